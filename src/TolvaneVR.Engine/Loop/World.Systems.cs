@@ -1,0 +1,8 @@
+namespace TolvaneVR.Engine;
+
+public sealed partial class World
+{
+    private void InitializeSystems()
+    {
+    }
+}
