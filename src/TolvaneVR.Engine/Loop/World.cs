@@ -119,6 +119,7 @@ public sealed partial class World
     private void RunPlayingFrame(float deltaTime, Action? draw)
     {
         Time.BeginFrame(deltaTime);
+        Log.GameTime = Time.TimeAsDouble;
         foreach (IEngineSystem system in _systems)
         {
             CallSystem(system, SystemPoint.FrameBegin);

@@ -131,8 +131,8 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => Rotation.ToEuler(_localRotation);
-        set => LocalRotation = Rotation.Euler(value);
+        get => Engine.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Engine.Rotation.Euler(value);
     }
 
     public Vector3 Position

@@ -134,7 +134,7 @@ public sealed class SequenceScheduler
                     Schedule(sequence, Sequence.WaitKind.Frame, frame + 1);
                     return;
                 case Wait.SecondsWait seconds:
-                    sequence.DueTime = _world.Time.TimeAsDouble + seconds.Seconds;
+                    sequence.DueTime = _world.Time.TimeAsDouble + seconds.Duration;
                     Schedule(sequence, Sequence.WaitKind.Seconds, frame + 1);
                     return;
                 case Wait.EndOfFrameWait:

@@ -29,7 +29,7 @@ public abstract class Wait
 
     internal sealed class SecondsWait(float seconds) : Wait
     {
-        public float Seconds { get; } = seconds;
+        public float Duration { get; } = seconds;
     }
 
     internal sealed class UntilWait(Func<bool> condition) : Wait
