@@ -175,6 +175,23 @@ public class AppLogTests
         Assert.Equal(AppLog.MaxTrackedRepeats + 11, _sink.Entries.Count);
     }
 
+    [Fact]
+    public void Moving_game_time_on_each_frame_allocates_nothing_while_repeats_are_only_counted()
+    {
+        var key = new object();
+        _log.Exception("c", ThrowFromOneSite("e"), key);
+        _log.Exception("c", ThrowFromOneSite("e"), key);
+        _log.GameTime = 0.5;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 1; frame < 500; frame++)
+        {
+            _log.GameTime = 0.5 + (frame / 1000.0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Exception Thrown(Exception ex)
     {
         try

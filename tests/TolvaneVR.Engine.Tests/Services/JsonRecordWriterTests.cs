@@ -158,14 +158,16 @@ public class JsonRecordWriterTests
     }
 
     [Fact]
-    public void Writing_ten_thousand_records_allocates_nothing_once_the_type_is_compiled()
+    public void Writing_ten_thousand_records_to_text_a_stream_or_a_gzip_file_allocates_nothing_once_the_type_is_compiled()
     {
         var record = new PoseRecord { time = 1f / 3f, headRotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f) };
         using var text = new StreamWriter(Stream.Null);
+        using var gzip = new GzipTextWriter(Stream.Null);
         for (var i = 0; i < 200; i++)
         {
             _json.WriteLine(text, record);
             _json.WriteLine(Stream.Null, record);
+            _json.WriteLine(gzip, record);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -175,6 +177,7 @@ public class JsonRecordWriterTests
             record.headPosition = new Vector3(i, -i, i * 0.001f);
             _json.WriteLine(text, record);
             _json.WriteLine(Stream.Null, record);
+            _json.WriteLine(gzip, record);
         }
 
         // Any garbage per record would be at least 24 bytes a write, 480 kB in all; the slack only covers the

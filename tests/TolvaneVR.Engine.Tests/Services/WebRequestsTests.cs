@@ -204,6 +204,19 @@ public class WebRequestsTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => request.Timeout = TimeSpan.Zero);
     }
 
+    [Fact]
+    public void A_pump_with_nothing_to_deliver_allocates_nothing()
+    {
+        _web.Pump();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            _web.Pump();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void PumpUntil(Func<bool> done) => WaitUntil(() =>
     {
         _web.Pump();
