@@ -85,7 +85,8 @@ public sealed class JsonRecordWriter
 
     private ReadOnlySpan<char> Fill<T>(T record, bool newLine)
     {
-        if (record is null)
+        // Tested through IsValueType first: unoptimised code would box a struct just to compare it with null.
+        if (!typeof(T).IsValueType && record is null)
         {
             throw new ArgumentNullException(nameof(record));
         }
