@@ -104,11 +104,11 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Stops supplying a value under <paramref name="name"/> (releases a named button or axis).</summary>
     public ScriptedInputSource Release(string name)
     {
-        for (int i = _values.Count - 1; i >= 0; i--)
+        foreach (ScriptedValue entry in _values)
         {
-            if (_values[i].Name == name)
+            if (entry.Name == name)
             {
-                _values.RemoveAt(i);
+                entry.Frames = 0;
             }
         }
         return this;
@@ -119,13 +119,29 @@ public sealed class ScriptedInputSource : IInputSource
     {
         Array.Clear(_keyFrames);
         Array.Clear(_buttonFrames);
-        _values.Clear();
+        foreach (ScriptedValue entry in _values)
+        {
+            entry.Frames = 0;
+        }
         _pendingDelta = Vector2.Zero;
         _pendingScroll = Vector2.Zero;
         return this;
     }
 
     public bool IsHeld(Key key) => (uint)key < InputFrame.KeyCount && _keyFrames[(int)key] != 0;
+
+    /// <summary>A value is being supplied under <paramref name="name"/>.</summary>
+    public bool IsSupplying(string name)
+    {
+        foreach (ScriptedValue entry in _values)
+        {
+            if (entry.Name == name)
+            {
+                return entry.Frames != 0;
+            }
+        }
+        return false;
+    }
 
     public bool IsHeld(MouseButton button) => (uint)button < InputFrame.MouseButtonCount && _buttonFrames[(int)button] != 0;
 
@@ -146,17 +162,14 @@ public sealed class ScriptedInputSource : IInputSource
                 frame.PressMouseButton(b);
             }
         }
+        // Released entries stay in the list (with no frames left) so that pressing the same name again costs nothing.
         for (int i = 0; i < _values.Count; i++)
         {
             ScriptedValue entry = _values[i];
-            frame.SetValue(entry.Name, entry.Value);
             int frames = entry.Frames;
-            if (Consume(ref frames) && frames == 0)
+            if (Consume(ref frames))
             {
-                _values.RemoveAt(i--);
-            }
-            else
-            {
+                frame.SetValue(entry.Name, entry.Value);
                 entry.Frames = frames;
             }
         }
