@@ -57,9 +57,6 @@ public sealed partial class InputState : IEngineSystem
     /// <summary>Either Alt key is held.</summary>
     public bool AltHeld => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
-    /// <summary>The frame's device reports as sampled, for hosts and tools that need more than the named reads.</summary>
-    public InputFrame CurrentFrame => _current;
-
     /// <summary>The named axis smoothed as its definition asks (keys ease in and out); analog bindings pass through.</summary>
     public float GetAxis(string name) => Find(name)?.Value ?? 0f;
 
