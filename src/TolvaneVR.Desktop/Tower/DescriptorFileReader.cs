@@ -29,6 +29,11 @@ internal static partial class DescriptorFileReader
         int offset = data.StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
         data = data[offset..];
         var context = new Context(json, offset, sourceName);
+        if (data.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            throw new DescriptorFileException($"{sourceName}: the file is empty; expected an array of descriptor objects");
+        }
+
         var reader = new Utf8JsonReader(data, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
         try
         {
@@ -42,18 +47,15 @@ internal static partial class DescriptorFileReader
 
     private static DescriptorTable ReadTable(ref Utf8JsonReader reader, Context context)
     {
-        if (!reader.Read())
-        {
-            throw new DescriptorFileException($"{context.SourceName}: the file holds no JSON; expected an array of descriptor objects");
-        }
-
+        reader.Read();
         if (reader.TokenType != JsonTokenType.StartArray)
         {
             throw context.Error(reader, $"expected an array of descriptor objects, found {Describe(reader.TokenType)}");
         }
 
         List<WallDescriptor> descriptors = [];
-        List<int> lines = [];
+        List<string> objectPositions = [];
+        List<IReadOnlyDictionary<string, string>> keyPositions = [];
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             int index = descriptors.Count;
@@ -62,8 +64,10 @@ internal static partial class DescriptorFileReader
                 throw context.Error(reader, $"wallDescriptors[{Format(index)}] must be an object, found {Describe(reader.TokenType)}");
             }
 
-            lines.Add(context.LineOf(reader.TokenStartIndex));
-            descriptors.Add(ReadDescriptor(ref reader, context, index));
+            objectPositions.Add(context.PositionText(reader.TokenStartIndex));
+            Dictionary<string, string> keys = new(StringComparer.Ordinal);
+            descriptors.Add(ReadDescriptor(ref reader, context, index, keys));
+            keyPositions.Add(keys);
         }
 
         // Anything after the closing bracket other than white space and comments makes the reader throw.
@@ -71,22 +75,21 @@ internal static partial class DescriptorFileReader
         {
         }
 
-        return new DescriptorTable([.. descriptors], [.. lines]);
+        return new DescriptorTable([.. descriptors], [.. objectPositions], [.. keyPositions]);
     }
 
-    private static WallDescriptor ReadDescriptor(ref Utf8JsonReader reader, Context context, int index)
+    private static WallDescriptor ReadDescriptor(ref Utf8JsonReader reader, Context context, int index, Dictionary<string, string> keyPositions)
     {
         var descriptor = new WallDescriptor();
-        HashSet<string> seen = new(StringComparer.Ordinal);
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string key = reader.GetString()!;
-            if (!seen.Add(key))
+            long keyStart = reader.TokenStartIndex;
+            if (!keyPositions.TryAdd(key, context.PositionText(keyStart)))
             {
                 throw context.Error(reader, $"wallDescriptors[{Format(index)}] has the key \"{key}\" twice");
             }
 
-            long keyStart = reader.TokenStartIndex;
             reader.Read();
             ReadField(ref reader, context, descriptor, $"wallDescriptors[{Format(index)}]", key, keyStart);
         }
@@ -119,7 +122,15 @@ internal static partial class DescriptorFileReader
 
             return buffer.ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new DescriptorFileException($"{path}: no such file");
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw new DescriptorFileException($"{path}: cannot be read: permission denied");
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
             throw new DescriptorFileException($"{path}: cannot be read: {e.Message}");
         }
@@ -133,6 +144,7 @@ internal static partial class DescriptorFileReader
         JsonTokenType.Number => "a number",
         JsonTokenType.True or JsonTokenType.False => "a boolean",
         JsonTokenType.Null => "null",
+        JsonTokenType.None => "nothing",
         _ => tokenType.ToString(),
     };
 
@@ -143,15 +155,17 @@ internal static partial class DescriptorFileReader
     {
         public string SourceName { get; } = sourceName;
 
-        public int LineOf(long tokenStart) => Position(tokenStart).Line;
+        /// <summary>"line:column" of a token, 1-based.</summary>
+        public string PositionText(long tokenStart)
+        {
+            (int line, int column) = Position(tokenStart);
+            return $"{Format(line)}:{Format(column)}";
+        }
 
         public DescriptorFileException Error(in Utf8JsonReader reader, string message) => ErrorAt(reader.TokenStartIndex, message);
 
-        public DescriptorFileException ErrorAt(long tokenStart, string message)
-        {
-            (int line, int column) = Position(tokenStart);
-            return new DescriptorFileException($"{SourceName}:{Format(line)}:{Format(column)}: {message}");
-        }
+        public DescriptorFileException ErrorAt(long tokenStart, string message) =>
+            new($"{SourceName}:{PositionText(tokenStart)}: {message}");
 
         /// <summary>The reader's own message without its position suffix, placed like the other messages.</summary>
         public string SyntaxError(JsonException e)

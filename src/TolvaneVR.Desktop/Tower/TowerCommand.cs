@@ -42,6 +42,11 @@ internal static class TowerCommand
         int wallCount = options.GetInt32(WallsOption, DefaultWallCount, TowerSettingsValidator.MinimumWallCount, TowerSettingsValidator.MaximumWallCount);
         int floorCount = options.GetInt32(FloorsOption, DefaultFloorCount, 1, MaximumFloorCount);
         string? descriptorsPath = options.GetString(DescriptorsOption);
+        if (descriptorsPath is { Length: 0 })
+        {
+            throw new CommandLineException($"{DescriptorsOption} needs a file name, got ''");
+        }
+
         TowerFormat format = options.GetChoice(FormatOption, "text", FormatNames) == "json" ? TowerFormat.Json : TowerFormat.Text;
         return new TowerOptions(seed, wallCount, floorCount, descriptorsPath, format);
     }
@@ -87,13 +92,21 @@ internal static class TowerCommand
         IReadOnlyList<SettingsProblem> problems = TowerSettingsValidator.CheckWallDescriptors(table.Descriptors);
         if (problems.Count > 0)
         {
+            // Point at the offending key, or at the descriptor when the bad value is a default left out.
             SettingsProblem first = problems[0];
-            string line = first.DescriptorIndex is int index
-                ? string.Create(CultureInfo.InvariantCulture, $":{table.Lines[index]}")
+            string where = first.DescriptorIndex is int index
+                ? $":{table.PositionOf(index, FieldOf(first))}"
                 : string.Empty;
-            throw new DescriptorFileException($"{path}{line}: {first.Message}");
+            throw new DescriptorFileException($"{path}{where}: {first.Message}");
         }
 
         return table.Descriptors;
+    }
+
+    /// <summary>The field of a descriptor setting such as "wallDescriptors[2].weight", or null for the descriptor itself.</summary>
+    private static string? FieldOf(SettingsProblem problem)
+    {
+        int dot = problem.Setting.LastIndexOf('.');
+        return dot < 0 ? null : problem.Setting[(dot + 1)..];
     }
 }
