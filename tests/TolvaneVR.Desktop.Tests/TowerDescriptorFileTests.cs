@@ -183,6 +183,39 @@ public sealed class TowerDescriptorFileTests : IDisposable
         Assert.StartsWith("tower of seed 0: 8 walls, no floor of 10: floor 0 could not be generated", text.Stdout, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("""[{"wallType":"MainDoor","width":2147483647},{"wallType":"Regular","width":2147483647,"allowNoStairs":true},{"wallType":"Window","allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
+    [InlineData("""[{"wallType":"MainDoor","width":-2147483648},{"wallType":"Regular","width":-2147483648,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
+    [InlineData("""[{"wallType":"Regular","refugeeMinimumCount":2147483647,"refugeeMaximumCount":2147483647,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
+    [InlineData("""[{"wallType":"Regular","refugeeMaximumCount":2147483647,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
+    [InlineData("""[{"wallType":"Regular","refugeeMinimumCount":2147483647,"refugeeMaximumCount":0,"allowLanding":true,"allowNoStairs":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
+    [InlineData("""[{"wallType":"Regular","weight":1e308,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true},{"wallType":"Door","weight":1e308,"allowNoStairs":true}]""")]
+    [InlineData("""[{"wallType":"Regular","weight":5e-324,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true},{"wallType":"Door","startsAtFloor":2147483647,"allowNoStairs":true},{"wallType":"Window","startsAtFloor":-2147483648,"width":3,"allowNoStairs":true}]""")]
+    [InlineData("""[{"wallType":"None","allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true,"width":0}]""")]
+    public void Extreme_but_valid_tables_give_a_tower_or_the_models_message(string table)
+    {
+        string path = _files.Write("extreme.json", table);
+
+        foreach (string walls in new[] { "3", "8", "32" })
+        {
+            ProgramRun json = ProgramRun.Of("tower", "--descriptors", path, "--format", "json", "--walls", walls, "--floors", "300", "--seed", "77");
+            ProgramRun text = ProgramRun.Of("tower", "--descriptors", path, "--walls", walls, "--floors", "300", "--seed", "77");
+
+            using JsonDocument document = JsonDocument.Parse(json.Stdout);
+            if (json.ExitCode == 0)
+            {
+                Assert.Empty(json.Stderr);
+            }
+            else
+            {
+                Assert.Equal(1, json.ExitCode);
+                Assert.Matches(@"^Cannot find compatible wall type at \d+,\d+\r?\n$", json.Stderr);
+            }
+
+            Assert.Equal((json.ExitCode, json.Stderr), (text.ExitCode, text.Stderr));
+        }
+    }
+
     [Fact]
     public void A_table_of_zero_weights_is_accepted_and_fails_in_generation()
     {
