@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TolvaneVR.Logic;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace TolvaneVR.Logic;
 /// nothing else uses; floor n therefore depends only on the seed, the wall count and n.
 /// </summary>
 /// <remarks>
-/// Floors live in one flat array (floor-major) so that a query of a generated floor is a single array
+/// Floors live in one flat byte array (floor-major) so that a query of a generated floor is a single array
 /// read and growing the tower allocates only when the storage doubles.
 /// </remarks>
 public sealed partial class StairsGenerator : IStairsProvider
@@ -16,7 +18,7 @@ public sealed partial class StairsGenerator : IStairsProvider
     private readonly SeededRandom random;
 
     // The generated floors: stairs of floor f at [f * wallCount, (f + 1) * wallCount).
-    private StairsType[] _stairs;
+    private byte[] _stairs;
     private int[] _nextFloorStartWalls;
     private int _floorCount;
 
@@ -26,7 +28,7 @@ public sealed partial class StairsGenerator : IStairsProvider
         ArgumentNullException.ThrowIfNull(random);
         this.wallCount = wallCount;
         this.random = random;
-        _stairs = new StairsType[InitialFloorCapacity * wallCount];
+        _stairs = new byte[InitialFloorCapacity * wallCount];
         _nextFloorStartWalls = new int[InitialFloorCapacity];
     }
 
@@ -46,7 +48,7 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
-        return _stairs[(floor * wallCount) + wall];
+        return (StairsType)_stairs[(floor * wallCount) + wall];
     }
 
     /// <summary>The generated record of a floor (generating it first if needed).</summary>
@@ -57,23 +59,32 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
-        return new Floor(new ReadOnlyMemory<StairsType>(_stairs, floor * wallCount, wallCount), _nextFloorStartWalls[floor]);
+        StairsType[] stairs = new StairsType[wallCount];
+        for (int w = 0; w < wallCount; w++)
+        {
+            stairs[w] = (StairsType)_stairs[(floor * wallCount) + w];
+        }
+
+        return new Floor(stairs, _nextFloorStartWalls[floor]);
     }
 
     /// <summary>
-    /// All stairs of one floor, generating it first if needed. The span is valid until the next floor is
-    /// generated; the wall generator reads a floor's stairs through it without one call per position.
+    /// All stairs of one floor as their byte values, generating it first if needed. The span is valid until
+    /// the next floor is generated; the wall generator reads a floor's stairs through it without one call
+    /// per position.
     /// </summary>
-    internal ReadOnlySpan<StairsType> GetFloorStairs(int floor)
+    internal ReadOnlySpan<byte> GetFloorStairs(int floor)
     {
         if ((uint)floor >= (uint)_floorCount)
         {
             GenerateUpTo(floor);
         }
 
-        return new ReadOnlySpan<StairsType>(_stairs, floor * wallCount, wallCount);
+        return new ReadOnlySpan<byte>(_stairs, floor * wallCount, wallCount);
     }
 
+    // Kept out of line so that queries of generated floors stay a few instructions.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void GenerateUpTo(int floor)
     {
         if (floor < 0)
@@ -99,26 +110,36 @@ public sealed partial class StairsGenerator : IStairsProvider
     /// <summary>Writes floor <paramref name="floorNumber"/> into its (zeroed) slot and returns its next start wall.</summary>
     private int MakeFloor(int floorNumber, int startWall)
     {
-        Span<StairsType> stairs = new(_stairs, floorNumber * wallCount, wallCount);
+        Span<byte> stairs = new(_stairs, floorNumber * wallCount, wallCount);
 
         // The floor's only draw, made on floor 0 too: the ground floor has no landings, but its flight is
         // still shifted by the drawn count.
         int landingCount = random.Next(wallCount / 2);
         if (floorNumber > 0)
         {
-            for (int i = 0; i < landingCount; i++)
+            // Every slot a landing could take is written, None past the drawn count: those positions are
+            // either empty or overwritten by the flight below. Neither the loop nor the value written
+            // branches on the draw, which keeps this as cheap as the draw itself.
+            int landingSlots = (wallCount / 2) - 1;
+            for (int i = 0; i < landingSlots; i++)
             {
-                stairs[Wrap(startWall + i)] = StairsType.Landing;
+                stairs[WrapOnce(startWall + i)] = (byte)((uint)(i - landingCount) >> 31);
             }
         }
 
         int s = startWall + landingCount;
-        stairs[Wrap(s)] = StairsType.Low;
-        stairs[Wrap(s + 1)] = StairsType.High;
-        return Wrap(s + 2);
+        stairs[WrapOnce(s)] = (byte)StairsType.Low;
+        stairs[WrapOnce(s + 1)] = (byte)StairsType.High;
+
+        // s + 2 can reach two ring lengths only on a ring of one wall.
+        return WrapOnce(WrapOnce(s + 2));
     }
 
-    private int Wrap(int index) => index % wallCount;
+    /// <summary>
+    /// <paramref name="index"/> mod the wall count for 0 ≤ index &lt; 2 × wall count, without a branch.
+    /// Start wall plus landings plus two stays below that bound on every ring of two walls or more.
+    /// </summary>
+    private int WrapOnce(int index) => index - (wallCount & ((wallCount - 1 - index) >> 31));
 
     private void EnsureCapacity(int floors)
     {

@@ -2,6 +2,6 @@ namespace TolvaneVR.Logic;
 
 public sealed partial class WallGenerator
 {
-    /// <summary>One candidate of a cached set: the running weight sum up to it and what placing it writes.</summary>
-    private readonly record struct Choice(double Cumulative, WallType Type, int Advance, RefugeeCount Count);
+    /// <summary>What placing one candidate of a cached set writes.</summary>
+    private readonly record struct Choice(WallType Type, int Advance, RefugeeCount Count);
 }

@@ -40,22 +40,30 @@ public sealed partial class WallGenerator
         return size > MaxChoiceTables ? (bandStarts, width, null) : (bandStarts, width, new ChoiceTable?[size]);
     }
 
-    private void FillFloorCached(int n, Span<WallType> wallTypes, Span<int> refugeeCounts, ReadOnlySpan<StairsType> stairs)
+    private void FillFloorCached(int n, Span<WallType> wallTypes, Span<int> refugeeCounts, ReadOnlySpan<byte> stairs)
     {
-        ChoiceTable?[] tables = _choiceTables!;
-        int bandBase = BandOf(n) * _cacheWidth;
-        int patternBits = 2 * _cacheWidth;
         int wallIndex = 0;
+        if (n == 0 && _entranceRule >= 0)
+        {
+            wallIndex = Place(_rules[_entranceRule], stairs[0] == (byte)StairsType.Landing, random.NextDouble(), 0, wallTypes, refugeeCounts);
+        }
+
+        ChoiceTable?[] tables = _choiceTables!;
+        int width = _cacheWidth;
+        int bandBase = BandOf(n) * width;
+        if (width == 1)
+        {
+            FillSinglePositionPieces(n, wallIndex, bandBase, tables, wallTypes, refugeeCounts, stairs);
+            return;
+        }
+
+        int patternBits = 2 * width;
         while (wallIndex < wallCount)
         {
-            double r = random.NextDouble();
-            if (n == 0 && wallIndex == 0 && _entranceRule >= 0)
-            {
-                wallIndex = Place(_rules[_entranceRule], stairs[0] == StairsType.Landing, r, 0, wallTypes, refugeeCounts);
-                continue;
-            }
+            int raw = random.Next();
+            double r = SeededRandom.ToUnit(raw);
 
-            int positions = Math.Min(wallCount - wallIndex, _cacheWidth);
+            int positions = Math.Min(wallCount - wallIndex, width);
             int pattern = 0;
             for (int j = 0; j < positions; j++)
             {
@@ -64,23 +72,48 @@ public sealed partial class WallGenerator
 
             int key = ((bandBase + positions - 1) << patternBits) | pattern;
             ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallIndex, stairs));
-            double threshold = table.Total * r;
-            Choice[] choices = table.Choices;
-            int i = 0;
-            while (i < choices.Length && !(choices[i].Cumulative > threshold))
-            {
-                i++;
-            }
-
-            if (i == choices.Length)
+            int i = table.Select(raw, r);
+            if (i < 0)
             {
                 throw new WallGenerationException(n, wallIndex);
             }
 
-            ref readonly Choice choice = ref choices[i];
+            ref readonly Choice choice = ref table.Choices[i];
             wallTypes[wallIndex] = choice.Type;
             refugeeCounts[wallIndex] = choice.Count.For(RefugeeCount.KeyOf(r));
             wallIndex += choice.Advance;
+        }
+    }
+
+    /// <summary>
+    /// The common table where every piece that can fit covers one position: each piece then advances by
+    /// exactly one, so the next position does not wait for this piece's choice.
+    /// </summary>
+    private void FillSinglePositionPieces(
+        int n,
+        int wallIndex,
+        int bandBase,
+        ChoiceTable?[] tables,
+        Span<WallType> wallTypes,
+        Span<int> refugeeCounts,
+        ReadOnlySpan<byte> stairs)
+    {
+        int keyBase = bandBase << 2;
+        for (; wallIndex < wallCount; wallIndex++)
+        {
+            int raw = random.Next();
+            double r = SeededRandom.ToUnit(raw);
+            int key = keyBase | (int)stairs[wallIndex];
+            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallIndex, stairs));
+            int i = table.Select(raw, r);
+            if (i < 0)
+            {
+                throw new WallGenerationException(n, wallIndex);
+            }
+
+            ref readonly Choice choice = ref table.Choices[i];
+            wallTypes[wallIndex] = choice.Type;
+            refugeeCounts[wallIndex] = choice.Count.For(RefugeeCount.KeyOf(r));
         }
     }
 
@@ -99,10 +132,11 @@ public sealed partial class WallGenerator
     /// The candidates at (n, wallIndex), with the same tests, order and running sums as a walk of the
     /// table; valid for every position with the same key.
     /// </summary>
-    private ChoiceTable BuildChoiceTable(int n, int wallIndex, ReadOnlySpan<StairsType> stairs)
+    private ChoiceTable BuildChoiceTable(int n, int wallIndex, ReadOnlySpan<byte> stairs)
     {
         int remaining = wallCount - wallIndex;
-        bool onLanding = stairs[wallIndex] == StairsType.Landing;
+        bool onLanding = stairs[wallIndex] == (byte)StairsType.Landing;
+        var cumulative = new List<double>(_rules.Length);
         var choices = new List<Choice>(_rules.Length);
         double sum = 0.0;
         foreach (Rule rule in _rules)
@@ -115,7 +149,7 @@ public sealed partial class WallGenerator
             bool fits = true;
             for (int c = wallIndex; c < wallIndex + rule.Width && fits; c++)
             {
-                fits = rule.Allows(stairs[c]);
+                fits = rule.Allows((StairsType)stairs[c]);
             }
 
             if (!fits)
@@ -124,9 +158,10 @@ public sealed partial class WallGenerator
             }
 
             sum += rule.Weight;
-            choices.Add(new Choice(sum, rule.Type, Math.Max(rule.Width, 1), rule.RefugeeCountOn(onLanding)));
+            cumulative.Add(sum);
+            choices.Add(new Choice(rule.Type, Math.Max(rule.Width, 1), rule.RefugeeCountOn(onLanding)));
         }
 
-        return new ChoiceTable(sum, [.. choices]);
+        return new ChoiceTable(sum, [.. cumulative], [.. choices]);
     }
 }

@@ -11,9 +11,22 @@ public sealed partial class WallGenerator
     /// <see cref="Multiplier"/>, any span above it leaves k unchanged, so spans are capped there; the result
     /// saturates at <see cref="int.MaxValue"/>. Without overflow this is the plain 32-bit rule.
     /// </remarks>
-    private readonly record struct RefugeeCount(long Base, int Span)
+    private readonly struct RefugeeCount
     {
         public const double Multiplier = 77893.0;
+
+        private readonly long _base;
+        private readonly uint _span;
+
+        // ceil(2^64 / span): k mod span as two multiplications instead of a division.
+        private readonly ulong _fastModMultiplier;
+
+        private RefugeeCount(long countBase, uint span)
+        {
+            _base = countBase;
+            _span = span;
+            _fastModMultiplier = span > 1 ? (ulong.MaxValue / span) + 1 : 0;
+        }
 
         public static RefugeeCount From(int minimum, int maximum, bool onLanding)
         {
@@ -31,7 +44,8 @@ public sealed partial class WallGenerator
                 return new RefugeeCount(maxCount, 0);
             }
 
-            return new RefugeeCount(minimum, (int)Math.Min(span, (long)Multiplier));
+            // A span of 1 always gives the minimum.
+            return new RefugeeCount(minimum, span == 1 ? 0u : (uint)Math.Min(span, (long)Multiplier));
         }
 
         /// <summary>k from the piece's draw r in [0, 1).</summary>
@@ -39,8 +53,10 @@ public sealed partial class WallGenerator
 
         public int For(int k)
         {
-            long count = Span == 0 ? Base : Base + (k % Span);
-            return (int)Math.Min(count, int.MaxValue);
+            // With a span of 0 the multiplier is 0 too, so the remainder is 0 without a branch.
+            ulong lowBits = unchecked(_fastModMultiplier * (uint)k);
+            long remainder = (long)Math.BigMul(lowBits, _span, out _);
+            return (int)Math.Min(_base + remainder, int.MaxValue);
         }
     }
 }

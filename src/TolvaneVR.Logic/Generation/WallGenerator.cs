@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TolvaneVR.Logic;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace TolvaneVR.Logic;
 /// descriptor table (in its order) and the floor number only.
 /// </summary>
 /// <remarks>
-/// The table is read once, when the generator is made. Floors are kept in one flat array, so a query of a
-/// generated floor is a single array read; generating a floor allocates only when the storage doubles.
+/// The table is read once, when the generator is made. Floors are kept in flat byte lists, so a query of a
+/// generated floor is an array read; generating a floor allocates only when the storage doubles.
 /// </remarks>
 public sealed partial class WallGenerator : IWallProvider
 {
@@ -24,12 +26,14 @@ public sealed partial class WallGenerator : IWallProvider
     private readonly StairsGenerator? _stairsGenerator;
 
     // The generated floors: floor f at [f * wallCount, (f + 1) * wallCount).
-    private WallType[] _wallTypes;
-    private int[] _refugeeCounts;
+    private readonly CompactIntList _wallTypes;
+    private readonly CompactIntList _refugeeCounts;
     private int _floorCount;
 
-    // The slot of the next floor holds leftovers of a failed attempt and must be cleared before reuse.
-    private bool _nextSlotDirty;
+    // The floor being generated; copied into the lists only once it is complete, so a failed attempt
+    // stores nothing.
+    private readonly WallType[] _newWallTypes;
+    private readonly int[] _newRefugeeCounts;
 
     public WallGenerator(int wallCount, SeededRandom random, WallDescriptor[] descriptors, Func<int, int, StairsType>? stairsTypeAt)
         : this(wallCount, random, descriptors, stairsTypeAt, null)
@@ -57,8 +61,10 @@ public sealed partial class WallGenerator : IWallProvider
         this.descriptors = descriptors;
         this.stairsTypeAt = stairsTypeAt;
         _stairsGenerator = stairsGenerator;
-        _wallTypes = new WallType[InitialFloorCapacity * wallCount];
-        _refugeeCounts = new int[InitialFloorCapacity * wallCount];
+        _wallTypes = new CompactIntList(InitialFloorCapacity * wallCount);
+        _refugeeCounts = new CompactIntList(InitialFloorCapacity * wallCount);
+        _newWallTypes = new WallType[wallCount];
+        _newRefugeeCounts = new int[wallCount];
         _memoTypes = new StairsType[wallCount];
         _memoStamps = new int[wallCount];
         (_rules, _ruleDescriptors, _entranceRule) = ReadTable(this.descriptors);
@@ -72,7 +78,7 @@ public sealed partial class WallGenerator : IWallProvider
     public WallType GetWallTypeAt(int floor, int wall)
     {
         int index = SlotIndex(floor, wall);
-        return _wallTypes[index];
+        return (WallType)_wallTypes[index];
     }
 
     public int GetRefugeeCountAt(int floor, int wall)
@@ -85,9 +91,8 @@ public sealed partial class WallGenerator : IWallProvider
     internal Floor GetFloor(int floor)
     {
         int start = SlotIndex(floor, 0);
-        return new Floor(
-            new ReadOnlyMemory<WallType>(_wallTypes, start, wallCount),
-            new ReadOnlyMemory<int>(_refugeeCounts, start, wallCount));
+        WallType[] wallTypes = Array.ConvertAll(_wallTypes.Copy(start, wallCount), value => (WallType)value);
+        return new Floor(wallTypes, _refugeeCounts.Copy(start, wallCount));
     }
 
     private int SlotIndex(int floor, int wall)
@@ -106,6 +111,8 @@ public sealed partial class WallGenerator : IWallProvider
         return (floor * wallCount) + wall;
     }
 
+    // Kept out of line so that queries of generated floors stay a few instructions.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void GenerateUpTo(int floor)
     {
         if (floor < 0)
@@ -122,17 +129,10 @@ public sealed partial class WallGenerator : IWallProvider
     private void AddFloor()
     {
         int n = _floorCount;
-        EnsureCapacity(n + 1);
-        int slot = n * wallCount;
-        Span<WallType> wallTypes = new(_wallTypes, slot, wallCount);
-        Span<int> refugeeCounts = new(_refugeeCounts, slot, wallCount);
-        if (_nextSlotDirty)
-        {
-            wallTypes.Clear();
-            refugeeCounts.Clear();
-        }
-
-        _nextSlotDirty = true;
+        Span<WallType> wallTypes = _newWallTypes;
+        Span<int> refugeeCounts = _newRefugeeCounts;
+        wallTypes.Clear();
+        refugeeCounts.Clear();
         if (_choiceTables is not null)
         {
             FillFloorCached(n, wallTypes, refugeeCounts, _stairsGenerator!.GetFloorStairs(n));
@@ -142,20 +142,22 @@ public sealed partial class WallGenerator : IWallProvider
             FillFloorDirect(n, wallTypes, refugeeCounts);
         }
 
-        _nextSlotDirty = false;
+        EnsureCapacity(n + 1);
+        _wallTypes.Write(n * wallCount, wallTypes);
+        _refugeeCounts.Write(n * wallCount, refugeeCounts);
         _floorCount = n + 1;
     }
 
     private void EnsureCapacity(int floors)
     {
-        int capacity = _wallTypes.Length / wallCount;
+        int capacity = _wallTypes.Capacity / wallCount;
         if (floors <= capacity)
         {
             return;
         }
 
         capacity = Math.Max(floors, capacity * 2);
-        Array.Resize(ref _wallTypes, checked(capacity * wallCount));
-        Array.Resize(ref _refugeeCounts, checked(capacity * wallCount));
+        _wallTypes.Grow(checked(capacity * wallCount));
+        _refugeeCounts.Grow(checked(capacity * wallCount));
     }
 }

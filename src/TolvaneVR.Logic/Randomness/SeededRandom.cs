@@ -89,7 +89,10 @@ public sealed class SeededRandom
     }
 
     /// <summary>A uniform double in [0, 1): one raw draw scaled by 1 / 2147483647.</summary>
-    public double NextDouble() => Next() * Scale;
+    public double NextDouble() => ToUnit(Next());
+
+    /// <summary>The double that <see cref="NextDouble"/> makes of a raw draw.</summary>
+    internal static double ToUnit(int raw) => raw * Scale;
 
     /// <summary>A uniform integer in [0, <paramref name="n"/>); 0 when n is 0. One raw draw.</summary>
     public int Next(int n)
