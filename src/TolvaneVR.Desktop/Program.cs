@@ -20,6 +20,12 @@ internal static class Program
         {
             return ExitCodes.Failed;
         }
+        catch (Exception e)
+        {
+            // The last line of defence: whatever goes wrong, the user sees one line, never a stack trace.
+            stderr.WriteLine($"error: unexpected {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failed;
+        }
     }
 
     /// <summary>The whole program except the choice of output streams, so tests run it in process.</summary>
