@@ -40,11 +40,6 @@ public sealed partial class WallGenerator : IWallProvider
     {
     }
 
-    /// <summary>Reads the stairs of <paramref name="stairsGenerator"/> directly; same layouts as passing its query.</summary>
-    internal WallGenerator(int wallCount, SeededRandom random, WallDescriptor[] descriptors, StairsGenerator stairsGenerator)
-        : this(wallCount, random, descriptors, stairsGenerator.GetStairsTypeAt, stairsGenerator)
-    {
-    }
 
     private WallGenerator(
         int wallCount,
@@ -70,6 +65,17 @@ public sealed partial class WallGenerator : IWallProvider
         (_rules, _ruleDescriptors, _entranceRule) = ReadTable(this.descriptors);
         _candidates = new int[_rules.Length];
         (_bandStarts, _cacheWidth, _choiceTables) = PlanChoiceCache(_rules, wallCount, stairsGenerator is not null);
+    }
+
+    /// <summary>
+    /// A generator that reads the stairs of <paramref name="stairsGenerator"/> floor by floor instead of
+    /// position by position; the layouts are the same as with its query passed as the stairs function.
+    /// </summary>
+    internal static WallGenerator ReadingStairsOf(
+        StairsGenerator stairsGenerator, int wallCount, SeededRandom random, WallDescriptor[] descriptors)
+    {
+        ArgumentNullException.ThrowIfNull(stairsGenerator);
+        return new WallGenerator(wallCount, random, descriptors, stairsGenerator.GetStairsTypeAt, stairsGenerator);
     }
 
     /// <summary>Number of floors generated so far.</summary>

@@ -39,7 +39,7 @@ public sealed class TowerLogic : IWallProvider, IStairsProvider
     {
         ArgumentNullException.ThrowIfNull(wallDescriptors);
         var stairs = new StairsGenerator(wallCount, new SeededRandom(seed));
-        var walls = new WallGenerator(wallCount, new SeededRandom(seed), wallDescriptors, stairs);
+        var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(seed), wallDescriptors);
         return new TowerLogic(walls, stairs, wallCount);
     }
 
