@@ -1,10 +1,57 @@
+using System.Text;
+
 namespace TolvaneVR.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: TolvaneVR tower [--seed N] [--walls N] [--floors N] [--descriptors FILE] [--format text|json]");
-        return args.Length == 0 ? 0 : 2;
+        // Large outputs (a JSON tower of 100,000 floors) go through one buffered writer, not Console's
+        // auto-flushing one; a closed pipe on the reading side ends the program quietly.
+        using var stdout = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false), 1 << 16);
+        using var stderr = new StreamWriter(Console.OpenStandardError(), new UTF8Encoding(false)) { AutoFlush = true };
+        try
+        {
+            int exitCode = Run(args, stdout, stderr);
+            stdout.Flush();
+            return exitCode;
+        }
+        catch (IOException)
+        {
+            return ExitCodes.Failed;
+        }
+        catch (Exception e)
+        {
+            // The last line of defence: whatever goes wrong, the user sees one line, never a stack trace.
+            stderr.WriteLine($"error: unexpected {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failed;
+        }
+    }
+
+    /// <summary>The whole program except the choice of output streams, so tests run it in process.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        IReadOnlyList<CommandSpec> commands = [TowerCommand.Spec];
+
+        // The window comes as the default command; until then, no command shows the usage.
+        CommandSpec? defaultCommand = null;
+        try
+        {
+            Invocation invocation = CommandLineParser.Parse(args, commands, defaultCommand);
+            if (invocation.HelpRequested || invocation.Command is null)
+            {
+                UsageText.Write(stdout, commands);
+                return ExitCodes.Success;
+            }
+
+            return invocation.Command.Run(invocation.Options, stdout, stderr);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"error: {e.Message}");
+            stderr.WriteLine();
+            UsageText.Write(stderr, commands);
+            return ExitCodes.BadInput;
+        }
     }
 }

@@ -1,0 +1,169 @@
+using System.Runtime.CompilerServices;
+
+namespace TolvaneVR.Logic;
+
+/// <summary>
+/// Chooses, floor by floor and lazily, the wall kind at each position and the refugees of each piece.
+/// A floor is filled from wall 0 upward with exactly one draw per piece; that one number both picks the
+/// descriptor by weight and fixes the refugee count, so layouts depend on the seed, the wall count, the
+/// descriptor table (in its order) and the floor number only.
+/// </summary>
+/// <remarks>
+/// The table is read once, when the generator is made. Floors are kept in flat byte lists, so a query of a
+/// generated floor is an array read; generating a floor allocates only when the storage doubles.
+/// </remarks>
+public sealed partial class WallGenerator : IWallProvider
+{
+    private const int InitialFloorCapacity = 16;
+
+    private readonly int wallCount;
+    private readonly SeededRandom random;
+    private readonly WallDescriptor[] descriptors;
+    private readonly Func<int, int, StairsType>? stairsTypeAt;
+
+    // Set when the stairs come straight from a stairs generator: a floor's stairs are then read as one
+    // span instead of one query per position, and candidate sets can be cached (see the Pick file).
+    private readonly StairsGenerator? _stairsGenerator;
+
+    // The generated floors: floor f at [f * wallCount, (f + 1) * wallCount).
+    private readonly CompactIntList _wallTypes;
+    private readonly CompactIntList _refugeeCounts;
+    private int _floorCount;
+
+    // The floor being generated; copied into the lists only once it is complete, so a failed attempt
+    // stores nothing.
+    private readonly WallType[] _newWallTypes;
+    private readonly int[] _newRefugeeCounts;
+
+    public WallGenerator(int wallCount, SeededRandom random, WallDescriptor[] descriptors, Func<int, int, StairsType>? stairsTypeAt)
+        : this(wallCount, random, descriptors, stairsTypeAt, null)
+    {
+    }
+
+
+    private WallGenerator(
+        int wallCount,
+        SeededRandom random,
+        WallDescriptor[] descriptors,
+        Func<int, int, StairsType>? stairsTypeAt,
+        StairsGenerator? stairsGenerator)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(wallCount, 1);
+        ArgumentNullException.ThrowIfNull(random);
+        ArgumentNullException.ThrowIfNull(descriptors);
+        this.wallCount = wallCount;
+        this.random = random;
+        this.descriptors = descriptors;
+        this.stairsTypeAt = stairsTypeAt;
+        _stairsGenerator = stairsGenerator;
+        _wallTypes = new CompactIntList(InitialFloorCapacity * wallCount);
+        _refugeeCounts = new CompactIntList(InitialFloorCapacity * wallCount);
+        _newWallTypes = new WallType[wallCount];
+        _newRefugeeCounts = new int[wallCount];
+        _memoTypes = new StairsType[wallCount];
+        _memoStamps = new int[wallCount];
+        (_rules, _ruleDescriptors, _entranceRule) = ReadTable(this.descriptors);
+        _candidates = new int[_rules.Length];
+        (_bandStarts, _cacheWidth, _choiceTables) = PlanChoiceCache(_rules, wallCount, stairsGenerator is not null);
+    }
+
+    /// <summary>
+    /// A generator that reads the stairs of <paramref name="stairsGenerator"/> floor by floor instead of
+    /// position by position; the layouts are the same as with its query passed as the stairs function.
+    /// </summary>
+    internal static WallGenerator ReadingStairsOf(
+        StairsGenerator stairsGenerator, int wallCount, SeededRandom random, WallDescriptor[] descriptors)
+    {
+        ArgumentNullException.ThrowIfNull(stairsGenerator);
+        return new WallGenerator(wallCount, random, descriptors, stairsGenerator.GetStairsTypeAt, stairsGenerator);
+    }
+
+    /// <summary>Number of floors generated so far.</summary>
+    internal int FloorCount => _floorCount;
+
+    public WallType GetWallTypeAt(int floor, int wall)
+    {
+        int index = SlotIndex(floor, wall);
+        return (WallType)_wallTypes[index];
+    }
+
+    public int GetRefugeeCountAt(int floor, int wall)
+    {
+        int index = SlotIndex(floor, wall);
+        return _refugeeCounts[index];
+    }
+
+    /// <summary>The generated record of a floor (generating it first if needed).</summary>
+    internal Floor GetFloor(int floor)
+    {
+        int start = SlotIndex(floor, 0);
+        WallType[] wallTypes = Array.ConvertAll(_wallTypes.Copy(start, wallCount), value => (WallType)value);
+        return new Floor(wallTypes, _refugeeCounts.Copy(start, wallCount));
+    }
+
+    private int SlotIndex(int floor, int wall)
+    {
+        if ((uint)wall >= (uint)wallCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(wall), wall, $"The wall index must be in [0, {wallCount}).");
+        }
+
+        // A negative floor fails this test too and is rejected by GenerateUpTo.
+        if ((uint)floor >= (uint)_floorCount)
+        {
+            GenerateUpTo(floor);
+        }
+
+        return (floor * wallCount) + wall;
+    }
+
+    // Kept out of line so that queries of generated floors stay a few instructions.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GenerateUpTo(int floor)
+    {
+        if (floor < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(floor), floor, "The floor number must not be negative.");
+        }
+
+        while (_floorCount <= floor)
+        {
+            AddFloor();
+        }
+    }
+
+    private void AddFloor()
+    {
+        int n = _floorCount;
+        Span<WallType> wallTypes = _newWallTypes;
+        Span<int> refugeeCounts = _newRefugeeCounts;
+        wallTypes.Clear();
+        refugeeCounts.Clear();
+        if (_choiceTables is not null)
+        {
+            FillFloorCached(n, wallTypes, refugeeCounts, _stairsGenerator!.GetFloorStairs(n));
+        }
+        else
+        {
+            FillFloorDirect(n, wallTypes, refugeeCounts);
+        }
+
+        EnsureCapacity(n + 1);
+        _wallTypes.Write(n * wallCount, wallTypes);
+        _refugeeCounts.Write(n * wallCount, refugeeCounts);
+        _floorCount = n + 1;
+    }
+
+    private void EnsureCapacity(int floors)
+    {
+        int capacity = _wallTypes.Capacity / wallCount;
+        if (floors <= capacity)
+        {
+            return;
+        }
+
+        capacity = Math.Max(floors, capacity * 2);
+        _wallTypes.Grow(checked(capacity * wallCount));
+        _refugeeCounts.Grow(checked(capacity * wallCount));
+    }
+}

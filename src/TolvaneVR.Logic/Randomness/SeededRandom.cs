@@ -1,0 +1,117 @@
+namespace TolvaneVR.Logic;
+
+/// <summary>
+/// Knuth's subtractive generator, the one seeded source of the game: the same seed gives the same draws
+/// in every place that uses it, so tower layouts, block choices and score figures reproduce. Each user
+/// owns its own instance; draws from one never disturb another.
+/// </summary>
+/// <remarks>All state arithmetic is 32-bit two's complement and wraps on purpose.</remarks>
+public sealed class SeededRandom
+{
+    private const int Mbig = int.MaxValue;
+    private const int Mseed = 161803398;
+    private const double Scale = 1.0 / Mbig;
+
+    // Index 0 is unused so that indices run 1..55 like the algorithm's.
+    private readonly int[] _state = new int[56];
+    private int _inext;
+    private int _inextp;
+
+    public SeededRandom(int seed)
+    {
+        unchecked
+        {
+            int t = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+            int mj = Mseed - t;
+            _state[55] = mj;
+            int mk = 1;
+            for (int i = 1; i < 55; i++)
+            {
+                int ii = 21 * i % 55;
+                _state[ii] = mk;
+                mk = mj - mk;
+                if (mk < 0)
+                {
+                    mk += Mbig;
+                }
+
+                mj = _state[ii];
+            }
+
+            for (int pass = 0; pass < 4; pass++)
+            {
+                for (int i = 1; i < 56; i++)
+                {
+                    _state[i] -= _state[1 + ((i + 30) % 55)];
+                    if (_state[i] < 0)
+                    {
+                        _state[i] += Mbig;
+                    }
+                }
+            }
+        }
+
+        _inext = 0;
+        _inextp = 21;
+    }
+
+    /// <summary>A raw draw in [0, 2147483647).</summary>
+    public int Next()
+    {
+        int inext = _inext + 1;
+        if (inext >= 56)
+        {
+            inext = 1;
+        }
+
+        int inextp = _inextp + 1;
+        if (inextp >= 56)
+        {
+            inextp = 1;
+        }
+
+        int[] state = _state;
+        int v = unchecked(state[inext] - state[inextp]);
+        if (v == Mbig)
+        {
+            v--;
+        }
+
+        if (v < 0)
+        {
+            v += Mbig;
+        }
+
+        state[inext] = v;
+        _inext = inext;
+        _inextp = inextp;
+        return v;
+    }
+
+    /// <summary>A uniform double in [0, 1): one raw draw scaled by 1 / 2147483647.</summary>
+    public double NextDouble() => ToUnit(Next());
+
+    /// <summary>The double that <see cref="NextDouble"/> makes of a raw draw.</summary>
+    internal static double ToUnit(int raw) => raw * Scale;
+
+    /// <summary>A uniform integer in [0, <paramref name="n"/>); 0 when n is 0. One raw draw.</summary>
+    public int Next(int n)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(n);
+        return (int)(NextDouble() * n);
+    }
+
+    /// <summary>A uniform integer in [<paramref name="a"/>, <paramref name="b"/>); a when b equals a. One raw draw.</summary>
+    public int Next(int a, int b)
+    {
+        if (b < a)
+        {
+            throw new ArgumentOutOfRangeException(nameof(b), b, "The upper bound must not be below the lower bound.");
+        }
+
+        // The width is formed in 64 bits: b - a in 32 bits would wrap for ranges wider than int.MaxValue
+        // and give results outside [a, b). For every range that fits in 32 bits this is the same value.
+        long range = (long)b - a;
+        return (int)(a + (long)(NextDouble() * range));
+    }
+}

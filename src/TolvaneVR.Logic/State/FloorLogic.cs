@@ -1,0 +1,75 @@
+namespace TolvaneVR.Logic;
+
+/// <summary>
+/// What play has changed on one floor. A wall without an entry is closed and has no grip; entries appear
+/// on first use of a wall index, and any index is accepted as a key.
+/// </summary>
+public partial class FloorLogic
+{
+    protected internal readonly Dictionary<int, Wall> Walls = [];
+
+    /// <summary>
+    /// A floor whose openings (the kinds of <see cref="WallTypeExtensions.HasOpening"/>) start open. Without
+    /// a provider every wall starts closed.
+    /// </summary>
+    public FloorLogic(IWallProvider? wallProvider, int floorIndex, int wallCount)
+    {
+        if (wallProvider is null)
+        {
+            return;
+        }
+
+        for (int w = 0; w < wallCount; w++)
+        {
+            if (wallProvider.GetWallTypeAt(floorIndex, w).HasOpening())
+            {
+                SetOpen(w, true);
+            }
+        }
+    }
+
+    public void SetOpen(int wall, bool isOpen) => GetOrAddWall(wall).isOpen = isOpen;
+
+    public int GetOpenedWindowCount()
+    {
+        int count = 0;
+        foreach (Wall wall in Walls.Values)
+        {
+            if (wall.isOpen)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Switching a grip off keeps the originator of the last grip.</summary>
+    public void SetClimbingGrip(int wall, bool isOn, int FloorOfOriginator, int WallOfOriginator)
+    {
+        Wall.ClimbingGrip grip = GetOrAddWall(wall).climbingGrip;
+        if (isOn)
+        {
+            grip.isOn = true;
+            grip.FloorOfOriginator = FloorOfOriginator;
+            grip.WallOfOriginator = WallOfOriginator;
+        }
+        else
+        {
+            grip.isOn = false;
+        }
+    }
+
+    public bool GetClimbingGripState(int wall) => Walls.TryGetValue(wall, out Wall? entry) && entry.climbingGrip.isOn;
+
+    private Wall GetOrAddWall(int wall)
+    {
+        if (!Walls.TryGetValue(wall, out Wall? entry))
+        {
+            entry = new Wall();
+            Walls.Add(wall, entry);
+        }
+
+        return entry;
+    }
+}

@@ -1,0 +1,142 @@
+namespace TolvaneVR.Logic;
+
+/// <summary>
+/// The tower model the game holds: answers wall, refugee and stairs queries through its two generators
+/// and keeps what play changes — which openings stand open, how many have been locked, and where
+/// climbing grips have appeared.
+/// </summary>
+public sealed class TowerLogic : IWallProvider, IStairsProvider
+{
+    private readonly List<FloorLogic> floors = [];
+    private readonly IWallProvider wallProvider;
+    private readonly IStairsProvider stairsProvider;
+    private readonly int wallCount;
+
+    public TowerLogic(IWallProvider wallProvider, IStairsProvider stairsProvider, int wallCount)
+    {
+        ArgumentNullException.ThrowIfNull(wallProvider);
+        ArgumentNullException.ThrowIfNull(stairsProvider);
+        ArgumentOutOfRangeException.ThrowIfLessThan(wallCount, 1);
+        this.wallProvider = wallProvider;
+        this.stairsProvider = stairsProvider;
+        this.wallCount = wallCount;
+    }
+
+    /// <summary>Raised once per reported lock, with the impact of that lock against the threat (1.0).</summary>
+    public event Action<float>? WallLocked;
+
+    /// <summary>Number of locks reported so far.</summary>
+    public int LockedOpeningCount { get; private set; }
+
+    /// <summary>Number of floor records created so far.</summary>
+    internal int FloorRecordCount => floors.Count;
+
+    /// <summary>
+    /// A tower whose stairs and walls are generated from <paramref name="seed"/>. Each generator owns its
+    /// own source with that seed, so neither disturbs the other's draws.
+    /// </summary>
+    public static TowerLogic Create(int seed, int wallCount, WallDescriptor[] wallDescriptors)
+    {
+        ArgumentNullException.ThrowIfNull(wallDescriptors);
+        var stairs = new StairsGenerator(wallCount, new SeededRandom(seed));
+        var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(seed), wallDescriptors);
+        return new TowerLogic(walls, stairs, wallCount);
+    }
+
+    /// <summary>
+    /// The opening at (<paramref name="floorNumber"/>, <paramref name="lockingWall"/>) has been locked: it
+    /// is recorded closed, counted, announced, and earns a grip on the lowest stairs position of the floor
+    /// above that has none yet. Every call counts, whether or not the wall was already locked.
+    /// </summary>
+    public void OnLockingWall(int floorNumber, int lockingWall)
+    {
+        GetFloor(floorNumber).SetOpen(lockingWall, false);
+        LockedOpeningCount++;
+        WallLocked?.Invoke(1.0f);
+
+        int floorAbove = floorNumber + 1;
+        for (int w = 0; w < wallCount; w++)
+        {
+            if (stairsProvider.GetStairsTypeAt(floorAbove, w) != StairsType.None
+                && !GetFloor(floorAbove).GetClimbingGripState(w))
+            {
+                GetFloor(floorAbove).SetClimbingGrip(w, true, floorNumber, lockingWall);
+                return;
+            }
+        }
+    }
+
+    public bool GetClimbingGripStateForWall(int floorNumber, int wall) => GetFloor(floorNumber).GetClimbingGripState(wall);
+
+    public void SetOpen(int floorNumber, int wall, bool opened) => GetFloor(floorNumber).SetOpen(wall, opened);
+
+    public int GetOpenedWindowCountForFloor(int floorNumber) => GetFloor(floorNumber).GetOpenedWindowCount();
+
+    public WallType GetWallTypeAt(int floor, int wall)
+    {
+        CheckWall(wall);
+        return wallProvider.GetWallTypeAt(floor, wall);
+    }
+
+    public int GetRefugeeCountAt(int floor, int wall)
+    {
+        CheckWall(wall);
+        return wallProvider.GetRefugeeCountAt(floor, wall);
+    }
+
+    public StairsType GetStairsTypeAt(int floor, int wall)
+    {
+        CheckWall(wall);
+        return stairsProvider.GetStairsTypeAt(floor, wall);
+    }
+
+    public int GetRefugeesCountAtFloor(int floor)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(floor);
+        int total = 0;
+        for (int w = 0; w < wallCount; w++)
+        {
+            total += wallProvider.GetRefugeeCountAt(floor, w);
+        }
+
+        return total;
+    }
+
+    /// <summary>Refugees of floors 0 to <paramref name="floorReached"/>; 0 before the ground floor is reached.</summary>
+    public int GetTotalRefugeesUpTo(int floorReached)
+    {
+        int total = 0;
+        for (int f = 0; f <= floorReached; f++)
+        {
+            total += GetRefugeesCountAtFloor(f);
+        }
+
+        return total;
+    }
+
+    /// <summary>The state record of a floor, creating it and every missing one below it first.</summary>
+    internal FloorLogic GetFloor(int floorNumber)
+    {
+        EnsureFloorsUpTo(floorNumber);
+        return floors[floorNumber];
+    }
+
+    private void EnsureFloorsUpTo(int floorNumber)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(floorNumber);
+
+        // A wall generation failure inside the constructor leaves the record out; asking again retries.
+        while (floors.Count <= floorNumber)
+        {
+            floors.Add(new FloorLogic(wallProvider, floors.Count, wallCount));
+        }
+    }
+
+    private void CheckWall(int wall)
+    {
+        if ((uint)wall >= (uint)wallCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(wall), wall, $"The wall index must be in [0, {wallCount}).");
+        }
+    }
+}
