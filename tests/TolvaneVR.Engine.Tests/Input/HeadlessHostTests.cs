@@ -111,7 +111,7 @@ public class HeadlessHostTests
         using (var host = new HeadlessHost())
         {
             folder = host.DataFolder;
-            Assert.True(host.World.Services.Data.TryGetFilePath("record.txt", out string path));
+            Assert.True(host.World.Services.PersistentData.TryGetFilePath("record.txt", out string path));
             File.WriteAllText(path, "x");
             Assert.StartsWith(folder, path, StringComparison.Ordinal);
         }
