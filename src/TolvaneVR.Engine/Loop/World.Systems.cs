@@ -4,5 +4,8 @@ public sealed partial class World
 {
     private void InitializeSystems()
     {
+        AddSystem(Animation);
+        AddSystem(Particles);
+        AddSystem(Audio);
     }
 }
