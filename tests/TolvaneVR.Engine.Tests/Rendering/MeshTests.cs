@@ -100,4 +100,27 @@ public class MeshTests
         AssertVector.Near(-Vector3.UnitZ, mesh.GetFaceNormal(0));
         AssertVector.Near(-Vector3.UnitZ, mesh.GetFaceNormal(1));
     }
+
+    [Fact]
+    public void Moving_the_vertices_of_a_mesh_each_frame_allocates_nothing()
+    {
+        Mesh water = MeshBuilder.Plane(4f, 4f, 16, 16);
+        var waves = new Vector3[water.VertexCount];
+        water.Vertices.CopyTo(waves);
+        water.Vertices = waves;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            for (int i = 0; i < waves.Length; i++)
+            {
+                waves[i].Y = 0.01f * MathF.Sin(frame + waves[i].X);
+            }
+            water.Vertices = waves;
+            water.RecalculateNormals();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(water.Bounds.Extents.Y > 0f);
+    }
 }
