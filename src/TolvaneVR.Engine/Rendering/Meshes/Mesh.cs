@@ -24,6 +24,7 @@ public sealed class Mesh
     private int[] _triangles = [];
     private Matrix4x4[] _bindPoses = [];
     private Bounds _bounds;
+    private int _maxIndex = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -40,6 +41,7 @@ public sealed class Mesh
         _triangles = [.. other._triangles];
         _bindPoses = [.. other._bindPoses];
         _bounds = other._bounds;
+        _maxIndex = other._maxIndex;
     }
 
     public string Name { get; set; }
@@ -58,14 +60,11 @@ public sealed class Mesh
         get => _vertices;
         set
         {
-            for (int i = 0; i < _triangles.Length; i++)
+            if (_maxIndex >= value.Length)
             {
-                if (_triangles[i] >= value.Length)
-                {
-                    throw new ArgumentException(
-                        $"Mesh '{Name}': the triangles use vertex {_triangles[i]} but only {value.Length} vertices were given; clear the triangles first.",
-                        nameof(value));
-                }
+                throw new ArgumentException(
+                    $"Mesh '{Name}': the triangles use vertex {_maxIndex} but only {value.Length} vertices were given; clear the triangles first.",
+                    nameof(value));
             }
             if (value.Length != _vertices.Length)
             {
@@ -125,6 +124,7 @@ public sealed class Mesh
             {
                 throw new ArgumentException($"Mesh '{Name}': {value.Length} indices do not make whole triangles.", nameof(value));
             }
+            int maxIndex = -1;
             for (int i = 0; i < value.Length; i++)
             {
                 if ((uint)value[i] >= (uint)_vertices.Length)
@@ -132,8 +132,10 @@ public sealed class Mesh
                     throw new ArgumentException(
                         $"Mesh '{Name}': index {value[i]} at {i} is outside the {_vertices.Length} vertices.", nameof(value));
                 }
+                maxIndex = Math.Max(maxIndex, value[i]);
             }
             Store(ref _triangles, value);
+            _maxIndex = maxIndex;
         }
     }
 
@@ -159,6 +161,7 @@ public sealed class Mesh
         _triangles = [];
         _bindPoses = [];
         _bounds = default;
+        _maxIndex = -1;
         Version++;
     }
 

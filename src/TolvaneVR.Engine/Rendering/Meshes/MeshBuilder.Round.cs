@@ -261,16 +261,15 @@ public static partial class MeshBuilder
 
     private static Vector3 OnSphere(float radius, float polarDegrees, float azimuthDegrees)
     {
-        float polar = polarDegrees * MathUtil.Deg2Rad;
-        float ringRadius = radius * MathF.Sin(polar);
-        return OnCircle(ringRadius, azimuthDegrees, radius * MathF.Cos(polar));
+        (float sin, float cos) = SinCos(polarDegrees);
+        return OnCircle(radius * sin, azimuthDegrees, radius * cos);
     }
 
     /// <summary>The direction of growing angle at <paramref name="degrees"/>.</summary>
     private static Vector3 Tangent(float degrees)
     {
-        float radians = degrees * MathUtil.Deg2Rad;
-        return new Vector3(MathF.Cos(radians), 0f, -MathF.Sin(radians));
+        (float sin, float cos) = SinCos(degrees);
+        return new Vector3(cos, 0f, -sin);
     }
 
     private static void AddEndFace(MeshSketch sketch, float innerRadius, float outerRadius, float height, float angle,

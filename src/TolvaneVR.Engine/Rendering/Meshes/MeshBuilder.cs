@@ -192,8 +192,27 @@ public static partial class MeshBuilder
     /// towards +x), at height <paramref name="y"/>.</summary>
     internal static Vector3 OnCircle(float radius, float degrees, float y)
     {
-        float radians = degrees * MathUtil.Deg2Rad;
-        return new Vector3(radius * MathF.Sin(radians), y, radius * MathF.Cos(radians));
+        (float sin, float cos) = SinCos(degrees);
+        return new Vector3(radius * sin, y, radius * cos);
+    }
+
+    /// <summary>Sine and cosine of an angle in degrees, exact at multiples of 90 so that shapes meet the axes (and
+    /// close their seams) exactly.</summary>
+    internal static (float Sin, float Cos) SinCos(float degrees)
+    {
+        float wrapped = MathUtil.Repeat(degrees, 360f);
+        if (wrapped >= 360f)
+        {
+            wrapped = 0f;
+        }
+        return wrapped switch
+        {
+            0f => (0f, 1f),
+            90f => (1f, 0f),
+            180f => (0f, -1f),
+            270f => (-1f, 0f),
+            _ => (MathF.Sin(wrapped * MathUtil.Deg2Rad), MathF.Cos(wrapped * MathUtil.Deg2Rad)),
+        };
     }
 
     private static Vector2 DiscUv(Vector3 p, float radius) => new(p.X / (2f * radius) + 0.5f, p.Z / (2f * radius) + 0.5f);

@@ -89,6 +89,10 @@ public abstract class Renderer : Component
         {
             SetSharedMaterial(0, null);
         }
+        if ((uint)index >= (uint)_materials.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_materials.Length} material slots.");
+        }
         Material? shared = _materials[index];
         if (shared is not null && ReferenceEquals(shared, _instances[index]))
         {
