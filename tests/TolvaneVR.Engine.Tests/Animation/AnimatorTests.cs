@@ -127,7 +127,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Unknown_layers_and_parameters_are_ignored_and_reported_once()
+    public void Unknown_layers_and_parameters_are_ignored_and_reported_once_a_missing_layer_silently()
     {
         (EffectsTestWorld world, Animator hand, _) = Hand();
 
@@ -143,7 +143,7 @@ public class AnimatorTests
         Assert.Equal(0f, hand.GetLayerWeight(-1));
         Assert.Equal(0f, hand.GetFloat("Wave"));
         Assert.Equal(0f, hand.GetFloat("Flex"));
-        Assert.Equal(4, world.Warnings.Count());
+        Assert.Equal(3, world.Warnings.Count());
     }
 
     [Fact]

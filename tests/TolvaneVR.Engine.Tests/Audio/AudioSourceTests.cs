@@ -60,7 +60,10 @@ public class AudioSourceTests
         Assert.Equal(0, source.TimeSamples);
 
         source.Play();
-        world.Run(2, 0.25f);
+        world.Run(1, 0.25f);
+        // The output hears it from its first sample.
+        Assert.Equal(0, Assert.Single(world.World.Audio.Mix.Voices.ToArray()).TimeSamples);
+        world.Run(1, 0.25f);
 
         Assert.True(source.IsPlaying);
         Assert.Equal(4000, source.TimeSamples);
@@ -214,6 +217,7 @@ public class AudioSourceTests
         world.Run(1, 0.125f);
         Assert.Equal(0, source.OneShotCount);
         Assert.True(source.IsPlaying);
+        world.Run(1, 0.125f);
         Assert.Single(world.World.Audio.Mix.Voices.ToArray());
     }
 
