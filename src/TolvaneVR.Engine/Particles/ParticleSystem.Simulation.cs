@@ -100,8 +100,8 @@ public sealed partial class ParticleSystem
             bool reachesEnd = remaining >= untilEnd - TimeTolerance;
             double step = reachesEnd ? Math.Max(untilEnd, 0.0) : remaining;
             double end = reachesEnd ? _duration : _time + step;
-            EmitUntil(end, step);
             remaining -= step;
+            EmitUntil(end, step, remaining);
             if (!reachesEnd)
             {
                 _time = end;
@@ -126,8 +126,9 @@ public sealed partial class ParticleSystem
 
     /// <summary>Emits for the stretch of <paramref name="duration"/> seconds of the cycle that ends at
     /// <paramref name="to"/>: the rate's share, and every burst due before <paramref name="to"/>. A burst due within
-    /// rounding of the end of a stretch goes to the next one, except at the end of the cycle.</summary>
-    private void EmitUntil(double to, double duration)
+    /// rounding of the end of a stretch goes to the next one, except at the end of the cycle. New particles are aged
+    /// from their birth to the end of the step, <paramref name="restOfStep"/> seconds after the stretch.</summary>
+    private void EmitUntil(double to, double duration, double restOfStep)
     {
         if (!EmissionEnabled)
         {
@@ -144,7 +145,7 @@ public sealed partial class ParticleSystem
         {
             // The i-th particle of the stretch is born when the running count reaches i.
             double bornAfter = Math.Clamp((i - before) / _rateOverTime, 0.0, duration);
-            EmitOne(duration - bornAfter);
+            EmitOne(duration - bornAfter + restOfStep);
         }
         for (int b = 0; b < _bursts.Length; b++)
         {
@@ -158,7 +159,7 @@ public sealed partial class ParticleSystem
                     break;
                 }
                 _burstCycles[b]++;
-                double age = Math.Max(to - at, 0.0);
+                double age = Math.Max(to - at, 0.0) + restOfStep;
                 for (int i = 0; i < burst.Count; i++)
                 {
                     EmitOne(age);

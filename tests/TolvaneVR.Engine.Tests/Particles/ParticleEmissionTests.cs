@@ -55,6 +55,28 @@ public class ParticleEmissionTests
         Assert.Equal(expected, effect.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(0.125f, 6)]
+    [InlineData(0.25f, 3)]
+    [InlineData(0.375f, 2)]
+    [InlineData(0.75f, 1)]
+    public void Particles_are_aged_from_their_birth_whatever_the_frames_and_across_the_end_of_a_cycle(
+        float deltaTime, int frames)
+    {
+        (EffectsTestWorld world, ParticleSystem effect) = ParticleTestScenes.One(e =>
+        {
+            e.Duration = 0.5f;
+            e.StartSpeed = 1f;
+            e.SetBursts(new ParticleBurst(0f, 1), new ParticleBurst(0.4f, 1));
+        });
+
+        world.Run(frames, deltaTime);
+
+        // Born at 0, 0.4 and 0.5 (the next cycle's start), seen at 0.75.
+        float[] travelled = [.. effect.LiveParticles.ToArray().Select(p => p.Position.Z).Order()];
+        Assert.Equal([0.25f, 0.35f, 0.75f], travelled, (a, b) => MathF.Abs(a - b) < 1e-5f);
+    }
+
     [Fact]
     public void Particles_die_at_the_end_of_their_lifetime()
     {
