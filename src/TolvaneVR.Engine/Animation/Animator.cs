@@ -11,8 +11,9 @@ namespace TolvaneVR.Engine;
 /// </summary>
 /// <remarks>
 /// Parameters are addressed by name or by <see cref="StringToHash"/> of the name. Unknown parameters, parameters of
-/// another kind and unknown layer indices are ignored (reported once per animator), so a hand whose controller lacks
-/// a layer keeps working.
+/// another kind and unknown layer indices are ignored (reported once per animator; −1, the answer of
+/// <see cref="GetLayerIndex"/> for a missing layer, silently), so a hand whose controller lacks a layer keeps
+/// working.
 /// </remarks>
 public sealed partial class Animator : Component
 {
@@ -193,6 +194,11 @@ public sealed partial class Animator : Component
         if ((uint)layerIndex < (uint)_compiled!.LayerCount)
         {
             return true;
+        }
+        if (layerIndex == -1)
+        {
+            // The "no such layer" answer of GetLayerIndex, passed back: a hand without that layer, not a fault.
+            return false;
         }
         // Layer reports are keyed above the 32-bit range so that they never meet a parameter hash.
         ReportOnce((1L << 32) + layerIndex, $"has no layer {layerIndex}");

@@ -2,7 +2,7 @@ namespace TolvaneVR.Engine;
 
 /// <summary>
 /// A positional sound player: a clip with volume, pitch, loop, mute and spatial blend. Playback advances with game
-/// time at the start of each frame (the audio system), by frame duration × pitch; a clip that is not looping stops at
+/// time at the start of each frame (the audio system), by the frame's duration × pitch; a clip that is not looping stops at
 /// its end and rewinds. The position can be read and set in seconds (<see cref="Time"/>) or sample frames
 /// (<see cref="TimeSamples"/>), while stopped, paused or playing. One-shots play beside the clip. A source plays only
 /// while it is enabled and its object is active in a running scene; disabling it stops it, and enabling it plays the

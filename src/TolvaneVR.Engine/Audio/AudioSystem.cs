@@ -4,9 +4,9 @@ namespace TolvaneVR.Engine;
 
 /// <summary>
 /// The world's sound: the master volume, the live sources and listeners, and the host's <see cref="Output"/>. At the
-/// start of each frame every live source advances by the frame's duration, then the frame's <see cref="Mix"/> is
-/// built and presented to the output. Headless worlds use a <see cref="NullAudioOutput"/>, so everything runs
-/// without a device.
+/// start of each frame the <see cref="Mix"/> of what the previous frame left playing is built and presented to the
+/// output, then every live source advances by the new frame's duration. Headless worlds use a
+/// <see cref="NullAudioOutput"/>, so everything runs without a device.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -42,17 +42,13 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>True when the listener's object carries an enabled, active low-pass filter.</summary>
     public bool IsListenerLowPassed => ListenerFilter() is not null;
 
-    /// <summary>The mix built at the start of the current frame (what the output was given).</summary>
+    /// <summary>The mix presented at the start of the current frame: the sound as the previous frame left it.</summary>
     public AudioMix Mix => _mix;
 
     public void OnFrameBegin(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        float deltaTime = world.Time.DeltaTime;
-        for (int i = 0; i < _sources.Count; i++)
-        {
-            _sources[i].Advance(deltaTime);
-        }
+        // Present first: a sound started during the last frame reaches the host at its very first sample.
         BuildMix(world.Time.FrameCount);
         try
         {
@@ -61,6 +57,11 @@ public sealed class AudioSystem : IEngineSystem
         catch (Exception ex)
         {
             world.Log.Exception("audio output", ex, this);
+        }
+        float deltaTime = world.Time.DeltaTime;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Advance(deltaTime);
         }
     }
 

@@ -10,7 +10,7 @@ namespace TolvaneVR.Engine;
 /// <param name="Id">Unique per stretch of continuous playback: a new id means the sound (re)starts or jumps, and the
 /// host should (re)start it at <paramref name="TimeSamples"/>; while the id stays the same the host lets it run.</param>
 /// <param name="IsOneShot">Fired by <see cref="AudioSource.PlayOneShot"/>.</param>
-/// <param name="TimeSamples">Position in sample frames at the start of this frame.</param>
+/// <param name="TimeSamples">Position in sample frames where the previous frame left it.</param>
 /// <param name="Time">The same position in seconds.</param>
 /// <param name="Volume">The source's volume (times the one-shot's scale), before mute, master volume and
 /// distance.</param>

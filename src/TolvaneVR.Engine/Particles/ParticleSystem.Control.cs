@@ -2,9 +2,9 @@ namespace TolvaneVR.Engine;
 
 public sealed partial class ParticleSystem
 {
-    /// <summary>The longest step <see cref="Simulate"/> takes, so that particles born early in a long pre-run age
-    /// and move as they would frame by frame.</summary>
-    private const double SimulationStep = 1.0 / 50.0;
+    /// <summary>The longest step <see cref="Simulate"/> takes, so that particles born early in a long pre-run fall
+    /// as they would frame by frame. A power of two, so that stepping adds up without rounding.</summary>
+    private const double SimulationStep = 1.0 / 64.0;
 
     public ParticlePlayState State { get; private set; }
 
@@ -58,7 +58,7 @@ public sealed partial class ParticleSystem
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         EnsureRandom();
-        for (int i = 0; i < count && EmitOne(); i++)
+        for (int i = 0; i < count && EmitOne(0.0); i++)
         {
         }
     }

@@ -40,7 +40,7 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>Ages and moves the live particles by <paramref name="deltaTime"/>, then emits what the cycle gives in
-    /// that time; new particles start at the shape with their full lifetime.</summary>
+    /// that time, each new particle aged and moved from its moment of birth within the step.</summary>
     private void Advance(double deltaTime)
     {
         EnsureRandom();
@@ -61,12 +61,7 @@ public sealed partial class ParticleSystem
         {
             return;
         }
-        Vector3 gravity = (SceneObject.World?.Particles.Gravity ?? ParticleSimulation.DefaultGravity) * _gravityModifier;
-        if (SimulationSpace == ParticleSimulationSpace.Local && gravity != Vector3.Zero)
-        {
-            gravity = Transform.InverseTransformDirection(gravity);
-        }
-        Vector3 velocityChange = gravity * deltaTime;
+        Vector3 velocityChange = Gravity() * deltaTime;
         Particle[] particles = _particles;
         int kept = 0;
         for (int i = 0; i < _count; i++)
@@ -84,6 +79,17 @@ public sealed partial class ParticleSystem
         _count = kept;
     }
 
+    /// <summary>The world's gravity times the modifier, in the simulation space.</summary>
+    private Vector3 Gravity()
+    {
+        if (_gravityModifier == 0f)
+        {
+            return Vector3.Zero;
+        }
+        Vector3 gravity = (SceneObject.World?.Particles.Gravity ?? ParticleSimulation.DefaultGravity) * _gravityModifier;
+        return SimulationSpace == ParticleSimulationSpace.Local ? Transform.InverseTransformDirection(gravity) : gravity;
+    }
+
     /// <summary>Moves the cycle on, emitting by rate and bursts, wrapping (or ending) at the cycle's end.</summary>
     private void RunCycle(double deltaTime)
     {
@@ -94,8 +100,8 @@ public sealed partial class ParticleSystem
             bool reachesEnd = remaining >= untilEnd - TimeTolerance;
             double step = reachesEnd ? Math.Max(untilEnd, 0.0) : remaining;
             double end = reachesEnd ? _duration : _time + step;
-            EmitUntil(end, step);
             remaining -= step;
+            EmitUntil(end, step, remaining);
             if (!reachesEnd)
             {
                 _time = end;
@@ -120,8 +126,9 @@ public sealed partial class ParticleSystem
 
     /// <summary>Emits for the stretch of <paramref name="duration"/> seconds of the cycle that ends at
     /// <paramref name="to"/>: the rate's share, and every burst due before <paramref name="to"/>. A burst due within
-    /// rounding of the end of a stretch goes to the next one, except at the end of the cycle.</summary>
-    private void EmitUntil(double to, double duration)
+    /// rounding of the end of a stretch goes to the next one, except at the end of the cycle. New particles are aged
+    /// from their birth to the end of the step, <paramref name="restOfStep"/> seconds after the stretch.</summary>
+    private void EmitUntil(double to, double duration, double restOfStep)
     {
         if (!EmissionEnabled)
         {
@@ -130,12 +137,15 @@ public sealed partial class ParticleSystem
             SkipBursts(to);
             return;
         }
+        double before = _rateAccumulator;
         _rateAccumulator += _rateOverTime * duration;
         int byRate = (int)(_rateAccumulator + CountTolerance);
         _rateAccumulator = Math.Max(_rateAccumulator - byRate, 0.0);
-        for (int i = 0; i < byRate; i++)
+        for (int i = 1; i <= byRate; i++)
         {
-            EmitOne();
+            // The i-th particle of the stretch is born when the running count reaches i.
+            double bornAfter = Math.Clamp((i - before) / _rateOverTime, 0.0, duration);
+            EmitOne(duration - bornAfter + restOfStep);
         }
         for (int b = 0; b < _bursts.Length; b++)
         {
@@ -149,9 +159,10 @@ public sealed partial class ParticleSystem
                     break;
                 }
                 _burstCycles[b]++;
+                double age = Math.Max(to - at, 0.0) + restOfStep;
                 for (int i = 0; i < burst.Count; i++)
                 {
-                    EmitOne();
+                    EmitOne(age);
                 }
             }
         }
@@ -169,8 +180,9 @@ public sealed partial class ParticleSystem
         }
     }
 
-    /// <summary>Adds one particle at the shape; false when the effect is full.</summary>
-    private bool EmitOne()
+    /// <summary>Adds one particle at the shape, already <paramref name="age"/> seconds old (born that long before the
+    /// end of the stretch being simulated); false when the effect is full.</summary>
+    private bool EmitOne(double age)
     {
         if (_count >= _maxParticles)
         {
@@ -191,7 +203,7 @@ public sealed partial class ParticleSystem
             position = Transform.TransformPoint(position);
             velocity = Transform.TransformDirection(velocity);
         }
-        _particles[_count++] = new Particle
+        var particle = new Particle
         {
             Position = position,
             Velocity = velocity,
@@ -200,6 +212,18 @@ public sealed partial class ParticleSystem
             StartSize = size,
             StartColor = StartColor,
         };
+        if (age > 0.0)
+        {
+            float seconds = (float)age;
+            particle.RemainingLifetime -= seconds;
+            if (particle.RemainingLifetime <= 0f)
+            {
+                return true;
+            }
+            particle.Velocity += Gravity() * seconds;
+            particle.Position += particle.Velocity * seconds;
+        }
+        _particles[_count++] = particle;
         return true;
     }
 

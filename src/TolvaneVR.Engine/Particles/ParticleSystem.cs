@@ -17,6 +17,9 @@ namespace TolvaneVR.Engine;
 /// </remarks>
 public sealed partial class ParticleSystem : Component
 {
+    /// <summary>The shortest cycle: a frame then wraps a bounded number of cycles.</summary>
+    public const float MinimumDuration = 0.05f;
+
     private float _duration = 5f;
     private ParticleRange _startLifetime = 5f;
     private ParticleRange _startSpeed = 5f;
@@ -27,13 +30,14 @@ public sealed partial class ParticleSystem : Component
     private ParticleBurst[] _bursts = [];
     private uint _randomSeed;
 
-    /// <summary>Seconds of one cycle (above 0).</summary>
+    /// <summary>Seconds of one cycle, at least <see cref="MinimumDuration"/>.</summary>
     public float Duration
     {
         get => _duration;
-        set => _duration = value > 0f && float.IsFinite(value)
+        set => _duration = value >= MinimumDuration && float.IsFinite(value)
             ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A cycle lasts more than 0 seconds.");
+            : throw new ArgumentOutOfRangeException(nameof(value), value,
+                $"A cycle lasts at least {MinimumDuration} seconds.");
     }
 
     /// <summary>Start the cycle again at its end; otherwise the effect stops emitting after one cycle.</summary>
