@@ -4,5 +4,6 @@ public sealed partial class World
 {
     private void InitializeSystems()
     {
+        AddSystem(Physics);
     }
 }
