@@ -4,6 +4,8 @@ public sealed partial class World
 {
     private void InitializeSystems()
     {
+        // Input first: its frame begin is the sample that every later part of the frame reads.
+        AddSystem(Input);
         AddSystem(new WebPumpSystem());
     }
 }
