@@ -4,7 +4,10 @@ namespace TolvaneVR.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => RunInConsole(args, DesktopGame.Create());
+
+    /// <summary>Runs the program on the console's streams for <paramref name="game"/> (the shipped game, or a test's).</summary>
+    internal static int RunInConsole(string[] args, DesktopGame game)
     {
         // Large outputs (a JSON tower of 100,000 floors) go through one buffered writer, not Console's
         // auto-flushing one; a closed pipe on the reading side ends the program quietly.
@@ -12,7 +15,7 @@ internal static class Program
         using var stderr = new StreamWriter(Console.OpenStandardError(), new UTF8Encoding(false)) { AutoFlush = true };
         try
         {
-            int exitCode = Run(args, stdout, stderr);
+            int exitCode = Run(args, stdout, stderr, game);
             stdout.Flush();
             return exitCode;
         }
@@ -28,19 +31,22 @@ internal static class Program
         }
     }
 
-    /// <summary>The whole program except the choice of output streams, so tests run it in process.</summary>
-    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
-    {
-        IReadOnlyList<CommandSpec> commands = [TowerCommand.Spec];
+    /// <summary>The whole program for the shipped game, except the choice of output streams, so tests run it in
+    /// process.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, DesktopGame.Create());
 
-        // The window comes as the default command; until then, no command shows the usage.
-        CommandSpec? defaultCommand = null;
+    /// <summary>The whole program for <paramref name="game"/>, except the choice of output streams.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, DesktopGame game)
+    {
+        CommandSpec play = PlayCommand.CreateSpec(game);
+        IReadOnlyList<CommandSpec> commands = [play, TowerCommand.Spec];
         try
         {
-            Invocation invocation = CommandLineParser.Parse(args, commands, defaultCommand);
+            Invocation invocation = CommandLineParser.Parse(args, commands, play);
             if (invocation.HelpRequested || invocation.Command is null)
             {
-                UsageText.Write(stdout, commands);
+                UsageText.Write(stdout, commands, play);
                 return ExitCodes.Success;
             }
 
@@ -50,7 +56,7 @@ internal static class Program
         {
             stderr.WriteLine($"error: {e.Message}");
             stderr.WriteLine();
-            UsageText.Write(stderr, commands);
+            UsageText.Write(stderr, commands, play);
             return ExitCodes.BadInput;
         }
     }

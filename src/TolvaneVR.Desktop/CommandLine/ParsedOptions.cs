@@ -60,5 +60,57 @@ internal sealed class ParsedOptions
         return text;
     }
 
+    /// <summary>A number from <paramref name="minimum"/> to <paramref name="maximum"/> (invariant notation, e.g.
+    /// 0.5), or the default when not given.</summary>
+    public double GetDouble(string name, double defaultValue, double minimum, double maximum)
+    {
+        string? text = GetString(name);
+        if (text is null)
+        {
+            return defaultValue;
+        }
+
+        if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)
+            || !double.IsFinite(value))
+        {
+            throw new CommandLineException($"{name} needs a number from {Format(minimum)} to {Format(maximum)}, got '{text}'");
+        }
+
+        if (value < minimum || value > maximum)
+        {
+            throw new CommandLineException($"{name} must be from {Format(minimum)} to {Format(maximum)}, got {text}");
+        }
+
+        return value;
+    }
+
+    /// <summary>A size written <c>WxH</c> (e.g. 1280x720) whose sides lie from <paramref name="minimum"/> to
+    /// <paramref name="maximum"/>, or the default when not given.</summary>
+    public PixelSize GetSize(string name, PixelSize defaultValue, int minimum, int maximum)
+    {
+        string? text = GetString(name);
+        if (text is null)
+        {
+            return defaultValue;
+        }
+
+        int separator = text.IndexOfAny(['x', 'X']);
+        if (separator <= 0
+            || !int.TryParse(text.AsSpan(0, separator), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(text.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            throw new CommandLineException($"{name} needs a size WxH such as 1280x720, got '{text}'");
+        }
+
+        if (width < minimum || width > maximum || height < minimum || height > maximum)
+        {
+            throw new CommandLineException($"{name} needs both sides from {Format(minimum)} to {Format(maximum)} pixels, got {text}");
+        }
+
+        return new PixelSize(width, height);
+    }
+
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Format(double value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,15 +5,24 @@ internal static class UsageText
 {
     private const string ProgramName = "TolvaneVR";
 
-    public static void Write(TextWriter writer, IReadOnlyList<CommandSpec> commands)
+    /// <param name="writer">Where the text goes.</param>
+    /// <param name="commands">Every command, in the order shown.</param>
+    /// <param name="defaultCommand">The command that runs when none is named, marked as such; null for none.</param>
+    public static void Write(TextWriter writer, IReadOnlyList<CommandSpec> commands, CommandSpec? defaultCommand = null)
     {
         writer.WriteLine($"usage: {ProgramName} <command> [options]");
+        if (defaultCommand is not null)
+        {
+            writer.WriteLine($"       {ProgramName} [options]     (runs {defaultCommand.Name})");
+        }
+
         writer.WriteLine();
         writer.WriteLine("commands:");
         foreach (CommandSpec command in commands)
         {
             writer.WriteLine($"  {command.Name} {string.Join(' ', command.Options.Select(o => $"[{o.Synopsis}]"))}");
-            writer.WriteLine($"      {command.Summary}");
+            string marker = ReferenceEquals(command, defaultCommand) ? " (the default command)" : string.Empty;
+            writer.WriteLine($"      {command.Summary}{marker}");
             int width = command.Options.Count == 0 ? 0 : command.Options.Max(o => o.Synopsis.Length);
             foreach (OptionSpec option in command.Options)
             {

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+internal sealed partial class DesktopHost
+{
+    private bool _paused;
+    private bool _helpPinned;
+    private float _helpUntil;
+    private Scene? _helpScene;
+    private string? _pendingScreenshot;
+    private double _drawSeconds;
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached; false when the picture asked
+    /// for on the command line could not be written.</summary>
+    private bool RunFrames(World world)
+    {
+        long period = Stopwatch.Frequency / TargetFramesPerSecond;
+        int frame = 0;
+        bool pictureWritten = _options.ScreenshotPath is null;
+        while (!Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            float deltaTime = _clock.NextFrame(start, Stopwatch.Frequency);
+            HandleHostKeys();
+            ApplyCursor(world.Input, _paused);
+            _input!.Suspended = _paused;
+            _drawSeconds = 0;
+            if (_paused)
+            {
+                DrawFrame();
+            }
+            else
+            {
+                world.RunFrame(deltaTime, _drawFrame);
+            }
+
+            _audio?.Pump();
+            frame++;
+            bool last = _options.FrameLimit is int limit && frame >= limit;
+            // A frame that writes a picture is left out of the statistics: encoding the PNG is not drawing.
+            bool measured = frame > WarmUpFrames;
+            if (last && _options.ScreenshotPath is not null)
+            {
+                pictureWritten = Screenshot.Capture(_options.ScreenshotPath, Log);
+                measured = false;
+            }
+
+            if (_pendingScreenshot is not null)
+            {
+                Screenshot.Capture(_pendingScreenshot, Log);
+                _pendingScreenshot = null;
+                measured = false;
+            }
+
+            Present(start, period, deltaTime, measured);
+            if (last)
+            {
+                return pictureWritten;
+            }
+        }
+
+        // Closed by the user: the picture asked for is of the scene as it stands.
+        if (_options.ScreenshotPath is not null)
+        {
+            DrawFrame();
+            pictureWritten = Screenshot.Capture(_options.ScreenshotPath, Log);
+        }
+
+        return pictureWritten;
+    }
+
+    /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
+    private void Present(long start, long period, float deltaTime, bool measured)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        long worked = Stopwatch.GetTimestamp() - start;
+        if (measured)
+        {
+            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds, _renderer!.Stats);
+        }
+
+        long left = period - worked;
+        if (left > 0)
+        {
+            Raylib.WaitTime(left / (double)Stopwatch.Frequency);
+        }
+
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F11 full screen, F12 screenshot.</summary>
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            SetPaused(!_paused);
+        }
+        else if (_paused && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        {
+            SetPaused(false);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            if (IsHelpVisible())
+            {
+                _helpPinned = false;
+                _helpUntil = 0f;
+            }
+            else
+            {
+                _helpPinned = true;
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _pendingScreenshot is null)
+        {
+            _pendingScreenshot = Screenshot.ChooseF12Path(_services);
+            if (_pendingScreenshot is null)
+            {
+                Log.Error("No folder to write the screenshot to (neither the pictures folder nor the data folder).", "screenshot");
+            }
+        }
+    }
+
+    private void SetPaused(bool paused)
+    {
+        _paused = paused;
+        _audio?.SetPaused(paused);
+        if (!paused)
+        {
+            // The click that resumed must not reach the game as a grab.
+            _input?.HoldMouseButtonsUntilReleased();
+        }
+    }
+
+    /// <summary>The help shows for the first seconds of each scene (not in picture runs) and whenever F1 pins it.</summary>
+    private bool IsHelpVisible()
+    {
+        World? world = _world;
+        if (world is not null && !ReferenceEquals(world.ActiveScene, _helpScene))
+        {
+            _helpScene = world.ActiveScene;
+            _helpUntil = _options.ScreenshotPath is null ? RealTime + HelpSeconds : 0f;
+        }
+
+        return _helpPinned || RealTime < _helpUntil;
+    }
+
+    /// <summary>The frame's picture: the world's cameras (off screen and upscaled at a reduced render scale), the
+    /// screen-space labels and the overlay at full resolution.</summary>
+    private void DrawFrame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        World world = _world!;
+        Raylib.BeginDrawing();
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+
+        SyncCameraSizes(world, width, height);
+        ViewColor viewColor = ViewColor.None;
+        RenderTexture2D? target = TargetFor(width, height);
+        if (target is RenderTexture2D offscreen)
+        {
+            Raylib.BeginTextureMode(offscreen);
+            _renderer!.DrawWorld(world, viewColor);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Upscale(offscreen, width, height);
+        }
+        else
+        {
+            _renderer!.DrawWorld(world, viewColor);
+        }
+
+        _renderer.DrawScreenLabels(world, _uiFont!, width, height);
+        OverlayContext context = _overlayContext!;
+        context.Width = width;
+        context.Height = height;
+        context.Paused = _paused;
+        context.HelpVisible = IsHelpVisible();
+        context.CursorCaptured = _cursorCaptured;
+        context.RealTime = RealTime;
+        _overlay.Draw(context);
+        _drawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+}

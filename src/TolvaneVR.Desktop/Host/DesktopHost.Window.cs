@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+internal sealed partial class DesktopHost
+{
+    private const string WindowTitle = "TolvaneVR";
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _cursorCaptured;
+    private bool _cursorHidden;
+
+    /// <summary>Opens the resizable, vsynced window; on failure prints one line with the native reason.</summary>
+    private bool OpenWindow()
+    {
+        PixelSize size = _options.WindowSize;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(size.Width, size.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            string? reason = _nativeLog!.FirstHeldWarning;
+            _stderr.WriteLine(reason is null
+                ? "error: the window could not be opened"
+                : $"error: the window could not be opened ({reason})");
+            return false;
+        }
+
+        _windowOpen = true;
+        _nativeLog!.Release();
+        // Esc pauses; closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(PlayCommand.MinimumWindowSide, PlayCommand.MinimumWindowSide);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Log.Info($"Opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"
+            + (_options.RenderScale < 1f ? $", 3D at {_options.RenderScale:0.##} of the resolution" : string.Empty), LogContext);
+        return true;
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Gives every camera the window's size (their aspect and screen conversions follow it).</summary>
+    private static void SyncCameraSizes(World world, int width, int height)
+    {
+        foreach (Camera camera in world.Rendering.Cameras)
+        {
+            if (camera.PixelWidth != width || camera.PixelHeight != height)
+            {
+                camera.SetPixelSize(width, height);
+            }
+        }
+    }
+
+    /// <summary>The off-screen target of a reduced render scale, sized for the window; null at full scale.</summary>
+    private RenderTexture2D? TargetFor(int width, int height)
+    {
+        if (_options.RenderScale >= 1f)
+        {
+            return null;
+        }
+
+        int w = Math.Max(1, (int)MathF.Round(width * _options.RenderScale));
+        int h = Math.Max(1, (int)MathF.Round(height * _options.RenderScale));
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            ReleaseTarget();
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+
+        return _target;
+    }
+
+    /// <summary>Draws the off-screen picture over the whole window (render textures are stored upside down).</summary>
+    private static void Upscale(RenderTexture2D target, int width, int height)
+    {
+        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
+        var destination = new Rectangle(0f, 0f, width, height);
+        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void ReleaseTarget()
+    {
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+            _hasTarget = false;
+        }
+    }
+
+    /// <summary>Captures the cursor when the game asks for it and is not paused; shows or hides a free cursor as
+    /// asked.</summary>
+    private void ApplyCursor(InputState input, bool paused)
+    {
+        bool capture = input.CursorLocked && !paused;
+        if (capture != _cursorCaptured)
+        {
+            if (capture)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+
+            _cursorCaptured = capture;
+            _cursorHidden = capture;
+            _input?.IgnoreNextMovement();
+        }
+
+        bool hide = !capture && !input.CursorVisible && !paused;
+        if (!capture && hide != _cursorHidden)
+        {
+            if (hide)
+            {
+                Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib.ShowCursor();
+            }
+
+            _cursorHidden = hide;
+        }
+    }
+}

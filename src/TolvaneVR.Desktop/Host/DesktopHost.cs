@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// The window: opens it, makes the world with the host's services, devices and sound, loads the scene, and drives
+/// the engine frame by frame with the real clock until the window is closed or the frame limit is reached; then
+/// closes everything in order. One host runs one window.
+/// </summary>
+/// <remarks>
+/// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
+/// frame (input, fixed steps, updates) with the drawing inside it; the sound; then the frame is shown and paced to
+/// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
+/// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
+/// </remarks>
+internal sealed partial class DesktopHost : IDisposable
+{
+    public const int TargetFramesPerSecond = 72;
+
+    /// <summary>How long the help shows when a scene starts, in seconds.</summary>
+    public const float HelpSeconds = 8f;
+
+    /// <summary>Bounded wait at exit for web requests still on the wire (the statistics upload).</summary>
+    public static readonly TimeSpan WebWaitAtExit = TimeSpan.FromSeconds(3);
+
+    private const string LogContext = "window";
+
+    /// <summary>Frames left out of the statistics: start-up, first uploads and shader compilation.</summary>
+    private const int WarmUpFrames = 10;
+
+    private readonly PlayOptions _options;
+    private readonly TextWriter _stdout;
+    private readonly TextWriter _stderr;
+    private readonly EngineServices _services;
+    private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
+    private readonly FrameStats _stats = new();
+    private readonly Overlay _overlay = new();
+    private readonly Action _drawFrame;
+    private readonly long _startTimestamp = Stopwatch.GetTimestamp();
+    private NativeLog? _nativeLog;
+    private World? _world;
+    private SceneRenderer? _renderer;
+    private FontAtlas? _uiFont;
+    private FontAtlas? _worldFont;
+    private AudioPlayer? _audio;
+    private RaylibInputSource? _input;
+    private OverlayContext? _overlayContext;
+    private bool _windowOpen;
+    private bool _disposed;
+
+    public DesktopHost(PlayOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        _options = options;
+        _stdout = stdout;
+        _stderr = stderr;
+        _services = EngineServices.CreateForHost([new TextWriterLogSink(stderr)]);
+        _drawFrame = DrawFrame;
+    }
+
+    private AppLog Log => _services.Log;
+
+    /// <summary>Plays <paramref name="game"/> from the options' scene; returns the program's exit code.</summary>
+    public int Run(DesktopGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _nativeLog = NativeLog.Install(Log);
+        if (!OpenWindow())
+        {
+            return ExitCodes.Failed;
+        }
+
+        _uiFont = FontAtlas.Load(32, mipmaps: false);
+        _worldFont = FontAtlas.Load(64, mipmaps: true);
+        _renderer = SceneRenderer.TryCreate(Log, _worldFont);
+        if (_renderer is null)
+        {
+            return ExitCodes.Failed;
+        }
+
+        World world = CreateWorld(game);
+        SceneLoadOperation load = world.LoadScene(_options.ScenePath);
+        if (load.Failed)
+        {
+            Log.Error(load.Error ?? $"Scene \"{_options.ScenePath}\" could not be loaded.", LogContext);
+            return ExitCodes.Failed;
+        }
+
+        bool pictureWritten = RunFrames(world);
+        if (_options.PrintStats)
+        {
+            _stdout.WriteLine(_stats.Summary());
+            _stdout.Flush();
+        }
+
+        return pictureWritten ? ExitCodes.Success : ExitCodes.Failed;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        try
+        {
+            EndWorld();
+            CloseWindow();
+        }
+        finally
+        {
+            // The window is gone by now; what is left is the statistics upload, if any, bounded in time.
+            if (_services.Web.OutstandingCount > 0 && !_services.Web.WaitForOutstanding(WebWaitAtExit))
+            {
+                Log.Warning($"Web requests still unfinished after {WebWaitAtExit.TotalSeconds:0} s were abandoned.", LogContext);
+            }
+
+            _services.Dispose();
+        }
+    }
+
+    private World CreateWorld(DesktopGame game)
+    {
+        var world = new World(game.Scenes, _services);
+        _input = new RaylibInputSource(new RaylibDevices());
+        world.Input.Source = _input;
+        _audio = AudioPlayer.TryOpen(Log, _nativeLog!);
+        if (_audio is not null)
+        {
+            world.Audio.Output = _audio;
+        }
+
+        game.PrepareWorld?.Invoke(world);
+        _overlayContext = new OverlayContext(world, _uiFont!);
+        _overlay.Add(new ReticlePanel()).Add(new HelpPanel()).Add(new PausePanel());
+        _world = world;
+        return world;
+    }
+
+    /// <summary>Destroys what is still loaded, outside any frame, so that components close their files and say
+    /// goodbye as they would on a scene change.</summary>
+    private void EndWorld()
+    {
+        if (_world is null)
+        {
+            return;
+        }
+
+        World world = _world;
+        _world = null;
+        DestroyRoots(world, world.ActiveScene);
+        DestroyRoots(world, world.SurvivorScene);
+    }
+
+    private static void DestroyRoots(World world, Scene scene)
+    {
+        for (int i = scene.RootObjects.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.RootObjects.Count)
+            {
+                world.Destroy(scene.RootObjects[i]);
+            }
+        }
+    }
+
+    private void CloseWindow()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _uiFont?.Dispose();
+        _worldFont?.Dispose();
+        _uiFont = null;
+        _worldFont = null;
+        ReleaseTarget();
+        _audio?.Dispose();
+        _audio = null;
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+
+        _nativeLog?.Uninstall();
+        _nativeLog = null;
+    }
+
+    private float RealTime => (float)Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;
+}

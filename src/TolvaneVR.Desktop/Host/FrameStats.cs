@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// Frame rate, work per frame, drawing time and triangles over a run of the window, for <c>play --stats</c>. Work
+/// is everything but the wait for the next frame; drawing is the CPU time spent issuing the frame's draws. Times are
+/// kept in a fixed histogram, so adding a frame allocates nothing.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const double BucketSeconds = 0.0001;
+    private const int BucketCount = 2000;
+
+    private readonly int[] _workHistogram = new int[BucketCount + 1];
+    private long _frames;
+    private double _elapsed;
+    private double _workSum;
+    private double _workMax;
+    private double _drawSum;
+    private long _triangleSum;
+    private int _triangleMax;
+    private long _drawCallSum;
+
+    public long Frames => _frames;
+
+    /// <summary>Adds one frame. The first frames (window start-up, first uploads) are best left out by the caller.</summary>
+    public void Add(double frameSeconds, double workSeconds, double drawSeconds, in RenderStats render)
+    {
+        _frames++;
+        _elapsed += frameSeconds;
+        _workSum += workSeconds;
+        _workMax = Math.Max(_workMax, workSeconds);
+        _drawSum += drawSeconds;
+        _triangleSum += render.Triangles;
+        _triangleMax = Math.Max(_triangleMax, render.Triangles);
+        _drawCallSum += render.DrawCalls;
+        _workHistogram[Math.Clamp((int)(workSeconds / BucketSeconds), 0, BucketCount)]++;
+    }
+
+    /// <summary>One line, e.g. "stats: 600 frames in 8.33 s, 72.0 fps; work 6.10 ms mean, 7.20 ms 95th percentile…".</summary>
+    public string Summary()
+    {
+        if (_frames == 0)
+        {
+            return "stats: no frame measured";
+        }
+
+        double n = _frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stats: {_frames} frames in {_elapsed:0.00} s, {n / _elapsed:0.0} fps; work per frame {_workSum / n * 1000:0.00} ms mean, "
+            + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean; "
+            + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean");
+    }
+
+    private double WorkPercentile(double share)
+    {
+        long target = (long)Math.Ceiling(_frames * share);
+        long seen = 0;
+        for (int i = 0; i <= BucketCount; i++)
+        {
+            seen += _workHistogram[i];
+            if (seen >= target)
+            {
+                return (i + 1) * BucketSeconds;
+            }
+        }
+
+        return _workMax;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// The world's keyboard and mouse in the window: every mapped key and button held, the mouse's movement with y
+/// turned upwards (the engine's convention) and the wheel. The window's own keys (help, full screen, screenshot,
+/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first frame
+/// after the cursor is captured or freed reports no movement, since raylib moves the cursor itself then.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private readonly IDeviceReader _devices;
+    private int _framesWithoutMovement;
+    private bool _holdButtons;
+
+    public RaylibInputSource(IDeviceReader devices)
+    {
+        ArgumentNullException.ThrowIfNull(devices);
+        _devices = devices;
+    }
+
+    /// <summary>Report nothing (the game is paused, or the window has lost the user's attention).</summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>Drops the mouse movement of the next frame (the host captured or freed the cursor).</summary>
+    public void IgnoreNextMovement() => _framesWithoutMovement = 1;
+
+    /// <summary>Reports no mouse button until every button has been released once (a click that resumed the game
+    /// is not the game's).</summary>
+    public void HoldMouseButtonsUntilReleased() => _holdButtons = true;
+
+    public void Sample(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Vector2 delta = _devices.MouseDelta;
+        Vector2 wheel = _devices.MouseWheel;
+        if (Suspended)
+        {
+            return;
+        }
+
+        foreach ((Key key, KeyboardKey raylibKey) in KeyMap.GameKeys)
+        {
+            if (_devices.IsKeyDown(raylibKey))
+            {
+                frame.PressKey(key);
+            }
+        }
+
+        bool anyHeld = false;
+        for (int button = 0; button < KeyMap.MouseButtons.Length; button++)
+        {
+            if (_devices.IsMouseButtonDown(KeyMap.MouseButtons[button]))
+            {
+                anyHeld = true;
+                if (!_holdButtons)
+                {
+                    frame.PressMouseButton(button);
+                }
+            }
+        }
+
+        _holdButtons &= anyHeld;
+
+        if (_framesWithoutMovement > 0)
+        {
+            _framesWithoutMovement--;
+        }
+        else if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+        {
+            frame.AddMouseDelta(new Vector2(delta.X, -delta.Y));
+        }
+
+        if (float.IsFinite(wheel.X) && float.IsFinite(wheel.Y))
+        {
+            frame.AddMouseScroll(wheel);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections.Immutable;
+using System.Globalization;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// What the help overlay lists: the desktop controls (how mouse and keyboard stand in for the headset and its
+/// controllers, and the window's own keys), then the named inputs of the running scene's input configuration with
+/// the keys and buttons bound to them. Inputs fed only by the headset (no device binding) are left out.
+/// </summary>
+internal static class HelpText
+{
+    public static ImmutableArray<HelpEntry> DesktopControls { get; } =
+    [
+        new("Look", "move the mouse (the cursor is captured)"),
+        new("Reach and grab, left / right hand", "hold left / right mouse button"),
+        new("Move held hands", "move the mouse while holding"),
+        new("Hand depth", "scroll wheel"),
+        new("Turn both hands", "Ctrl + move sideways, both holding"),
+        new("Look while holding", "hold Alt"),
+        new("Grip, left / right hand", "F / G"),
+        new("Face buttons X, Y / A, B", "1, 2 / 3, 4"),
+        new("Right thumbstick", "arrow keys"),
+        new("Walk in the play area", "W A S D"),
+        new("Crouch", "hold C"),
+        new("Start button", "Enter"),
+        new("Reset hands", "R"),
+        new("Sticky grab", "Tab"),
+        new("Demo: the bot plays", "F8"),
+        new("Help", "F1"),
+        new("Pause, free the cursor", "Esc"),
+        new("Full screen", "F11"),
+        new("Screenshot", "F12"),
+    ];
+
+    /// <summary>The named inputs of <paramref name="configuration"/> that a key, mouse button or mouse movement
+    /// drives, in the configuration's order.</summary>
+    public static IReadOnlyList<HelpEntry> SceneInputs(InputConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        var entries = new List<HelpEntry>();
+        var parts = new List<string>();
+        foreach (InputDefinition definition in configuration.Definitions)
+        {
+            parts.Clear();
+            foreach (InputBinding binding in definition.Bindings)
+            {
+                string? text = Describe(binding);
+                if (text is not null && !parts.Contains(text))
+                {
+                    parts.Add(text);
+                }
+            }
+
+            if (parts.Count > 0)
+            {
+                entries.Add(new HelpEntry(definition.Name, string.Join(", ", parts)));
+            }
+        }
+
+        return entries;
+    }
+
+    /// <summary>A binding as a player reads it ("W / S", "left mouse button", "scroll wheel"); null for values that
+    /// a source supplies (the headset's axes), which no key drives.</summary>
+    public static string? Describe(InputBinding binding) => binding.Kind switch
+    {
+        InputBindingKind.Keys when binding.NegativeKey == Key.None => KeyName(binding.PositiveKey),
+        InputBindingKind.Keys => $"{KeyName(binding.NegativeKey)} / {KeyName(binding.PositiveKey)}",
+        InputBindingKind.MouseButton => binding.MouseButton switch
+        {
+            0 => "left mouse button",
+            1 => "right mouse button",
+            2 => "middle mouse button",
+            3 => "back mouse button",
+            4 => "forward mouse button",
+            _ => string.Create(CultureInfo.InvariantCulture, $"mouse button {binding.MouseButton}"),
+        },
+        InputBindingKind.MouseAxis => binding.MouseAxis switch
+        {
+            MouseAxis.X => "mouse left / right",
+            MouseAxis.Y => "mouse up / down",
+            _ => "scroll wheel",
+        },
+        _ => null,
+    };
+
+    /// <summary>A key as printed on the keyboard.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        Key.UpArrow => "Up",
+        Key.DownArrow => "Down",
+        Key.LeftArrow => "Left",
+        Key.RightArrow => "Right",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        Key.Escape => "Esc",
+        Key.Comma => ",",
+        Key.Period => ".",
+        _ => key.ToString(),
+    };
+}

@@ -1,0 +1,29 @@
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// The window's on-screen layer: panels drawn in window pixels (full resolution, whatever the render scale) over the
+/// 3D picture, never mirrored and never faded with the view. The host adds the panels it has; more come as the game
+/// grows (the headset's hand badges and hints, an eye-height gauge).
+/// </summary>
+internal sealed class Overlay
+{
+    private readonly List<IOverlayPanel> _panels = [];
+
+    public IReadOnlyList<IOverlayPanel> Panels => _panels;
+
+    public Overlay Add(IOverlayPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        _panels.Add(panel);
+        return this;
+    }
+
+    public void Draw(OverlayContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            _panels[i].Draw(context);
+        }
+    }
+}

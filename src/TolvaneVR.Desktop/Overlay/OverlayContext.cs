@@ -1,0 +1,36 @@
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>What the overlay panels draw from in one frame; the host refills the same instance every frame.</summary>
+internal sealed class OverlayContext
+{
+    public OverlayContext(World world, FontAtlas font)
+    {
+        World = world;
+        Font = font;
+    }
+
+    public World World { get; }
+
+    /// <summary>The on-screen font (window pixels).</summary>
+    public FontAtlas Font { get; }
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; set; }
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; set; }
+
+    /// <summary>The game is paused and the cursor free.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The help overlay is showing.</summary>
+    public bool HelpVisible { get; set; }
+
+    /// <summary>The cursor is captured for mouse look.</summary>
+    public bool CursorCaptured { get; set; }
+
+    /// <summary>Seconds of real time since the window opened, for blinking and pulsing.</summary>
+    public float RealTime { get; set; }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// <c>play</c>, the default command: opens the window on a scene and runs the game until the window is closed (or
+/// for a number of frames). Options are checked before any window opens, so a bad one never leaves a window behind.
+/// </summary>
+internal static class PlayCommand
+{
+    public const string Name = "play";
+
+    public const int MinimumWindowSide = 64;
+    public const int MaximumWindowSide = 16384;
+    public const double MinimumRenderScale = 0.25;
+
+    public static readonly PixelSize DefaultWindowSize = new(1280, 720);
+
+    private const string SceneOption = "--scene";
+    private const string WindowedOption = "--windowed";
+    private const string FullscreenOption = "--fullscreen";
+    private const string RenderScaleOption = "--render-scale";
+    private const string FramesOption = "--frames";
+    private const string ScreenshotOption = "--screenshot";
+    private const string StatsOption = "--stats";
+
+    /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
+    public static CommandSpec CreateSpec(DesktopGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return new CommandSpec(
+            Name,
+            "open the game's window on a scene and play",
+            [
+                new OptionSpec(SceneOption, "PATH", "registered scene to open (default: the game's first scene)"),
+                new OptionSpec(WindowedOption, "WxH", string.Create(CultureInfo.InvariantCulture, $"window size, sides {MinimumWindowSide} to {MaximumWindowSide} (default {DefaultWindowSize})")),
+                new OptionSpec(FullscreenOption, null, "start full screen at the monitor's size (F11 toggles)"),
+                new OptionSpec(RenderScaleOption, "S", string.Create(CultureInfo.InvariantCulture, $"draw the 3D view at S times the window's resolution, {MinimumRenderScale} to 1 (default 1)")),
+                new OptionSpec(FramesOption, "N", "quit after N frames (default: run until the window is closed)"),
+                new OptionSpec(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
+                new OptionSpec(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
+            ],
+            (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
+    }
+
+    /// <summary>Reads the options for <paramref name="game"/>; a bad one is a <see cref="CommandLineException"/>.
+    /// Null when the game has no scene at all to open.</summary>
+    public static PlayOptions? ReadOptions(ParsedOptions options, DesktopGame game)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(game);
+        if (options.Has(WindowedOption) && options.Has(FullscreenOption))
+        {
+            throw new CommandLineException($"{WindowedOption} and {FullscreenOption} exclude each other");
+        }
+
+        PixelSize size = options.GetSize(WindowedOption, DefaultWindowSize, MinimumWindowSide, MaximumWindowSide);
+        double renderScale = options.GetDouble(RenderScaleOption, 1.0, MinimumRenderScale, 1.0);
+        int? frames = options.Has(FramesOption) ? options.GetInt32(FramesOption, 0, 1, int.MaxValue) : null;
+        string? screenshot = ReadScreenshotPath(options);
+        string? scene = options.GetString(SceneOption);
+        if (scene is not null && !game.Scenes.Contains(scene))
+        {
+            throw new CommandLineException($"{SceneOption}: no scene is registered at '{scene}' ({Registered(game)})");
+        }
+
+        scene ??= game.StartScenePath;
+        return scene is null
+            ? null
+            : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption));
+    }
+
+    private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
+    {
+        PlayOptions? options = ReadOptions(parsed, game);
+        if (options is null)
+        {
+            stderr.WriteLine("error: no scene is registered in this build yet, so there is nothing to play (the tool commands work: see --help)");
+            return ExitCodes.Failed;
+        }
+
+        if (!DisplayCheck.TryFindDisplay(Environment.GetEnvironmentVariable, out string problem))
+        {
+            stderr.WriteLine($"error: {problem}");
+            return ExitCodes.Failed;
+        }
+
+        using var host = new DesktopHost(options, stdout, stderr);
+        return host.Run(game);
+    }
+
+    private static string? ReadScreenshotPath(ParsedOptions options)
+    {
+        string? path = options.GetString(ScreenshotOption);
+        if (path is null)
+        {
+            return null;
+        }
+
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= ".png".Length)
+        {
+            throw new CommandLineException($"{ScreenshotOption} needs a file name ending in .png, got '{path}'");
+        }
+
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        if (!Directory.Exists(folder))
+        {
+            throw new CommandLineException($"{ScreenshotOption}: the folder '{folder}' does not exist");
+        }
+
+        return Path.GetFullPath(path);
+    }
+
+    private static string Registered(DesktopGame game)
+    {
+        string list = string.Join(", ", game.Scenes.Paths.Order(StringComparer.Ordinal));
+        return list.Length == 0 ? "no scene is registered in this build yet" : "registered: " + list;
+    }
+}

@@ -1,0 +1,18 @@
+namespace TolvaneVR.Desktop;
+
+/// <summary>What <c>play</c> opens and how.</summary>
+/// <param name="ScenePath">The registered scene to open.</param>
+/// <param name="WindowSize">Size of the window's drawing area when not full screen.</param>
+/// <param name="Fullscreen">Start full screen (borderless, at the monitor's size).</param>
+/// <param name="RenderScale">The 3D view's resolution as a share of the window's, in (0, 1].</param>
+/// <param name="FrameLimit">Quit after this many frames; null runs until the window is closed.</param>
+/// <param name="ScreenshotPath">Write a PNG of the last frame here before quitting; null for none.</param>
+/// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
+internal sealed record PlayOptions(
+    string ScenePath,
+    PixelSize WindowSize,
+    bool Fullscreen,
+    float RenderScale,
+    int? FrameLimit,
+    string? ScreenshotPath,
+    bool PrintStats);

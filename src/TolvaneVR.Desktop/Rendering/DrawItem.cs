@@ -1,0 +1,35 @@
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>One entry of a view's draw list: what to draw and the keys it is sorted by.</summary>
+internal struct DrawItem
+{
+    public DrawItemKind Kind;
+
+    /// <summary>The material's render queue: lower first; from <see cref="RenderQueue.Transparent"/> on, back to
+    /// front.</summary>
+    public int Queue;
+
+    /// <summary>The renderer's order within its queue.</summary>
+    public int SortingOrder;
+
+    /// <summary>Distance from the eye to the item's centre, metres.</summary>
+    public float Distance;
+
+    /// <summary>Groups items of one material together among opaque items (fewer uniform uploads).</summary>
+    public int MaterialKey;
+
+    public Renderer? Renderer;
+
+    public Material? Material;
+
+    public GpuMesh? Mesh;
+
+    /// <summary>The mesh's positions are already in world space (skinned meshes).</summary>
+    public bool WorldSpace;
+
+    public ParticleSystem? Particles;
+
+    public TextLabel? Label;
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = TolvaneVR.Engine.Color;
+using EngineMesh = TolvaneVR.Engine.Mesh;
+using RaylibColor = Raylib_cs.Color;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// One engine mesh uploaded to the GPU, in the engine's own coordinates and winding (see
+/// <see cref="FrameConversion"/>). Raylib's indices are 16-bit, so a mesh of more than 65,535 vertices is uploaded
+/// unindexed, one vertex per triangle corner. A dynamic upload (skinned meshes) keeps the map from uploaded vertex to
+/// engine vertex so that positions and normals can be replaced every frame.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    private const int MaximumIndexedVertices = ushort.MaxValue;
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+
+    private readonly int[]? _cornerVertices;
+    private RaylibMesh _mesh;
+    private Vector3[] _expanded = [];
+    private bool _disposed;
+
+    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices)
+    {
+        _mesh = mesh;
+        _cornerVertices = cornerVertices;
+        Source = source;
+        Version = source.Version;
+        TriangleCount = source.TriangleCount;
+    }
+
+    public RaylibMesh Mesh => _mesh;
+
+    /// <summary>The engine mesh this was built from.</summary>
+    public EngineMesh Source { get; }
+
+    /// <summary>The source's version when it was uploaded.</summary>
+    public int Version { get; }
+
+    public int TriangleCount { get; }
+
+    /// <summary>The frame in which it was last drawn; meshes unused for a while are released.</summary>
+    public int LastUsedFrame { get; set; }
+
+    /// <summary>Uploads <paramref name="source"/>; <paramref name="dynamic"/> for meshes whose positions and normals
+    /// change every frame.</summary>
+    public static GpuMesh Upload(EngineMesh source, bool dynamic)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ReadOnlySpan<int> triangles = source.Triangles;
+        bool indexed = source.VertexCount <= MaximumIndexedVertices;
+        int count = indexed ? source.VertexCount : triangles.Length;
+        int[]? corners = indexed ? null : triangles.ToArray();
+
+        var mesh = new RaylibMesh { VertexCount = count, TriangleCount = source.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        Gather(source.Vertices, corners, mesh.VerticesAs<Vector3>());
+        Gather(source.Normals, corners, mesh.NormalsAs<Vector3>());
+        Gather(source.Uv, corners, mesh.TexCoordsAs<Vector2>());
+        ReadOnlySpan<EngineColor> colors = source.Colors;
+        if (colors.Length > 0)
+        {
+            mesh.AllocColors();
+            Span<RaylibColor> target = mesh.ColorsAs<RaylibColor>();
+            for (int i = 0; i < count; i++)
+            {
+                target[i] = ToRaylib(colors[corners is null ? i : corners[i]]);
+            }
+        }
+
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            Span<ushort> indices = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                indices[i] = (ushort)triangles[i];
+            }
+        }
+
+        Raylib.UploadMesh(ref mesh, dynamic);
+        return new GpuMesh(mesh, source, corners);
+    }
+
+    /// <summary>Replaces the positions and normals (one per engine vertex) of a dynamic upload.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        Replace(PositionBuffer, positions);
+        if (normals.Length > 0)
+        {
+            Replace(NormalBuffer, normals);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Raylib.UnloadMesh(_mesh);
+            _mesh = default;
+        }
+    }
+
+    private void Replace(int buffer, ReadOnlySpan<Vector3> values)
+    {
+        ReadOnlySpan<Vector3> data = values;
+        if (_cornerVertices is not null)
+        {
+            if (_expanded.Length != _cornerVertices.Length)
+            {
+                _expanded = new Vector3[_cornerVertices.Length];
+            }
+
+            for (int i = 0; i < _cornerVertices.Length; i++)
+            {
+                _expanded[i] = values[_cornerVertices[i]];
+            }
+
+            data = _expanded;
+        }
+
+        int count = Math.Min(data.Length, _mesh.VertexCount);
+        fixed (Vector3* pointer = data)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, buffer, pointer, count * sizeof(Vector3), 0);
+        }
+    }
+
+    private static void Gather<T>(ReadOnlySpan<T> source, int[]? corners, Span<T> target)
+        where T : unmanaged
+    {
+        if (source.Length == 0)
+        {
+            return;
+        }
+
+        if (corners is null)
+        {
+            source.CopyTo(target);
+            return;
+        }
+
+        for (int i = 0; i < corners.Length; i++)
+        {
+            target[i] = source[corners[i]];
+        }
+    }
+
+    private static RaylibColor ToRaylib(EngineColor color)
+    {
+        TolvaneVR.Engine.Color32 c = color.ToColor32();
+        return new RaylibColor(c.R, c.G, c.B, c.A);
+    }
+}

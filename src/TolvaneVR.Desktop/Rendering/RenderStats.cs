@@ -1,0 +1,16 @@
+namespace TolvaneVR.Desktop;
+
+/// <summary>What the scene renderer drew in one frame.</summary>
+internal struct RenderStats
+{
+    /// <summary>Triangles sent to the GPU (particles and glyphs count two each).</summary>
+    public int Triangles;
+
+    public int DrawCalls;
+
+    /// <summary>Renderers inside a view.</summary>
+    public int VisibleRenderers;
+
+    /// <summary>Renderers outside every view, not drawn.</summary>
+    public int CulledRenderers;
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+using EngineMaterial = TolvaneVR.Engine.Material;
+using RaylibMaterial = Raylib_cs.Material;
+using RaylibTexture = Raylib_cs.Texture2D;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// Draws a world's render data with raylib: every enabled camera in order of depth, each clearing as it asks, culling
+/// renderers by their world bounds against its view, then drawing opaque surfaces near to far and blended ones (with
+/// particles and text labels) far to near, all with the one scene shader. GPU meshes and textures are built once and
+/// reused (<see cref="GpuResources"/>); the draw list, the sort and the uniforms reuse their storage, so a steady
+/// frame allocates nothing.
+/// </summary>
+/// <remarks>
+/// Call <see cref="DrawWorld"/> between raylib's BeginDrawing (or BeginTextureMode) and the frame's end; it leaves
+/// raylib's 2D state as it found it.
+/// </remarks>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    // rlgl's cull modes.
+    private const int CullFrontFaces = 0;
+    private const int CullBackFaces = 1;
+
+    private readonly SceneShader _shader;
+    private readonly FontAtlas _worldFont;
+    private readonly GpuResources _resources = new();
+    private readonly LabelLayouts _labels = new();
+    private readonly DrawItemOrder _order = new();
+    private readonly List<Camera> _cameras = [];
+    private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
+    private readonly RaylibTexture _particleTexture;
+    private RaylibMaterial _material;
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private int _frame;
+    private bool _depthWrites = true;
+    private Matrix4x4 _saved2DProjection;
+    private Matrix4x4 _saved2DModelView;
+    private bool _disposed;
+
+    private SceneRenderer(SceneShader shader, FontAtlas worldFont)
+    {
+        _shader = shader;
+        _worldFont = worldFont;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        Image dot = Raylib.GenImageGradientRadial(32, 32, 0.2f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+        _particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_particleTexture, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
+    public RenderStats Stats { get; private set; }
+
+    public GpuResources Resources => _resources;
+
+    /// <summary>Builds the renderer; null (with the reason logged) when the scene shader cannot be compiled.</summary>
+    public static SceneRenderer? TryCreate(AppLog log, FontAtlas worldFont)
+    {
+        ArgumentNullException.ThrowIfNull(worldFont);
+        SceneShader? shader = SceneShader.TryLoad(log);
+        return shader is null ? null : new SceneRenderer(shader, worldFont);
+    }
+
+    /// <summary>Draws every enabled camera of <paramref name="world"/> into the current target, whose size the
+    /// cameras' pixel sizes already match. Without any camera the target is cleared to black.</summary>
+    public void DrawWorld(World world, ViewColor viewColor)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _frame++;
+        RenderStats stats = default;
+        RenderSettings rendering = world.Rendering;
+        foreach (Renderer renderer in rendering.Renderers)
+        {
+            renderer.IsVisible = false;
+        }
+
+        SortCameras(rendering.Cameras);
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        foreach (Camera camera in _cameras)
+        {
+            DrawCamera(world, camera, viewColor, ref stats);
+        }
+
+        _cameras.Clear();
+        Stats = stats;
+        _resources.Collect(_frame);
+        _labels.Collect(_frame);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _resources.Dispose();
+        Raylib.UnloadTexture(_particleTexture);
+        // The material's shader and textures belong to others; only its map array is its own.
+        Raylib.MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+
+    private void SortCameras(ReadOnlySpan<Camera> cameras)
+    {
+        // Insertion sort: a handful of cameras, and no comparer to allocate.
+        _cameras.Clear();
+        foreach (Camera camera in cameras)
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ToRaylib(viewColor.Apply(camera.BackgroundColor.ToVector4() with { W = 1f })));
+        }
+
+        var frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
+        CollectItems(world, camera, frustum, ref stats);
+        Array.Sort(_items, 0, _itemCount, _order);
+
+        Begin3D(camera);
+        _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref DrawItem item = ref _items[i];
+            switch (item.Kind)
+            {
+                case DrawItemKind.Mesh:
+                    DrawMesh(in item, ref stats);
+                    break;
+                case DrawItemKind.Particles:
+                    DrawParticles(item.Particles!, camera, frustum, ref stats);
+                    break;
+                case DrawItemKind.Label:
+                    DrawLabel(item.Label!, ref stats);
+                    break;
+            }
+        }
+
+        DrawDebugLines(world.Rendering.Debug);
+        End3D();
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+    }
+
+    private void Begin3D(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _saved2DProjection = Rlgl.GetMatrixProjection();
+        _saved2DModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(FrameConversion.ToRaylibProjection(camera));
+        Rlgl.SetMatrixModelView(FrameConversion.ToRaylibView(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The mirrored view keeps the engine's clockwise fronts clockwise on screen (see FrameConversion).
+        Rlgl.SetCullFace(CullFrontFaces);
+        SetDepthWrites(true);
+    }
+
+    private void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetDepthWrites(true);
+        Rlgl.SetCullFace(CullBackFaces);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(_saved2DProjection);
+        Rlgl.SetMatrixModelView(_saved2DModelView);
+    }
+
+    private void SetDepthWrites(bool on)
+    {
+        if (on == _depthWrites)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        _depthWrites = on;
+    }
+
+    private static ViewUniforms ViewUniformsFor(RenderSettings rendering, Camera camera, ViewColor viewColor)
+    {
+        DirectionalLight sun = rendering.Sun;
+        RenderFog fog = rendering.Fog;
+        Vector4 cutout = Vector4.Zero;
+        if (rendering.IsKeywordEnabled(ShaderGlobals.CutoutEnable)
+            && rendering.TryGetGlobalVector(ShaderGlobals.CutoutSphere, out Vector4 sphere) && sphere.W > 0f)
+        {
+            cutout = sphere;
+        }
+
+        Vector4 sunColor = sun.Enabled ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
+        return new ViewUniforms(
+            camera.Transform.Position,
+            Rgb(rendering.AmbientLight.ToVector4()),
+            sun.Direction,
+            Rgb(sunColor),
+            fog.Enabled ? (float)fog.Mode : 0f,
+            Rgb(fog.Color.ToVector4()),
+            new Vector3(fog.StartDistance, fog.EndDistance, fog.Density),
+            cutout,
+            viewColor.Scale,
+            viewColor.Offset);
+    }
+
+    private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
+
+    private static Raylib_cs.Color ToRaylib(Vector4 color)
+    {
+        Color32 c = new TolvaneVR.Engine.Color(color.X, color.Y, color.Z, color.W).ToColor32();
+        return new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+    }
+}

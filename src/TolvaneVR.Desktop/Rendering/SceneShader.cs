@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using TolvaneVR.Engine;
+using RaylibShader = Raylib_cs.Shader;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// The compiled scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
+/// they change, and they stay with the program between draws, so a run of objects with the same material costs one
+/// upload.
+/// </summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private readonly int _uvTransform;
+    private readonly int _materialColor;
+    private readonly int _lit;
+    private readonly int _flatShading;
+    private readonly int _alphaCutoff;
+    private readonly int _opaque;
+    private readonly int _cutoutApplies;
+    private readonly int _viewPosition;
+    private readonly int _ambientLight;
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _fogMode;
+    private readonly int _fogColor;
+    private readonly int _fogParameters;
+    private readonly int _cutoutSphere;
+    private readonly int _viewColorScale;
+    private readonly int _viewColorOffset;
+    private readonly int _matModel;
+    private readonly int _matNormal;
+    private SurfaceUniforms _surface;
+    private bool _hasSurface;
+    private bool _disposed;
+
+    private SceneShader(RaylibShader shader)
+    {
+        Shader = shader;
+        _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        _materialColor = Raylib.GetShaderLocation(shader, "materialColor");
+        _lit = Raylib.GetShaderLocation(shader, "lit");
+        _flatShading = Raylib.GetShaderLocation(shader, "flatShading");
+        _alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
+        _opaque = Raylib.GetShaderLocation(shader, "opaque");
+        _cutoutApplies = Raylib.GetShaderLocation(shader, "cutoutApplies");
+        _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        _ambientLight = Raylib.GetShaderLocation(shader, "ambientLight");
+        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _fogMode = Raylib.GetShaderLocation(shader, "fogMode");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogParameters = Raylib.GetShaderLocation(shader, "fogParameters");
+        _cutoutSphere = Raylib.GetShaderLocation(shader, "cutoutSphere");
+        _viewColorScale = Raylib.GetShaderLocation(shader, "viewColorScale");
+        _viewColorOffset = Raylib.GetShaderLocation(shader, "viewColorOffset");
+        _matModel = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _matNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+    }
+
+    public RaylibShader Shader { get; }
+
+    /// <summary>Compiles the shader; null (with the reason in the log) when the driver refuses it.</summary>
+    public static SceneShader? TryLoad(AppLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.Fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Error("The scene shader did not compile: the window needs OpenGL 3.3 (GLSL 330).", "rendering");
+            return null;
+        }
+
+        return new SceneShader(shader);
+    }
+
+    public void SetView(in ViewUniforms view)
+    {
+        Set(_viewPosition, view.ViewPosition);
+        Set(_ambientLight, view.AmbientLight);
+        Set(_sunDirection, view.SunDirection);
+        Set(_sunColor, view.SunColor);
+        Set(_fogMode, view.FogMode);
+        Set(_fogColor, view.FogColor);
+        Set(_fogParameters, view.FogParameters);
+        Set(_cutoutSphere, view.CutoutSphere);
+        Set(_viewColorScale, view.ColorScale);
+        Set(_viewColorOffset, view.ColorOffset);
+    }
+
+    /// <summary>Sends the surface settings that differ from the last ones sent.</summary>
+    public void SetSurface(in SurfaceUniforms surface)
+    {
+        if (_hasSurface && surface == _surface)
+        {
+            return;
+        }
+
+        if (!_hasSurface || surface.Color != _surface.Color)
+        {
+            Set(_materialColor, surface.Color);
+        }
+
+        if (!_hasSurface || surface.UvTransform != _surface.UvTransform)
+        {
+            Set(_uvTransform, surface.UvTransform);
+        }
+
+        Set(_lit, surface.Lit ? 1f : 0f);
+        Set(_flatShading, surface.FlatShading ? 1f : 0f);
+        Set(_alphaCutoff, surface.AlphaCutoff);
+        Set(_opaque, surface.Opaque ? 1f : 0f);
+        Set(_cutoutApplies, surface.Cutout ? 1f : 0f);
+        _surface = surface;
+        _hasSurface = true;
+    }
+
+    /// <summary>Model and normal matrices for geometry already in world space (batched quads, skinned meshes drawn
+    /// by the batch). Raylib sets both itself for each mesh it draws.</summary>
+    public void SetWorldSpaceModel()
+    {
+        if (_matModel >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _matModel, Matrix4x4.Identity);
+        }
+
+        if (_matNormal >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _matNormal, Matrix4x4.Identity);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private void Set(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private void Set(int location, Vector4 value)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>The per-draw settings of the scene shader: how one material is drawn.</summary>
+/// <param name="Color">Multiplies the texture and the vertex colours.</param>
+/// <param name="UvTransform">Texture coordinates are uv × (X, Y) + (Z, W).</param>
+/// <param name="Lit">Ambient and sun light it.</param>
+/// <param name="FlatShading">Light each triangle by its own plane.</param>
+/// <param name="AlphaCutoff">Texels with less alpha are discarded; negative for none.</param>
+/// <param name="Opaque">Write alpha 1 (no blending).</param>
+/// <param name="Cutout">The cut-out sphere cuts it.</param>
+internal readonly record struct SurfaceUniforms(
+    Vector4 Color,
+    Vector4 UvTransform,
+    bool Lit,
+    bool FlatShading,
+    float AlphaCutoff,
+    bool Opaque,
+    bool Cutout)
+{
+    /// <summary>Colour and texture as given, no light, no cut: particles, labels and other batched quads.</summary>
+    public static SurfaceUniforms Plain(Vector4 color) =>
+        new(color, new Vector4(1f, 1f, 0f, 0f), Lit: false, FlatShading: false, AlphaCutoff: -1f, Opaque: false, Cutout: false);
+}

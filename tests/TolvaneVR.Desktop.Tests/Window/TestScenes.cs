@@ -1,0 +1,236 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Desktop.Tests;
+
+/// <summary>
+/// Scenes of the window tests, registered only here. "Tests/Sandbox" is built like the game's sandbox: a round tower
+/// of four floors of wall pieces with windows and portholes, stairs, props, inside water and the sea, fog, a skinned
+/// figure, a particle splash, a world label, a screen label and a cut-out sphere, seen by a camera that turns slowly.
+/// "Tests/Plain" is a few lit boxes; "Tests/NoCamera" has nothing to look through.
+/// </summary>
+internal static class TestScenes
+{
+    public const string Sandbox = "Tests/Sandbox";
+    public const string Plain = "Tests/Plain";
+    public const string NoCamera = "Tests/NoCamera";
+
+    private const int FloorCount = 4;
+    private const int WallCount = 8;
+    private const float FloorHeight = 0.779f;
+    private const float InnerRadius = 0.6f;
+    private const float OuterRadius = 0.72f;
+
+    public static DesktopGame CreateGame() => new(
+        new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Plain, BuildPlain).Register(NoCamera, BuildNoCamera),
+        Sandbox);
+
+    private static void BuildSandbox(Scene scene)
+    {
+        RenderSettings rendering = scene.World.Rendering;
+        var fogColor = new Color(0.62f, 0.72f, 0.80f);
+        rendering.Fog.Enabled = true;
+        rendering.Fog.Mode = FogMode.Linear;
+        rendering.Fog.StartDistance = 3f;
+        rendering.Fog.EndDistance = 45f;
+        rendering.Fog.Color = fogColor;
+        rendering.EnableKeyword(ShaderGlobals.CutoutEnable);
+        rendering.SetGlobalVector(ShaderGlobals.CutoutSphere, new Vector4(0f, 1.45f, 0.66f, 0.16f));
+
+        Texture2D palette = Palette.Create();
+        Material lit = new(Shader.Standard, "Palette") { MainTexture = palette };
+        Material water = new(Shader.Water, "Water") { Color = new Color(0.55f, 0.75f, 0.85f, 0.7f), MainTexture = palette };
+        Material glass = new(Shader.Transparent, "Glass") { Color = new Color(0.8f, 0.9f, 1f, 0.35f), MainTexture = palette };
+
+        Camera camera = AddCamera(scene, new Vector3(0f, 1.7f, 0f), pitch: 4f, fogColor);
+        camera.SceneObject.AddComponent<Turntable>();
+        AddTower(scene, lit, glass);
+        AddWater(scene, water);
+        AddProps(scene, lit);
+        AddFigure(scene, lit, new Vector3(0.3f, FloorHeight, 0.35f));
+        AddSplash(scene, new Vector3(-0.35f, 1.1f, 0.45f));
+        AddLabels(scene);
+        AddSound(scene, camera);
+    }
+
+    private static void BuildPlain(Scene scene)
+    {
+        Texture2D palette = Palette.Create();
+        Material lit = new(Shader.Standard, "Palette") { MainTexture = palette };
+        AddCamera(scene, new Vector3(0f, 1.5f, -3f), pitch: 10f, new Color(0.3f, 0.4f, 0.55f));
+        for (int i = 0; i < 5; i++)
+        {
+            AddMesh(scene, $"Box {i}", Swatch(MeshBuilder.Box(new Vector3(0.6f, 0.6f + 0.2f * i, 0.6f)), PaletteSwatch.ClothRed + i % 3),
+                lit, new Vector3(-2f + i, 0.5f, 1f), Rotation.Euler(0f, 20f * i, 0f));
+        }
+    }
+
+    private static void BuildNoCamera(Scene scene) => scene.CreateObject("Nothing to see");
+
+    private static Camera AddCamera(Scene scene, Vector3 position, float pitch, Color background)
+    {
+        SceneObject obj = scene.CreateObject("Main Camera");
+        obj.Tag = RenderSettings.MainCameraTag;
+        obj.Transform.SetPositionAndRotation(position, Rotation.Euler(pitch, 0f, 0f));
+        Camera camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 70f;
+        camera.NearClipPlane = 0.03f;
+        camera.FarClipPlane = 200f;
+        camera.BackgroundColor = background;
+        obj.AddComponent<AudioListener>();
+        return camera;
+    }
+
+    private static void AddTower(Scene scene, Material lit, Material glass)
+    {
+        Mesh wall = Swatch(MeshBuilder.RingSegment(InnerRadius, OuterRadius, FloorHeight, 0f, 360f / WallCount, segments: 6), PaletteSwatch.Stone);
+        Mesh frame = Swatch(MeshBuilder.Box(new Vector3(0.22f, 0.03f, 0.05f)), PaletteSwatch.Wood);
+        Mesh post = Swatch(MeshBuilder.Box(new Vector3(0.03f, 0.28f, 0.05f)), PaletteSwatch.WoodDark);
+        Mesh porthole = Swatch(MeshBuilder.Cylinder(0.09f, 0.06f, segments: 16), PaletteSwatch.Brass);
+        Mesh pane = Swatch(MeshBuilder.Quad(0.18f, 0.24f), PaletteSwatch.Glass);
+        Mesh ground = Swatch(MeshBuilder.Disc(InnerRadius, 24), PaletteSwatch.Stone);
+        // Upper floors are landings round a well, so that the player sees up the tower.
+        Mesh floor = Swatch(MeshBuilder.Disc(InnerRadius, 24, innerRadius: 0.4f), PaletteSwatch.Wood);
+        Mesh step = Swatch(MeshBuilder.Box(new Vector3(0.22f, 0.05f, 0.14f)), PaletteSwatch.WoodDark);
+        for (int f = 0; f < FloorCount; f++)
+        {
+            float y = f * FloorHeight;
+            AddMesh(scene, $"Floor {f}", f == 0 ? ground : floor, lit, new Vector3(0f, y, 0f), Quaternion.Identity);
+            for (int w = 0; w < WallCount; w++)
+            {
+                float angle = w * 360f / WallCount;
+                Quaternion turn = Rotation.Euler(0f, angle, 0f);
+                AddMesh(scene, $"Wall {f}.{w}", wall, lit, new Vector3(0f, y, 0f), turn);
+                // The opening faces the centre, in the middle of the piece.
+                Quaternion facing = Rotation.Euler(0f, angle + 180f / WallCount, 0f);
+                Vector3 at = new Vector3(0f, y + 0.45f, 0f) + Vector3.Transform(new Vector3(0f, 0f, InnerRadius - 0.01f), facing);
+                if ((f + w) % 2 == 0)
+                {
+                    AddMesh(scene, "Sill", frame, lit, at + new Vector3(0f, -0.14f, 0f), facing);
+                    AddMesh(scene, "Lintel", frame, lit, at + new Vector3(0f, 0.14f, 0f), facing);
+                    AddMesh(scene, "Post", post, lit, at + Vector3.Transform(new Vector3(-0.1f, 0f, 0f), facing), facing);
+                    AddMesh(scene, "Post", post, lit, at + Vector3.Transform(new Vector3(0.1f, 0f, 0f), facing), facing);
+                    AddMesh(scene, "Pane", pane, glass, at, facing);
+                }
+                else
+                {
+                    AddMesh(scene, "Porthole", porthole, lit, at, facing * Rotation.Euler(90f, 0f, 0f));
+                }
+
+                float stepAngle = angle + 22.5f;
+                Quaternion stepTurn = Rotation.Euler(0f, stepAngle, 0f);
+                Vector3 stepAt = new Vector3(0f, y + (w + 0.5f) * FloorHeight / WallCount, 0f)
+                    + Vector3.Transform(new Vector3(0f, 0f, InnerRadius - 0.12f), stepTurn);
+                AddMesh(scene, "Step", step, lit, stepAt, stepTurn);
+            }
+        }
+    }
+
+    private static void AddWater(Scene scene, Material water)
+    {
+        AddMesh(scene, "Sea", Swatch(MeshBuilder.Plane(240f, 240f, 24, 24), PaletteSwatch.Sea), water, new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
+        AddMesh(scene, "Inside water", Swatch(MeshBuilder.Disc(InnerRadius, 32), PaletteSwatch.Water), water, new Vector3(0f, 0.35f, 0f), Quaternion.Identity);
+    }
+
+    private static void AddProps(Scene scene, Material lit)
+    {
+        Mesh barrel = Swatch(MeshBuilder.Cylinder(0.06f, 0.14f, segments: 12), PaletteSwatch.WoodDark);
+        Mesh crate = Swatch(MeshBuilder.Box(new Vector3(0.12f, 0.12f, 0.12f)), PaletteSwatch.Wood);
+        Mesh buoy = Swatch(MeshBuilder.Sphere(0.07f, 12, 8), PaletteSwatch.ClothRed);
+        for (int i = 0; i < 12; i++)
+        {
+            float angle = i * 30f + 10f;
+            int floor = i % FloorCount;
+            Vector3 at = new Vector3(0f, floor * FloorHeight, 0f) + Vector3.Transform(new Vector3(0f, 0f, 0.4f), Rotation.Euler(0f, angle, 0f));
+            Mesh mesh = (i % 3) switch { 0 => barrel, 1 => crate, _ => buoy };
+            AddMesh(scene, $"Prop {i}", mesh, lit, at + new Vector3(0f, 0.07f, 0f), Rotation.Euler(0f, angle * 3f, 0f));
+        }
+    }
+
+    /// <summary>A little figure of two bones, the upper one rocking, drawn by the skinned path.</summary>
+    private static void AddFigure(Scene scene, Material lit, Vector3 feet)
+    {
+        Mesh body = Swatch(MeshBuilder.Capsule(0.025f, 0.12f, segments: 10, capRings: 3), PaletteSwatch.ClothYellow);
+        ReadOnlySpan<Vector3> vertices = body.Vertices;
+        var weights = new BoneWeight[vertices.Length];
+        for (int i = 0; i < weights.Length; i++)
+        {
+            float upper = Math.Clamp((vertices[i].Y + 0.02f) / 0.04f, 0f, 1f);
+            weights[i] = new BoneWeight(0, 1f - upper, 1, upper);
+        }
+
+        body.BoneWeights = weights;
+        SceneObject figure = scene.CreateObject("Figure");
+        figure.Transform.Position = feet + new Vector3(0f, 0.06f, 0f);
+        SceneObject hips = scene.CreateObject("Hips", figure.Transform);
+        hips.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
+        SceneObject chest = scene.CreateObject("Chest", hips.Transform);
+        chest.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        var skin = figure.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = body;
+        skin.Bones = [hips.Transform, chest.Transform];
+        skin.RootBone = hips.Transform;
+        skin.SharedMaterial = lit;
+        skin.CaptureBindPoses();
+        chest.AddComponent<Bender>();
+    }
+
+    private static void AddSplash(Scene scene, Vector3 at)
+    {
+        SceneObject obj = scene.CreateObject("Splash");
+        obj.Transform.SetPositionAndRotation(at, Rotation.Euler(-60f, 150f, 0f));
+        var splash = obj.AddComponent<ParticleSystem>();
+        splash.StartLifetime = 1.1f;
+        splash.StartSpeed = 1.6f;
+        splash.StartSize = 0.035f;
+        splash.GravityModifier = 0.6f;
+        splash.RateOverTime = 45f;
+        splash.StartColor = new Vector4(0.85f, 0.95f, 1f, 0.85f);
+        splash.Shape = ParticleShape.Cone(18f, 0.04f);
+        splash.SimulationSpace = ParticleSimulationSpace.World;
+        splash.RandomSeed = 7;
+    }
+
+    private static void AddLabels(Scene scene)
+    {
+        SceneObject sign = scene.CreateObject("Sign");
+        sign.Transform.Position = new Vector3(0f, 1.95f, 0.5f);
+        var label = sign.AddComponent<TextLabel3D>();
+        label.Text = "TolvaneVR\nwindow test";
+        label.Alignment = TextAlignment.Center;
+        label.Color = new Color(1f, 0.85f, 0.3f);
+        label.FontSize = 32f;
+        label.CharacterSize = 0.025f;
+
+        SceneObject caption = scene.CreateObject("Caption");
+        var rich = caption.AddComponent<RichTextLabel>();
+        rich.Space = TextSpace.Screen;
+        rich.ViewportPosition = new Vector2(0.02f, 0.97f);
+        rich.Anchor = TextAnchor.UpperLeft;
+        rich.FontSize = 22f;
+        rich.Text = "<b>Tests/Sandbox</b>  <i>rich text</i>  <color=#7fd4ff>in colour</color> <size=16>and small</size>";
+    }
+
+    private static void AddSound(Scene scene, Camera camera)
+    {
+        SceneObject obj = scene.CreateObject("Hum", camera.Transform);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = AudioClip.Tone("Hum", 110.0, 1.0, amplitude: 0.05f);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+    }
+
+    private static Mesh Swatch(Mesh mesh, PaletteSwatch swatch)
+    {
+        mesh.SetUniformUv(Palette.Uv(swatch));
+        return mesh;
+    }
+
+    private static void AddMesh(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    {
+        SceneObject obj = scene.CreateObject(name);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+}
