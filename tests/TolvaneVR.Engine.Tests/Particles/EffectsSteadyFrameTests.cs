@@ -3,7 +3,7 @@ using TolvaneVR.Engine.Tests.Animation;
 
 namespace TolvaneVR.Engine.Tests.Particles;
 
-public class SteadyFrameAllocationTests
+public class EffectsSteadyFrameTests
 {
     [Fact]
     public void Particles_sounds_and_animation_allocate_nothing_per_frame_once_running()
