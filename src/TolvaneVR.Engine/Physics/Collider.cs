@@ -53,8 +53,8 @@ public abstract class Collider : Component
     /// <summary>The object's layer when the pairs were last worked out.</summary>
     internal int PairLayer;
 
-    /// <summary>How far ahead this collider looks for contacts in the current step (its body's travel plus a
-    /// margin).</summary>
+    /// <summary>How far this collider's body travels in the current step: contacts are looked for that much further
+    /// ahead.</summary>
     internal float ContactReach;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>

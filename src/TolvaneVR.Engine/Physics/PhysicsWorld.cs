@@ -167,9 +167,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             moved.Slot = slot;
         }
         _bodies.RemoveAt(last);
+        // Its colliders become static (or join a body further up) at the next step; their pairs are looked at again,
+        // since two colliders of one body never paired.
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             body.Colliders[i].Body = null;
+            MarkForPairTest(body.Colliders[i]);
         }
         body.Colliders.Clear();
         body.Physics = null;
