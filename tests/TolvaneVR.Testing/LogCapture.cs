@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TolvaneVR.Engine;
 using Xunit;
@@ -153,7 +154,8 @@ public sealed class LogCapture : IDisposable
         }
         foreach (LogEntry entry in entries)
         {
-            text.Append("\n  ").Append($"t={entry.GameTime:0.###} ").Append(entry.ToString().Replace("\n", "\n    ", StringComparison.Ordinal));
+            text.Append("\n  ").Append(string.Create(CultureInfo.InvariantCulture, $"t={entry.GameTime:0.###} "))
+                .Append(entry.ToString().Replace("\n", "\n    ", StringComparison.Ordinal));
         }
         return text.ToString();
     }

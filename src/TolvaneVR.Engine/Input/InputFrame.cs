@@ -17,7 +17,8 @@ public sealed class InputFrame
     /// <summary>Mouse buttons 0 to 4: left, right, middle, back, forward.</summary>
     public const int MouseButtonCount = 5;
 
-    internal const int KeyCount = (int)Key.Period + 1;
+    /// <summary>One past the highest <see cref="Key"/>, so that every key indexes the tables.</summary>
+    internal static readonly int KeyCount = MaxKey() + 1;
 
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _mouseButtons = new bool[MouseButtonCount];
@@ -105,6 +106,16 @@ public sealed class InputFrame
         MouseAxis.ScrollY => MouseScroll.Y,
         _ => 0f,
     };
+
+    private static int MaxKey()
+    {
+        int max = 0;
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            max = Math.Max(max, (int)key);
+        }
+        return max;
+    }
 
     private static void ThrowIfNotFinite(Vector2 value, string parameter)
     {

@@ -10,6 +10,8 @@ namespace TolvaneVR.Engine;
 /// <remarks>
 /// Named axes and buttons come from the <see cref="Configuration"/>. A name it does not define reads as 0 and never
 /// held, and is reported once to the log. Reads allocate nothing.
+/// A frame shorter than the fixed duration may run no fixed step at all, so a press that must never be missed is best
+/// read in a frame update.
 /// The cursor properties are requests the host reads and applies each frame; headless they only hold their values.
 /// </remarks>
 public sealed partial class InputState : IEngineSystem
@@ -56,9 +58,6 @@ public sealed partial class InputState : IEngineSystem
 
     /// <summary>Either Alt key is held.</summary>
     public bool AltHeld => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
-
-    /// <summary>The frame's device reports as sampled, for hosts and tools that need more than the named reads.</summary>
-    public InputFrame CurrentFrame => _current;
 
     /// <summary>The named axis smoothed as its definition asks (keys ease in and out); analog bindings pass through.</summary>
     public float GetAxis(string name) => Find(name)?.Value ?? 0f;
