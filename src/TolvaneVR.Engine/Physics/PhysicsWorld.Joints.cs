@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
             bool awakeB = b is { IsDynamicAwake: true };
             float k = joint.Spring;
             float damping = joint.Damper;
-            if (!awakeA && !awakeB || k <= 0f && damping <= 0f)
+            if (!awakeA && !awakeB || k <= 0f)
             {
                 continue;
             }

@@ -8,6 +8,8 @@ public sealed partial class PhysicsWorld
     private const float SleepLinearSpeed = 0.05f;
     private const float SleepAngularSpeed = 0.1f;
     private const float SleepDelay = 0.5f;
+    private const float SleepDrift = 0.001f;
+    private const float SleepTurn = 0.5f;
 
     private readonly List<Bounds> _disturbances = [];
     private int _sleepingBodies;
@@ -228,6 +230,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A body that has been slow for <see cref="SleepDelay"/> seconds, and has stayed within a millimetre and a
+    /// half-degree of where it was when it became slow, goes to sleep. The second condition keeps a body awake that
+    /// still swings slowly on a spring or creeps down a slope.
+    /// </summary>
     private void UpdateSleep(float deltaTime)
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -237,18 +244,28 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (body.LinearVelocity.LengthSquared() < SleepLinearSpeed * SleepLinearSpeed
-                && body.Spin.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed)
+            bool slow = body.LinearVelocity.LengthSquared() < SleepLinearSpeed * SleepLinearSpeed
+                && body.Spin.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed;
+            if (slow && body.SleepTime > 0f
+                && (Vector3.DistanceSquared(body.BodyPosition, body.SleepPosition) > SleepDrift * SleepDrift
+                    || Engine.Rotation.Angle(body.BodyRotation, body.SleepRotation) > SleepTurn))
             {
-                body.SleepTime += deltaTime;
-                if (body.SleepTime >= SleepDelay)
-                {
-                    body.Sleep();
-                }
+                slow = false;
             }
-            else
+            if (!slow)
             {
                 body.SleepTime = 0f;
+                continue;
+            }
+            if (body.SleepTime == 0f)
+            {
+                body.SleepPosition = body.BodyPosition;
+                body.SleepRotation = body.BodyRotation;
+            }
+            body.SleepTime += deltaTime;
+            if (body.SleepTime >= SleepDelay)
+            {
+                body.Sleep();
             }
         }
     }

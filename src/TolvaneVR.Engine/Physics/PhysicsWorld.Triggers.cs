@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     /// <summary>How many overlapping pairs involving a trigger the last step found.</summary>
     public int TriggerPairCount => _previousPairs.Count;
 
+    /// <summary>The overlapping pairs found by the last step, ordered by key.</summary>
+    internal IReadOnlyList<TriggerPair> TriggerPairs => _previousPairs;
+
+    /// <summary>The axis the broad phase sweeps along: 0 x, 1 y, 2 z.</summary>
+    internal int SweepAxis => _broadPhase.Axis;
+
     /// <summary>
     /// Finds this step's overlapping pairs that involve a trigger, compares them with the previous step's (both lists
     /// sorted by key) and reports the exits, then the entries. A collider that left the physics or cannot take part

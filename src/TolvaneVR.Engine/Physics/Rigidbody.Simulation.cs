@@ -18,6 +18,8 @@ public sealed partial class Rigidbody
     internal bool Usable;
     internal bool Sleeping;
     internal float SleepTime;
+    internal Vector3 SleepPosition;
+    internal Quaternion SleepRotation = Quaternion.Identity;
 
     /// <summary>The transform version the physics last wrote or read; any other version means someone placed the
     /// object by hand.</summary>

@@ -69,7 +69,8 @@ public sealed class SpringJoint : Component
         }
     }
 
-    /// <summary>Stiffness in newtons per metre beyond the slack range (10 by default); 0 lets go.</summary>
+    /// <summary>Stiffness in newtons per metre beyond the slack range (10 by default); 0 lets go entirely, damper
+    /// included.</summary>
     public float Spring
     {
         get => _spring;
@@ -82,7 +83,8 @@ public sealed class SpringJoint : Component
         }
     }
 
-    /// <summary>Damping in newton seconds per metre of the stretching speed (0.2 by default).</summary>
+    /// <summary>Damping in newton seconds per metre of the stretching speed (0.2 by default), while the spring
+    /// acts.</summary>
     public float Damper
     {
         get => _damper;
