@@ -13,11 +13,11 @@ internal sealed class GrabFixture : IDisposable
 {
     public const float VolumeRadius = 0.05f;
 
-    public GrabFixture()
+    public GrabFixture(IHeadsetSource? source = null)
     {
         Host = new HeadlessHost();
         Headset = new ScriptedHeadset();
-        System = HeadsetSystem.Install(Host.World, Headset);
+        System = HeadsetSystem.Install(Host.World, source ?? Headset);
         Host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
     }
 
@@ -36,6 +36,9 @@ internal sealed class GrabFixture : IDisposable
     public World World => Host.World;
 
     public GrabberBase Hand(ControllerHand hand) => hand == ControllerHand.Left ? Left : Right;
+
+    /// <summary>The scene's input (keyboard and mouse) as the host's devices would report it.</summary>
+    public ScriptedInputSource Devices => Host.Input;
 
     /// <summary>Adds a cube of the given size at a world position to the running scene: a box collider and a rigid
     /// body without gravity (kinematic when asked, so that overlapping cubes do not push each other apart).</summary>
