@@ -208,6 +208,45 @@ public class HeadsetSystemTests
         Assert.Equal(0f, fixture.System.Controllers.Left.IndexTrigger);
     }
 
+    [Fact]
+    public void A_headset_outside_the_worlds_input_still_drives_its_controllers_and_says_so_once()
+    {
+        using var host = new Testing.HeadlessHost();
+        var headset = new ScriptedHeadset();
+        var system = new HeadsetSystem(host.World, headset);
+        host.World.AddSystem(system);
+        headset.SetIndexTrigger(ControllerHand.Left, 0.8f);
+
+        host.Step(3);
+
+        Assert.Equal(0.8f, system.Controllers.Left.IndexTrigger);
+        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "input feed"));
+    }
+
+    [Fact]
+    public void Hands_copied_from_a_template_do_not_share_what_they_track()
+    {
+        using var fixture = new GrabFixture();
+        fixture.Start();
+        Vector3 at = new(0.2f, 1.2f, 0.4f);
+        GrabbableBase cube = fixture.AddCube("Cube", at);
+        fixture.PlaceHand(ControllerHand.Right, at);
+        fixture.SetFlex(ControllerHand.Right, 1f);
+        Assert.True(fixture.Right.IsInGrabVolume(cube.GrabPoints[0]));
+
+        SceneObject copy = fixture.World.Instantiate(fixture.Right.SceneObject, new Vector3(5f, 0f, 0f),
+            Quaternion.Identity);
+        GrabberBase copied = copy.GetComponent<GrabberBase>()!;
+        copied.MoveHandPosition = false;
+        fixture.Host.Step();
+
+        Assert.False(copied.IsInGrabVolume(cube.GrabPoints[0]));
+        Assert.Null(copied.GrabbedObject);
+        Assert.NotSame(fixture.Right.GrabVolumes, copied.GrabVolumes);
+        Assert.Same(copy.GetComponent<SphereCollider>(), copied.GrabVolumes[0]);
+        Assert.Same(fixture.Right, cube.GrabbedBy);
+    }
+
     private sealed class FailingSource : IHeadsetSource
     {
         public void Sample(HeadsetFrame frame, HeadsetSampleContext context) =>
