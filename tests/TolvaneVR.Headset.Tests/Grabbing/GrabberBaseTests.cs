@@ -71,6 +71,22 @@ public class GrabberBaseTests
     }
 
     [Fact]
+    public void A_part_touched_only_by_another_collider_of_the_hand_is_not_taken()
+    {
+        using var fixture = new GrabFixture();
+        fixture.Start();
+        fixture.Right.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+        GrabbableBase cube = fixture.AddCube("Cube", CubeAt + new Vector3(0.15f, 0f, 0f), 0.1f, kinematic: true);
+        cube.GrabPoints[0].IsTrigger = true;
+        fixture.PlaceHand(ControllerHand.Right, CubeAt);
+        Assert.True(fixture.Right.IsInGrabVolume(cube.GrabPoints[0]));
+
+        fixture.SetFlex(ControllerHand.Right, 1f);
+
+        Assert.False(cube.IsGrabbed);
+    }
+
+    [Fact]
     public void Of_two_cubes_in_the_volume_the_one_nearest_the_grip_is_taken()
     {
         using var fixture = new GrabFixture();
