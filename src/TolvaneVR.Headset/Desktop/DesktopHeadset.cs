@@ -19,8 +19,15 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     public DesktopHeadsetSettings Settings => Mapper.Settings;
 
-    /// <summary>F8 asked for the playtest bot to take the hands over (the host swaps the source while it is set).</summary>
+    /// <summary>F8 asked for the playtest bot to take the hands over; F8 again gives them back.</summary>
     public bool DemoRequested => Mapper.DemoRequested;
+
+    /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot's
+    /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
+    public IHeadsetSource? DemoSource { get; set; }
+
+    /// <summary>The demo source drives the headset in this frame.</summary>
+    public bool IsDemoRunning => DemoRequested && DemoSource is not null;
 
     /// <summary>The layers the reticle's ray looks at.</summary>
     public int PickLayerMask { get; set; } = PhysicsWorld.AllLayers;
@@ -64,7 +71,14 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         DesktopInput input = DesktopInput.Read(context);
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);
-        Mapper.WriteTo(frame);
+        if (IsDemoRunning)
+        {
+            DemoSource!.Sample(frame, context);
+        }
+        else
+        {
+            Mapper.WriteTo(frame);
+        }
         UpdateOverlay(context.Headset);
     }
 

@@ -131,6 +131,29 @@ public class DesktopHeadsetTests
         Assert.Equal(ControllerHand.Left, fixture.System.Controllers.ActiveController);
     }
 
+    [Fact]
+    public void F8_hands_the_headset_to_the_demo_source_and_F8_again_takes_it_back()
+    {
+        var bot = new ScriptedHeadset();
+        bot.SetHandPosition(ControllerHand.Right, new Vector3(0.5f, 1f, 0.1f)).SetIndexTrigger(ControllerHand.Right, 0.7f);
+        var desktop = new DesktopHeadset { DemoSource = bot };
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+        HeadsetController right = fixture.System.Controllers.Right;
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+        Assert.True(desktop.IsDemoRunning);
+        Assert.Equal(0.7f, right.IndexTrigger);
+        Assert.Equal(new Vector3(0.5f, 1f, 0.1f), right.Position);
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+        Assert.False(desktop.IsDemoRunning);
+        Assert.Equal(0f, right.IndexTrigger);
+        Assert.Equal(desktop.Mapper.Right.Position, right.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
 }
