@@ -51,8 +51,11 @@ internal sealed class GrabCandidates
 
     public bool Contains(Collider collider) => IndexOf(collider) >= 0;
 
-    /// <summary>The grabbable <paramref name="hand"/> would take now, and by which grab point.</summary>
-    public bool TryChoose(GrabberBase hand, Vector3 grip, out GrabbableBase? grabbable, out Collider? grabPoint)
+    /// <summary>The grabbable <paramref name="hand"/> would take now, and by which grab point. With grab volumes
+    /// given, a collider counts only while its box meets one of theirs: the hand hears the entries of all its
+    /// colliders, not only of its volumes.</summary>
+    public bool TryChoose(GrabberBase hand, Vector3 grip, List<Collider> volumes, out GrabbableBase? grabbable,
+        out Collider? grabPoint)
     {
         grabbable = null;
         grabPoint = null;
@@ -62,7 +65,7 @@ internal sealed class GrabCandidates
         {
             Entry entry = _entries[i];
             Collider collider = entry.Collider;
-            if (collider.IsDestroyed || !collider.IsActiveAndEnabled)
+            if (collider.IsDestroyed || !collider.IsActiveAndEnabled || !MeetsAny(collider, volumes))
             {
                 continue;
             }
@@ -81,6 +84,24 @@ internal sealed class GrabCandidates
             }
         }
         return grabbable is not null;
+    }
+
+    private static bool MeetsAny(Collider collider, List<Collider> volumes)
+    {
+        if (volumes.Count == 0)
+        {
+            return true;
+        }
+        Bounds bounds = collider.Bounds;
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            Collider volume = volumes[i];
+            if (!volume.IsDestroyed && volume.IsActiveAndEnabled && volume.Bounds.Intersects(bounds))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private int IndexOf(Collider collider)

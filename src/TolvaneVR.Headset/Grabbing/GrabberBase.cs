@@ -63,8 +63,9 @@ public partial class GrabberBase : Component
     /// <summary>The flex at which a grab ends (when falling to it from above).</summary>
     public float GrabEndThreshold { get; set; } = 0.35f;
 
-    /// <summary>The trigger colliders a grabbable must be inside to be taken. Left empty, the trigger colliders on
-    /// the hand's object and its descendants are used.</summary>
+    /// <summary>The trigger colliders a grabbable must be inside to be taken (and that the window draws). Left
+    /// empty when the hand is created, the trigger colliders on the hand's object and its descendants are used; still
+    /// empty, whatever the hand's colliders touch counts.</summary>
     public List<Collider> GrabVolumes { get; set; } = [];
 
     /// <summary>The controller this hand reads, or null in a world without a headset.</summary>
@@ -112,7 +113,7 @@ public partial class GrabberBase : Component
     /// <summary>The grabbable a grab beginning now would take (the grab point nearest the grip, on a tie the one
     /// that came in last), and by which grab point.</summary>
     public bool TryFindGrabCandidate(out GrabbableBase? grabbable, out Collider? grabPoint) =>
-        _candidates.TryChoose(this, GripTransform.Position, out grabbable, out grabPoint);
+        _candidates.TryChoose(this, GripTransform.Position, GrabVolumes, out grabbable, out grabPoint);
 
     protected override void OnCreated()
     {

@@ -4,9 +4,9 @@ namespace TolvaneVR.Headset;
 
 public sealed partial class HeadsetSystem
 {
-    /// <summary>Pulls the source's state once per frame into the controllers and, when asked, supplies the named
-    /// inputs into the frame of device reports being sampled.</summary>
-    internal void Sample(InputFrame input, bool supplyInputs)
+    /// <summary>Pulls the source's state once per frame into the controllers and, given the frame of device reports
+    /// the world's input is sampling, supplies the named inputs into it.</summary>
+    internal void Sample(InputFrame? input)
     {
         int frameNumber = World.Time.FrameCount;
         if (_sampledFrame == frameNumber)
@@ -21,7 +21,7 @@ public sealed partial class HeadsetSystem
             return;
         }
         _frame.ClearInputs();
-        _context.Input = input;
+        _context.Begin(input);
         try
         {
             source.Sample(_frame, _context);
@@ -33,7 +33,8 @@ public sealed partial class HeadsetSystem
             World.Log.Exception($"headset source {source.GetType().Name}", ex, this);
         }
         Controllers.Apply(_frame);
-        if (supplyInputs)
+        _context.Begin(null);
+        if (input is not null)
         {
             SupplyInputs(input);
         }
@@ -71,7 +72,7 @@ public sealed partial class HeadsetSystem
         public void Sample(InputFrame frame)
         {
             ArgumentNullException.ThrowIfNull(frame);
-            headset.Sample(frame, supplyInputs: true);
+            headset.Sample(frame);
         }
     }
 }

@@ -117,7 +117,7 @@ public sealed partial class HeadsetSystem : IEngineSystem
                     + "\"XR_CrossPlatform_…\" inputs read nothing (install the headset after setting the source).",
                     LogContext);
             }
-            Sample(World.Input.CurrentFrame, supplyInputs: false);
+            Sample(null);
         }
         if (Source is null)
         {
