@@ -172,6 +172,12 @@ internal sealed partial class DesktopHost
 
         SyncCameraSizes(world, width, height);
         ViewColor viewColor = ViewColor.None;
+        if (_headset is { } headset)
+        {
+            viewColor = new ViewColor(headset.ViewColorScale, headset.ViewColorOffset);
+            _hands!.Queue(_renderer!, headset, _desktopHeadset, RealTime);
+        }
+
         RenderTexture2D? target = TargetFor(width, height);
         if (target is RenderTexture2D offscreen)
         {

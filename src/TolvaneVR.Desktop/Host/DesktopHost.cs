@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Desktop;
 
@@ -47,6 +48,9 @@ internal sealed partial class DesktopHost : IDisposable
     private AudioPlayer? _audio;
     private RaylibInputSource? _input;
     private OverlayContext? _overlayContext;
+    private HeadsetSystem? _headset;
+    private DesktopHeadset? _desktopHeadset;
+    private HandModels? _hands;
     private bool _windowOpen;
     private bool _disposed;
 
@@ -137,9 +141,13 @@ internal sealed partial class DesktopHost : IDisposable
             world.Audio.Output = _audio;
         }
 
+        // The headset's feed goes after the keyboard and mouse in the world's input, as the headset asks.
+        _desktopHeadset = new DesktopHeadset();
+        _headset = HeadsetSystem.Install(world, _desktopHeadset);
+        _hands = new HandModels();
         game.PrepareWorld?.Invoke(world);
-        _overlayContext = new OverlayContext(world, _uiFont!);
-        _overlay.Add(new ReticlePanel()).Add(new HelpPanel()).Add(new PausePanel());
+        _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
+        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new HelpPanel()).Add(new PausePanel());
         _world = world;
         return world;
     }

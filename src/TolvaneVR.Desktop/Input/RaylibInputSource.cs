@@ -7,13 +7,14 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The world's keyboard and mouse in the window: every mapped key and button held, the mouse's movement with y
 /// turned upwards (the engine's convention) and the wheel. The window's own keys (help, full screen, screenshot,
-/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first frame
-/// after the cursor is captured or freed reports no movement, since raylib moves the cursor itself then.
+/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first frames
+/// (raylib measures the first movement from the window's corner) and the frame after the cursor is captured or freed
+/// (raylib moves the cursor itself then) report no movement.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private readonly IDeviceReader _devices;
-    private int _framesWithoutMovement;
+    private int _framesWithoutMovement = 2;
     private bool _holdButtons;
 
     public RaylibInputSource(IDeviceReader devices)
@@ -26,7 +27,7 @@ internal sealed class RaylibInputSource : IInputSource
     public bool Suspended { get; set; }
 
     /// <summary>Drops the mouse movement of the next frame (the host captured or freed the cursor).</summary>
-    public void IgnoreNextMovement() => _framesWithoutMovement = 1;
+    public void IgnoreNextMovement() => _framesWithoutMovement = Math.Max(_framesWithoutMovement, 1);
 
     /// <summary>Reports no mouse button until every button has been released once (a click that resumed the game
     /// is not the game's).</summary>

@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Desktop;
 
@@ -12,6 +13,12 @@ internal sealed class OverlayContext
     }
 
     public World World { get; }
+
+    /// <summary>The world's headset, if it has one.</summary>
+    public HeadsetSystem? Headset { get; set; }
+
+    /// <summary>The desktop headset that mouse and keyboard drive, when that is the headset's source.</summary>
+    public DesktopHeadset? Desktop { get; set; }
 
     /// <summary>The on-screen font (window pixels).</summary>
     public FontAtlas Font { get; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
@@ -20,7 +21,12 @@ internal struct DrawItem
     /// <summary>Groups items of one material together among opaque items (fewer uniform uploads).</summary>
     public int MaterialKey;
 
+    /// <summary>The renderer drawn; null for a mesh the host adds itself (hand models), which carries its
+    /// <see cref="Model"/> matrix.</summary>
     public Renderer? Renderer;
+
+    /// <summary>Local-to-world matrix of a host mesh (engine convention).</summary>
+    public Matrix4x4 Model;
 
     public Material? Material;
 

@@ -107,6 +107,33 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    private void CollectHostMeshes(Camera camera, Frustum frustum)
+    {
+        Vector3 eye = camera.Transform.Position;
+        foreach (HostMesh host in _hostMeshes)
+        {
+            if (host.Mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+
+            Bounds bounds = host.Mesh.Bounds.Transform(host.LocalToWorld);
+            if (!frustum.Intersects(bounds))
+            {
+                continue;
+            }
+
+            ref DrawItem item = ref NextItem();
+            item.Kind = DrawItemKind.Mesh;
+            item.Queue = host.Material.RenderQueue;
+            item.Distance = Vector3.Distance(eye, bounds.Center);
+            item.MaterialKey = RuntimeHelpers.GetHashCode(host.Material);
+            item.Material = host.Material;
+            item.Mesh = _resources.GetMesh(host.Mesh, _frame);
+            item.Model = host.LocalToWorld;
+        }
+    }
+
     private ref DrawItem NextItem()
     {
         if (_itemCount == _items.Length)

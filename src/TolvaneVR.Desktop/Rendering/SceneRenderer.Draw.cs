@@ -20,7 +20,7 @@ internal sealed unsafe partial class SceneRenderer
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
         Matrix4x4 model = item.WorldSpace
             ? Matrix4x4.Identity
-            : FrameConversion.ToRaylibModel(item.Renderer!.Transform.LocalToWorldMatrix);
+            : FrameConversion.ToRaylibModel(item.Renderer?.Transform.LocalToWorldMatrix ?? item.Model);
         Raylib.DrawMesh(item.Mesh!.Mesh, _material, model);
         stats.Triangles += item.Mesh.TriangleCount;
         stats.DrawCalls++;

@@ -33,6 +33,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
     private RaylibMaterial _material;
+    private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _frame;
@@ -66,6 +67,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return shader is null ? null : new SceneRenderer(shader, worldFont);
     }
 
+    /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
+    /// and sorted like a renderer's; the list empties after each <see cref="DrawWorld"/>.</summary>
+    public void AddHostMesh(TolvaneVR.Engine.Mesh mesh, EngineMaterial material, Matrix4x4 localToWorld)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(material);
+        _hostMeshes.Add(new HostMesh(mesh, material, localToWorld));
+    }
+
     /// <summary>Draws every enabled camera of <paramref name="world"/> into the current target, whose size the
     /// cameras' pixel sizes already match. Without any camera the target is cleared to black.</summary>
     public void DrawWorld(World world, ViewColor viewColor)
@@ -91,6 +101,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         _cameras.Clear();
+        _hostMeshes.Clear();
         Stats = stats;
         _resources.Collect(_frame);
         _labels.Collect(_frame);
@@ -141,6 +152,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
         CollectItems(world, camera, frustum, ref stats);
+        if (ReferenceEquals(camera, world.Rendering.MainCamera))
+        {
+            CollectHostMeshes(camera, frustum);
+        }
+
         Array.Sort(_items, 0, _itemCount, _order);
 
         Begin3D(camera);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Desktop.Tests;
 
@@ -42,8 +43,8 @@ internal static class TestScenes
         Material water = new(Shader.Water, "Water") { Color = new Color(0.55f, 0.75f, 0.85f, 0.7f), MainTexture = palette };
         Material glass = new(Shader.Transparent, "Glass") { Color = new Color(0.8f, 0.9f, 1f, 0.35f), MainTexture = palette };
 
-        Camera camera = AddCamera(scene, new Vector3(0f, 1.7f, 0f), pitch: 4f, fogColor);
-        camera.SceneObject.AddComponent<Turntable>();
+        Camera camera = AddPlayer(scene, fogColor, lit);
+        ConfigureInput(scene);
         AddTower(scene, lit, glass);
         AddWater(scene, water);
         AddProps(scene, lit);
@@ -79,6 +80,72 @@ internal static class TestScenes
         camera.BackgroundColor = background;
         obj.AddComponent<AudioListener>();
         return camera;
+    }
+
+    /// <summary>The player's rig at the tower's centre, turning slowly: the camera on the centre eye, two hands with
+    /// spherical grab volumes that follow their anchors, and two cubes within reach to grab.</summary>
+    private static Camera AddPlayer(Scene scene, Color background, Material lit)
+    {
+        SceneObject player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.AddComponent<Turntable>();
+        var rig = player.AddComponent<CameraRig>();
+        rig.TrackingSpace = player.Transform;
+        SceneObject eye = scene.CreateObject("CenterEyeAnchor", player.Transform);
+        eye.Tag = RenderSettings.MainCameraTag;
+        Camera camera = eye.AddComponent<Camera>();
+        // About a headset's view, wide enough to see the resting hands.
+        camera.FieldOfView = 90f;
+        camera.NearClipPlane = 0.03f;
+        camera.FarClipPlane = 200f;
+        camera.BackgroundColor = background;
+        eye.AddComponent<AudioListener>();
+        rig.CenterEye = eye.Transform;
+        rig.LeftHandAnchor = scene.CreateObject("LeftHandAnchor", player.Transform).Transform;
+        rig.RightHandAnchor = scene.CreateObject("RightHandAnchor", player.Transform).Transform;
+        AddHand(scene, player.Transform, ControllerHand.Left, rig.LeftHandAnchor);
+        AddHand(scene, player.Transform, ControllerHand.Right, rig.RightHandAnchor);
+        AddCube(scene, lit, "Cube A", new Vector3(-0.12f, 1.5f, 0.4f));
+        AddCube(scene, lit, "Cube B", new Vector3(0.22f, 1.38f, 0.38f));
+        return camera;
+    }
+
+    private static void AddHand(Scene scene, Transform parent, ControllerHand side, Transform anchor)
+    {
+        SceneObject hand = scene.CreateObject(side + "Hand", parent);
+        Rigidbody body = hand.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        SphereCollider volume = hand.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.05f;
+        GrabberBase grabber = hand.AddComponent<GrabberBase>();
+        grabber.Hand = side;
+        grabber.ParentTransform = anchor;
+        grabber.GrabVolumes = [volume];
+    }
+
+    private static void AddCube(Scene scene, Material lit, string name, Vector3 position)
+    {
+        SceneObject cube = scene.CreateObject(name);
+        cube.Transform.Position = position;
+        cube.AddComponent<BoxCollider>().Size = new Vector3(0.08f);
+        Rigidbody body = cube.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        cube.AddComponent<GrabbableBase>();
+        cube.AddComponent<MeshFilter>().SharedMesh = Swatch(MeshBuilder.Box(new Vector3(0.08f)), PaletteSwatch.ClothBlue);
+        cube.AddComponent<MeshRenderer>().SharedMaterial = lit;
+    }
+
+    /// <summary>The headset's inputs, and two of the scene's own that the help overlay lists.</summary>
+    private static void ConfigureInput(Scene scene)
+    {
+        InputConfiguration configuration = HeadsetInputNames.DefineAll(new InputConfiguration())
+            .Add("Horizontal", InputBinding.ForKeys(Key.A, Key.D), InputBinding.ForKeys(Key.LeftArrow, Key.RightArrow))
+            .Add("Vertical", InputBinding.ForKeys(Key.S, Key.W), InputBinding.ForKeys(Key.DownArrow, Key.UpArrow))
+            .Add("Mouse ScrollWheel", InputBinding.ForMouseAxis(MouseAxis.ScrollY));
+        scene.World.Input.ConfigureScene(scene, configuration);
     }
 
     private static void AddTower(Scene scene, Material lit, Material glass)
