@@ -23,6 +23,7 @@ internal sealed partial class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             float deltaTime = _clock.NextFrame(start, Stopwatch.Frequency);
             HandleHostKeys();
             ApplyCursor(world.Input, _paused);
@@ -55,7 +56,7 @@ internal sealed partial class DesktopHost
                 measured = false;
             }
 
-            Present(start, period, deltaTime, measured);
+            Present(start, period, deltaTime, measured, allocatedBefore);
             if (last)
             {
                 return pictureWritten;
@@ -73,14 +74,15 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
-    private void Present(long start, long period, float deltaTime, bool measured)
+    private void Present(long start, long period, float deltaTime, bool measured, long allocatedBefore)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         long worked = Stopwatch.GetTimestamp() - start;
         if (measured)
         {
-            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds, _renderer!.Stats);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds, _renderer!.Stats, allocated);
         }
 
         long left = period - worked;

@@ -21,12 +21,21 @@ internal sealed class FrameStats
     private long _triangleSum;
     private int _triangleMax;
     private long _drawCallSum;
+    private long _allocatedSum;
+    private long _allocatingFrames;
 
     public long Frames => _frames;
 
     /// <summary>Adds one frame. The first frames (window start-up, first uploads) are best left out by the caller.</summary>
-    public void Add(double frameSeconds, double workSeconds, double drawSeconds, in RenderStats render)
+    /// <param name="frameSeconds">The frame's duration as the game saw it.</param>
+    /// <param name="workSeconds">Time spent before waiting for the next frame.</param>
+    /// <param name="drawSeconds">CPU time of the drawing.</param>
+    /// <param name="render">What the renderer drew.</param>
+    /// <param name="allocatedBytes">Managed memory the main thread allocated during the frame.</param>
+    public void Add(double frameSeconds, double workSeconds, double drawSeconds, in RenderStats render, long allocatedBytes)
     {
+        _allocatedSum += allocatedBytes;
+        _allocatingFrames += allocatedBytes > 0 ? 1 : 0;
         _frames++;
         _elapsed += frameSeconds;
         _workSum += workSeconds;
@@ -50,7 +59,8 @@ internal sealed class FrameStats
         return string.Create(CultureInfo.InvariantCulture,
             $"stats: {_frames} frames in {_elapsed:0.00} s, {n / _elapsed:0.0} fps; work per frame {_workSum / n * 1000:0.00} ms mean, "
             + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean; "
-            + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean");
+            + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean; "
+            + $"managed allocations {_allocatedSum / n:0} bytes per frame mean, in {_allocatingFrames} of {_frames} frames");
     }
 
     private double WorkPercentile(double share)

@@ -28,7 +28,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
     private readonly LabelLayouts _labels = new();
-    private readonly DrawItemOrder _order = new();
+    private readonly Comparison<DrawItem> _order = new DrawItemOrder().Compare;
     private readonly List<Camera> _cameras = [];
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
@@ -157,7 +157,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             CollectHostMeshes(camera, frustum);
         }
 
-        Array.Sort(_items, 0, _itemCount, _order);
+        // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+        _items.AsSpan(0, _itemCount).Sort(_order);
 
         Begin3D(camera);
         _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
