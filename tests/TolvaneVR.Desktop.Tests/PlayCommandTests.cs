@@ -1,0 +1,99 @@
+namespace TolvaneVR.Desktop.Tests;
+
+/// <summary>The play command's options, checked before any window opens (so these run without a display).</summary>
+public class PlayCommandTests
+{
+    [Theory]
+    [InlineData("error: --windowed needs both sides from 64 to 16384 pixels, got 0x0", "--windowed", "0x0")]
+    [InlineData("error: --windowed needs both sides from 64 to 16384 pixels, got 1280x16385", "play", "--windowed", "1280x16385")]
+    [InlineData("error: --windowed needs a size WxH such as 1280x720, got '1280'", "--windowed", "1280")]
+    [InlineData("error: --windowed needs a size WxH such as 1280x720, got '-640x480'", "--windowed=-640x480")]
+    [InlineData("error: --windowed needs a size WxH such as 1280x720, got '640x'", "--windowed", "640x")]
+    [InlineData("error: --windowed and --fullscreen exclude each other", "--windowed", "800x600", "--fullscreen")]
+    [InlineData("error: --fullscreen takes no value, got 'yes'", "--fullscreen=yes")]
+    [InlineData("error: --frames must be from 1 to 2147483647, got -5", "--frames", "-5")]
+    [InlineData("error: --frames must be from 1 to 2147483647, got 0", "--frames", "0")]
+    [InlineData("error: --frames needs a whole number from 1 to 2147483647, got 'many'", "--frames", "many")]
+    [InlineData("error: --render-scale must be from 0.25 to 1, got 1.5", "--render-scale", "1.5")]
+    [InlineData("error: --render-scale must be from 0.25 to 1, got 0.1", "--render-scale", "0.1")]
+    [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'half'", "--render-scale", "half")]
+    [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'NaN'", "--render-scale", "NaN")]
+    [InlineData("error: --screenshot needs a file name ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("error: --screenshot needs a file name ending in .png, got '.png'", "--screenshot", ".png")]
+    [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/NoCamera, Tests/Plain, Tests/Sandbox)", "--scene", "Scenes/Nowhere")]
+    [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
+    [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
+    [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
+    public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
+    {
+        ProgramRun run = ProgramRun.With(TestScenes.CreateGame(), args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(run.Stdout);
+        Assert.Equal(message, run.Stderr.Split('\n')[0]);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats]", run.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_is_refused()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "tolvane-" + Guid.NewGuid().ToString("N"), "shot.png");
+
+        ProgramRun run = ProgramRun.With(TestScenes.CreateGame(), "--screenshot", path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"error: --screenshot: the folder '{Path.GetDirectoryName(path)}' does not exist", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_any_scene_play_says_there_is_nothing_to_play()
+    {
+        ProgramRun run = ProgramRun.Of();
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("error: no scene is registered in this build yet, so there is nothing to play (the tool commands work: see --help)",
+            run.Stderr.TrimEnd());
+    }
+
+    [Fact]
+    public void Asking_the_shipped_game_for_a_scene_lists_that_none_is_registered()
+    {
+        ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/MainScene");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/MainScene' (no scene is registered in this build yet)", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], TestScenes.Sandbox, 1280, 720, false, 1f, null)]
+    [InlineData(new[] { "--scene", TestScenes.Plain, "--windowed", "640x360", "--frames", "3" }, TestScenes.Plain, 640, 360, false, 1f, 3)]
+    [InlineData(new[] { "--fullscreen", "--render-scale", "0.5", "--frames=2147483647" }, TestScenes.Sandbox, 1280, 720, true, 0.5f, int.MaxValue)]
+    [InlineData(new[] { "--windowed", "64X64", "--render-scale", "0.25" }, TestScenes.Sandbox, 64, 64, false, 0.25f, null)]
+    public void Good_options_are_read_with_their_defaults(string[] args, string scene, int width, int height, bool fullscreen, float scale, int? frames)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandSpec play = PlayCommand.CreateSpec(game);
+        Invocation invocation = CommandLineParser.Parse(args, [play], play);
+        PlayOptions? options = PlayCommand.ReadOptions(invocation.Options, game);
+
+        Assert.False(invocation.HelpRequested);
+        Assert.NotNull(options);
+        Assert.Equal(scene, options.ScenePath);
+        Assert.Equal(new PixelSize(width, height), options.WindowSize);
+        Assert.Equal(fullscreen, options.Fullscreen);
+        Assert.Equal(scale, options.RenderScale);
+        Assert.Equal(frames, options.FrameLimit);
+    }
+
+    [Fact]
+    public void Help_lists_play_as_the_default_command_beside_tower()
+    {
+        ProgramRun run = ProgramRun.Of("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("TolvaneVR [options]     (runs play)", run.Stdout, StringComparison.Ordinal);
+        Assert.Contains("open the game's window on a scene and play (the default command)", run.Stdout, StringComparison.Ordinal);
+        Assert.Contains("  tower [--seed N]", run.Stdout, StringComparison.Ordinal);
+    }
+}
