@@ -79,7 +79,7 @@ internal static class PlayCommand
             return ExitCodes.Failed;
         }
 
-        if (!DisplayCheck.TryFindDisplay(Environment.GetEnvironmentVariable, out string problem))
+        if (!DisplayCheck.TryFindDisplay(Environment.GetEnvironmentVariable, out string problem, X11Display.CanConnect))
         {
             stderr.WriteLine($"error: {problem}");
             return ExitCodes.Failed;

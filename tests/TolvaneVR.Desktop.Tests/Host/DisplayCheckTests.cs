@@ -23,4 +23,21 @@ public class DisplayCheckTests
             Assert.StartsWith("no display to open the window on", problem, StringComparison.Ordinal);
         }
     }
+
+    [Theory]
+    [InlineData(":5", "the X11 display ':5' cannot be opened (is its X server running, and is DISPLAY right?)")]
+    [InlineData(null, "no X11 display to open the window on (DISPLAY is not set, and the window needs X11 or XWayland)")]
+    public void A_display_that_does_not_answer_is_named(string? display, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "wayland-0" };
+
+        Assert.False(DisplayCheck.TryFindDisplay(name => environment.GetValueOrDefault(name), out string problem, () => false));
+        Assert.Equal(expected, problem);
+        Assert.True(DisplayCheck.TryFindDisplay(name => environment.GetValueOrDefault(name), out _, () => true));
+    }
 }
