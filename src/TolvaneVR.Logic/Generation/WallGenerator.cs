@@ -22,7 +22,7 @@ public sealed partial class WallGenerator : IWallProvider
     private readonly Func<int, int, StairsType>? stairsTypeAt;
 
     // Set when the stairs come straight from a stairs generator: a floor's stairs are then read as one
-    // span instead of one query per position, and candidate sets can be cached (see the Pick file).
+    // span instead of one query per position, and candidate sets can be cached (WallGenerator.Choices.cs).
     private readonly StairsGenerator? _stairsGenerator;
 
     // The generated floors: floor f at [f * wallCount, (f + 1) * wallCount).
@@ -39,7 +39,6 @@ public sealed partial class WallGenerator : IWallProvider
         : this(wallCount, random, descriptors, stairsTypeAt, null)
     {
     }
-
 
     private WallGenerator(
         int wallCount,
