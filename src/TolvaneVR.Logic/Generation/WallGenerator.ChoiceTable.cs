@@ -5,7 +5,7 @@ namespace TolvaneVR.Logic;
 public sealed partial class WallGenerator
 {
     /// <summary>The candidates of one cached set in table order, with their running weight sums.</summary>
-    private sealed class ChoiceTable
+    internal sealed class ChoiceTable
     {
         // Raw draws (below 2^31) are sorted into 2^SliceBits slices by their top bits.
         private const int SliceBits = 8;
@@ -43,9 +43,20 @@ public sealed partial class WallGenerator
 
                 _firstReachable[slice] = first;
             }
+
+            (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
         }
 
         public Choice[] Choices { get; }
+
+        /// <summary>
+        /// The candidates with the draws that select each, when the selection can be decided on the raw
+        /// draw alone and every candidate writes bytes; null otherwise.
+        /// </summary>
+        public FastChoice[]? FastChoices { get; }
+
+        /// <summary>For each slice of raw draws, the first of <see cref="FastChoices"/> one of them can select.</summary>
+        public int[]? FastFirst { get; }
 
         /// <summary>
         /// The candidate that draw <paramref name="raw"/> (unit value <paramref name="r"/>) selects: the first
@@ -63,6 +74,93 @@ public sealed partial class WallGenerator
             }
 
             return i < cumulative.Length ? i : -1;
+        }
+
+        /// <summary>The index in <see cref="FastChoices"/> that raw draw <paramref name="raw"/> selects.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int SelectFast(int raw)
+        {
+            FastChoice[] choices = FastChoices!;
+            int i = FastFirst![raw >> SliceShift];
+            while (raw >= choices[i].Bound)
+            {
+                i++;
+            }
+
+            return i;
+        }
+
+        /// <summary>
+        /// With weights that are never negative the running sums never fall, and the threshold
+        /// total × r grows with the raw draw (both roundings are monotonic), so "sum i is above the
+        /// threshold" holds for the draws below some bound and fails from there on. Finding each bound
+        /// once turns every later pick into comparisons of integers.
+        /// </summary>
+        private static (FastChoice[]? Choices, int[]? First) Resolve(double total, double[] cumulative, Choice[] choices)
+        {
+            var fast = new FastChoice[choices.Length];
+            double previous = 0.0;
+            for (int i = 0; i < choices.Length; i++)
+            {
+                Choice choice = choices[i];
+                RefugeeCount count = choice.Count;
+                bool fitsBytes = (uint)choice.Type < byte.MaxValue && count.Base >= 0 && count.Largest < byte.MaxValue;
+                if (!fitsBytes || !(cumulative[i] >= previous) || double.IsInfinity(cumulative[i]))
+                {
+                    return (null, null);
+                }
+
+                previous = cumulative[i];
+                fast[i] = new FastChoice(
+                    FirstDrawNotBelow(total, cumulative[i]),
+                    (byte)choice.Type,
+                    (byte)count.Base,
+                    count.Span,
+                    count.FastModMultiplier);
+            }
+
+            // The last sum is the total, which no threshold reaches (r < 1), so its bound is past every draw.
+            if (fast[^1].Bound != int.MaxValue)
+            {
+                return (null, null);
+            }
+
+            int[] first = new int[1 << SliceBits];
+            int index = 0;
+            for (int slice = 0; slice < first.Length; slice++)
+            {
+                int lowestDraw = slice << SliceShift;
+                while (fast[index].Bound <= lowestDraw)
+                {
+                    index++;
+                }
+
+                first[slice] = index;
+            }
+
+            return (fast, first);
+        }
+
+        /// <summary>The least raw draw whose threshold is not below <paramref name="sum"/>; int.MaxValue if none.</summary>
+        private static int FirstDrawNotBelow(double total, double sum)
+        {
+            // Raw draws are 0 to 2^31 − 2; int.MaxValue stands for "none of them".
+            int low = 0;
+            int high = int.MaxValue;
+            while (low < high)
+            {
+                int middle = low + ((high - low) / 2);
+                if (sum > total * SeededRandom.ToUnit(middle))
+                {
+                    low = middle + 1;
+                }
+                else
+                {
+                    high = middle;
+                }
+            }
+
+            return low;
         }
     }
 }

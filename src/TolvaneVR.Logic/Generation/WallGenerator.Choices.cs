@@ -16,6 +16,9 @@ public sealed partial class WallGenerator
     // first use; null when the stairs are not read from a stairs generator or the table would be too big.
     private readonly ChoiceTable?[]? _choiceTables;
 
+    // Per band, once known: 1 when its single-position sets all resolve on raw draws, -1 when not.
+    private sbyte[]? _fastBands;
+
     private static (int[] BandStarts, int CacheWidth, ChoiceTable?[]? Tables) PlanChoiceCache(
         Rule[] rules, int wallCount, bool stairsFromGenerator)
     {
@@ -71,7 +74,7 @@ public sealed partial class WallGenerator
             }
 
             int key = ((bandBase + positions - 1) << patternBits) | pattern;
-            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallIndex, stairs));
+            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallCount - wallIndex, stairs.Slice(wallIndex, positions)));
             int i = table.Select(raw, r);
             if (i < 0)
             {
@@ -104,7 +107,7 @@ public sealed partial class WallGenerator
             int raw = random.Next();
             double r = SeededRandom.ToUnit(raw);
             int key = keyBase | (int)stairs[wallIndex];
-            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallIndex, stairs));
+            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallCount - wallIndex, stairs.Slice(wallIndex, 1)));
             int i = table.Select(raw, r);
             if (i < 0)
             {
@@ -115,6 +118,64 @@ public sealed partial class WallGenerator
             wallTypes[wallIndex] = choice.Type;
             refugeeCounts[wallIndex] = choice.Count.For(RefugeeCount.KeyOf(r));
         }
+    }
+
+    /// <summary>
+    /// Fills floor <paramref name="n"/> straight into the byte lists when every piece covers one position
+    /// and the four candidate sets of its band (one per stairs type) resolve on raw draws; false, with
+    /// nothing drawn, when the floor needs the general path.
+    /// </summary>
+    private bool TryFillFloorFast(int n, ReadOnlySpan<byte> stairs)
+    {
+        if (_cacheWidth != 1 || (n == 0 && _entranceRule >= 0))
+        {
+            return false;
+        }
+
+        int band = BandOf(n);
+        if (!IsBandFast(band, n))
+        {
+            return false;
+        }
+
+        ChoiceTable?[] tables = _choiceTables!;
+        int keyBase = band << 2;
+        int slot = n * wallCount;
+        Span<byte> wallTypes = _wallTypes.BytesOf(slot, wallCount);
+        Span<byte> refugeeCounts = _refugeeCounts.BytesOf(slot, wallCount);
+        for (int wall = 0; wall < wallTypes.Length; wall++)
+        {
+            int raw = random.Next();
+            ChoiceTable table = tables[keyBase | stairs[wall]]!;
+            ref readonly FastChoice choice = ref table.FastChoices![table.SelectFast(raw)];
+            wallTypes[wall] = choice.Type;
+            int k = RefugeeCount.KeyOfInRange(SeededRandom.ToUnit(raw));
+            refugeeCounts[wall] = (byte)(choice.CountBase + RefugeeCount.Remainder(k, choice.CountSpan, choice.CountMultiplier));
+        }
+
+        return true;
+    }
+
+    /// <summary>Builds the band's four single-position candidate sets on first use and tells whether all resolve on raw draws.</summary>
+    private bool IsBandFast(int band, int n)
+    {
+        _fastBands ??= new sbyte[_bandStarts.Length + 1];
+        if (_fastBands[band] == 0)
+        {
+            ChoiceTable?[] tables = _choiceTables!;
+            bool fast = true;
+            Span<byte> window = stackalloc byte[1];
+            for (int stairsType = 0; stairsType < 4; stairsType++)
+            {
+                window[0] = (byte)stairsType;
+                ChoiceTable table = tables[(band << 2) | stairsType] ??= BuildChoiceTable(n, 1, window);
+                fast &= table.FastChoices is not null;
+            }
+
+            _fastBands[band] = fast ? (sbyte)1 : (sbyte)-1;
+        }
+
+        return _fastBands[band] > 0;
     }
 
     private int BandOf(int n)
@@ -129,13 +190,14 @@ public sealed partial class WallGenerator
     }
 
     /// <summary>
-    /// The candidates at (n, wallIndex), with the same tests, order and running sums as a walk of the
-    /// table; valid for every position with the same key.
+    /// The candidates of a piece on floor <paramref name="n"/> with <paramref name="remaining"/> positions
+    /// left in the ring and <paramref name="window"/> the stairs under its first positions (up to the widest
+    /// piece), with the same tests, order and running sums as a walk of the table; valid for every
+    /// position with the same key.
     /// </summary>
-    private ChoiceTable BuildChoiceTable(int n, int wallIndex, ReadOnlySpan<byte> stairs)
+    private ChoiceTable BuildChoiceTable(int n, int remaining, ReadOnlySpan<byte> window)
     {
-        int remaining = wallCount - wallIndex;
-        bool onLanding = stairs[wallIndex] == (byte)StairsType.Landing;
+        bool onLanding = window[0] == (byte)StairsType.Landing;
         var cumulative = new List<double>(_rules.Length);
         var choices = new List<Choice>(_rules.Length);
         double sum = 0.0;
@@ -147,9 +209,9 @@ public sealed partial class WallGenerator
             }
 
             bool fits = true;
-            for (int c = wallIndex; c < wallIndex + rule.Width && fits; c++)
+            for (int c = 0; c < rule.Width && fits; c++)
             {
-                fits = rule.Allows((StairsType)stairs[c]);
+                fits = rule.Allows((StairsType)window[c]);
             }
 
             if (!fits)

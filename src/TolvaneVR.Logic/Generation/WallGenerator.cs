@@ -134,23 +134,38 @@ public sealed partial class WallGenerator : IWallProvider
     private void AddFloor()
     {
         int n = _floorCount;
-        Span<WallType> wallTypes = _newWallTypes;
-        Span<int> refugeeCounts = _newRefugeeCounts;
-        wallTypes.Clear();
-        refugeeCounts.Clear();
+        EnsureCapacity(n + 1);
         if (_choiceTables is not null)
         {
-            FillFloorCached(n, wallTypes, refugeeCounts, _stairsGenerator!.GetFloorStairs(n));
+            ReadOnlySpan<byte> stairs = _stairsGenerator!.GetFloorStairs(n);
+            if (TryFillFloorFast(n, stairs))
+            {
+                _floorCount = n + 1;
+                return;
+            }
+
+            FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), stairs);
         }
         else
         {
-            FillFloorDirect(n, wallTypes, refugeeCounts);
+            FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
         }
 
-        EnsureCapacity(n + 1);
-        _wallTypes.Write(n * wallCount, wallTypes);
-        _refugeeCounts.Write(n * wallCount, refugeeCounts);
+        _wallTypes.Write(n * wallCount, _newWallTypes);
+        _refugeeCounts.Write(n * wallCount, _newRefugeeCounts);
         _floorCount = n + 1;
+    }
+
+    private Span<WallType> ClearedNewWallTypes()
+    {
+        Array.Clear(_newWallTypes);
+        return _newWallTypes;
+    }
+
+    private Span<int> ClearedNewRefugeeCounts()
+    {
+        Array.Clear(_newRefugeeCounts);
+        return _newRefugeeCounts;
     }
 
     private void EnsureCapacity(int floors)

@@ -10,11 +10,18 @@ public class WallGeneratorReferenceTests
 
     [Theory]
     [MemberData(nameof(TableSeeds))]
-    public void Random_tables_lay_out_as_the_plain_rule_does(int tableSeed)
+    public void Random_tables_lay_out_as_the_plain_rule_does(int tableSeed) => Compare(tableSeed, narrowOnly: false);
+
+    [Theory]
+    [MemberData(nameof(TableSeeds))]
+    public void Random_tables_of_single_position_pieces_lay_out_as_the_plain_rule_does(int tableSeed) =>
+        Compare(tableSeed, narrowOnly: true);
+
+    private static void Compare(int tableSeed, bool narrowOnly)
     {
         var maker = new Random(tableSeed);
         int wallCount = maker.Next(3, 13);
-        WallDescriptor[] table = RandomTable(maker, wallCount);
+        WallDescriptor[] table = RandomTable(maker, wallCount, narrowOnly);
         int seed = maker.Next(int.MinValue, int.MaxValue);
 
         TowerLogic tower = TowerLogic.Create(seed, wallCount, table);
@@ -43,7 +50,7 @@ public class WallGeneratorReferenceTests
         }
     }
 
-    private static WallDescriptor[] RandomTable(Random maker, int wallCount)
+    private static WallDescriptor[] RandomTable(Random maker, int wallCount, bool narrowOnly)
     {
         var table = new WallDescriptor[maker.Next(1, 9)];
         for (int i = 0; i < table.Length; i++)
@@ -53,7 +60,15 @@ public class WallGeneratorReferenceTests
             {
                 wallType = (WallType)maker.Next(0, 14),
                 weight = maker.Next(4) == 0 ? 0.0 : Math.Round(maker.NextDouble() * 4, maker.Next(0, 3)),
-                width = maker.Next(6) switch { 0 => 0, 1 => 2, 2 => 3, 3 => maker.Next(4, wallCount + 3), _ => 1 },
+                width = (maker.Next(6), narrowOnly) switch
+                {
+                    (0, _) => 0,
+                    (1, false) => 2,
+                    (2, false) => 3,
+                    (3, _) => maker.Next(wallCount + 1, wallCount + 3),
+                    (4, false) => maker.Next(4, wallCount + 1),
+                    _ => 1,
+                },
                 refugeeMinimumCount = min,
                 refugeeMaximumCount = min + maker.Next(0, 4),
                 allowNoStairs = maker.Next(3) > 0,
