@@ -1,0 +1,8 @@
+namespace TolvaneVR.Engine;
+
+internal enum MotionNodeKind
+{
+    Clip,
+    Blend,
+    Switch,
+}

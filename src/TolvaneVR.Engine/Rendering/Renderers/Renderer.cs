@@ -1,0 +1,160 @@
+namespace TolvaneVR.Engine;
+
+/// <summary>
+/// Base of the components that draw something. A renderer is drawn while it is enabled on an active object (it is then
+/// listed in <see cref="RenderSettings.Renderers"/>, in edit mode too), with its materials in slot order.
+/// </summary>
+/// <remarks>
+/// <see cref="SharedMaterial"/> is the material as assigned, possibly shared with other renderers. The first read of
+/// <see cref="Material"/> replaces it by a copy that belongs to this renderer alone, so changing that copy changes
+/// this object only; later reads return the same copy until another shared material is assigned. A template's copies
+/// start out sharing the template's materials (copies included) and make their own copy on their own first read.
+/// </remarks>
+public abstract class Renderer : Component
+{
+    private Material?[] _materials = [];
+    private Material?[] _instances = [];
+    private RenderSettings? _registeredIn;
+
+    /// <summary>Slot in the world's renderer list; -1 while not listed.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
+    protected internal override bool RunsInEditMode => true;
+
+    /// <summary>The material of slot 0 as assigned (shared); null when none is.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => SetSharedMaterial(0, value);
+    }
+
+    /// <summary>
+    /// This renderer's own material of slot 0: read, it copies the shared material on first access (a renderer with no
+    /// material gets a new "Standard" one); assigned, the given material becomes this renderer's own, uncopied.
+    /// </summary>
+    public Material Material
+    {
+        get => GetMaterial(0);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            SetSharedMaterial(0, value);
+            _instances[0] = value;
+        }
+    }
+
+    /// <summary>Copies of the material slots as assigned (a new array at each read).</summary>
+    public Material?[] SharedMaterials
+    {
+        get => [.. _materials];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _materials = [.. value];
+            _instances = new Material?[value.Length];
+        }
+    }
+
+    /// <summary>This renderer's own materials, copying each shared one on first access (a new array at each read).</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            var result = new Material[_materials.Length];
+            for (int i = 0; i < result.Length; i++)
+            {
+                result[i] = GetMaterial(i);
+            }
+            return result;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _materials = [.. value];
+            _instances = [.. value];
+        }
+    }
+
+    /// <summary>Number of material slots (the host draws sub-mesh 0 with slot 0; further slots draw the mesh again,
+    /// as extra passes).</summary>
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>The material of slot <paramref name="index"/> as assigned, without copying.</summary>
+    public Material? GetSharedMaterial(int index) => _materials[index];
+
+    /// <summary>This renderer's own material of slot <paramref name="index"/>, copied on first access.</summary>
+    public Material GetMaterial(int index)
+    {
+        if (_materials.Length == 0 && index == 0)
+        {
+            SetSharedMaterial(0, null);
+        }
+        if ((uint)index >= (uint)_materials.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_materials.Length} material slots.");
+        }
+        Material? shared = _materials[index];
+        if (shared is not null && ReferenceEquals(shared, _instances[index]))
+        {
+            return shared;
+        }
+        Material own = shared is null
+            ? new Material(Shader.Standard, "Default (Instance)")
+            : new Material(shared) { Name = shared.Name + " (Instance)" };
+        _materials[index] = own;
+        _instances[index] = own;
+        return own;
+    }
+
+    public void SetSharedMaterial(int index, Material? material)
+    {
+        if (index < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Material slots start at 0.");
+        }
+        if (index >= _materials.Length)
+        {
+            Array.Resize(ref _materials, index + 1);
+            Array.Resize(ref _instances, index + 1);
+        }
+        _materials[index] = material;
+        _instances[index] = null;
+    }
+
+    /// <summary>The mesh the host draws (for a skinned renderer, before skinning); null draws nothing.</summary>
+    public abstract Mesh? RenderedMesh { get; }
+
+    /// <summary>The world-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Set by the host after culling, for whoever wants to know whether the object was on screen.</summary>
+    public bool IsVisible { get; set; }
+
+    /// <summary>Draw order among renderers of the same render queue: lower first.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The object's layer, which cameras' culling masks select.</summary>
+    public int Layer => SceneObject.Layer;
+
+    protected internal sealed override void OnEnabled()
+    {
+        _registeredIn = World.Rendering;
+        _registeredIn.Add(this);
+    }
+
+    protected internal sealed override void OnDisabled()
+    {
+        _registeredIn?.Remove(this);
+        _registeredIn = null;
+        IsVisible = false;
+    }
+
+    protected override void OnCloned()
+    {
+        // A copy shares the template's materials until it asks for its own.
+        _instances = new Material?[_materials.Length];
+        _registeredIn = null;
+        RegistryIndex = -1;
+        IsVisible = false;
+    }
+}

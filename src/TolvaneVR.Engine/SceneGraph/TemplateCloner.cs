@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Reflection;
+
+namespace TolvaneVR.Engine;
+
+/// <summary>
+/// Copies an object tree for instantiation: every object with its name, tag, layer, flags, active flag and local pose;
+/// every component field by field. Afterwards, references that point into the source tree (objects, transforms,
+/// components, and arrays or lists of them) are remapped to the copy; references outside it are kept; other arrays
+/// and lists are copied so that instances never share them; event subscriptions are not copied.
+/// </summary>
+internal sealed class TemplateCloner
+{
+    private readonly Dictionary<Type, FieldInfo[]> _fieldsByType = [];
+
+    public SceneObject Clone(SceneObject source, out IReadOnlyDictionary<object, object> map)
+    {
+        var mapping = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = new List<Component>();
+        SceneObject copy = CopyTree(source, mapping, components);
+        foreach (Component component in components)
+        {
+            Remap(component, mapping);
+        }
+        map = mapping;
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> mapping, List<Component> components)
+    {
+        var copy = new SceneObject(source.Name)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+            HideFlags = source.HideFlags,
+        };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        copy.Transform.CopyLocalFrom(source.Transform);
+        mapping[source] = copy;
+        mapping[source.Transform] = copy.Transform;
+        foreach (Component component in source.Components)
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            Component clone = component.CloneForTemplate();
+            mapping[component] = clone;
+            copy.Attach(clone);
+            components.Add(clone);
+        }
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+        {
+            SceneObject child = CopyTree(source.Transform.GetChild(i).SceneObject, mapping, components);
+            child.Transform.SetParent(copy.Transform, worldPositionStays: false);
+        }
+        return copy;
+    }
+
+    private void Remap(Component component, Dictionary<object, object> mapping)
+    {
+        foreach (FieldInfo field in FieldsOf(component.GetType()))
+        {
+            object? value = field.GetValue(component);
+            if (value is null)
+            {
+                continue;
+            }
+            if (value is Delegate)
+            {
+                field.SetValue(component, null);
+                continue;
+            }
+            field.SetValue(component, RemapValue(value, mapping));
+        }
+    }
+
+    private static object RemapValue(object value, Dictionary<object, object> mapping)
+    {
+        if (mapping.TryGetValue(value, out object? mapped))
+        {
+            return mapped;
+        }
+        switch (value)
+        {
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        object? element = copy.GetValue(i);
+                        if (element is not null && mapping.TryGetValue(element, out object? target))
+                        {
+                            copy.SetValue(target, i);
+                        }
+                    }
+                }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? element in list)
+                {
+                    copy.Add(element is not null && mapping.TryGetValue(element, out object? target) ? target : element);
+                }
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>Instance fields of reference type declared below <see cref="Component"/>.</summary>
+    private FieldInfo[] FieldsOf(Type type)
+    {
+        if (_fieldsByType.TryGetValue(type, out FieldInfo[]? cached))
+        {
+            return cached;
+        }
+        var fields = new List<FieldInfo>();
+        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic
+                | BindingFlags.DeclaredOnly))
+            {
+                // Read-only fields too: a readonly list must not be shared between a template and its copies.
+                if (!field.FieldType.IsValueType)
+                {
+                    fields.Add(field);
+                }
+            }
+        }
+        FieldInfo[] result = [.. fields];
+        _fieldsByType[type] = result;
+        return result;
+    }
+}
