@@ -15,8 +15,9 @@ public sealed partial class WallGenerator
         private readonly double[] _cumulative;
 
         // For each slice, how many leading candidates no draw in that slice can select, so the walk may
-        // start there and still select exactly what a walk from the first candidate would.
-        private readonly int[] _firstReachable = new int[1 << SliceBits];
+        // start there and still select exactly what a walk from the first candidate would. Counts are
+        // capped at ushort.MaxValue, which only makes a longer walk for a table that large.
+        private readonly ushort[] _firstReachable = new ushort[1 << SliceBits];
 
         public ChoiceTable(double total, double[] cumulative, Choice[] choices)
         {
@@ -41,7 +42,7 @@ public sealed partial class WallGenerator
                     first++;
                 }
 
-                _firstReachable[slice] = first;
+                _firstReachable[slice] = (ushort)Math.Min(first, ushort.MaxValue);
             }
 
             (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
@@ -56,7 +57,7 @@ public sealed partial class WallGenerator
         public FastChoice[]? FastChoices { get; }
 
         /// <summary>For each slice of raw draws, the first of <see cref="FastChoices"/> one of them can select.</summary>
-        public int[]? FastFirst { get; }
+        public ushort[]? FastFirst { get; }
 
         /// <summary>
         /// The candidate that draw <paramref name="raw"/> (unit value <paramref name="r"/>) selects: the first
@@ -96,7 +97,7 @@ public sealed partial class WallGenerator
         /// threshold" holds for the draws below some bound and fails from there on. Finding each bound
         /// once turns every later pick into comparisons of integers.
         /// </summary>
-        private static (FastChoice[]? Choices, int[]? First) Resolve(double total, double[] cumulative, Choice[] choices)
+        private static (FastChoice[]? Choices, ushort[]? First) Resolve(double total, double[] cumulative, Choice[] choices)
         {
             var fast = new FastChoice[choices.Length];
             double previous = 0.0;
@@ -125,7 +126,7 @@ public sealed partial class WallGenerator
                 return (null, null);
             }
 
-            int[] first = new int[1 << SliceBits];
+            ushort[] first = new ushort[1 << SliceBits];
             int index = 0;
             for (int slice = 0; slice < first.Length; slice++)
             {
@@ -135,7 +136,7 @@ public sealed partial class WallGenerator
                     index++;
                 }
 
-                first[slice] = index;
+                first[slice] = (ushort)Math.Min(index, ushort.MaxValue);
             }
 
             return (fast, first);
@@ -144,13 +145,20 @@ public sealed partial class WallGenerator
         /// <summary>The least raw draw whose threshold is not below <paramref name="sum"/>; int.MaxValue if none.</summary>
         private static int FirstDrawNotBelow(double total, double sum)
         {
-            // Raw draws are 0 to 2^31 − 2; int.MaxValue stands for "none of them".
-            int low = 0;
-            int high = int.MaxValue;
+            // The bound lies within rounding of sum / total × (2^31 − 1): search a small bracket around
+            // that estimate, widening to the whole range of draws only if it does not hold the bound.
+            double estimate = Math.Clamp(sum / total * int.MaxValue, 0.0, int.MaxValue);
+            int low = (int)Math.Max(0.0, estimate - 64.0);
+            int high = (int)Math.Min(int.MaxValue, estimate + 64.0);
+            if (!Below(total, sum, low - 1) || Below(total, sum, high))
+            {
+                (low, high) = (0, int.MaxValue);
+            }
+
             while (low < high)
             {
                 int middle = low + ((high - low) / 2);
-                if (sum > total * SeededRandom.ToUnit(middle))
+                if (Below(total, sum, middle))
                 {
                     low = middle + 1;
                 }
@@ -162,5 +170,12 @@ public sealed partial class WallGenerator
 
             return low;
         }
+
+        /// <summary>
+        /// Whether the threshold of raw draw <paramref name="raw"/> is still below <paramref name="sum"/>;
+        /// true below the draws (raw −1) and false past them (int.MaxValue, which no draw reaches).
+        /// </summary>
+        private static bool Below(double total, double sum, int raw) =>
+            raw < 0 || (raw < int.MaxValue && sum > total * SeededRandom.ToUnit(raw));
     }
 }

@@ -16,8 +16,11 @@ public sealed partial class WallGenerator
     // first use; null when the stairs are not read from a stairs generator or the table would be too big.
     private readonly ChoiceTable?[]? _choiceTables;
 
-    // Per band, once known: 1 when its single-position sets all resolve on raw draws, -1 when not.
-    private sbyte[]? _fastBands;
+    // Floors are generated in increasing order, so the band only moves up: the band of the floor being
+    // generated, the first floor of the next band, and whether the fast path serves this band.
+    private int _band;
+    private int _bandEnd;
+    private bool _bandIsFast;
 
     private static (int[] BandStarts, int CacheWidth, ChoiceTable?[]? Tables) PlanChoiceCache(
         Rule[] rules, int wallCount, bool stairsFromGenerator)
@@ -53,7 +56,7 @@ public sealed partial class WallGenerator
 
         ChoiceTable?[] tables = _choiceTables!;
         int width = _cacheWidth;
-        int bandBase = BandOf(n) * width;
+        int bandBase = _band * width;
         if (width == 1)
         {
             FillSinglePositionPieces(n, wallIndex, bandBase, tables, wallTypes, refugeeCounts, stairs);
@@ -120,29 +123,32 @@ public sealed partial class WallGenerator
         }
     }
 
-    /// <summary>
-    /// Fills floor <paramref name="n"/> straight into the byte lists when every piece covers one position
-    /// and the four candidate sets of its band (one per stairs type) resolve on raw draws; false, with
-    /// nothing drawn, when the floor needs the general path.
-    /// </summary>
-    private bool TryFillFloorFast(int n, ReadOnlySpan<byte> stairs)
+    /// <summary>Moves to the band of floor <paramref name="n"/> if it has left the current one.</summary>
+    private void EnterBandOf(int n)
     {
-        if (_cacheWidth != 1 || (n == 0 && _entranceRule >= 0))
+        if (n < _bandEnd)
         {
-            return false;
+            return;
         }
 
-        int band = BandOf(n);
-        if (!IsBandFast(band, n))
-        {
-            return false;
-        }
+        _band = BandOf(n);
+        _bandEnd = _band < _bandStarts.Length ? _bandStarts[_band] : int.MaxValue;
+        _bandIsFast = _cacheWidth == 1 && IsBandFast(_band, n);
+    }
 
+    /// <summary>
+    /// Fills floor <paramref name="n"/> straight into the byte lists, for a band where every piece covers
+    /// one position and the four candidate sets (one per stairs type) resolve on raw draws.
+    /// </summary>
+    private void FillFloorFast(int n, ReadOnlySpan<byte> stairs)
+    {
         ChoiceTable?[] tables = _choiceTables!;
-        int keyBase = band << 2;
+        int keyBase = _band << 2;
         int slot = n * wallCount;
         Span<byte> wallTypes = _wallTypes.BytesOf(slot, wallCount);
         Span<byte> refugeeCounts = _refugeeCounts.BytesOf(slot, wallCount);
+        stairs = stairs[..wallTypes.Length];
+        refugeeCounts = refugeeCounts[..wallTypes.Length];
         for (int wall = 0; wall < wallTypes.Length; wall++)
         {
             int raw = random.Next();
@@ -152,30 +158,22 @@ public sealed partial class WallGenerator
             int k = RefugeeCount.KeyOfInRange(SeededRandom.ToUnit(raw));
             refugeeCounts[wall] = (byte)(choice.CountBase + RefugeeCount.Remainder(k, choice.CountSpan, choice.CountMultiplier));
         }
-
-        return true;
     }
 
-    /// <summary>Builds the band's four single-position candidate sets on first use and tells whether all resolve on raw draws.</summary>
+    /// <summary>Builds the band's four single-position candidate sets and tells whether all resolve on raw draws.</summary>
     private bool IsBandFast(int band, int n)
     {
-        _fastBands ??= new sbyte[_bandStarts.Length + 1];
-        if (_fastBands[band] == 0)
+        ChoiceTable?[] tables = _choiceTables!;
+        bool fast = true;
+        Span<byte> window = stackalloc byte[1];
+        for (int stairsType = 0; stairsType < 4; stairsType++)
         {
-            ChoiceTable?[] tables = _choiceTables!;
-            bool fast = true;
-            Span<byte> window = stackalloc byte[1];
-            for (int stairsType = 0; stairsType < 4; stairsType++)
-            {
-                window[0] = (byte)stairsType;
-                ChoiceTable table = tables[(band << 2) | stairsType] ??= BuildChoiceTable(n, 1, window);
-                fast &= table.FastChoices is not null;
-            }
-
-            _fastBands[band] = fast ? (sbyte)1 : (sbyte)-1;
+            window[0] = (byte)stairsType;
+            ChoiceTable table = tables[(band << 2) | stairsType] ??= BuildChoiceTable(n, 1, window);
+            fast &= table.FastChoices is not null;
         }
 
-        return _fastBands[band] > 0;
+        return fast;
     }
 
     private int BandOf(int n)

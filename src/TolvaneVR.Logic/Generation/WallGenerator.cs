@@ -29,6 +29,7 @@ public sealed partial class WallGenerator : IWallProvider
     private readonly CompactIntList _wallTypes;
     private readonly CompactIntList _refugeeCounts;
     private int _floorCount;
+    private int _floorCapacity = InitialFloorCapacity;
 
     // The floor being generated; copied into the lists only once it is complete, so a failed attempt
     // stores nothing.
@@ -125,6 +126,9 @@ public sealed partial class WallGenerator : IWallProvider
             throw new ArgumentOutOfRangeException(nameof(floor), floor, "The floor number must not be negative.");
         }
 
+        // The stairs of every floor about to be generated are needed anyway; laying them out in one run
+        // costs less than one call per floor. Stairs do not depend on when they are generated.
+        _stairsGenerator?.GenerateUpTo(floor);
         while (_floorCount <= floor)
         {
             AddFloor();
@@ -134,12 +138,18 @@ public sealed partial class WallGenerator : IWallProvider
     private void AddFloor()
     {
         int n = _floorCount;
-        EnsureCapacity(n + 1);
+        if (n >= _floorCapacity)
+        {
+            Grow(n + 1);
+        }
+
         if (_choiceTables is not null)
         {
             ReadOnlySpan<byte> stairs = _stairsGenerator!.GetFloorStairs(n);
-            if (TryFillFloorFast(n, stairs))
+            EnterBandOf(n);
+            if (_bandIsFast && (n > 0 || _entranceRule < 0))
             {
+                FillFloorFast(n, stairs);
                 _floorCount = n + 1;
                 return;
             }
@@ -168,16 +178,10 @@ public sealed partial class WallGenerator : IWallProvider
         return _newRefugeeCounts;
     }
 
-    private void EnsureCapacity(int floors)
+    private void Grow(int floors)
     {
-        int capacity = _wallTypes.Capacity / wallCount;
-        if (floors <= capacity)
-        {
-            return;
-        }
-
-        capacity = Math.Max(floors, capacity * 2);
-        _wallTypes.Grow(checked(capacity * wallCount));
-        _refugeeCounts.Grow(checked(capacity * wallCount));
+        _floorCapacity = Math.Max(floors, _floorCapacity * 2);
+        _wallTypes.Grow(checked(_floorCapacity * wallCount));
+        _refugeeCounts.Grow(checked(_floorCapacity * wallCount));
     }
 }
