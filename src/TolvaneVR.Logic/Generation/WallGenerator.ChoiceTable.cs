@@ -16,8 +16,9 @@ public sealed partial class WallGenerator
 
         // For each slice, how many leading candidates no draw in that slice can select, so the walk may
         // start there and still select exactly what a walk from the first candidate would. Counts are
-        // capped at ushort.MaxValue, which only makes a longer walk for a table that large.
-        private readonly ushort[] _firstReachable = new ushort[1 << SliceBits];
+        // capped at ushort.MaxValue, which only makes a longer walk for a table that large. Not needed
+        // (null) when the table resolves on raw draws.
+        private readonly ushort[]? _firstReachable;
 
         public ChoiceTable(double total, double[] cumulative, Choice[] choices)
         {
@@ -29,7 +30,14 @@ public sealed partial class WallGenerator
                 return;
             }
 
+            (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
+            if (FastChoices is not null)
+            {
+                return;
+            }
+
             // The thresholds grow with the slice, so each prefix extends the previous one.
+            _firstReachable = new ushort[1 << SliceBits];
             int first = 0;
             for (int slice = 0; slice < _firstReachable.Length; slice++)
             {
@@ -44,8 +52,6 @@ public sealed partial class WallGenerator
 
                 _firstReachable[slice] = (ushort)Math.Min(first, ushort.MaxValue);
             }
-
-            (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
         }
 
         public Choice[] Choices { get; }
@@ -66,9 +72,21 @@ public sealed partial class WallGenerator
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Select(int raw, double r)
         {
+            if (FastChoices is not null)
+            {
+                return SelectFast(raw);
+            }
+
+            int start = _firstReachable is null ? 0 : _firstReachable[raw >> SliceShift];
+            return SelectByRunningSums(r, start);
+        }
+
+        /// <summary>The first candidate from <paramref name="start"/> whose running sum is strictly above total × r; -1 for none.</summary>
+        public int SelectByRunningSums(double r, int start = 0)
+        {
             double threshold = _total * r;
             double[] cumulative = _cumulative;
-            int i = _firstReachable[raw >> SliceShift];
+            int i = start;
             while (i < cumulative.Length && !(cumulative[i] > threshold))
             {
                 i++;

@@ -25,18 +25,16 @@ public sealed partial class WallGenerator
     private static (int[] BandStarts, int CacheWidth, ChoiceTable?[]? Tables) PlanChoiceCache(
         Rule[] rules, int wallCount, bool stairsFromGenerator)
     {
-        var starts = new SortedSet<int>();
         int width = 1;
         foreach (Rule rule in rules)
         {
-            starts.Add(rule.StartsAtFloor);
             if (rule.Width >= 1 && rule.Width <= wallCount)
             {
                 width = Math.Max(width, rule.Width);
             }
         }
 
-        int[] bandStarts = [.. starts];
+        int[] bandStarts = [.. rules.Select(rule => rule.StartsAtFloor).Distinct().Order()];
         if (!stairsFromGenerator || width > 8)
         {
             return (bandStarts, width, null);

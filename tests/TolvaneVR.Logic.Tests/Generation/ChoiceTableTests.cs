@@ -24,7 +24,7 @@ public class ChoiceTableTests
 
         foreach (int raw in draws.Where(raw => raw is >= 0 and < int.MaxValue))
         {
-            Assert.Equal(table.Select(raw, SeededRandom.ToUnit(raw)), table.SelectFast(raw));
+            Assert.Equal(table.SelectByRunningSums(SeededRandom.ToUnit(raw)), table.SelectFast(raw));
         }
     }
 
