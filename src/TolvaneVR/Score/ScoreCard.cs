@@ -9,7 +9,8 @@ namespace TolvaneVR;
 /// game to the statistics endpoint (see <c>ScoreCard.Upload.cs</c>).
 /// </summary>
 /// <remarks>
-/// Put the card on a root object of its own: surviving the change of scene moves the card's whole root tree.
+/// Put the card on an object of its own, best a root object: at game over the card's object (with its children) is
+/// taken out of any parent and survives the change of scene alone.
 /// </remarks>
 public partial class ScoreCard : Component
 {

@@ -89,7 +89,15 @@ public sealed partial class Game
         scoreSceneLoading = true;
         if (HasScoreCard)
         {
-            World.MarkToSurvive(scoreCard!.SceneObject);
+            // Surviving carries a whole root tree: a card placed under another object leaves that object behind
+            // rather than take it (and whatever runs on it) into the score scene.
+            Transform card = scoreCard!.Transform;
+            if (card.Parent is not null)
+            {
+                card.SetParent(null, worldPositionStays: true);
+            }
+
+            World.MarkToSurvive(scoreCard.SceneObject);
         }
 
         World.BackgroundLoadingPriority = LoadPriority.BelowNormal;

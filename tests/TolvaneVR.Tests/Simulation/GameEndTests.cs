@@ -57,6 +57,26 @@ public class GameEndTests
     }
 
     [Fact]
+    public void A_card_placed_under_another_object_survives_without_it()
+    {
+        using var host = new HeadlessHost();
+        host.FrameDeltaTime = 0.25f;
+        SceneObject? hud = null;
+        GameScene scene = GameScene.Load(host, configure: game => game.LungCapacity = 0.1f, addToScene: (s, built) =>
+        {
+            hud = s.CreateObject("Hud");
+            built.Card!.Transform.SetParent(hud.Transform);
+        });
+        scene.Game.IsPlayerHeadUnderwater = true;
+
+        host.RunUntil(() => host.ActiveScene.Path == Game.ScoreScenePath, maxFrames: 4, "the switch to the score scene");
+        Assert.True(hud!.IsDestroyed);
+        Assert.False(scene.Card!.SceneObject.IsDestroyed);
+        Assert.Null(scene.Card.Transform.Parent);
+        Assert.Same(host.World.SurvivorScene, scene.Card.SceneObject.Scene);
+    }
+
+    [Fact]
     public void Without_a_player_only_breath_and_threat_advance_and_the_score_scene_is_not_requested()
     {
         using var host = new HeadlessHost();

@@ -74,8 +74,10 @@ internal sealed class StatsServer : IDisposable
                 connections.Add(Task.Run(() => ServeAsync(client)));
             }
         }
-        catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException
+            or InvalidOperationException)
         {
+            // Stopped, possibly before the first accept began.
         }
 
         await Task.WhenAll(connections).WaitAsync(TimeSpan.FromSeconds(5));
