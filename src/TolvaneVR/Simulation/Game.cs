@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 
@@ -146,8 +147,7 @@ public sealed partial class Game : Component
             return;
         }
 
-        ref int collected = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(
-            scoreCard!.refugeeCollectedAtFloor, floorOfOrigin, out _);
+        ref int collected = ref CollectionsMarshal.GetValueRefOrAddDefault(scoreCard!.refugeeCollectedAtFloor, floorOfOrigin, out _);
         collected++;
         scoreCard.refugeeCollected = gameLogic.GetRefugeesCollectedCount();
     }
