@@ -102,7 +102,18 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Adds a component of kind T. On a live object it is created and enabled before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Adds a component of kind T whose fields <paramref name="initialize"/> sets before it is attached, so
+    /// that its first callbacks (at once, on a live object) already see them.</summary>
+    public T AddComponent<T>(Action<T> initialize) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(initialize);
+        var component = new T();
+        initialize(component);
+        return (T)Attach(component);
+    }
 
     public Component AddComponent(Type type)
     {
@@ -115,6 +126,10 @@ public sealed class SceneObject
 
     internal Component Attach(Component component)
     {
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"'{component}' is already attached.");
+        }
         component.SceneObject = this;
         _components.Add(component);
         _scene?.World.OnComponentAdded(component);
