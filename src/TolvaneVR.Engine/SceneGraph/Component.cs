@@ -138,6 +138,10 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    public void GetComponents<T>(List<T> results) where T : class => SceneObject.GetComponents(results);
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
