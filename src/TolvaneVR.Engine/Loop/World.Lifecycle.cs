@@ -63,7 +63,10 @@ public sealed partial class World
         IReadOnlyList<SceneObject> roots = scene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            roots[i].CollectHierarchy(objects, activeOnly: true);
+            if (roots[i].ActiveSelf)
+            {
+                roots[i].CollectHierarchy(objects, activeOnly: true);
+            }
         }
         ActivateObjects(objects);
         ReturnObjectList(objects);

@@ -186,9 +186,10 @@ public abstract class Component
         {
             return;
         }
-        for (int i = Sequences.Count - 1; i >= 0; i--)
+        // Finish rather than Stop: each Stop would search this list to remove itself.
+        for (int i = 0; i < Sequences.Count; i++)
         {
-            Sequences[i].Stop();
+            Sequences[i].Finish();
         }
         Sequences.Clear();
     }

@@ -43,8 +43,10 @@ internal sealed class TemplateCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         mapping[source] = copy;
         mapping[source.Transform] = copy.Transform;
-        foreach (Component component in source.Components)
+        List<Component> sourceComponents = source.ComponentList;
+        for (int i = 0; i < sourceComponents.Count; i++)
         {
+            Component component = sourceComponents[i];
             if (component.DestroyRequested)
             {
                 continue;

@@ -68,25 +68,32 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            for (int i = 0; current is not null && i < current._children.Count; i++)
+            for (int i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i].Name == part)
+                if (part.SequenceEqual(current._children[i].Name))
                 {
                     next = current._children[i];
                     break;
                 }
             }
-            current = next;
-            if (current is null)
+            if (next is null)
             {
                 return null;
             }
+            if (slash < 0)
+            {
+                return next;
+            }
+            current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)
