@@ -40,7 +40,7 @@ public sealed partial class World
                     component.OnSettingsValidated();
                     break;
                 case Callback.Cloned:
-                    component.OnCloned();
+                    component.RaiseCloned();
                     break;
             }
         }

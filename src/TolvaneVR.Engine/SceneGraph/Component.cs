@@ -217,9 +217,13 @@ public abstract class Component
     /// <summary>Lets a kind reset per-instance state (caches, handles) in a fresh template copy. Called once the whole
     /// copy is built and its references remapped, before it is placed in a scene (so before any other callback).
     /// </summary>
-    protected internal virtual void OnCloned()
+    protected virtual void OnCloned()
     {
     }
+
+    /// <summary>Lets the world raise <see cref="OnCloned"/>, which stays protected so that kinds in any assembly
+    /// override it the same way.</summary>
+    internal void RaiseCloned() => OnCloned();
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }

@@ -201,7 +201,7 @@ public class TemplateTests
         public SceneObject? OwnerAtClone;
         public List<string> Calls = [];
 
-        protected internal override void OnCloned()
+        protected override void OnCloned()
         {
             Clones++;
             OwnerAtClone = SceneObject;
