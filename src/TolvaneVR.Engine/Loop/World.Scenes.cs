@@ -16,8 +16,8 @@ public sealed partial class World
     /// activation held back its progress then stays at 0.9 and its objects stay dormant (no callbacks, not found)
     /// until <see cref="SceneLoadOperation.AllowSceneActivation"/> is set. The switch happens at the end of the frame
     /// in which activation is allowed (at once outside a frame): every object of the old scene but the survivors is
-    /// destroyed with its callbacks, then the new scene's objects are created and enabled. An unknown scene, or a
-    /// builder that throws, is logged and ends the operation as failed.
+    /// destroyed with its callbacks, then the new scene's objects are created and enabled. An unknown scene ends the
+    /// operation as failed at once; a builder that throws is logged with the scene's path and fails it too.
     /// </summary>
     public SceneLoadOperation LoadSceneAsync(string pathOrName, bool allowActivation = true)
     {
@@ -26,7 +26,7 @@ public sealed partial class World
         var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation);
         if (path is null)
         {
-            Log.Error($"No scene is registered as \"{pathOrName}\".", "scene loading");
+            // Not logged here: the caller learns it from the operation and reports it with its own context.
             Fail(operation, $"No scene is registered as \"{pathOrName}\".");
             return operation;
         }

@@ -45,8 +45,7 @@ public class SceneLoadingTests
 
         SceneLoadOperation unknown = test.World.LoadScene("Scenes/Nowhere");
         Assert.True(unknown.IsDone && unknown.Failed);
-        LogEntry error = Assert.Single(test.Errors);
-        Assert.Contains("\"Scenes/Nowhere\"", error.Message, StringComparison.Ordinal);
+        Assert.Contains("\"Scenes/Nowhere\"", unknown.Error, StringComparison.Ordinal);
         Assert.Equal("Scenes/ScoreScene", test.World.ActiveScene.Path);
     }
 
