@@ -29,8 +29,11 @@ namespace TolvaneVR.Engine;
 /// A component whose destruction was asked for (or whose object's was) gets no callback but those two from then on.
 /// Only kinds that override the fixed-step, frame or after-frame callback are ticked in those loops, in the order they
 /// were enabled. In edit mode (<see cref="World.IsPlaying"/> false) only kinds whose <see cref="RunsInEditMode"/> is
-/// true get callbacks, there are no fixed steps, and destruction is immediate. An exception escaping a callback is
-/// logged with its stack (repeats from the same component are counted, not re-logged) and the loop moves on.
+/// true get callbacks, there are no fixed steps, and destruction is immediate. Timed sequences started on a component
+/// end when it or its object is destroyed or the object is deactivated, not when the component is only disabled. A
+/// template copy gets <see cref="OnCloned"/> before anything else, once it is complete and already at its pose. An
+/// exception escaping a callback is logged with its stack (repeats from the same component are counted, not
+/// re-logged) and the loop moves on.
 /// </summary>
 public abstract class Component
 {
