@@ -7,6 +7,7 @@ public sealed partial class World
         // Input first: its frame begin is the sample that every later part of the frame reads.
         AddSystem(Input);
         AddSystem(new WebPumpSystem());
+        AddSystem(Physics);
         AddSystem(Animation);
         AddSystem(Particles);
         AddSystem(Audio);

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace TolvaneVR.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Bodies slower than these for SleepDelay seconds go to sleep.
+    private const float SleepLinearSpeed = 0.05f;
+    private const float SleepAngularSpeed = 0.1f;
+    private const float SleepDelay = 0.5f;
+    private const float SleepDrift = 0.001f;
+    private const float SleepTurn = 0.5f;
+
+    private readonly List<Bounds> _disturbances = [];
+    private int _sleepingBodies;
+    private float _stepDeltaTime;
+
+    /// <summary>One physics step of <paramref name="deltaTime"/> seconds (see the type's summary for the
+    /// order).</summary>
+    private void Step(World world, float deltaTime)
+    {
+        if (!(deltaTime > 0f))
+        {
+            return;
+        }
+        _stepDeltaTime = deltaTime;
+        PrepareBodies(deltaTime);
+        EnsureAttachments();
+        RefreshColliders(noteDisturbances: true);
+        WakeDisturbedSleepers();
+        IntegrateVelocities(deltaTime);
+        FindContacts();
+        Solve(deltaTime);
+        IntegratePositions(deltaTime);
+        CorrectPenetrations();
+        WriteBodies();
+        UpdateSleep(deltaTime);
+        RefreshColliders(noteDisturbances: false);
+        UpdateTriggers(world);
+    }
+
+    /// <summary>Takes in poses written to the transforms since the last step, then applies pending moves.</summary>
+    private void PrepareBodies(float deltaTime)
+    {
+        _sleepingBodies = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            bool usable = body.IsActiveAndEnabled;
+            if (usable != body.Usable)
+            {
+                body.Usable = usable;
+                _attachmentsDirty = true;
+            }
+            if (!usable)
+            {
+                continue;
+            }
+            Transform transform = body.Transform;
+            if (transform.Version != body.SyncedVersion)
+            {
+                body.BodyPosition = transform.Position;
+                body.BodyRotation = transform.Rotation;
+                if (body.SyncedVersion != -1 && !body.IsKinematic)
+                {
+                    body.WakeUp();
+                }
+            }
+            Vector3 position = body.HasPendingPosition ? body.PendingPosition : body.BodyPosition;
+            Quaternion rotation = body.HasPendingRotation ? body.PendingRotation : body.BodyRotation;
+            bool moved = body.HasPendingPosition || body.HasPendingRotation;
+            if (body.IsKinematic)
+            {
+                // A kinematic body's velocity is that of its move, so that what it pushes is pushed at that speed.
+                body.LinearVelocity = (position - body.BodyPosition) / deltaTime;
+                body.Spin = AngularVelocityBetween(body.BodyRotation, rotation, deltaTime);
+                body.AccumulatedForce = Vector3.Zero;
+                body.AccumulatedTorque = Vector3.Zero;
+                body.AccumulatedAngularAcceleration = Vector3.Zero;
+            }
+            if (moved)
+            {
+                body.BodyPosition = position;
+                body.BodyRotation = rotation;
+                transform.SetPositionAndRotation(position, rotation);
+                body.HasPendingPosition = false;
+                body.HasPendingRotation = false;
+            }
+            body.SyncedVersion = transform.Version;
+            if (body.Sleeping && !body.IsKinematic)
+            {
+                _sleepingBodies++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the shapes of colliders whose pose or settings changed, and works out which are usable this step.
+    /// Solid colliders that are not part of an awake dynamic body and that moved are noted as disturbances, so that
+    /// bodies asleep on or against them wake up.
+    /// </summary>
+    private void RefreshColliders(bool noteDisturbances)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            c.Usable = c.IsActiveAndEnabled;
+            if (!c.Usable)
+            {
+                continue;
+            }
+            Vector3 oldMin = c.Shape.BoundsMin;
+            Vector3 oldMax = c.Shape.BoundsMax;
+            if (!c.RefreshShape())
+            {
+                continue;
+            }
+            // A pose change may come from a new parent: the body it belongs to may have changed.
+            Attach(c, FindBody(c));
+            if (noteDisturbances && !c.IsTrigger && c.Body is not { IsDynamicAwake: true })
+            {
+                NoteDisturbance(Vector3.Min(oldMin, c.Shape.BoundsMin), Vector3.Max(oldMax, c.Shape.BoundsMax));
+            }
+        }
+        _broadPhase.Update();
+    }
+
+    private void NoteDisturbance(Vector3 min, Vector3 max) => _disturbances.Add(Bounds.FromMinMax(min, max));
+
+    private void WakeDisturbedSleepers()
+    {
+        if (_sleepingBodies > 0 && _disturbances.Count > 0)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                Rigidbody body = _bodies[i];
+                if (body.Usable && body.Sleeping && !body.IsKinematic && TouchesDisturbance(body))
+                {
+                    body.WakeUp();
+                }
+            }
+        }
+        _disturbances.Clear();
+    }
+
+    private bool TouchesDisturbance(Rigidbody body)
+    {
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            Collider c = body.Colliders[i];
+            // Expand grows the size, so twice the margin widens each side by the margin.
+            Bounds bounds = c.Shape.Bounds;
+            bounds.Expand(2f * ContactMargin);
+            for (int j = 0; j < _disturbances.Count; j++)
+            {
+                if (bounds.Intersects(_disturbances[j]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void IntegrateVelocities(float deltaTime)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            body.Displacement = Vector3.Zero;
+            if (!body.IsDynamicAwake)
+            {
+                body.AccumulatedForce = Vector3.Zero;
+                body.AccumulatedTorque = Vector3.Zero;
+                body.AccumulatedAngularAcceleration = Vector3.Zero;
+                continue;
+            }
+            body.UpdateMassProperties();
+            Vector3 acceleration = body.AccumulatedForce / body.Mass;
+            if (body.UseGravity)
+            {
+                acceleration += _gravity;
+            }
+            Vector3 velocity = (body.LinearVelocity + acceleration * deltaTime) / (1f + body.Drag * deltaTime);
+            Vector3 angularAcceleration = body.ApplyInverseInertia(body.AccumulatedTorque, body.BodyRotation)
+                + body.AccumulatedAngularAcceleration;
+            Vector3 spin = (body.Spin + angularAcceleration * deltaTime) / (1f + body.AngularDrag * deltaTime);
+            body.LinearVelocity = velocity;
+            body.Spin = ClampSpin(spin, body.MaxAngularVelocity);
+            body.AccumulatedForce = Vector3.Zero;
+            body.AccumulatedTorque = Vector3.Zero;
+            body.AccumulatedAngularAcceleration = Vector3.Zero;
+        }
+    }
+
+    private void IntegratePositions(float deltaTime)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.IsDynamicAwake)
+            {
+                continue;
+            }
+            body.Spin = ClampSpin(body.Spin, body.MaxAngularVelocity);
+            Vector3 center = body.CenterOfMass;
+            Vector3 step = body.LinearVelocity * deltaTime;
+            Vector3 w = body.Spin;
+            Quaternion q = body.BodyRotation;
+            // dq/dt = ½ ω q, with ω as a pure quaternion in world space.
+            Quaternion dq = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+            q = Quaternion.Normalize(new Quaternion(q.X + dq.X * 0.5f * deltaTime, q.Y + dq.Y * 0.5f * deltaTime,
+                q.Z + dq.Z * 0.5f * deltaTime, q.W + dq.W * 0.5f * deltaTime));
+            body.BodyRotation = q;
+            body.Displacement = step;
+            body.BodyPosition = center + step - Vector3.Transform(body.CenterOffset, q);
+        }
+    }
+
+    private void WriteBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.IsDynamicAwake)
+            {
+                continue;
+            }
+            Transform transform = body.Transform;
+            transform.SetPositionAndRotation(body.BodyPosition, body.BodyRotation);
+            body.SyncedVersion = transform.Version;
+        }
+    }
+
+    /// <summary>
+    /// A body that has been slow for <see cref="SleepDelay"/> seconds, and has stayed within a millimetre and a
+    /// half-degree of where it was when it became slow, goes to sleep. The second condition keeps a body awake that
+    /// still swings slowly on a spring or creeps down a slope.
+    /// </summary>
+    private void UpdateSleep(float deltaTime)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.IsDynamicAwake)
+            {
+                continue;
+            }
+            bool slow = body.LinearVelocity.LengthSquared() < SleepLinearSpeed * SleepLinearSpeed
+                && body.Spin.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed;
+            if (slow && body.SleepTime > 0f
+                && (Vector3.DistanceSquared(body.BodyPosition, body.SleepPosition) > SleepDrift * SleepDrift
+                    || Engine.Rotation.Angle(body.BodyRotation, body.SleepRotation) > SleepTurn))
+            {
+                slow = false;
+            }
+            if (!slow)
+            {
+                body.SleepTime = 0f;
+                continue;
+            }
+            if (body.SleepTime == 0f)
+            {
+                body.SleepPosition = body.BodyPosition;
+                body.SleepRotation = body.BodyRotation;
+            }
+            body.SleepTime += deltaTime;
+            if (body.SleepTime >= SleepDelay)
+            {
+                body.Sleep();
+            }
+        }
+    }
+
+    private static Vector3 ClampSpin(Vector3 spin, float limit)
+    {
+        float lengthSquared = spin.LengthSquared();
+        return lengthSquared > limit * limit ? spin * (limit / MathF.Sqrt(lengthSquared)) : spin;
+    }
+
+    /// <summary>The constant angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in
+    /// <paramref name="deltaTime"/>, the short way round.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float deltaTime)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle / deltaTime);
+    }
+}

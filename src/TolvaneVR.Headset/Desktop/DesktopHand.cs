@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace TolvaneVR.Headset;
+
+/// <summary>One hand of the desktop headset: its pose in the tracking space, its triggers and what it is doing.</summary>
+public sealed class DesktopHand
+{
+    internal DesktopHand(ControllerHand hand) => Hand = hand;
+
+    public ControllerHand Hand { get; }
+
+    public DesktopHandMode Mode { get; internal set; }
+
+    /// <summary>Position in the tracking space.</summary>
+    public Vector3 Position { get; internal set; }
+
+    /// <summary>Rotation in the tracking space.</summary>
+    public Quaternion Rotation { get; internal set; } = Quaternion.Identity;
+
+    /// <summary>The index trigger this hand reports: 1 while closed by its mouse button, 0 otherwise.</summary>
+    public float IndexTrigger { get; internal set; }
+
+    /// <summary>The hand (grip) trigger this hand reports: 1 while closed by its grip key, 0 otherwise.</summary>
+    public float HandTrigger { get; internal set; }
+
+    /// <summary>Sticky grab latched this hand's index trigger closed; the next click opens it.</summary>
+    public bool IsLatched { get; internal set; }
+
+    /// <summary>The mouse moves this hand (it reached a grab point or holds something).</summary>
+    public bool IsDriven => Mode is DesktopHandMode.Reaching or DesktopHandMode.Holding;
+
+    /// <summary>How far the wheel moved the resting hand along the view from its rest offset.</summary>
+    public float RestDepth { get; internal set; }
+
+    /// <summary>The controls ask this hand to be closed (its mouse button or latch, or its grip key).</summary>
+    internal bool WantsIndex { get; set; }
+
+    internal bool WantsGrip { get; set; }
+
+    internal bool WantsClosed => WantsIndex || WantsGrip;
+
+    /// <summary>After a reset, the hand ignores its controls until they are let go.</summary>
+    internal bool Suppressed { get; set; }
+
+    /// <summary>Seconds spent in the current reaching or releasing mode.</summary>
+    internal float ModeTime { get; set; }
+}

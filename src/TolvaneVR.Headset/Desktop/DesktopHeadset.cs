@@ -1,0 +1,172 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Headset;
+
+/// <summary>
+/// The headset of the desktop window: the mouse and keyboard, through <see cref="DesktopHeadsetMapper"/>, drive the
+/// head and the hands; the grab point under the reticle is found with a ray from the centre eye. It also keeps what
+/// the window's overlay shows: the part under the reticle, each hand's reticle state and badge, and a hint line.
+/// </summary>
+public sealed partial class DesktopHeadset : IHeadsetSource
+{
+    private readonly ReticleState[] _reticles = new ReticleState[2];
+    private HeadsetSystem? _headset;
+
+    public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
+
+    public DesktopHeadsetMapper Mapper { get; }
+
+    public DesktopHeadsetSettings Settings => Mapper.Settings;
+
+    /// <summary>F8 asked for the playtest bot to take the hands over; F8 again gives them back.</summary>
+    public bool DemoRequested => Mapper.DemoRequested;
+
+    /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot's
+    /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
+    public IHeadsetSource? DemoSource { get; set; }
+
+    /// <summary>The demo source drives the headset in this frame.</summary>
+    public bool IsDemoRunning => DemoRequested && DemoSource is not null;
+
+    /// <summary>The layers the reticle's ray looks at.</summary>
+    public int PickLayerMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>When the ray meets a solid surface that is no grab point, a grab point this close to where it met
+    /// it still counts as under the reticle (a handle on a door).</summary>
+    public float PickRadius { get; set; } = 0.06f;
+
+    /// <summary>How far the ray looks, so that a grab point beyond reach can be shown as such.</summary>
+    public float PickRange { get; set; } = 3f;
+
+    /// <summary>The grabbable under the reticle, or null.</summary>
+    public GrabbableBase? Target { get; private set; }
+
+    /// <summary>Where the ray meets <see cref="Target"/>, in world coordinates.</summary>
+    public Vector3 TargetPoint { get; private set; }
+
+    /// <summary>Distance from the eyes to <see cref="TargetPoint"/>.</summary>
+    public float TargetDistance { get; private set; }
+
+    public bool TargetInReach => Target is not null && TargetDistance <= Settings.ReachDistance;
+
+    /// <summary>The hint line near the reticle (<see cref="DesktopHints"/>, or a held part's own); empty for none.</summary>
+    public string Hint { get; private set; } = DesktopHints.None;
+
+    public ReticleState GetReticle(ControllerHand hand) => _reticles[(int)ControllerButtons.Check(hand)];
+
+    public DesktopHandStatus GetHandStatus(ControllerHand hand)
+    {
+        DesktopHand state = Mapper.Get(hand);
+        Vibration vibration = _headset?.Controllers.GetVibration(hand) ?? Vibration.Off;
+        return new DesktopHandStatus(state.IndexTrigger, state.HandTrigger, state.IsLatched,
+            vibration.IsOn ? vibration.Amplitude : 0f, GetReticle(hand), state.Mode);
+    }
+
+    public void Sample(HeadsetFrame frame, HeadsetSampleContext context)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(context);
+        _headset = context.Headset;
+        DesktopInput input = DesktopInput.Read(context);
+        DesktopReach reach = Survey(context);
+        Mapper.Step(input, reach, context.DeltaTime);
+        if (IsDemoRunning)
+        {
+            DemoSource!.Sample(frame, context);
+        }
+        else
+        {
+            Mapper.WriteTo(frame);
+        }
+        UpdateOverlay(context.Headset);
+    }
+
+    /// <summary>What the mapping needs of the scene: the grab point under the reticle (as the view was shown), the
+    /// grips' offsets from their anchors, and what the hands hold.</summary>
+    private DesktopReach Survey(HeadsetSampleContext context)
+    {
+        HeadsetSystem headset = context.Headset;
+        GrabberBase? left = headset.GetGrabber(ControllerHand.Left);
+        GrabberBase? right = headset.GetGrabber(ControllerHand.Right);
+        CameraRig? rig = context.Rig;
+        bool hasTarget = Pick(context.World.Physics, rig);
+        return new DesktopReach(
+            hasTarget,
+            hasTarget ? rig!.WorldToTracking(TargetPoint) : Vector3.Zero,
+            GripOffset(left),
+            GripOffset(right),
+            left?.GrabbedObject is not null,
+            right?.GrabbedObject is not null);
+    }
+
+    private static Vector3 GripOffset(GrabberBase? grabber)
+    {
+        if (grabber?.ParentTransform is not { } anchor)
+        {
+            return Vector3.Zero;
+        }
+        return Vector3.Transform(grabber.GripTransform.Position - anchor.Position, Quaternion.Inverse(anchor.Rotation));
+    }
+
+    private void UpdateOverlay(HeadsetSystem headset)
+    {
+        GrabbableBase? leftHeld = UpdateReticle(headset, ControllerHand.Left);
+        GrabbableBase? rightHeld = UpdateReticle(headset, ControllerHand.Right);
+        bool leftHolds = leftHeld is not null || Mapper.Left.IsDriven;
+        bool rightHolds = rightHeld is not null || Mapper.Right.IsDriven;
+        if (leftHolds && rightHolds)
+        {
+            Hint = DesktopHints.BothHands;
+        }
+        else if (leftHolds || rightHolds)
+        {
+            Hint = (leftHeld ?? rightHeld)?.DesktopHint
+                ?? (Mapper.StickyGrab ? DesktopHints.HoldingSticky : DesktopHints.Holding);
+        }
+        else if (TargetInReach && CanReach(ControllerHand.Left))
+        {
+            Hint = Mapper.StickyGrab ? DesktopHints.ClickLeftToGrab : DesktopHints.HoldLeftToGrab;
+        }
+        else if (TargetInReach && CanReach(ControllerHand.Right))
+        {
+            Hint = Mapper.StickyGrab ? DesktopHints.ClickRightToGrab : DesktopHints.HoldRightToGrab;
+        }
+        else
+        {
+            Hint = Target is not null && !TargetInReach ? DesktopHints.OutOfReach : DesktopHints.None;
+        }
+    }
+
+    private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
+
+    /// <summary>Sets a hand's reticle state; returns what it holds.</summary>
+    private GrabbableBase? UpdateReticle(HeadsetSystem headset, ControllerHand hand)
+    {
+        GrabberBase? grabber = headset.GetGrabber(hand);
+        GrabbableBase? held = grabber?.GrabbedObject;
+        ReticleState state;
+        if (held is not null)
+        {
+            state = ReticleState.Held;
+        }
+        else if (grabber is not null && grabber.TryFindGrabCandidate(out _, out _))
+        {
+            state = ReticleState.Grabbable;
+        }
+        else if (Target is null)
+        {
+            state = ReticleState.None;
+        }
+        else if (!TargetInReach)
+        {
+            state = ReticleState.OutOfReach;
+        }
+        else
+        {
+            state = grabber is null || Target.CanBeGrabbedBy(grabber) ? ReticleState.InReach : ReticleState.None;
+        }
+        _reticles[(int)hand] = state;
+        return held;
+    }
+}

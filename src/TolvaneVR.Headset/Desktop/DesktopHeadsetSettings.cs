@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace TolvaneVR.Headset;
+
+/// <summary>The tuning of the desktop headset. Distances in metres, angles in degrees, rates per second; the rest
+/// offsets are in the view's frame (x right, y up, z forward from the eyes).</summary>
+public sealed class DesktopHeadsetSettings
+{
+    /// <summary>Head turn per pixel of mouse movement.</summary>
+    public float LookDegreesPerPixel { get; set; } = 0.15f;
+
+    /// <summary>The head looks at most this far up or down.</summary>
+    public float PitchLimit { get; set; } = 85f;
+
+    public float StandingEyeHeight { get; set; } = 1.7f;
+
+    public float CrouchingEyeHeight { get; set; } = 1.0f;
+
+    /// <summary>How fast the eyes go down or up when crouching or standing, in metres per second.</summary>
+    public float CrouchSpeed { get; set; } = 3f;
+
+    /// <summary>Walking speed in metres per second.</summary>
+    public float WalkSpeed { get; set; } = 1f;
+
+    /// <summary>Radius of the play area around the tracking space's origin that walking stays inside.</summary>
+    public float PlayAreaRadius { get; set; } = 0.3f;
+
+    /// <summary>A grab point farther than this from the eyes is out of reach.</summary>
+    public float ReachDistance { get; set; } = 0.75f;
+
+    /// <summary>Hand movement in the view plane per pixel of mouse movement while the hand holds.</summary>
+    public float HandMetresPerPixel { get; set; } = 0.0015f;
+
+    /// <summary>Hand movement along the view per wheel notch.</summary>
+    public float DepthMetresPerNotch { get; set; } = 0.05f;
+
+    /// <summary>Turn of both holding hands per pixel of sideways mouse movement with Ctrl.</summary>
+    public float TurnDegreesPerPixel { get; set; } = 0.25f;
+
+    /// <summary>A moved hand stays within this distance of the eyes.</summary>
+    public float MaxHandDistance { get; set; } = 0.9f;
+
+    /// <summary>A moved hand stays at least this far from the eyes.</summary>
+    public float MinHandDistance { get; set; } = 0.1f;
+
+    public Vector3 LeftRestOffset { get; set; } = new(-0.18f, -0.3f, 0.3f);
+
+    public Vector3 RightRestOffset { get; set; } = new(0.18f, -0.3f, 0.3f);
+
+    /// <summary>How far the wheel can push resting hands out (positive) or pull them in (negative) along the view.</summary>
+    public float MinRestDepth { get; set; } = -0.15f;
+
+    public float MaxRestDepth { get; set; } = 0.3f;
+
+    /// <summary>A reaching hand waits this long at the grab point before its triggers close, so that the physics has
+    /// seen it arrive inside the grab point.</summary>
+    public float ReachSettleSeconds { get; set; } = 0.05f;
+
+    /// <summary>A hand that opens stays this long where it let go before it returns to rest, so that what it held is
+    /// let go where it was, not dragged to the rest pose.</summary>
+    public float ReleaseSettleSeconds { get; set; } = 0.05f;
+
+    public Vector3 RestOffset(ControllerHand hand) => hand == ControllerHand.Left ? LeftRestOffset : RightRestOffset;
+}

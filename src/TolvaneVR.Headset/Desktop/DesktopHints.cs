@@ -1,0 +1,16 @@
+namespace TolvaneVR.Headset;
+
+/// <summary>The hint lines the desktop headset shows near the reticle. A grabbable supplies its own line for while
+/// it is held through <see cref="GrabbableBase.DesktopHint"/>.</summary>
+public static class DesktopHints
+{
+    public const string None = "";
+    public const string HoldLeftToGrab = "hold LMB to grab";
+    public const string HoldRightToGrab = "hold RMB to grab";
+    public const string ClickLeftToGrab = "click LMB to grab";
+    public const string ClickRightToGrab = "click RMB to grab";
+    public const string OutOfReach = "too far: walk closer (W A S D) or crouch (C)";
+    public const string Holding = "drag to move the hand, let go to release";
+    public const string HoldingSticky = "drag to move the hand, click to release";
+    public const string BothHands = "both hands, Ctrl + drag to turn";
+}

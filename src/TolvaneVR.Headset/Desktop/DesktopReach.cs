@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace TolvaneVR.Headset;
+
+/// <summary>
+/// What the desktop mapping needs to know of the scene in one frame, all in the rig's tracking space: the grab point
+/// under the reticle (if any), where each hand's grip sits in its anchor's frame (so that a reaching hand puts its
+/// grip, not its wrist, on the point), and whether each hand's grabber holds something.
+/// </summary>
+public readonly record struct DesktopReach(
+    bool HasTarget,
+    Vector3 Target,
+    Vector3 LeftGripOffset = default,
+    Vector3 RightGripOffset = default,
+    bool LeftHolds = false,
+    bool RightHolds = false)
+{
+    /// <summary>Nothing under the reticle, grips at their anchors, nothing held.</summary>
+    public static DesktopReach None => default;
+
+    public Vector3 GripOffset(ControllerHand hand) => hand == ControllerHand.Left ? LeftGripOffset : RightGripOffset;
+
+    public bool Holds(ControllerHand hand) => hand == ControllerHand.Left ? LeftHolds : RightHolds;
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Headset.Tests.Desktop;
+
+public class DesktopHeadsetTests
+{
+    // Straight ahead of the standing eyes (1.7 m), half a metre away.
+    private static readonly Vector3 Ahead = new(0f, 1.7f, 0.5f);
+
+    [Fact]
+    public void Holding_the_left_button_on_a_cube_in_reach_grabs_it_and_dragging_down_carries_it()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+        GrabbableBase cube = fixture.AddCube("Cube", Ahead);
+        fixture.Host.Step();
+
+        Assert.Same(cube, desktop.Target);
+        Assert.Equal(ReticleState.InReach, desktop.GetReticle(ControllerHand.Left));
+        Assert.Equal(DesktopHints.HoldLeftToGrab, desktop.Hint);
+
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => cube.IsGrabbed, maxFrames: 10, "the cube to be grabbed");
+        Assert.Same(fixture.Left, cube.GrabbedBy);
+        Assert.Equal(1f, fixture.System.Controllers.Left.IndexTrigger);
+        Assert.Equal(1f, fixture.World.Input.GetAxis(HeadsetInputNames.PrimaryIndexTrigger));
+        fixture.Host.Step();
+        Assert.Equal(ReticleState.Held, desktop.GetReticle(ControllerHand.Left));
+        Assert.Equal(DesktopHints.Holding, desktop.Hint);
+        Assert.Same(cube, desktop.Target);
+        Assert.Equal(1f, desktop.GetHandStatus(ControllerHand.Left).IndexTrigger);
+
+        Vector3 before = cube.Transform.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            fixture.Devices.MoveMouse(0f, -50f);
+            fixture.Host.Step();
+        }
+        fixture.Host.Step(2);
+
+        AssertNear(before + new Vector3(0f, -0.3f, 0f), cube.Transform.Position, 1e-3f);
+        Assert.Equal(0f, desktop.Mapper.Pitch);
+
+        fixture.Devices.Release(MouseButton.Left);
+        fixture.Host.Step();
+        Assert.False(cube.IsGrabbed);
+    }
+
+    [Fact]
+    public void A_cube_beyond_reach_is_shown_as_too_far_and_the_button_only_closes_the_resting_hand()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+        GrabbableBase cube = fixture.AddCube("Cube", new Vector3(0f, 1.7f, 1.2f));
+        fixture.Host.Step();
+
+        Assert.Equal(ReticleState.OutOfReach, desktop.GetReticle(ControllerHand.Right));
+        Assert.Equal(DesktopHints.OutOfReach, desktop.Hint);
+
+        fixture.Devices.Hold(MouseButton.Right);
+        fixture.Host.Step(8);
+
+        Assert.Equal(DesktopHandMode.ClosedAtRest, desktop.Mapper.Right.Mode);
+        Assert.False(cube.IsGrabbed);
+    }
+
+    [Fact]
+    public void A_held_part_supplies_its_own_hint_and_two_holding_hands_get_the_turn_hint()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+        GrabbableBase grip = fixture.AddCube("Grip", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
+        grip.DesktopHint = "drag down to climb";
+        GrabbableBase wheel = fixture.AddCube("Wheel", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
+        fixture.Host.Step();
+
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => grip.IsGrabbed, maxFrames: 10, "the grip to be grabbed");
+        fixture.Host.Step();
+        Assert.Equal("drag down to climb", desktop.Hint);
+
+        // Look at the other part while holding (Alt: atan(0.4 / 0.5) = 38.66° at 0.15°/px), then take it with the
+        // right hand.
+        fixture.Devices.Hold(Key.LeftAlt).MoveMouse(257.7f, 0f);
+        fixture.Host.Step();
+        fixture.Devices.Release(Key.LeftAlt);
+        fixture.Host.Step();
+        Assert.Same(wheel, desktop.Target);
+        fixture.Devices.Hold(MouseButton.Right);
+        fixture.Host.RunUntil(() => wheel.IsGrabbed, maxFrames: 10, "the other part to be grabbed");
+        fixture.Host.Step();
+
+        Assert.Same(fixture.Right, wheel.GrabbedBy);
+        Assert.Same(fixture.Left, grip.GrabbedBy);
+        Assert.Equal(DesktopHints.BothHands, desktop.Hint);
+    }
+
+    [Fact]
+    public void Vibration_shows_on_the_hands_badge_scaled_by_its_amplitude()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+
+        fixture.System.Controllers.SetVibration(ControllerHand.Right, 1f, 0.4f);
+        fixture.Host.Step();
+
+        Assert.Equal(0.4f, desktop.GetHandStatus(ControllerHand.Right).VibrationAmplitude);
+        Assert.Equal(0f, desktop.GetHandStatus(ControllerHand.Left).VibrationAmplitude);
+    }
+
+    [Fact]
+    public void The_number_keys_reach_the_named_buttons_through_the_headset()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+
+        fixture.Devices.Hold(Key.Digit3).Hold(Key.UpArrow).Hold(Key.Enter);
+        fixture.Host.Step();
+
+        InputState input = fixture.World.Input;
+        Assert.True(input.GetButtonDown(HeadsetInputNames.Button3));
+        Assert.False(input.GetButton(HeadsetInputNames.Button1));
+        Assert.Equal(1f, input.GetAxis(HeadsetInputNames.SecondaryThumbstickVertical));
+        Assert.True(fixture.System.Controllers.StartButtonDown);
+        Assert.Equal(ControllerHand.Left, fixture.System.Controllers.ActiveController);
+    }
+
+    [Fact]
+    public void F8_hands_the_headset_to_the_demo_source_and_F8_again_takes_it_back()
+    {
+        var bot = new ScriptedHeadset();
+        bot.SetHandPosition(ControllerHand.Right, new Vector3(0.5f, 1f, 0.1f)).SetIndexTrigger(ControllerHand.Right, 0.7f);
+        var desktop = new DesktopHeadset { DemoSource = bot };
+        using var fixture = new GrabFixture(desktop);
+        fixture.Start();
+        HeadsetController right = fixture.System.Controllers.Right;
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+        Assert.True(desktop.IsDemoRunning);
+        Assert.Equal(0.7f, right.IndexTrigger);
+        Assert.Equal(new Vector3(0.5f, 1f, 0.1f), right.Position);
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+        Assert.False(desktop.IsDemoRunning);
+        Assert.Equal(0f, right.IndexTrigger);
+        Assert.Equal(desktop.Mapper.Right.Position, right.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
+}
