@@ -34,11 +34,27 @@ public abstract class Collider : Component
     /// <summary>Usable in the current physics step (active, enabled and not being destroyed).</summary>
     internal bool Usable;
 
-    internal float SortMin;
-    internal float SortMax;
+    /// <summary>The pose version at which <see cref="Usable"/> was last worked out.</summary>
+    internal int ActivityVersion = -1;
 
-    /// <summary>How far ahead this collider looks for contacts in the current step (its body's travel plus a
-    /// margin).</summary>
+    /// <summary>Index of this collider's entry in the broad phase's sorted list, or -1.</summary>
+    internal int EntryIndex = -1;
+
+    /// <summary>In the physics world's list of colliders whose pairs are to be tested again.</summary>
+    internal bool PairTestListed;
+
+    /// <summary>Slots of the trigger pairs this collider is in (made on its first pair).</summary>
+    internal List<int>? PairSlots;
+
+    /// <summary>Set when anything that decides its trigger pairs changed since the last trigger pass (its shape,
+    /// body or layer); pairs between colliders without it are carried over untested.</summary>
+    internal bool NeedsPairTest = true;
+
+    /// <summary>The object's layer when the pairs were last worked out.</summary>
+    internal int PairLayer;
+
+    /// <summary>How far this collider's body travels in the current step: contacts are looked for that much further
+    /// ahead.</summary>
     internal float ContactReach;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
@@ -138,6 +154,14 @@ public abstract class Collider : Component
         Shape = BuildShape(Transform);
         ShapeVersion = version;
         ShapeDirty = false;
+        if (Physics is null)
+        {
+            NeedsPairTest = true;
+        }
+        else
+        {
+            Physics.OnShapeChanged(this);
+        }
         return true;
     }
 
@@ -160,6 +184,11 @@ public abstract class Collider : Component
         Usable = false;
         ShapeDirty = true;
         ShapeVersion = -1;
+        NeedsPairTest = true;
+        EntryIndex = -1;
+        ActivityVersion = -1;
+        PairTestListed = false;
+        PairSlots = null;
     }
 
     private static Vector3 Outward(Vector3 point, Vector3 core, float radius)

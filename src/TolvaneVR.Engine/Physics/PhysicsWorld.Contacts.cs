@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private const int CorrectionRounds = 3;
 
     private readonly List<CandidatePair> _candidates = [];
+    private readonly List<Collider> _contactMovers = [];
     private Contact[] _contacts = new Contact[64];
     private int _contactCount;
 
@@ -21,14 +22,37 @@ public sealed partial class PhysicsWorld
     {
         _contactCount = 0;
         _candidates.Clear();
-        float deltaTime = _stepDeltaTime;
-        float fastest = 0f;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _contactMovers.Count; i++)
         {
-            Collider c = _colliders[i];
-            float travel = c.Body is { IsDynamicAwake: true } body ? body.LinearVelocity.Length() * deltaTime : 0f;
-            c.ContactReach = travel;
+            _contactMovers[i].ContactReach = 0f;
+            _broadPhase.SetFlag(_contactMovers[i], EntryFlags.ContactMover, false);
+        }
+        _contactMovers.Clear();
+        float fastest = 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.IsDynamicAwake)
+            {
+                continue;
+            }
+            // A body looks ahead as far as it travels in this step.
+            float travel = body.LinearVelocity.Length() * _stepDeltaTime;
             fastest = MathF.Max(fastest, travel);
+            for (int k = 0; k < body.Colliders.Count; k++)
+            {
+                Collider c = body.Colliders[k];
+                if (c.Usable && !c.IsTrigger)
+                {
+                    c.ContactReach = travel;
+                    _broadPhase.SetFlag(c, EntryFlags.ContactMover, true);
+                    _contactMovers.Add(c);
+                }
+            }
+        }
+        if (_contactMovers.Count == 0)
+        {
+            return;
         }
         _broadPhase.Sweep(triggers: false, ContactMargin + 2f * fastest, _candidates);
         Span<ManifoldPoint> points = stackalloc ManifoldPoint[ContactGeneration.MaxPoints];

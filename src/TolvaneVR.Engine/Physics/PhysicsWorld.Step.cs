@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         _stepDeltaTime = deltaTime;
         PrepareBodies(deltaTime);
         EnsureAttachments();
-        RefreshColliders(noteDisturbances: true);
+        RefreshColliders();
         WakeDisturbedSleepers();
         IntegrateVelocities(deltaTime);
         FindContacts();
@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld
         IntegratePositions(deltaTime);
         CorrectPenetrations();
         WriteBodies();
+        RefreshMovedColliders();
         UpdateSleep(deltaTime);
-        RefreshColliders(noteDisturbances: false);
         UpdateTriggers(world);
     }
 
@@ -95,19 +95,40 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Rebuilds the shapes of colliders whose pose or settings changed, and works out which are usable this step.
-    /// Solid colliders that are not part of an awake dynamic body and that moved are noted as disturbances, so that
-    /// bodies asleep on or against them wake up.
+    /// Works out which colliders are usable this step and rebuilds the shapes of those whose pose or settings changed
+    /// (the broad phase's copy follows). Solid colliders of no dynamic body that moved or went away are noted as
+    /// disturbances, so that bodies asleep on or against them wake up.
     /// </summary>
-    private void RefreshColliders(bool noteDisturbances)
+    private void RefreshColliders()
     {
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            c.Usable = c.IsActiveAndEnabled;
-            if (!c.Usable)
+            // Deactivation and disabling unregister a collider; what is left to see is a destruction under way, and
+            // a move under an inactive parent, which changes the pose version.
+            int version = c.Transform.Version;
+            bool usable = !c.IsDestroyed && !c.SceneObject.IsDestroyed
+                && (version == c.ActivityVersion && c.Usable || c.SceneObject.ActiveInHierarchy);
+            c.ActivityVersion = version;
+            if (usable != c.Usable)
+            {
+                c.Usable = usable;
+                _broadPhase.SetFlag(c, EntryFlags.Usable, usable);
+                MarkForPairTest(c);
+                if (!usable && !c.IsTrigger)
+                {
+                    NoteDisturbance(c.Shape.BoundsMin, c.Shape.BoundsMax);
+                }
+            }
+            if (!usable)
             {
                 continue;
+            }
+            int layer = c.SceneObject.Layer;
+            if (layer != c.PairLayer)
+            {
+                c.PairLayer = layer;
+                MarkForPairTest(c);
             }
             Vector3 oldMin = c.Shape.BoundsMin;
             Vector3 oldMax = c.Shape.BoundsMax;
@@ -117,12 +138,32 @@ public sealed partial class PhysicsWorld
             }
             // A pose change may come from a new parent: the body it belongs to may have changed.
             Attach(c, FindBody(c));
-            if (noteDisturbances && !c.IsTrigger && c.Body is not { IsDynamicAwake: true })
+            // A dynamic body's own colliders only move when it is placed by hand, which wakes it anyway.
+            if (!c.IsTrigger && c.Body is not { IsDynamic: true })
             {
                 NoteDisturbance(Vector3.Min(oldMin, c.Shape.BoundsMin), Vector3.Max(oldMax, c.Shape.BoundsMax));
             }
         }
-        _broadPhase.Update();
+        _broadPhase.Sort();
+    }
+
+    /// <summary>After the bodies moved: only their colliders can have changed since <see cref="RefreshColliders"/>.
+    /// </summary>
+    private void RefreshMovedColliders()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.IsDynamicAwake)
+            {
+                continue;
+            }
+            for (int k = 0; k < body.Colliders.Count; k++)
+            {
+                body.Colliders[k].RefreshShape();
+            }
+        }
+        _broadPhase.Sort();
     }
 
     private void NoteDisturbance(Vector3 min, Vector3 max) => _disturbances.Add(Bounds.FromMinMax(min, max));

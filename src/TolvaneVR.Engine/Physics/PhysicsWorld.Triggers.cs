@@ -3,36 +3,69 @@ namespace TolvaneVR.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<CandidatePair> _triggerCandidates = [];
+    private readonly List<int> _pairsToCheck = [];
+    private readonly List<int> _freePairSlots = [];
     private readonly List<TriggerPair> _exits = [];
     private readonly List<TriggerPair> _entries = [];
-    private List<TriggerPair> _previousPairs = [];
-    private List<TriggerPair> _currentPairs = [];
+    private TriggerPair[] _pairs = new TriggerPair[64];
+    private int _pairSlotsUsed;
+    private int _livePairs;
+    private int _triggerPass;
 
-    /// <summary>How many overlapping pairs involving a trigger the last step found.</summary>
-    public int TriggerPairCount => _previousPairs.Count;
-
-    /// <summary>The overlapping pairs found by the last step, ordered by key.</summary>
-    internal IReadOnlyList<TriggerPair> TriggerPairs => _previousPairs;
+    /// <summary>How many overlapping pairs involving a trigger there are, as of the last step.</summary>
+    public int TriggerPairCount => _livePairs;
 
     /// <summary>The axis the broad phase sweeps along: 0 x, 1 y, 2 z.</summary>
     internal int SweepAxis => _broadPhase.Axis;
 
+    /// <summary>Adds the live trigger pairs to <paramref name="results"/>.</summary>
+    internal void GetTriggerPairs(List<TriggerPair> results)
+    {
+        for (int i = 0; i < _pairSlotsUsed; i++)
+        {
+            if (_pairs[i].A is not null)
+            {
+                results.Add(_pairs[i]);
+            }
+        }
+    }
+
     /// <summary>
-    /// Finds this step's overlapping pairs that involve a trigger, compares them with the previous step's (both lists
-    /// sorted by key) and reports the exits, then the entries. A collider that left the physics or cannot take part
-    /// now (inactive, disabled, being destroyed) is in no pair, so its pairs end here.
+    /// Brings the overlapping pairs that involve a trigger up to date and reports what changed: every pair that ended
+    /// as an exit, then every pair that began as an entry, each group in key order. Only colliders that moved or
+    /// changed since the last pass (and those that left or can no longer take part) are looked at: their old pairs
+    /// are checked, and they are tested against their neighbours; the pairs of colliders that stayed put carry over
+    /// untouched, so the cost follows what moves.
     /// </summary>
     private void UpdateTriggers(World world)
     {
+        int pass = ++_triggerPass;
+        _exits.Clear();
+        _entries.Clear();
+        _pairsToCheck.Clear();
+        for (int i = 0; i < _pairTests.Count; i++)
+        {
+            List<int>? slots = _pairTests[i].PairSlots;
+            for (int k = 0; slots is not null && k < slots.Count; k++)
+            {
+                ref TriggerPair pair = ref _pairs[slots[k]];
+                if (pair.CheckPass != pass)
+                {
+                    pair.CheckPass = pass;
+                    _pairsToCheck.Add(slots[k]);
+                }
+            }
+        }
+
         _triggerCandidates.Clear();
         _broadPhase.Sweep(triggers: true, 0f, _triggerCandidates);
-        _currentPairs.Clear();
         for (int i = 0; i < _triggerCandidates.Count; i++)
         {
             Collider a = _triggerCandidates[i].A;
             Collider b = _triggerCandidates[i].B;
             // An object does not touch itself, nor does a body touch itself through two of its colliders.
-            if (ReferenceEquals(a.SceneObject, b.SceneObject) || a.Body is not null && ReferenceEquals(a.Body, b.Body)
+            if (!a.IsTrigger && !b.IsTrigger || ReferenceEquals(a.SceneObject, b.SceneObject)
+                || a.Body is not null && ReferenceEquals(a.Body, b.Body)
                 || !_layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer) || !ShapeOverlap.Test(a.Shape, b.Shape))
             {
                 continue;
@@ -41,44 +74,54 @@ public sealed partial class PhysicsWorld
             {
                 (a, b) = (b, a);
             }
-            _currentPairs.Add(new TriggerPair { Key = TriggerPair.MakeKey(a.Serial, b.Serial), A = a, B = b });
-        }
-        if (_currentPairs.Count > 1)
-        {
-            _currentPairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            long key = TriggerPair.MakeKey(a.Serial, b.Serial);
+            int existing = FindPair(a, b, key);
+            if (existing >= 0)
+            {
+                _pairs[existing].ConfirmPass = pass;
+                continue;
+            }
+            var entered = new TriggerPair
+            {
+                Key = key,
+                A = a,
+                B = b,
+                BodyObjectA = BodyObjectOf(a),
+                BodyObjectB = BodyObjectOf(b),
+                CheckPass = pass,
+                ConfirmPass = pass,
+            };
+            AddPair(entered);
+            _entries.Add(entered);
         }
 
-        _exits.Clear();
-        _entries.Clear();
-        int p = 0;
-        int c = 0;
-        while (p < _previousPairs.Count || c < _currentPairs.Count)
+        for (int i = 0; i < _pairsToCheck.Count; i++)
         {
-            if (c == _currentPairs.Count || p < _previousPairs.Count && _previousPairs[p].Key < _currentPairs[c].Key)
+            int slot = _pairsToCheck[i];
+            if (_pairs[slot].ConfirmPass != pass)
             {
-                _exits.Add(_previousPairs[p++]);
-            }
-            else if (p == _previousPairs.Count || _currentPairs[c].Key < _previousPairs[p].Key)
-            {
-                TriggerPair entered = _currentPairs[c];
-                entered.BodyObjectA = BodyObjectOf(entered.A);
-                entered.BodyObjectB = BodyObjectOf(entered.B);
-                _currentPairs[c++] = entered;
-                _entries.Add(entered);
-            }
-            else
-            {
-                // Continuing pair: the objects told of its entry are the ones to tell of its exit.
-                TriggerPair continuing = _currentPairs[c];
-                continuing.BodyObjectA = _previousPairs[p].BodyObjectA;
-                continuing.BodyObjectB = _previousPairs[p].BodyObjectB;
-                _currentPairs[c++] = continuing;
-                p++;
+                _exits.Add(_pairs[slot]);
+                RemovePair(slot);
             }
         }
-        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
-        _currentPairs.Clear();
 
+        for (int i = 0; i < _pairTests.Count; i++)
+        {
+            Collider tested = _pairTests[i];
+            tested.NeedsPairTest = false;
+            tested.PairTestListed = false;
+            _broadPhase.SetFlag(tested, EntryFlags.PairTest, false);
+        }
+        _pairTests.Clear();
+
+        if (_exits.Count > 1)
+        {
+            _exits.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        }
+        if (_entries.Count > 1)
+        {
+            _entries.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        }
         for (int i = 0; i < _exits.Count; i++)
         {
             Report(world, _exits[i], entered: false);
@@ -89,6 +132,53 @@ public sealed partial class PhysicsWorld
         }
         _exits.Clear();
         _entries.Clear();
+    }
+
+    private int FindPair(Collider a, Collider b, long key)
+    {
+        List<int>? slots = a.PairSlots is null || b.PairSlots is not null && b.PairSlots.Count < a.PairSlots.Count
+            ? b.PairSlots
+            : a.PairSlots;
+        for (int k = 0; slots is not null && k < slots.Count; k++)
+        {
+            if (_pairs[slots[k]].Key == key)
+            {
+                return slots[k];
+            }
+        }
+        return -1;
+    }
+
+    private void AddPair(in TriggerPair pair)
+    {
+        int slot;
+        if (_freePairSlots.Count > 0)
+        {
+            slot = _freePairSlots[^1];
+            _freePairSlots.RemoveAt(_freePairSlots.Count - 1);
+        }
+        else
+        {
+            if (_pairSlotsUsed == _pairs.Length)
+            {
+                Array.Resize(ref _pairs, _pairs.Length * 2);
+            }
+            slot = _pairSlotsUsed++;
+        }
+        _pairs[slot] = pair;
+        (pair.A.PairSlots ??= []).Add(slot);
+        (pair.B.PairSlots ??= []).Add(slot);
+        _livePairs++;
+    }
+
+    private void RemovePair(int slot)
+    {
+        ref TriggerPair pair = ref _pairs[slot];
+        pair.A.PairSlots!.Remove(slot);
+        pair.B.PairSlots!.Remove(slot);
+        pair = default;
+        _freePairSlots.Add(slot);
+        _livePairs--;
     }
 
     private static SceneObject? BodyObjectOf(Collider collider)

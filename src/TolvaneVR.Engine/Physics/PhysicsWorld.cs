@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<SpringJoint> _joints = [];
     private readonly LayerMatrix _layers = new();
     private readonly BroadPhase _broadPhase = new();
+    private readonly List<Collider> _pairTests = [];
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _solverIterations = 10;
     private int _nextSerial;
@@ -58,6 +59,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         _layers.SetIgnored(layerA, layerB, ignore);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            MarkForPairTest(_colliders[i]);
+        }
         WakeAll();
     }
 
@@ -88,15 +93,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        collider.Physics = this;
         collider.Serial = ++_nextSerial;
         collider.Slot = _colliders.Count;
         collider.ShapeDirty = true;
         collider.Body = null;
-        collider.RefreshShape();
         collider.Usable = false;
+        collider.RefreshShape();
+        collider.Physics = this;
+        collider.PairLayer = collider.SceneObject.Layer;
         _colliders.Add(collider);
         _broadPhase.Add(collider);
+        MarkForPairTest(collider);
         _attachmentsDirty = true;
     }
 
@@ -124,7 +131,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         collider.Physics = null;
         collider.Slot = -1;
         collider.Usable = false;
-        _broadPhase.NoteRemoval();
+        _broadPhase.Remove(collider);
+        // Its pairs end at the next trigger pass.
+        MarkForPairTest(collider);
     }
 
     internal void Add(Rigidbody body)
@@ -158,9 +167,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             moved.Slot = slot;
         }
         _bodies.RemoveAt(last);
+        // Its colliders become static (or join a body further up) at the next step; their pairs are looked at again,
+        // since two colliders of one body never paired.
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             body.Colliders[i].Body = null;
+            MarkForPairTest(body.Colliders[i]);
         }
         body.Colliders.Clear();
         body.Physics = null;
@@ -215,7 +227,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
-    private static void Attach(Collider collider, Rigidbody? body)
+    private void Attach(Collider collider, Rigidbody? body)
     {
         if (ReferenceEquals(collider.Body, body))
         {
@@ -224,6 +236,26 @@ public sealed partial class PhysicsWorld : IEngineSystem
         collider.Body?.Colliders.Remove(collider);
         collider.Body = body;
         body?.Colliders.Add(collider);
+        MarkForPairTest(collider);
+    }
+
+    /// <summary>Keeps the broad phase's copy of a collider's box current.</summary>
+    internal void OnShapeChanged(Collider collider)
+    {
+        MarkForPairTest(collider);
+        _broadPhase.Update(collider);
+    }
+
+    /// <summary>The collider's trigger pairs are to be tested again at the next trigger pass.</summary>
+    private void MarkForPairTest(Collider collider)
+    {
+        collider.NeedsPairTest = true;
+        _broadPhase.SetFlag(collider, EntryFlags.PairTest, true);
+        if (!collider.PairTestListed)
+        {
+            collider.PairTestListed = true;
+            _pairTests.Add(collider);
+        }
     }
 
     private void WakeAll()

@@ -52,7 +52,9 @@ public sealed class BroadPhaseTests
             scene.RunFrames(1);
 
             var found = new HashSet<(string, string)>();
-            foreach (TriggerPair pair in scene.Physics.TriggerPairs)
+            var pairs = new List<TriggerPair>();
+            scene.Physics.GetTriggerPairs(pairs);
+            foreach (TriggerPair pair in pairs)
             {
                 Assert.True(found.Add(Ordered(pair.A.Name, pair.B.Name)));
             }

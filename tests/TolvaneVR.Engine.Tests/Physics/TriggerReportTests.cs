@@ -264,4 +264,63 @@ public sealed class TriggerReportTests
 
         Assert.Empty(scene.Events);
     }
+
+    [Fact]
+    public void Colliders_of_one_body_pair_up_once_the_body_is_removed()
+    {
+        Rigidbody body = null!;
+        PhysicsScene scene = PhysicsScene.Load((s, sc) =>
+        {
+            SceneObject part = sc.CreateObject("Part");
+            body = part.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            PhysicsScene.Sphere(s.Recorded(sc, "Sensor", Vector3.Zero, part.Transform), 0.2f, trigger: true);
+            PhysicsScene.Sphere(s.Recorded(sc, "Handle", Vector3.Zero, part.Transform), 0.2f);
+        });
+        scene.RunFrames(2);
+        Assert.Empty(scene.Events);
+
+        scene.World.Destroy(body);
+        scene.RunFrames(2);
+
+        Assert.Equal(["Sensor entered Handle", "Handle entered Sensor"], scene.Events);
+    }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_ends_a_pair_and_moving_back_starts_one()
+    {
+        var (scene, _, ball, _) = VolumeAndBall(Vector3.Zero);
+        SceneObject shelf = scene.World.ActiveScene.CreateObject("Shelf");
+        shelf.SetActive(false);
+        scene.RunFrames(1);
+        scene.Events.Clear();
+
+        ball.Transform.SetParent(shelf.Transform);
+        scene.RunFrames(1);
+        Assert.Equal(["Volume exited Ball"], scene.Events);
+
+        scene.Events.Clear();
+        ball.Transform.SetParent(null);
+        scene.RunFrames(1);
+        Assert.Equal(["Volume entered Ball", "Ball entered Volume"], scene.Events);
+    }
+
+    [Fact]
+    public void A_surviving_volume_hears_the_old_scene_leave_and_the_new_one_arrive()
+    {
+        var (scene, volume, _, _) = VolumeAndBall(Vector3.Zero);
+        scene.World.SceneRegistry.Register("Next", sc =>
+        {
+            SceneObject ball = scene.Recorded(sc, "NewBall", new Vector3(0.2f, 0f, 0f));
+            PhysicsScene.Sphere(ball, 0.1f);
+        });
+        scene.World.MarkToSurvive(volume);
+        scene.RunFrames(1);
+        scene.Events.Clear();
+
+        scene.World.LoadScene("Next");
+        scene.RunFrames(1);
+
+        Assert.Equal(["Volume exited Ball", "Volume entered NewBall", "NewBall entered Volume"], scene.Events);
+    }
 }
