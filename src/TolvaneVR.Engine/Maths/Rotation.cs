@@ -137,4 +137,23 @@ public static class Rotation
         var result = (float)wrapped;
         return result >= 360f || result < 0f ? 0f : result;
     }
+
+    /// <summary>The constant angular velocity, in radians per second about a world axis, that turns
+    /// <paramref name="from"/> into <paramref name="to"/> in <paramref name="seconds"/>, the short way round.</summary>
+    public static Vector3 AngularVelocity(Quaternion from, Quaternion to, float seconds)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f || !(seconds > 0f))
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle / seconds);
+    }
 }

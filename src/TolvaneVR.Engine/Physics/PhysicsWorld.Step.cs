@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             {
                 // A kinematic body's velocity is that of its move, so that what it pushes is pushed at that speed.
                 body.LinearVelocity = (position - body.BodyPosition) / deltaTime;
-                body.Spin = AngularVelocityBetween(body.BodyRotation, rotation, deltaTime);
+                body.Spin = Rotation.AngularVelocity(body.BodyRotation, rotation, deltaTime);
                 body.AccumulatedForce = Vector3.Zero;
                 body.AccumulatedTorque = Vector3.Zero;
                 body.AccumulatedAngularAcceleration = Vector3.Zero;
@@ -317,24 +317,5 @@ public sealed partial class PhysicsWorld
     {
         float lengthSquared = spin.LengthSquared();
         return lengthSquared > limit * limit ? spin * (limit / MathF.Sqrt(lengthSquared)) : spin;
-    }
-
-    /// <summary>The constant angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in
-    /// <paramref name="deltaTime"/>, the short way round.</summary>
-    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float deltaTime)
-    {
-        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (delta.W < 0f)
-        {
-            delta = Quaternion.Negate(delta);
-        }
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f)
-        {
-            return Vector3.Zero;
-        }
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-        return axis / sinHalf * (angle / deltaTime);
     }
 }

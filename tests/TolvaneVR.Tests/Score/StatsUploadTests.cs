@@ -40,7 +40,7 @@ public class StatsUploadTests
     public void An_answer_of_any_status_is_logged_as_received_with_its_body(int status, string page)
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer(status, page);
+        using var server = new LoopbackHttpServer(status, body: page);
         ScoreCard card = LoadCard(host, server.Endpoint);
         const string stats = "{\"time\":1.5,\"playerHeight\":0.25}\n{\"time\":2.5,\"note\":\"é\"}";
 
@@ -49,7 +49,7 @@ public class StatsUploadTests
 
         Assert.Equal(["Received: " + page], Lines(host, "Received: "));
         Assert.Empty(Lines(host, "Error While Sending: "));
-        ReceivedPost post = Assert.Single(server.Received);
+        ReceivedRequest post = Assert.Single(server.Received);
         Assert.Equal("POST", post.Method);
         Assert.Equal("/stats?" + Id, post.Target);
         Assert.Equal("application/x-ndjson", post.Headers["Content-Type"]);
@@ -63,13 +63,13 @@ public class StatsUploadTests
     public void The_query_string_is_the_escaped_id_and_an_empty_text_posts_an_empty_body(string id, string query)
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer();
+        using var server = new LoopbackHttpServer();
         ScoreCard card = LoadCard(host, server.Endpoint);
 
         card.PostStats(id, "");
         AwaitOutcome(host);
 
-        ReceivedPost post = Assert.Single(server.Received);
+        ReceivedRequest post = Assert.Single(server.Received);
         Assert.Equal("/stats?" + query, post.Target);
         Assert.Equal("0", post.Headers["Content-Length"]);
         Assert.Equal("application/x-ndjson", post.Headers["Content-Type"]);
@@ -83,8 +83,8 @@ public class StatsUploadTests
     public void A_refused_connection_or_a_silent_endpoint_is_logged_as_an_error_while_sending(bool silent)
     {
         using var host = new HeadlessHost();
-        using var server = silent ? new StatsServer(neverAnswer: true) : null;
-        string endpoint = server?.Endpoint ?? $"http://127.0.0.1:{StatsServer.UnusedPort()}/stats?";
+        using var server = silent ? new LoopbackHttpServer(neverAnswer: true) : null;
+        string endpoint = server?.Endpoint ?? $"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/stats?";
         ScoreCard card = LoadCard(host, endpoint, c => c.RequestTimeout = TimeSpan.FromSeconds(0.5));
 
         card.PostStats(Id, "{\"time\":1}");
@@ -104,7 +104,7 @@ public class StatsUploadTests
     public void The_upload_is_under_way_while_frames_keep_running_and_its_answer_arrives_frames_later()
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer(body: "ok", gated: true);
+        using var server = new LoopbackHttpServer(body: "ok", gated: true);
         ScoreCard card = LoadCard(host, server.Endpoint);
 
         card.PostStats(Id, "{}");
@@ -121,7 +121,7 @@ public class StatsUploadTests
     public void A_card_destroyed_before_the_answer_has_sent_the_request_but_logs_no_outcome()
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer(body: "late", gated: true);
+        using var server = new LoopbackHttpServer(body: "late", gated: true);
         ScoreCard card = LoadCard(host, server.Endpoint);
 
         card.PostStats(Id, "{}");
@@ -147,7 +147,7 @@ public class StatsUploadTests
     public void A_malformed_endpoint_is_named_once_at_start_and_nothing_is_ever_sent(string pattern)
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer();
+        using var server = new LoopbackHttpServer();
         string endpoint = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, server.Port);
         ScoreCard card = LoadCard(host, endpoint);
 
@@ -166,7 +166,7 @@ public class StatsUploadTests
     public void The_game_scenes_last_post_goes_out_through_the_card_that_survives_into_the_score_scene()
     {
         using var host = new HeadlessHost();
-        using var server = new StatsServer(body: "stored");
+        using var server = new LoopbackHttpServer(body: "stored");
         host.FrameDeltaTime = 0.25f;
         GameScene scene = GameScene.Load(host, configure: game => game.LungCapacity = 0.1f, addToScene: (s, built) =>
         {
