@@ -1,7 +1,7 @@
 using TolvaneVR.Engine;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Tests;
+namespace TolvaneVR.Tests.Water;
 
 public class FogSettingsTests
 {

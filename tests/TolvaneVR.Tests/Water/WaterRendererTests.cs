@@ -3,7 +3,7 @@ using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Tests;
+namespace TolvaneVR.Tests.Water;
 
 public class WaterRendererTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Tests;
+namespace TolvaneVR.Tests.Water;
 
 /// <summary>
 /// A game scene with its water: the game (created first, as the game scene builds it), two plain surface objects

@@ -2,7 +2,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Tests;
+namespace TolvaneVR.Tests.Water;
 
 public class WaterWavesTests
 {
