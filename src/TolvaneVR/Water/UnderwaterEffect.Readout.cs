@@ -17,7 +17,7 @@ public sealed partial class UnderwaterEffect
     public float EyeHeightAboveWater => _eyeHeightAboveWater;
 
     /// <summary>The game's lung capacity in seconds; 0 without a game.</summary>
-    public float BreathCapacity => SceneReference.IsPresent(game) ? game.LungCapacity : 0f;
+    public float BreathCapacity => WaterReferences.IsPresent(game) ? game.LungCapacity : 0f;
 
     /// <summary>
     /// Seconds of breath left, never below 0. The game keeps its breath to itself, so this follows the game's rule from

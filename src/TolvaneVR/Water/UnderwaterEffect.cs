@@ -51,7 +51,7 @@ public sealed partial class UnderwaterEffect : Component
     protected override void OnAfterFrame()
     {
         Camera? view = World.MainCamera;
-        if (view is null || !SceneReference.IsPresent(waterSurface))
+        if (view is null || !WaterReferences.IsPresent(waterSurface))
         {
             LoseView();
             return;
@@ -82,7 +82,7 @@ public sealed partial class UnderwaterEffect : Component
 
     protected override void OnFixedStep()
     {
-        if (SceneReference.IsPresent(game))
+        if (WaterReferences.IsPresent(game))
         {
             AdvanceBreathReadout(game);
             game.IsPlayerHeadUnderwater = isUnderWater;

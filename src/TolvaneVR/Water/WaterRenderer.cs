@@ -40,13 +40,13 @@ public sealed class WaterRenderer : Component
     /// <summary>True when <paramref name="altitude"/> (a world height) is at or below the ocean surface; false without
     /// an ocean surface.</summary>
     public bool IsOceanAbove(float altitude) =>
-        SceneReference.IsPresent(outsideWater) && altitude <= outsideWater.Transform.Position.Y;
+        WaterReferences.IsPresent(outsideWater) && altitude <= outsideWater.Transform.Position.Y;
 
     /// <summary>Takes the game's current ocean model and places the ocean surface (handler of
     /// <see cref="Game.OceanLogicCreated"/>).</summary>
     public void ReceiveOceanLogic()
     {
-        if (!SceneReference.IsPresent(game))
+        if (!WaterReferences.IsPresent(game))
         {
             return;
         }
@@ -59,7 +59,7 @@ public sealed class WaterRenderer : Component
     /// <see cref="Game.InsideWaterLogicCreated"/>).</summary>
     public void ReceiveInsideWaterLogic()
     {
-        if (!SceneReference.IsPresent(game))
+        if (!WaterReferences.IsPresent(game))
         {
             return;
         }
@@ -70,7 +70,7 @@ public sealed class WaterRenderer : Component
 
     public void UpdateOceanLevel()
     {
-        if (SceneReference.IsPresent(game) && SceneReference.IsPresent(outsideWater) && oceanLogic is not null)
+        if (WaterReferences.IsPresent(game) && WaterReferences.IsPresent(outsideWater) && oceanLogic is not null)
         {
             PlaceAtLevel(outsideWater, oceanLogic.oceanLevel, game.FloorHeight);
         }
@@ -78,7 +78,7 @@ public sealed class WaterRenderer : Component
 
     public void UpdateInsideWaterLevel()
     {
-        if (SceneReference.IsPresent(game) && SceneReference.IsPresent(insideWater) && insideWaterLogic is not null)
+        if (WaterReferences.IsPresent(game) && WaterReferences.IsPresent(insideWater) && insideWaterLogic is not null)
         {
             PlaceAtLevel(insideWater, insideWaterLogic.Level, game.FloorHeight);
         }
@@ -86,7 +86,7 @@ public sealed class WaterRenderer : Component
 
     protected override void OnStarted()
     {
-        if (!SceneReference.IsPresent(game))
+        if (!WaterReferences.IsPresent(game))
         {
             return;
         }

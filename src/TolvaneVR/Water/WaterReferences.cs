@@ -5,7 +5,7 @@ namespace TolvaneVR;
 
 /// <summary>Whether a reference set in the scene still points at something live: a destroyed object or component
 /// counts as missing, like one that was never set.</summary>
-internal static class SceneReference
+internal static class WaterReferences
 {
     public static bool IsPresent([NotNullWhen(true)] SceneObject? target) => target is not null && !target.IsDestroyed;
 
