@@ -19,8 +19,6 @@ internal sealed class SkinnedMeshSketch
 
     public bool Mirrored { get; }
 
-    public int TriangleCount => _positions.Count / 3;
-
     /// <summary>Adds a triangle facing <paramref name="outward"/>; degenerate triangles are dropped.</summary>
     public void AddTriangle(SkinCorner a, SkinCorner b, SkinCorner c, Vector3 outward, PaletteSwatch swatch)
     {
