@@ -131,6 +131,9 @@ public sealed partial class Game : Component
     /// <summary>The breath has run out; stays true until the models are rebuilt.</summary>
     public bool IsOver => gameLogic?.IsOver ?? false;
 
+    /// <summary>Seconds of breath left (the lung capacity before the models exist), for the on-screen gauge.</summary>
+    public float BreathSeconds => gameLogic?.BreathSeconds ?? LungCapacity;
+
     public int GetRefugeesCollectedCount() => gameLogic?.GetRefugeesCollectedCount() ?? 0;
 
     /// <summary>A refugee from <paramref name="floorOfOrigin"/> has been collected: counted in the game and on the card.</summary>

@@ -45,7 +45,6 @@ public sealed partial class UnderwaterEffect : Component
     {
         game = World.FindObjectOfType<Game>();
         originalFogSettings = FogSettings.Get(World);
-        StartBreathReadout();
     }
 
     protected override void OnAfterFrame()
@@ -84,7 +83,6 @@ public sealed partial class UnderwaterEffect : Component
     {
         if (WaterReferences.IsPresent(game))
         {
-            AdvanceBreathReadout(game);
             game.IsPlayerHeadUnderwater = isUnderWater;
         }
     }
