@@ -22,6 +22,10 @@ public partial class TLGrabber : GrabberBase
     /// <summary>The controller this hand reads, or null in a world without a headset.</summary>
     public HeadsetController? TLController => Controller;
 
+    /// <summary>The hand has already followed its anchor in the current rendered frame (the climbing grip carries such
+    /// hands along with the rig it lifts).</summary>
+    internal bool AlreadyUpdated => m_alreadyUpdated;
+
     /// <summary>How far <paramref name="controller"/>'s hand is closed, in [0, 1]: the larger of its index and hand
     /// triggers, so either one grabs; 0 for none.</summary>
     public static float GetControllerFlex(HeadsetController? controller) => GetFlex(controller);
