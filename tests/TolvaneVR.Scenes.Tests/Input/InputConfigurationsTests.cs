@@ -41,8 +41,9 @@ public class InputConfigurationsTests
             {
                 data.Add(mode, name);
             }
-            data.Add(mode, InputNames.MouseScrollWheel);
         }
+        data.Add(Hands, InputNames.MouseScrollWheel);
+        data.Add(HandsDebug, InputNames.MouseScrollWheel);
         foreach (string mode in new[] { FreeCamera, Replay })
         {
             foreach (string name in FreeCameraNames)

@@ -48,5 +48,9 @@ internal sealed class SandboxFixture : IDisposable
         throw new InvalidOperationException($"The sandbox has no root object '{name}'.");
     }
 
+    /// <summary>Fails if anything warned: an input read but not defined, a grabbable without a grab point.</summary>
+    public void AssertNoWarnings() => Assert.True(Host.Log.Count(LogLevel.Warning, string.Empty) == 0,
+        string.Join("\n", Host.Log.Messages));
+
     public void Dispose() => Host.Dispose();
 }

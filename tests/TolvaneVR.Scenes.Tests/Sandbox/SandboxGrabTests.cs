@@ -59,6 +59,7 @@ public class SandboxGrabTests
         Vector3 rest = sandbox.Cube.Transform.Position;
         Assert.Equal(Layout.CubeSize * 0.5f, rest.Y, 0.005f);
         Assert.True(rest.X > Layout.TablePosition.X + Layout.TableTopSize.X * 0.5f, $"The cube lies at {rest}.");
+        sandbox.AssertNoWarnings();
     }
 
     [Fact]

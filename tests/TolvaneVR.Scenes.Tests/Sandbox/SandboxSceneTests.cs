@@ -85,6 +85,7 @@ public class SandboxSceneTests
         sandbox.Host.RunUntil(() => sandbox.CubeBody.IsSleeping && !sandbox.Cube.IsGrabbed, maxFrames: 72 * 3,
             "the cube to be let go and settle");
         Assert.Equal(Layout.TableTopY + Layout.CubeSize * 0.5f, sandbox.Cube.Transform.Position.Y, 0.005f);
+        sandbox.AssertNoWarnings();
     }
 
     [Fact]
