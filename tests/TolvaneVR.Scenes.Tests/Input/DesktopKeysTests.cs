@@ -18,16 +18,16 @@ public sealed class DesktopKeysTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData(Hands, Key.Digit1, HeadsetInputNames.Button1)]
-    [InlineData(Hands, Key.Digit2, HeadsetInputNames.Button2)]
-    [InlineData(Hands, Key.Digit3, HeadsetInputNames.Button3)]
-    [InlineData(Hands, Key.Digit4, HeadsetInputNames.Button4)]
-    [InlineData(HandsDebug, Key.Digit3, HeadsetInputNames.Button3)]
-    [InlineData(Replay, Key.Digit1, InputNames.Camera1)]
-    [InlineData(Replay, Key.Digit4, InputNames.Camera4)]
-    [InlineData(Replay, Key.Digit5, InputNames.Camera5)]
-    [InlineData(Replay, Key.U, InputNames.CameraToggleUnderwaterEffect)]
-    [InlineData(FreeCamera, Key.Escape, InputNames.Escape)]
+    [InlineData(HandsScheme, Key.Digit1, HeadsetInputNames.Button1)]
+    [InlineData(HandsScheme, Key.Digit2, HeadsetInputNames.Button2)]
+    [InlineData(HandsScheme, Key.Digit3, HeadsetInputNames.Button3)]
+    [InlineData(HandsScheme, Key.Digit4, HeadsetInputNames.Button4)]
+    [InlineData(HandsDebugScheme, Key.Digit3, HeadsetInputNames.Button3)]
+    [InlineData(ReplayScheme, Key.Digit1, InputNames.Camera1)]
+    [InlineData(ReplayScheme, Key.Digit4, InputNames.Camera4)]
+    [InlineData(ReplayScheme, Key.Digit5, InputNames.Camera5)]
+    [InlineData(ReplayScheme, Key.U, InputNames.CameraToggleUnderwaterEffect)]
+    [InlineData(FreeCameraScheme, Key.Escape, InputNames.Escape)]
     public void A_number_key_is_a_face_button_with_hands_and_a_camera_in_the_replay(string mode, Key key, string button)
     {
         Start(mode);
@@ -41,16 +41,16 @@ public sealed class DesktopKeysTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Hands, Key.UpArrow, HeadsetInputNames.SecondaryThumbstickVertical, 1f)]
-    [InlineData(Hands, Key.DownArrow, HeadsetInputNames.SecondaryThumbstickVertical, -1f)]
-    [InlineData(Hands, Key.RightArrow, HeadsetInputNames.SecondaryThumbstickHorizontal, 1f)]
-    [InlineData(HandsDebug, Key.LeftArrow, HeadsetInputNames.SecondaryThumbstickHorizontal, -1f)]
-    [InlineData(FreeCamera, Key.UpArrow, InputNames.Vertical, 1f)]
-    [InlineData(FreeCamera, Key.S, InputNames.Vertical, -1f)]
-    [InlineData(FreeCamera, Key.A, InputNames.Horizontal, -1f)]
-    [InlineData(Replay, Key.W, InputNames.Vertical, 1f)]
-    [InlineData(Replay, Key.RightArrow, InputNames.Horizontal, 1f)]
-    [InlineData(Replay, Key.LeftArrow, InputNames.Horizontal, -1f)]
+    [InlineData(HandsScheme, Key.UpArrow, HeadsetInputNames.SecondaryThumbstickVertical, 1f)]
+    [InlineData(HandsScheme, Key.DownArrow, HeadsetInputNames.SecondaryThumbstickVertical, -1f)]
+    [InlineData(HandsScheme, Key.RightArrow, HeadsetInputNames.SecondaryThumbstickHorizontal, 1f)]
+    [InlineData(HandsDebugScheme, Key.LeftArrow, HeadsetInputNames.SecondaryThumbstickHorizontal, -1f)]
+    [InlineData(FreeCameraScheme, Key.UpArrow, InputNames.Vertical, 1f)]
+    [InlineData(FreeCameraScheme, Key.S, InputNames.Vertical, -1f)]
+    [InlineData(FreeCameraScheme, Key.A, InputNames.Horizontal, -1f)]
+    [InlineData(ReplayScheme, Key.W, InputNames.Vertical, 1f)]
+    [InlineData(ReplayScheme, Key.RightArrow, InputNames.Horizontal, 1f)]
+    [InlineData(ReplayScheme, Key.LeftArrow, InputNames.Horizontal, -1f)]
     public void Arrows_are_the_right_thumbstick_with_hands_and_fly_a_free_camera(string mode, Key key, string axis,
         float expected)
     {
@@ -64,7 +64,7 @@ public sealed class DesktopKeysTests : IDisposable
     [Fact]
     public void Flying_keys_ease_in_rather_than_jump()
     {
-        Start(FreeCamera);
+        Start(FreeCameraScheme);
         _host.Input.Hold(Key.W);
         _host.Step();
         float first = Input.GetAxis(InputNames.Vertical);
@@ -77,17 +77,17 @@ public sealed class DesktopKeysTests : IDisposable
 
     /// <summary>Free cameras fly where no headset drives a rig (the studio, the replay, <c>--no-headset</c>).</summary>
     [Theory]
-    [InlineData(Hands, false, 0f, true)]
-    [InlineData(Hands, true, 0f, false)]
-    [InlineData(HandsDebug, false, 0f, true)]
-    [InlineData(HandsDebug, true, 2f, false)]
-    [InlineData(FreeCamera, false, 2f, false)]
-    [InlineData(FreeCamera, true, 2f, false)]
-    [InlineData(Replay, false, 2f, false)]
+    [InlineData(HandsScheme, false, 0f, true)]
+    [InlineData(HandsScheme, true, 0f, false)]
+    [InlineData(HandsDebugScheme, false, 0f, true)]
+    [InlineData(HandsDebugScheme, true, 2f, false)]
+    [InlineData(FreeCameraScheme, false, 2f, false)]
+    [InlineData(FreeCameraScheme, true, 2f, false)]
+    [InlineData(ReplayScheme, false, 2f, false)]
     public void The_wheel_is_hand_depth_with_hands_and_the_scroll_axis_elsewhere_or_with_Shift_in_debug(string mode,
         bool shift, float expectedScrollAxis, bool movesTheHands)
     {
-        bool withHands = mode is Hands or HandsDebug;
+        bool withHands = mode is HandsScheme or HandsDebugScheme;
         Start(mode, withHeadset: withHands);
         float restDepth = _desktop.Mapper.Right.RestDepth;
         if (shift)
@@ -108,7 +108,7 @@ public sealed class DesktopKeysTests : IDisposable
     [InlineData(Key.G, HeadsetInputNames.SecondaryHandTrigger)]
     public void F_and_G_close_the_grips(Key key, string trigger)
     {
-        Start(Hands);
+        Start(HandsScheme);
         _host.Input.Hold(key);
         _host.Step();
 
@@ -121,7 +121,7 @@ public sealed class DesktopKeysTests : IDisposable
     public void A_mouse_button_closes_its_hand_which_becomes_the_active_controller(MouseButton button, string trigger,
         ControllerHand hand)
     {
-        Start(Hands);
+        Start(HandsScheme);
         ControllerHand other = hand == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left;
         _host.Input.Hold(other == ControllerHand.Left ? MouseButton.Left : MouseButton.Right, frames: 2);
         _host.Step(3);
@@ -137,7 +137,7 @@ public sealed class DesktopKeysTests : IDisposable
     [Fact]
     public void Enter_is_the_start_button_and_makes_its_controller_the_active_one()
     {
-        Start(Hands);
+        Start(HandsScheme);
         _host.Input.Hold(MouseButton.Right, frames: 2);
         _host.Step(3);
         Assert.Equal(ControllerHand.Right, _headset!.Controllers.ActiveController);
@@ -154,7 +154,7 @@ public sealed class DesktopKeysTests : IDisposable
     [InlineData(MouseButton.Right, HeadsetInputNames.SecondaryIndexTrigger)]
     public void The_title_is_passed_with_a_mouse_button_without_a_headset(MouseButton button, string trigger)
     {
-        Start(Title, withHeadset: false);
+        Start(TitleScheme, withHeadset: false);
         _host.Input.Hold(button);
         _host.Step();
 
@@ -164,7 +164,7 @@ public sealed class DesktopKeysTests : IDisposable
     [Fact]
     public void The_escape_key_name_reads_the_Esc_key()
     {
-        Start(Replay);
+        Start(ReplayScheme);
         _host.Input.Hold(Key.Escape);
         _host.Step();
 

@@ -33,18 +33,18 @@ public class InputConfigurationsTests
         var data = new TheoryData<string, string>();
         foreach (string name in Triggers)
         {
-            data.Add(Title, name);
+            data.Add(TitleScheme, name);
         }
-        foreach (string mode in new[] { Hands, HandsDebug, FreeCamera })
+        foreach (string mode in new[] { HandsScheme, HandsDebugScheme, FreeCameraScheme })
         {
             foreach (string name in HeadsetButtonsAndStick)
             {
                 data.Add(mode, name);
             }
         }
-        data.Add(Hands, InputNames.MouseScrollWheel);
-        data.Add(HandsDebug, InputNames.MouseScrollWheel);
-        foreach (string mode in new[] { FreeCamera, Replay })
+        data.Add(HandsScheme, InputNames.MouseScrollWheel);
+        data.Add(HandsDebugScheme, InputNames.MouseScrollWheel);
+        foreach (string mode in new[] { FreeCameraScheme, ReplayScheme })
         {
             foreach (string name in FreeCameraNames)
             {
@@ -53,9 +53,9 @@ public class InputConfigurationsTests
         }
         foreach (string name in InputNames.Cameras)
         {
-            data.Add(Replay, name);
+            data.Add(ReplayScheme, name);
         }
-        data.Add(Replay, InputNames.CameraToggleUnderwaterEffect);
+        data.Add(ReplayScheme, InputNames.CameraToggleUnderwaterEffect);
         return data;
     }
 
@@ -69,25 +69,25 @@ public class InputConfigurationsTests
     /// <summary>Where a key means one thing, the name it would mean elsewhere is not defined, so one press never does
     /// both: with hands, the arrows and keys 1 to 4 belong to the headset; in the replay scene, to the camera.</summary>
     [Theory]
-    [InlineData(Hands, InputNames.Horizontal)]
-    [InlineData(Hands, InputNames.Vertical)]
-    [InlineData(Hands, InputNames.Camera1)]
-    [InlineData(Hands, InputNames.MouseX)]
-    [InlineData(HandsDebug, InputNames.Vertical)]
-    [InlineData(HandsDebug, InputNames.Camera4)]
-    [InlineData(Replay, HeadsetInputNames.Button1)]
-    [InlineData(Replay, HeadsetInputNames.Button4)]
-    [InlineData(Replay, HeadsetInputNames.SecondaryThumbstickVertical)]
-    [InlineData(FreeCamera, InputNames.Camera1)]
+    [InlineData(HandsScheme, InputNames.Horizontal)]
+    [InlineData(HandsScheme, InputNames.Vertical)]
+    [InlineData(HandsScheme, InputNames.Camera1)]
+    [InlineData(HandsScheme, InputNames.MouseX)]
+    [InlineData(HandsDebugScheme, InputNames.Vertical)]
+    [InlineData(HandsDebugScheme, InputNames.Camera4)]
+    [InlineData(ReplayScheme, HeadsetInputNames.Button1)]
+    [InlineData(ReplayScheme, HeadsetInputNames.Button4)]
+    [InlineData(ReplayScheme, HeadsetInputNames.SecondaryThumbstickVertical)]
+    [InlineData(FreeCameraScheme, InputNames.Camera1)]
     public void A_name_that_would_clash_with_the_schemes_keys_is_left_out(string mode, string name)
     {
         Assert.False(Make(mode).Configuration.Contains(name));
     }
 
     [Theory]
-    [InlineData(Hands)]
-    [InlineData(HandsDebug)]
-    [InlineData(FreeCamera)]
+    [InlineData(HandsScheme)]
+    [InlineData(HandsDebugScheme)]
+    [InlineData(FreeCameraScheme)]
     public void Headset_inputs_read_only_what_the_headset_supplies_where_a_headset_drives_the_game(string mode)
     {
         InputConfiguration configuration = Make(mode).Configuration;
@@ -99,16 +99,16 @@ public class InputConfigurationsTests
     }
 
     [Theory]
-    [InlineData(Hands, "Grab left: hold LMB")]
-    [InlineData(Hands, "Hand depth: scroll wheel")]
-    [InlineData(Hands, "Face buttons X, Y (left): 1, 2")]
-    [InlineData(Hands, "Right thumbstick: arrow keys")]
-    [InlineData(HandsDebug, "Rig up / down: Shift + scroll wheel")]
-    [InlineData(FreeCamera, "Fly: W A S D or arrow keys")]
-    [InlineData(FreeCamera, "Rise / sink: scroll wheel")]
-    [InlineData(Replay, "Choose a camera: 1 to 5")]
-    [InlineData(Replay, "Underwater effect on / off: U")]
-    [InlineData(Title, "Start the game: hold LMB or RMB, or press Space")]
+    [InlineData(HandsScheme, "Grab left: hold LMB")]
+    [InlineData(HandsScheme, "Hand depth: scroll wheel")]
+    [InlineData(HandsScheme, "Face buttons X, Y (left): 1, 2")]
+    [InlineData(HandsScheme, "Right thumbstick: arrow keys")]
+    [InlineData(HandsDebugScheme, "Rig up / down: Shift + scroll wheel")]
+    [InlineData(FreeCameraScheme, "Fly: W A S D or arrow keys")]
+    [InlineData(FreeCameraScheme, "Rise / sink: scroll wheel")]
+    [InlineData(ReplayScheme, "Choose a camera: 1 to 5")]
+    [InlineData(ReplayScheme, "Underwater effect on / off: U")]
+    [InlineData(TitleScheme, "Start the game: hold LMB or RMB, or press Space")]
     public void Help_lines_name_each_action_with_its_keys(string mode, string line)
     {
         InputScheme scheme = Make(mode);
