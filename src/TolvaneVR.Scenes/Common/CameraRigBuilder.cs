@@ -1,4 +1,5 @@
 using System.Numerics;
+using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -10,19 +11,17 @@ namespace TolvaneVR.Scenes;
 /// Player                 tag "Player", CameraRig (its own transform is the tracking space)
 ///   CenterEyeAnchor      Camera tagged "MainCamera", AudioListener, AudioLowPassFilter (off until under water)
 ///   LeftHandAnchor
-///     LeftHand           GrabberBase (left controller), kinematic Rigidbody, trigger SphereCollider (grab volume)
-///       LeftHandModel    the visible hand
+///     LeftHand           GrabberBase (left controller), kinematic Rigidbody, trigger SphereCollider (grab volume),
+///                        HandFlexFromController
+///       Left Hand        the visible hand (<see cref="HandModel"/>), its grip point on the hand's origin
 ///   RightHandAnchor
 ///     RightHand          the same for the right controller
-///       RightHandModel
+///       Right Hand
 /// </code>
 /// The headset poses the eye and the anchors in the tracking space every frame; until it does (or without a
-/// headset) they stand where a standing player's would.
+/// headset) they stand where a standing player's would. The grab volume is centred on the grip point, inside the
+/// closing hand.
 /// </summary>
-/// <remarks>
-/// The hands are simple boxes: a palm and fingers, with the thumb on the inner side. Their grip point is the hand's
-/// own origin, where the grab volume is centred, between the palm and the fingers.
-/// </remarks>
 public static class CameraRigBuilder
 {
     public const float EyeHeight = 1.7f;
@@ -92,30 +91,11 @@ public static class CameraRigBuilder
         grabber.ParentTransform = anchor;
         grabber.GrabVolumes = [volume];
 
-        SceneObject model = scene.CreateObject(prefix + "HandModel", hand.Transform);
-        materials.Show(model, HandMesh(side), PaletteSwatch.Skin);
+        SceneObject model = HandModel.Build(hand.Transform,
+            side == ControllerHand.Left ? Handedness.Left : Handedness.Right, materials.Opaque);
+        HandFlexFromController flex = hand.AddComponent<HandFlexFromController>();
+        flex.Grabber = grabber;
+        flex.Hand = model.GetComponentInChildren<HandControl>();
         return grabber;
-    }
-
-    /// <summary>A box hand pointing along +z, palm down: the palm behind the grip point, four fingers ahead of it and
-    /// the thumb on the side towards the other hand.</summary>
-    public static Mesh HandMesh(ControllerHand side)
-    {
-        float inward = side == ControllerHand.Left ? 1f : -1f;
-        Mesh palm = MeshBuilder.Box(new Vector3(0.075f, 0.025f, 0.085f), new Vector3(0f, 0f, -0.035f));
-        Mesh finger = MeshBuilder.Box(new Vector3(0.016f, 0.018f, 0.065f));
-        Mesh thumb = MeshBuilder.Box(new Vector3(0.018f, 0.02f, 0.05f));
-        var meshes = new List<Mesh> { palm };
-        var placements = new List<Matrix4x4> { Matrix4x4.Identity };
-        for (int i = 0; i < 4; i++)
-        {
-            meshes.Add(finger);
-            placements.Add(Matrix4x4.CreateTranslation(-0.0285f + 0.019f * i, 0f, 0.04f));
-        }
-        meshes.Add(thumb);
-        // The thumb leans 35° forward and inward from the palm's inner edge.
-        placements.Add(Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, 35f * inward, 0f))
-            * Matrix4x4.CreateTranslation(0.045f * inward, -0.004f, -0.025f));
-        return MeshBuilder.Combine(meshes, placements, side + "HandModel");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -45,10 +46,24 @@ public class SandboxSceneTests
             Assert.True(volume.IsTrigger);
             Assert.Equal(0.08f, ((SphereCollider)volume).Radius * 2f, 1e-4f);
             Assert.Equal(1, hand.Transform.ChildCount);
-            Assert.NotNull(hand.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>());
+            Assert.NotNull(hand.Transform.GetChild(0).SceneObject.GetComponentInChildren<SkinnedMeshRenderer>());
             // The scripted headset's resting hands, placed at the first frame.
             AssertNear(sandbox.Headset.Hand(side).Position, hand.Transform.Position, 1e-4f);
         }
+    }
+
+    [Fact]
+    public void A_hand_model_closes_as_its_controller_closes()
+    {
+        using var sandbox = new SandboxFixture();
+        HandControl right = sandbox.Hand(ControllerHand.Right).SceneObject.GetComponentInChildren<HandControl>()!;
+        HandControl left = sandbox.Hand(ControllerHand.Left).SceneObject.GetComponentInChildren<HandControl>()!;
+
+        sandbox.Headset.SetTriggers(ControllerHand.Right, 0.3f, 0.8f);
+        sandbox.Host.Step(2);
+
+        Assert.Equal(0.8f, right.m_flex);
+        Assert.Equal(0f, left.m_flex);
     }
 
     [Fact]
