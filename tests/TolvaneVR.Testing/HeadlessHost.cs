@@ -201,6 +201,8 @@ public sealed class HeadlessHost : IDisposable
         }
         finally
         {
+            // The services own the world's HTTP client; disposing them aborts requests a test left running.
+            World.Services.Dispose();
             DeleteDataFolder();
         }
     }

@@ -11,7 +11,7 @@ public sealed partial class Animator
     private float[] _floatValues = [];
     private int[] _intValues = [];
     private float[] _layerWeights = [];
-    private List<long>? _reported;
+    private HashSet<long>? _reported;
 
     /// <summary>Finds the bones again under this object and takes their current local rotations as the rest pose;
     /// parameters and layer weights go back to the controller's start values.</summary>
@@ -214,15 +214,15 @@ public sealed partial class Animator
         _reported = null;
     }
 
-    private void ReportOnce(long key, string problem)
+    /// <summary>True the first time a problem key is seen; the caller builds its message only then, so a
+    /// problem repeated every frame costs no string.</summary>
+    private bool FirstReport(long key)
     {
         _reported ??= [];
-        if (_reported.Contains(key))
-        {
-            return;
-        }
-        _reported.Add(key);
+        return _reported.Add(key);
+    }
+
+    private void Warn(string problem) =>
         SceneObject?.World?.Log.Warning($"Animator on '{SceneObject.Name}' ({_controller?.Name}) {problem}; ignored.",
             SceneObject.Name);
-    }
 }

@@ -173,13 +173,19 @@ public sealed partial class Animator : Component
         int index = _compiled!.FindParameter(id);
         if (index < 0)
         {
-            ReportOnce(id, $"has no parameter with hash {id}");
+            if (FirstReport(id))
+            {
+                Warn($"has no parameter with hash {id}");
+            }
             return -1;
         }
         AnimatorControllerParameter parameter = _compiled.Parameters[index];
         if (parameter.Type != type)
         {
-            ReportOnce(id, $"parameter '{parameter.Name}' is {parameter.Type}, not {type}");
+            if (FirstReport(id))
+            {
+                Warn($"parameter '{parameter.Name}' is {parameter.Type}, not {type}");
+            }
             return -1;
         }
         return index;
@@ -201,7 +207,10 @@ public sealed partial class Animator : Component
             return false;
         }
         // Layer reports are keyed above the 32-bit range so that they never meet a parameter hash.
-        ReportOnce((1L << 32) + layerIndex, $"has no layer {layerIndex}");
+        if (FirstReport((1L << 32) + layerIndex))
+        {
+            Warn($"has no layer {layerIndex}");
+        }
         return false;
     }
 }

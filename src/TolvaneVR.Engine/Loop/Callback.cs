@@ -12,4 +12,5 @@ internal enum Callback
     AfterFrame,
     Destroyed,
     SettingsValidated,
+    Cloned,
 }

@@ -3,24 +3,33 @@ namespace TolvaneVR.Engine;
 /// <summary>
 /// The world's clock, moved only by the host's frame durations: game time, the frame and fixed durations, a smoothed
 /// frame duration and the time since the active scene was switched to. Inside a fixed step, <see cref="DeltaTime"/>
-/// is the fixed duration.
+/// is the fixed duration; <see cref="Time"/> stays the frame's game time in every callback of the frame.
 /// </summary>
 public sealed class EngineTime
 {
     public const float DefaultFixedDeltaTime = 1f / 72f;
 
+    /// <summary>Weight of the newest frame in <see cref="SmoothDeltaTime"/>.</summary>
+    internal const float SmoothingFactor = 0.2f;
+
     private float _frameDeltaTime;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
+    private float _maximumBacklog = 1f / 3f;
     private double _sceneLoadTime;
 
-    /// <summary>Seconds of game time since the world began, at the start of the current frame.</summary>
+    /// <summary>Seconds of game time since the world began: the sum of the durations of the frames begun so far,
+    /// the current one included.</summary>
     public float Time => (float)TimeAsDouble;
 
     public double TimeAsDouble { get; private set; }
 
     /// <summary>The current frame's duration; inside a fixed step, the fixed duration.</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDeltaTime;
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : _frameDeltaTime;
 
-    /// <summary>Duration of one fixed step, in seconds.</summary>
+    /// <summary>The current frame's duration, even inside a fixed step.</summary>
+    public float FrameDeltaTime => _frameDeltaTime;
+
+    /// <summary>Duration of one fixed step, in seconds: 1/72 unless the active scene sets another.</summary>
     public float FixedDeltaTime
     {
         get => _fixedDeltaTime;
@@ -29,37 +38,56 @@ public sealed class EngineTime
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed duration must be positive.");
     }
 
-    private float _fixedDeltaTime = DefaultFixedDeltaTime;
-
-    /// <summary>Game time of the fixed step in progress (or of the last one).</summary>
+    /// <summary>Game time simulated by the fixed steps so far (it lags <see cref="Time"/> by the accumulated rest,
+    /// and by any backlog that was dropped).</summary>
     public float FixedTime => (float)FixedTimeAsDouble;
 
     public double FixedTimeAsDouble { get; private set; }
 
-    /// <summary>Frame duration smoothed over recent frames.</summary>
+    /// <summary>Frame duration smoothed over recent frames (exponentially, the newest frame weighing 0.2).</summary>
     public float SmoothDeltaTime { get; private set; }
 
+    /// <summary>Game time since the world switched to the active scene.</summary>
     public float TimeSinceSceneLoad => (float)(TimeAsDouble - _sceneLoadTime);
 
     /// <summary>Frames begun since the world started; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Fixed steps run since the world started.</summary>
+    public long FixedStepCount { get; private set; }
+
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>Longest backlog of fixed steps that one frame catches up on; older time is dropped.</summary>
-    public float MaximumBacklog { get; set; } = 1f / 3f;
+    /// <summary>Longest backlog of simulation time that one frame's fixed steps catch up on; beyond it time is
+    /// dropped (and logged), so that a slow frame cannot start a spiral of ever more fixed steps.</summary>
+    public float MaximumBacklog
+    {
+        get => _maximumBacklog;
+        set => _maximumBacklog = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The backlog cap must be positive.");
+    }
 
-    internal float Accumulator { get; set; }
+    /// <summary>Simulation time not yet run by fixed steps. Kept in double so that many frames of a duration that is
+    /// not a multiple of the fixed step do not drift.</summary>
+    internal double Accumulator { get; set; }
 
     internal void BeginFrame(float deltaTime)
     {
         FrameCount++;
         TimeAsDouble += deltaTime;
         _frameDeltaTime = deltaTime;
-        SmoothDeltaTime = FrameCount == 1 || SmoothDeltaTime == 0f ? deltaTime : SmoothDeltaTime + (deltaTime - SmoothDeltaTime) * 0.2f;
+        // The first frame (or the first after frames of zero duration) starts the average afresh.
+        SmoothDeltaTime = FrameCount == 1 || SmoothDeltaTime == 0f
+            ? deltaTime
+            : SmoothDeltaTime + (deltaTime - SmoothDeltaTime) * SmoothingFactor;
     }
 
-    internal void AdvanceFixed() => FixedTimeAsDouble += FixedDeltaTime;
+    internal void AdvanceFixed()
+    {
+        FixedTimeAsDouble += _fixedDeltaTime;
+        FixedStepCount++;
+    }
 
     internal void MarkSceneLoaded() => _sceneLoadTime = TimeAsDouble;
 }

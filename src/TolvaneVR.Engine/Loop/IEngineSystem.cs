@@ -1,7 +1,9 @@
 namespace TolvaneVR.Engine;
 
 /// <summary>
-/// A part of the engine that the frame loop calls at its fixed points, in the order the systems were added.
+/// A part of the engine that the frame loop calls at its fixed points, in the order the systems were added. An
+/// exception escaping a system is logged and the frame goes on. In edit mode every point is called but the physics
+/// step, since there are no fixed steps while editing.
 /// </summary>
 public interface IEngineSystem
 {
@@ -10,7 +12,7 @@ public interface IEngineSystem
     {
     }
 
-    /// <summary>After the fixed-step callbacks of each fixed step.</summary>
+    /// <summary>After the fixed-step callbacks of each fixed step (and the starts of components they created).</summary>
     void OnPhysicsStep(World world, float fixedDeltaTime)
     {
     }
@@ -25,7 +27,8 @@ public interface IEngineSystem
     {
     }
 
-    /// <summary>After the world switched to a new active scene.</summary>
+    /// <summary>After the world switched to a new active scene: the old scene's objects are gone, the new scene's
+    /// not yet created.</summary>
     void OnSceneSwitched(World world)
     {
     }

@@ -1,96 +1,24 @@
 namespace TolvaneVR.Engine;
 
+// How components come alive and stop: creation, enabling and disabling as objects become alive (in a running scene,
+// active in the hierarchy, not destroyed) or stop being alive, and as components are added, enabled or disabled.
 public sealed partial class World
 {
-    private readonly List<SceneObject> _pendingObjectDestructions = [];
-    private readonly List<Component> _pendingComponentDestructions = [];
-
-    /// <summary>
-    /// Asks for <paramref name="target"/> and its descendants to be destroyed. While playing it leaves every loop at
-    /// once and is removed at the end of the frame, with its disabled and destroyed callbacks; in edit mode, at once.
-    /// </summary>
-    public void Destroy(SceneObject? target)
-    {
-        if (target is null || target.IsDestroyed)
-        {
-            return;
-        }
-        if (!IsPlaying || !InFrame)
-        {
-            DestroyNow(target);
-            return;
-        }
-        target.ForEachInHierarchy(o =>
-        {
-            o.IsDestroyed = true;
-            StopSequencesOf(o);
-        });
-        _pendingObjectDestructions.Add(target);
-    }
-
-    /// <summary>Removes one component, at the end of the frame while playing.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component is null || component.IsDestroyed)
-        {
-            return;
-        }
-        if (!IsPlaying || !InFrame)
-        {
-            DestroyComponentNow(component);
-            return;
-        }
-        component.IsDestroyed = true;
-        component.StopAllSequences();
-        _pendingComponentDestructions.Add(component);
-    }
-
-    /// <summary>Destroys at once, whatever the mode: callbacks run now.</summary>
-    public void DestroyImmediate(SceneObject? target)
-    {
-        if (target is not null)
-        {
-            DestroyNow(target);
-        }
-    }
+    // Scratch lists for walks of object trees. Callbacks during a walk can start another walk (an OnCreated that
+    // instantiates a template), so each walk rents its own; the pool keeps steady frames free of allocations.
+    private readonly Stack<List<SceneObject>> _objectListPool = new();
 
     /// <summary>Raises the edit-time settings-validated callback on a component (the editor does this after an
-    /// author changes its fields).</summary>
+    /// author changes its fields). Works in both modes, on any component kind.</summary>
     public void RaiseSettingsValidated(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
         Invoke(component, Callback.SettingsValidated);
     }
 
-    internal void OnObjectEnteredScene(SceneObject root)
+    internal void OnAliveChanged(SceneObject obj, bool isAlive)
     {
-        if (root.Scene is { IsRunning: true } && root.ActiveInHierarchy)
-        {
-            ActivateTree(root);
-        }
-    }
-
-    internal void OnComponentAdded(Component component)
-    {
-        SceneObject obj = component.SceneObject;
-        if (obj.Scene is not { IsRunning: true } || !obj.ActiveInHierarchy || obj.IsDestroyed)
-        {
-            return;
-        }
-        Create(component);
-        if (component.Enabled)
-        {
-            GoLive(component);
-        }
-    }
-
-    internal void OnHierarchyActivationChanged(SceneObject obj, bool isActive)
-    {
-        if (obj.Scene is not { IsRunning: true } || obj.IsDestroyed)
-        {
-            return;
-        }
-        if (isActive)
+        if (isAlive)
         {
             ActivateTree(obj);
         }
@@ -100,10 +28,19 @@ public sealed partial class World
         }
     }
 
+    internal void OnComponentAdded(Component component)
+    {
+        if (!component.SceneObject.IsAlive)
+        {
+            return;
+        }
+        Create(component);
+        GoLive(component);
+    }
+
     internal void OnComponentEnabledChanged(Component component)
     {
-        SceneObject obj = component.SceneObject;
-        if (obj.Scene is not { IsRunning: true } || !obj.ActiveInHierarchy || component.IsDestroyed)
+        if (!component.SceneObject.IsAlive || component.IsDestroyed)
         {
             return;
         }
@@ -118,49 +55,72 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Creates, then enables, every component of an active subtree: all of one object's components are
-    /// created before any of them is enabled, and parents come before children.</summary>
-    private void ActivateTree(SceneObject obj)
+    /// <summary>Brings a whole scene to life at the switch: every component of every active object is created before
+    /// any is enabled.</summary>
+    private void ActivateScene(Scene scene)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        List<SceneObject> objects = RentObjectList();
+        IReadOnlyList<SceneObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            return;
-        }
-        List<Component> components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Create(components[i]);
-        }
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i].Enabled && obj.ActiveInHierarchy)
+            if (roots[i].ActiveSelf)
             {
-                GoLive(components[i]);
+                roots[i].CollectHierarchy(objects, activeOnly: true);
             }
         }
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        ActivateObjects(objects);
+        ReturnObjectList(objects);
+    }
+
+    private void ActivateTree(SceneObject root)
+    {
+        List<SceneObject> objects = RentObjectList();
+        root.CollectHierarchy(objects, activeOnly: true);
+        ActivateObjects(objects);
+        ReturnObjectList(objects);
+    }
+
+    /// <summary>Creates, then enables, the components of <paramref name="objects"/> (parents before children). The
+    /// list is a snapshot: callbacks may deactivate, destroy or reparent objects of it, which is checked at each step.
+    /// </summary>
+    private void ActivateObjects(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
         {
-            ActivateTree(children[i].SceneObject);
+            SceneObject obj = objects[i];
+            List<Component> components = obj.ComponentList;
+            for (int j = 0; j < components.Count && obj.IsAlive; j++)
+            {
+                Create(components[j]);
+            }
+        }
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            List<Component> components = obj.ComponentList;
+            for (int j = 0; j < components.Count && obj.IsAlive; j++)
+            {
+                GoLive(components[j]);
+            }
         }
     }
 
-    private void DeactivateTree(SceneObject obj)
+    /// <summary>Disables the live components of a tree that stopped being alive and stops its objects' timed
+    /// sequences.</summary>
+    private void DeactivateTree(SceneObject root)
     {
-        List<Component> components = obj.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        List<SceneObject> objects = RentObjectList();
+        root.CollectHierarchy(objects, activeOnly: true);
+        for (int i = 0; i < objects.Count; i++)
         {
-            GoDead(components[i]);
-        }
-        StopSequencesOf(obj);
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].SceneObject.ActiveSelf)
+            List<Component> components = objects[i].ComponentList;
+            for (int j = 0; j < components.Count; j++)
             {
-                DeactivateTree(children[i].SceneObject);
+                GoDead(components[j]);
             }
+            StopSequencesOf(objects[i]);
         }
+        ReturnObjectList(objects);
     }
 
     private bool TakesPart(Component component) => IsPlaying || component.RunsInEditMode;
@@ -177,8 +137,9 @@ public sealed partial class World
 
     private void GoLive(Component component)
     {
-        if (component.IsLive || component.Stage == LifecycleStage.None || component.Stage == LifecycleStage.Destroyed
-            || component.IsDestroyed || !component.IsActiveAndEnabled)
+        if (component.IsLive || !component.Enabled || component.IsDestroyed
+            || component.Stage is not (LifecycleStage.Created or LifecycleStage.Started)
+            || !component.SceneObject.IsAlive)
         {
             return;
         }
@@ -230,154 +191,11 @@ public sealed partial class World
         }
     }
 
-    private void ProcessDestructions()
-    {
-        // Destroyed callbacks may ask for more destructions; they take effect in the same pass.
-        for (int i = 0; i < _pendingComponentDestructions.Count; i++)
-        {
-            DestroyComponentNow(_pendingComponentDestructions[i]);
-        }
-        _pendingComponentDestructions.Clear();
-        for (int i = 0; i < _pendingObjectDestructions.Count; i++)
-        {
-            DestroyNow(_pendingObjectDestructions[i]);
-        }
-        _pendingObjectDestructions.Clear();
-    }
+    private List<SceneObject> RentObjectList() => _objectListPool.Count > 0 ? _objectListPool.Pop() : [];
 
-    private void DestroyNow(SceneObject target)
+    private void ReturnObjectList(List<SceneObject> list)
     {
-        // Take the tree out of the scene graph first, so that callbacks see it gone.
-        Scene? scene = target.Scene;
-        var objects = new List<SceneObject>();
-        target.ForEachInHierarchy(objects.Add);
-        foreach (SceneObject o in objects)
-        {
-            o.IsDestroyed = true;
-            StopSequencesOf(o);
-        }
-        foreach (SceneObject o in objects)
-        {
-            List<Component> components = o.ComponentList;
-            for (int i = 0; i < components.Count; i++)
-            {
-                GoDead(components[i]);
-            }
-        }
-        foreach (SceneObject o in objects)
-        {
-            List<Component> components = o.ComponentList;
-            for (int i = 0; i < components.Count; i++)
-            {
-                FinishComponent(components[i]);
-            }
-        }
-        if (target.Transform.Parent is not null)
-        {
-            target.Transform.DetachFromParentSilently();
-        }
-        scene?.UnregisterRoot(target);
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        component.IsDestroyed = true;
-        component.StopAllSequences();
-        GoDead(component);
-        FinishComponent(component);
-        component.SceneObject.DetachComponent(component);
-    }
-
-    private void FinishComponent(Component component)
-    {
-        component.IsDestroyed = true;
-        if (component.Stage is LifecycleStage.Created or LifecycleStage.Started)
-        {
-            component.Stage = LifecycleStage.Destroyed;
-            Invoke(component, Callback.Destroyed);
-        }
-        else
-        {
-            component.Stage = LifecycleStage.Destroyed;
-        }
-        component.StopAllSequences();
-    }
-
-    internal void Invoke(Component component, Callback callback)
-    {
-        try
-        {
-            switch (callback)
-            {
-                case Callback.Created:
-                    component.OnCreated();
-                    break;
-                case Callback.Enabled:
-                    component.OnEnabled();
-                    break;
-                case Callback.Disabled:
-                    component.OnDisabled();
-                    break;
-                case Callback.Started:
-                    component.OnStarted();
-                    break;
-                case Callback.FixedStep:
-                    component.OnFixedStep();
-                    break;
-                case Callback.FrameUpdate:
-                    component.OnFrameUpdate();
-                    break;
-                case Callback.AfterFrame:
-                    component.OnAfterFrame();
-                    break;
-                case Callback.Destroyed:
-                    component.OnDestroyed();
-                    break;
-                case Callback.SettingsValidated:
-                    component.OnSettingsValidated();
-                    break;
-            }
-        }
-        catch (Exception ex)
-        {
-            ReportException(component, callback.ToString(), ex);
-        }
-    }
-
-    /// <summary>Calls a trigger callback on every live component of <paramref name="receiver"/>.</summary>
-    internal void InvokeTrigger(SceneObject receiver, Collider other, bool entered)
-    {
-        List<Component> components = receiver.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsLive || c.IsDestroyed || c.Stage != LifecycleStage.Started && c.Stage != LifecycleStage.Created)
-            {
-                continue;
-            }
-            try
-            {
-                if (entered)
-                {
-                    c.OnTriggerEntered(other);
-                }
-                else
-                {
-                    c.OnTriggerExited(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportException(c, entered ? "TriggerEntered" : "TriggerExited", ex);
-            }
-        }
-    }
-
-    /// <summary>Logs an exception that escaped a callback; repeats from the same callback are counted, not
-    /// re-logged.</summary>
-    internal void ReportException(Component component, string callback, Exception ex)
-    {
-        string context = $"{component.GetType().Name} on '{component.SceneObject?.Name}' ({callback})";
-        Log.Exception(context, ex, (component, callback));
+        list.Clear();
+        _objectListPool.Push(list);
     }
 }

@@ -1,25 +1,33 @@
 namespace TolvaneVR.Engine;
 
+// Scene loading: building the next scene while the current one runs, holding it back, switching to it.
 public sealed partial class World
 {
     private readonly List<SceneLoadOperation> _loads = [];
+    private bool _processingLoads;
 
     /// <summary>How much of a frame background building may take. Scenes are built at one point of a frame on the
     /// main thread, so the setting only orders work; it is kept for the components that set it.</summary>
     public LoadPriority BackgroundLoadingPriority { get; set; } = LoadPriority.Normal;
 
     /// <summary>
-    /// Starts loading the scene registered at <paramref name="path"/>, replacing the active scene. It is built at the
-    /// end of a frame; with activation held back its progress then stays at 0.9 until
-    /// <see cref="SceneLoadOperation.AllowSceneActivation"/> is set, and the switch happens at the end of that frame.
+    /// Starts loading the scene registered at <paramref name="pathOrName"/> (a path, or the last segment of exactly one
+    /// path), replacing the active scene. Inside a frame it is built at the end of the frame, outside one at once; with
+    /// activation held back its progress then stays at 0.9 and its objects stay dormant (no callbacks, not found)
+    /// until <see cref="SceneLoadOperation.AllowSceneActivation"/> is set. The switch happens at the end of the frame
+    /// in which activation is allowed (at once outside a frame): every object of the old scene but the survivors is
+    /// destroyed with its callbacks, then the new scene's objects are created and enabled. An unknown scene ends the
+    /// operation as failed at once; a builder that throws is logged with the scene's path and fails it too.
     /// </summary>
-    public SceneLoadOperation LoadSceneAsync(string path, bool allowActivation = true)
+    public SceneLoadOperation LoadSceneAsync(string pathOrName, bool allowActivation = true)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        var operation = new SceneLoadOperation(path, allowActivation);
-        if (!SceneRegistry.Contains(path))
+        ArgumentNullException.ThrowIfNull(pathOrName);
+        string? path = SceneRegistry.Resolve(pathOrName);
+        var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation);
+        if (path is null)
         {
-            Fail(operation, $"No scene is registered at \"{path}\".");
+            // Not logged here: the caller learns it from the operation and reports it with its own context.
+            Fail(operation, $"No scene is registered as \"{pathOrName}\".");
             return operation;
         }
         _loads.Add(operation);
@@ -31,33 +39,59 @@ public sealed partial class World
     }
 
     /// <summary>Loads a scene and switches to it: at once outside a frame, at the end of the frame inside one.</summary>
-    public SceneLoadOperation LoadScene(string path) => LoadSceneAsync(path, allowActivation: true);
+    public SceneLoadOperation LoadScene(string pathOrName) => LoadSceneAsync(pathOrName, allowActivation: true);
 
     /// <summary>Loads the active scene again from its path.</summary>
     public SceneLoadOperation ReloadActiveScene() => LoadScene(ActiveScene.Path);
 
     private void ProcessSceneLoading()
     {
-        for (int i = 0; i < _loads.Count; i++)
+        if (_loads.Count == 0 || _processingLoads)
         {
-            SceneLoadOperation operation = _loads[i];
-            if (operation.Scene is null)
+            // Nothing to do, or a builder started a load: it is handled by the pass already running.
+            return;
+        }
+        _processingLoads = true;
+        try
+        {
+            for (int i = 0; i < _loads.Count; i++)
             {
-                Build(operation);
+                if (_loads[i].Scene is null && !_loads[i].IsDone)
+                {
+                    Build(_loads[i]);
+                }
             }
-            if (operation.IsDone)
+            // The latest load allowed to switch wins; earlier ones allowed in the same frame end without switching,
+            // so that no scene comes alive only to be torn down at once.
+            int winner = -1;
+            for (int i = _loads.Count - 1; i >= 0 && winner < 0; i--)
             {
-                _loads.RemoveAt(i--);
-                continue;
+                if (IsReadyToSwitch(_loads[i]))
+                {
+                    winner = i;
+                }
             }
-            if (operation.AllowSceneActivation)
+            if (winner >= 0)
             {
-                _loads.RemoveAt(i--);
-                // A later load of the same frame wins; earlier ones still finish as switched-over.
-                SwitchTo(operation);
+                for (int i = 0; i < winner; i++)
+                {
+                    if (IsReadyToSwitch(_loads[i]))
+                    {
+                        _loads[i].IsDone = true;
+                    }
+                }
+                SwitchTo(_loads[winner]);
             }
+            _loads.RemoveAll(static operation => operation.IsDone);
+        }
+        finally
+        {
+            _processingLoads = false;
         }
     }
+
+    private static bool IsReadyToSwitch(SceneLoadOperation operation) =>
+        !operation.IsDone && operation.Scene is not null && operation.AllowSceneActivation;
 
     private void Build(SceneLoadOperation operation)
     {
@@ -69,7 +103,7 @@ public sealed partial class World
         }
         catch (Exception ex)
         {
-            Log.Exception($"scene \"{operation.Path}\"", ex, null);
+            Log.Exception($"scene \"{operation.Path}\"", ex);
             Fail(operation, $"Building scene \"{operation.Path}\" failed: {ex.Message}");
             return;
         }
@@ -89,35 +123,25 @@ public sealed partial class World
         Scene next = operation.Scene!;
         Scene previous = ActiveScene;
 
-        // The old scene goes first, with its callbacks, before the new scene's objects come alive.
-        for (int i = previous.RootObjects.Count - 1; i >= 0; i--)
-        {
-            if (i < previous.RootObjects.Count)
-            {
-                DestroyNow(previous.RootObjects[i]);
-            }
-        }
-        _pendingObjectDestructions.RemoveAll(o => ReferenceEquals(o.Scene, previous) || o.Scene is null);
+        // The old scene goes first, with its callbacks, before the new scene's objects come alive. It stops running
+        // first, so that objects its destroyed callbacks create stay dormant and go with it.
         previous.IsRunning = false;
+        IReadOnlyList<SceneObject> roots = previous.RootObjects;
+        while (roots.Count > 0)
+        {
+            SceneObject root = roots[^1];
+            DestroyNow(root);
+            previous.UnregisterRoot(root);
+        }
 
         ActiveScene = next;
         Time.FixedDeltaTime = next.FixedDeltaTime ?? EngineTime.DefaultFixedDeltaTime;
-        Time.Accumulator = 0f;
+        Time.Accumulator = 0.0;
         Time.MarkSceneLoaded();
         next.IsRunning = true;
         operation.Progress = 1f;
         operation.IsDone = true;
-        foreach (IEngineSystem system in _systems)
-        {
-            CallSystem(system, SystemPoint.SceneSwitched);
-        }
-        var roots = new List<SceneObject>(next.RootObjects);
-        foreach (SceneObject root in roots)
-        {
-            if (root.ActiveSelf && ReferenceEquals(root.Scene, next))
-            {
-                ActivateTree(root);
-            }
-        }
+        CallSystems(SystemPoint.SceneSwitched);
+        ActivateScene(next);
     }
 }

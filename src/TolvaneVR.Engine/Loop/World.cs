@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 
 namespace TolvaneVR.Engine;
@@ -9,9 +10,12 @@ namespace TolvaneVR.Engine;
 /// tests) share nothing.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="RunFrame"/>) runs: systems' frame begin (input); pending starts; the fixed steps (each: pending
-/// starts, fixed-step callbacks, physics); systems before updates; pending starts; frame updates; frame sequences;
-/// systems after updates; after-frame callbacks; the host's draw; end-of-frame sequences; destructions; scene loading.
+/// A playing frame (<see cref="RunFrame"/>) runs, in this order: systems' frame begin (input); pending starts; the
+/// fixed steps (each: pending starts, fixed-step callbacks, pending starts, systems' physics step); systems before
+/// updates; pending starts; frame updates; frame sequences (one frame, seconds, conditions, waitables); systems after
+/// updates; pending starts; after-frame callbacks; the host's draw; end-of-frame sequences; destructions; scene
+/// loading (and the destructions that a scene switch asked for). An editing frame runs the same points without the
+/// fixed steps.
 /// </remarks>
 public sealed partial class World
 {
@@ -19,31 +23,49 @@ public sealed partial class World
     private const int FrameLoopIndex = 1;
     private const int AfterLoopIndex = 2;
 
+    /// <summary>Game time between two reports of a backlog that the fixed steps could not catch up on.</summary>
+    private const double BacklogReportInterval = 10.0;
+
+    /// <summary>A frame that brings the accumulator within this fraction of a fixed step of a whole step runs that
+    /// step: frame durations are float roundings (1/144 twice is not exactly 1/72), and without it a step would slip
+    /// to the next frame now and then.</summary>
+    private const double FixedStepTolerance = 1e-6;
+
     private readonly ComponentLoop _fixedLoop = new(FixedLoopIndex);
     private readonly ComponentLoop _frameLoop = new(FrameLoopIndex);
     private readonly ComponentLoop _afterLoop = new(AfterLoopIndex);
     private readonly List<IEngineSystem> _systems = [];
     private readonly ConcurrentDictionary<Type, int> _loopMasks = new();
+    private readonly IEnumerable<Assembly>? _componentAssemblies;
+    private TypeLookup? _componentTypes;
     private List<Component> _pendingStarts = [];
     private List<Component> _startsInProgress = [];
-    private double _lastBacklogWarning = double.NegativeInfinity;
+    private double _lastBacklogReport = double.NegativeInfinity;
+    private double _droppedBacklog;
     private int _droppedBacklogFrames;
 
-    public World(SceneRegistry scenes, EngineServices services, bool isPlaying = true)
+    /// <param name="scenes">The scenes this world can load.</param>
+    /// <param name="services">Log, clock, random source, files.</param>
+    /// <param name="isPlaying">False for edit mode.</param>
+    /// <param name="componentAssemblies">Where <see cref="FindComponentType"/> looks; by default the assemblies
+    /// loaded when it is first called.</param>
+    public World(SceneRegistry scenes, EngineServices services, bool isPlaying = true,
+        IEnumerable<Assembly>? componentAssemblies = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(services);
         SceneRegistry = scenes;
         Services = services;
         IsPlaying = isPlaying;
+        _componentAssemblies = componentAssemblies;
         Sequences = new SequenceScheduler(this);
         SurvivorScene = new Scene(this, "Survivors") { IsRunning = true };
         ActiveScene = new Scene(this, "Untitled") { IsRunning = true };
         InitializeSystems();
     }
 
-    /// <summary>False in edit mode: only components that run while editing get callbacks, and destruction is
-    /// immediate.</summary>
+    /// <summary>False in edit mode: only components that run while editing get callbacks, there are no fixed steps,
+    /// and destruction is immediate.</summary>
     public bool IsPlaying { get; }
 
     public EngineTime Time { get; } = new();
@@ -76,14 +98,23 @@ public sealed partial class World
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
-        foreach (IEngineSystem system in _systems)
+        for (int i = 0; i < _systems.Count; i++)
         {
-            if (system is T match)
+            if (_systems[i] is T match)
             {
                 return match;
             }
         }
         return null;
+    }
+
+    /// <summary>The concrete or abstract component kind called <paramref name="name"/> (full name first, then simple
+    /// name) among the world's component assemblies, or null.</summary>
+    public Type? FindComponentType(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _componentTypes ??= new TypeLookup(_componentAssemblies ?? AppDomain.CurrentDomain.GetAssemblies());
+        return _componentTypes.Find(name, typeof(Component));
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds; <paramref name="draw"/> is the host's drawing,
@@ -101,58 +132,31 @@ public sealed partial class World
         InFrame = true;
         try
         {
+            Time.BeginFrame(deltaTime);
+            Log.GameTime = Time.TimeAsDouble;
+            CallSystems(SystemPoint.FrameBegin);
+            RunPendingStarts();
             if (IsPlaying)
             {
-                RunPlayingFrame(deltaTime, draw);
+                RunFixedSteps(deltaTime);
             }
-            else
-            {
-                RunEditingFrame(deltaTime, draw);
-            }
+            CallSystems(SystemPoint.BeforeFrameUpdates);
+            RunPendingStarts();
+            RunLoop(_frameLoop, Callback.FrameUpdate);
+            Sequences.RunFramePass();
+            CallSystems(SystemPoint.AfterFrameUpdates);
+            RunPendingStarts();
+            RunLoop(_afterLoop, Callback.AfterFrame);
+            Draw(draw);
+            Sequences.RunEndOfFramePass();
+            ProcessDestructions();
+            ProcessSceneLoading();
+            ProcessDestructions();
         }
         finally
         {
             InFrame = false;
         }
-    }
-
-    private void RunPlayingFrame(float deltaTime, Action? draw)
-    {
-        Time.BeginFrame(deltaTime);
-        Log.GameTime = Time.TimeAsDouble;
-        foreach (IEngineSystem system in _systems)
-        {
-            CallSystem(system, SystemPoint.FrameBegin);
-        }
-        RunPendingStarts();
-        RunFixedSteps(deltaTime);
-
-        foreach (IEngineSystem system in _systems)
-        {
-            CallSystem(system, SystemPoint.BeforeFrameUpdates);
-        }
-        RunPendingStarts();
-        RunLoop(_frameLoop, Callback.FrameUpdate);
-        Sequences.RunFramePass();
-        foreach (IEngineSystem system in _systems)
-        {
-            CallSystem(system, SystemPoint.AfterFrameUpdates);
-        }
-        RunLoop(_afterLoop, Callback.AfterFrame);
-
-        Draw(draw);
-        Sequences.RunEndOfFramePass();
-        ProcessDestructions();
-        ProcessSceneLoading();
-    }
-
-    private void RunEditingFrame(float deltaTime, Action? draw)
-    {
-        Time.BeginFrame(deltaTime);
-        RunPendingStarts();
-        RunLoop(_frameLoop, Callback.FrameUpdate);
-        Draw(draw);
-        ProcessSceneLoading();
     }
 
     private void Draw(Action? draw)
@@ -173,22 +177,16 @@ public sealed partial class World
 
     private void RunFixedSteps(float deltaTime)
     {
+        // Read once: a change of the fixed duration takes effect from the next frame.
         float fixedDelta = Time.FixedDeltaTime;
-        float accumulator = Time.Accumulator + deltaTime;
+        double accumulator = Time.Accumulator + deltaTime;
         if (accumulator > Time.MaximumBacklog)
         {
-            float dropped = accumulator - Time.MaximumBacklog;
+            ReportDroppedBacklog(accumulator - Time.MaximumBacklog);
             accumulator = Time.MaximumBacklog;
-            _droppedBacklogFrames++;
-            if (Time.TimeAsDouble - _lastBacklogWarning >= 10.0)
-            {
-                Log.Warning($"Fixed steps cannot keep up: dropped {dropped:0.###} s of simulation time "
-                    + $"({_droppedBacklogFrames} frame(s) since the last report).", "frame loop");
-                _lastBacklogWarning = Time.TimeAsDouble;
-                _droppedBacklogFrames = 0;
-            }
         }
-        while (accumulator >= fixedDelta)
+        double threshold = fixedDelta * (1.0 - FixedStepTolerance);
+        while (accumulator >= threshold)
         {
             accumulator -= fixedDelta;
             Time.AdvanceFixed();
@@ -197,8 +195,11 @@ public sealed partial class World
             {
                 RunPendingStarts();
                 RunLoop(_fixedLoop, Callback.FixedStep);
-                foreach (IEngineSystem system in _systems)
+                // Components created by this step's callbacks start before the physics step they take part in.
+                RunPendingStarts();
+                for (int i = 0; i < _systems.Count; i++)
                 {
+                    IEngineSystem system = _systems[i];
                     try
                     {
                         system.OnPhysicsStep(this, fixedDelta);
@@ -217,6 +218,24 @@ public sealed partial class World
         Time.Accumulator = accumulator;
     }
 
+    /// <summary>One warning when the fixed steps fall behind, then at most one every ten seconds of game time with
+    /// what was dropped meanwhile.</summary>
+    private void ReportDroppedBacklog(double dropped)
+    {
+        _droppedBacklog += dropped;
+        _droppedBacklogFrames++;
+        if (Time.TimeAsDouble - _lastBacklogReport < BacklogReportInterval)
+        {
+            return;
+        }
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Fixed steps cannot keep up: dropped {_droppedBacklog:0.###} s of simulation time in {_droppedBacklogFrames} frame(s)."),
+            "frame loop");
+        _lastBacklogReport = Time.TimeAsDouble;
+        _droppedBacklog = 0.0;
+        _droppedBacklogFrames = 0;
+    }
+
     private void RunLoop(ComponentLoop loop, Callback callback)
     {
         loop.Apply();
@@ -224,7 +243,8 @@ public sealed partial class World
         for (int i = 0; i < items.Count; i++)
         {
             Component c = items[i];
-            if (c.Stage == LifecycleStage.Started && loop.Wants(c) && c.IsActiveAndEnabled)
+            // Wanted means live (enabled, alive); a destruction asked for this frame takes it out at once.
+            if (loop.Wants(c) && c.Stage == LifecycleStage.Started && !c.IsDestroyed)
             {
                 Invoke(c, callback);
             }
@@ -235,16 +255,23 @@ public sealed partial class World
     {
         while (_pendingStarts.Count > 0)
         {
+            // Starts may enable more components; they are started in the next round of this same point.
             (_startsInProgress, _pendingStarts) = (_pendingStarts, _startsInProgress);
-            foreach (Component c in _startsInProgress)
+            for (int i = 0; i < _startsInProgress.Count; i++)
             {
-                if (c.Stage == LifecycleStage.Created && c.IsLive && c.IsActiveAndEnabled)
-                {
-                    c.Stage = LifecycleStage.Started;
-                    Invoke(c, Callback.Started);
-                }
+                StartIfPending(_startsInProgress[i]);
             }
             _startsInProgress.Clear();
+        }
+    }
+
+    /// <summary>Runs <paramref name="component"/>'s start now if it is live and still waiting for it.</summary>
+    internal void StartIfPending(Component component)
+    {
+        if (component.Stage == LifecycleStage.Created && component.IsLive && !component.IsDestroyed)
+        {
+            component.Stage = LifecycleStage.Started;
+            Invoke(component, Callback.Started);
         }
     }
 
@@ -275,29 +302,34 @@ public sealed partial class World
             && info.DeclaringType != typeof(Component);
     }
 
-    private void CallSystem(IEngineSystem system, SystemPoint point)
+    private void CallSystems(SystemPoint point)
     {
-        try
+        // Indexed: a system may add another while being called.
+        for (int i = 0; i < _systems.Count; i++)
         {
-            switch (point)
+            IEngineSystem system = _systems[i];
+            try
             {
-                case SystemPoint.FrameBegin:
-                    system.OnFrameBegin(this);
-                    break;
-                case SystemPoint.BeforeFrameUpdates:
-                    system.OnBeforeFrameUpdates(this);
-                    break;
-                case SystemPoint.AfterFrameUpdates:
-                    system.OnAfterFrameUpdates(this);
-                    break;
-                case SystemPoint.SceneSwitched:
-                    system.OnSceneSwitched(this);
-                    break;
+                switch (point)
+                {
+                    case SystemPoint.FrameBegin:
+                        system.OnFrameBegin(this);
+                        break;
+                    case SystemPoint.BeforeFrameUpdates:
+                        system.OnBeforeFrameUpdates(this);
+                        break;
+                    case SystemPoint.AfterFrameUpdates:
+                        system.OnAfterFrameUpdates(this);
+                        break;
+                    case SystemPoint.SceneSwitched:
+                        system.OnSceneSwitched(this);
+                        break;
+                }
             }
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(system.GetType().Name, ex, system);
+            catch (Exception ex)
+            {
+                Log.Exception(system.GetType().Name, ex, system);
+            }
         }
     }
 

@@ -10,13 +10,11 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> differ by at most one millionth of the larger
-    /// magnitude (with a floor so that values near zero compare sensibly).</summary>
-    public static bool Approximately(float a, float b)
-    {
-        float scale = MathF.Max(MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
-        return MathF.Abs(b - a) <= 1e-6f * scale + float.Epsilon * 8f;
-    }
+    /// <summary>True when <paramref name="a"/> and <paramref name="b"/> differ by less than one millionth of the larger
+    /// magnitude. The tolerance is relative all the way down: the only value approximately equal to 0 is 0 itself
+    /// (give or take the smallest subnormal floats), which the game relies on to detect an exact arrival at 0.</summary>
+    public static bool Approximately(float a, float b) =>
+        a == b || MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     /// <summary>True when the squared distance between the two vectors is below 1e-10.</summary>
     public static bool Approximately(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -25,10 +23,13 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>Where <paramref name="value"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to
+    /// [0, 1]; 0 when the range is empty.</summary>
     public static float InverseLerp(float a, float b, float value) =>
-        Approximately(a, b) ? 0f : Clamp01((value - a) / (b - a));
+        a == b ? 0f : Clamp01((value - a) / (b - a));
 
-    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
+    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>,
+    /// never past it; a negative <paramref name="maxDelta"/> moves away.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta)
@@ -38,6 +39,8 @@ public static class MathUtil
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>Moves <paramref name="current"/> in a straight line towards <paramref name="target"/> by at most
+    /// <paramref name="maxDistanceDelta"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {
         Vector3 toTarget = target - current;

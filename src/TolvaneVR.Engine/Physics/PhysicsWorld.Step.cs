@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             {
                 // A kinematic body's velocity is that of its move, so that what it pushes is pushed at that speed.
                 body.LinearVelocity = (position - body.BodyPosition) / deltaTime;
-                body.Spin = AngularVelocityBetween(body.BodyRotation, rotation, deltaTime);
+                body.Spin = Rotation.AngularVelocity(body.BodyRotation, rotation, deltaTime);
                 body.AccumulatedForce = Vector3.Zero;
                 body.AccumulatedTorque = Vector3.Zero;
                 body.AccumulatedAngularAcceleration = Vector3.Zero;
@@ -189,8 +189,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             Collider c = body.Colliders[i];
-            // The margin is added on every side.
-            Bounds bounds = Bounds.FromMinMax(c.Shape.BoundsMin - new Vector3(ContactMargin), c.Shape.BoundsMax + new Vector3(ContactMargin));
+            // Expand grows the size, so twice the margin widens each side by the margin.
+            Bounds bounds = c.Shape.Bounds;
+            bounds.Expand(2f * ContactMargin);
             for (int j = 0; j < _disturbances.Count; j++)
             {
                 if (bounds.Intersects(_disturbances[j]))
@@ -316,24 +317,5 @@ public sealed partial class PhysicsWorld
     {
         float lengthSquared = spin.LengthSquared();
         return lengthSquared > limit * limit ? spin * (limit / MathF.Sqrt(lengthSquared)) : spin;
-    }
-
-    /// <summary>The constant angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in
-    /// <paramref name="deltaTime"/>, the short way round.</summary>
-    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float deltaTime)
-    {
-        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (delta.W < 0f)
-        {
-            delta = Quaternion.Negate(delta);
-        }
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f)
-        {
-            return Vector3.Zero;
-        }
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-        return axis / sinHalf * (angle / deltaTime);
     }
 }

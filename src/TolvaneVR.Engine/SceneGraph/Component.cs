@@ -4,29 +4,49 @@ namespace TolvaneVR.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the overridable callbacks only while the component is
-/// enabled and its object is active in the hierarchy, in this order:
+/// enabled and its object is active in the hierarchy of a running scene, in this order:
 /// <list type="number">
-/// <item><see cref="OnCreated"/> once, when the object is first active in a running scene (for a template copy, as
-/// soon as it is instantiated; for a scene being loaded, when the scene is switched to);</item>
-/// <item><see cref="OnEnabled"/> right after creation and on every later enable or activation;</item>
-/// <item><see cref="OnStarted"/> once, at the first of the frame's start points (frame begin, before each fixed step,
-/// before the frame updates) after it was enabled, so before its first fixed step or frame update;</item>
-/// <item>every frame: <see cref="OnFixedStep"/> once per fixed step (then the physics step, which reports
+/// <item><see cref="OnCreated"/> once, the first time its object is active in a running scene (even if the component
+/// itself is disabled): at once for an object added, instantiated, activated or given a component during the frame;
+/// for a scene being loaded, when the world switches to it. When several objects come alive together (a scene, a
+/// template copy, an activated subtree) every one of their components is created, parents before children, before
+/// any of them is enabled.</item>
+/// <item><see cref="OnEnabled"/> after creation and on every later enable or activation.</item>
+/// <item><see cref="OnStarted"/> once, before the first fixed step, physics step, frame update, after-frame callback
+/// or trigger report it could take part in. Pending starts run at these points of a frame: after input is sampled,
+/// before each fixed step's callbacks, before each physics step, before the frame updates and before the after-frame
+/// callbacks. So a component created in a fixed-step callback is started before that step's physics, takes part in
+/// the next fixed step and gets its frame update this frame; one created in a frame update or a timed sequence gets
+/// no frame update this frame but is started before the after-frame callbacks and gets this frame's after-frame
+/// callback; one created in an after-frame callback, while drawing or at the end of the frame is started at the next
+/// frame. A loop pass never picks up a component that joined it during the pass.</item>
+/// <item>every frame: <see cref="OnFixedStep"/> once per fixed step (followed by the physics step, which reports
 /// <see cref="OnTriggerEntered"/> and <see cref="OnTriggerExited"/>), <see cref="OnFrameUpdate"/>, timed sequences,
-/// <see cref="OnAfterFrame"/>;</item>
-/// <item><see cref="OnDisabled"/> on disable, deactivation and before destruction; <see cref="OnDestroyed"/> when the
-/// destruction takes effect at the end of the frame.</item>
+/// <see cref="OnAfterFrame"/>.</item>
+/// <item><see cref="OnDisabled"/> on disable and deactivation, and before destruction; <see cref="OnDestroyed"/> when
+/// the destruction takes effect (at the end of the frame while playing), only for components that were created.</item>
 /// </list>
-/// Only kinds that override the fixed-step, frame or after-frame callback are ticked in those loops. An exception
-/// escaping a callback is logged and the loop moves on.
+/// A component whose destruction was asked for (or whose object's was) gets no callback but those two from then on.
+/// Only kinds that override the fixed-step, frame or after-frame callback are ticked in those loops, in the order they
+/// were enabled. In edit mode (<see cref="World.IsPlaying"/> false) only kinds whose <see cref="RunsInEditMode"/> is
+/// true get callbacks, there are no fixed steps, and destruction is immediate. Timed sequences started on a component
+/// end when it or its object is destroyed or the object is deactivated, not when the component is only disabled. A
+/// template copy gets <see cref="OnCloned"/> before anything else, once it is complete and already at its pose. An
+/// exception escaping a callback is logged with its stack (repeats from the same component are counted, not
+/// re-logged) and the loop moves on.
 /// </summary>
 public abstract class Component
 {
     private bool _enabled = true;
     internal List<Sequence>? Sequences;
+    private SceneObject _sceneObject = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set => _sceneObject = value;
+    }
 
     public Transform Transform => SceneObject.Transform;
 
@@ -48,14 +68,21 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            SceneObject.World?.OnComponentEnabledChanged(this);
+            _sceneObject?.World?.OnComponentEnabledChanged(this);
         }
     }
 
-    public bool IsActiveAndEnabled =>
-        _enabled && !IsDestroyed && !SceneObject.IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject.ActiveInHierarchy;
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>True once this component's destruction, or its object's, has been asked for.</summary>
+    public bool IsDestroyed => DestroyRequested || (_sceneObject is not null && _sceneObject.IsDestroyed);
+
+    /// <summary>Set when this component alone was destroyed: lookups on its object no longer find it.</summary>
+    internal bool DestroyRequested { get; set; }
+
+    /// <summary>Set once an exception from this component was logged, so that its repeat count is flushed when it
+    /// goes.</summary>
+    internal bool HasReportedException { get; set; }
 
     internal LifecycleStage Stage { get; set; }
 
@@ -114,6 +141,10 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    public void GetComponents<T>(List<T> results) where T : class => SceneObject.GetComponents(results);
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
@@ -124,15 +155,17 @@ public abstract class Component
 
     /// <summary>
     /// Starts a timed sequence owned by this component: it runs at once up to its first wait and then resumes at the
-    /// frame point its wait names. On a component that is not active and enabled, or is destroyed, nothing runs and
-    /// the returned sequence is already finished.
+    /// frame point its wait names. On a component that is disabled, destroyed, on an inactive object or not yet
+    /// created (a template, a scene still held back), nothing runs and the returned sequence is already finished.
+    /// The sequence stops when the component or its object is destroyed or the object is deactivated; disabling
+    /// the component alone does not stop it.
     /// </summary>
     public Sequence StartSequence(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var sequence = new Sequence(this, routine);
         World? world = SceneObject.World;
-        if (world is null || !IsActiveAndEnabled || Stage == LifecycleStage.None)
+        if (world is null || !IsActiveAndEnabled || Stage is LifecycleStage.None or LifecycleStage.Destroyed)
         {
             sequence.Finish();
             return sequence;
@@ -156,15 +189,16 @@ public abstract class Component
         {
             return;
         }
-        for (int i = Sequences.Count - 1; i >= 0; i--)
+        // Finish rather than Stop: each Stop would search this list to remove itself.
+        for (int i = 0; i < Sequences.Count; i++)
         {
-            Sequences[i].Stop();
+            Sequences[i].Finish();
         }
         Sequences.Clear();
     }
 
-    /// <summary>Asks for this component's removal at the end of the frame (at once in edit mode).</summary>
-    public void Destroy(SceneObject target) => target.World?.Destroy(target);
+    /// <summary>Asks for <paramref name="target"/>'s destruction (see <see cref="World.Destroy(SceneObject)"/>).</summary>
+    public void Destroy(SceneObject target) => target?.World?.Destroy(target);
 
     /// <summary>
     /// The field-by-field copy a template instance starts from. Engine state is reset; the cloner then remaps
@@ -176,17 +210,23 @@ public abstract class Component
         copy.Sequences = null;
         copy.Stage = LifecycleStage.None;
         copy.IsLive = false;
-        copy.IsDestroyed = false;
+        copy.DestroyRequested = false;
+        copy.HasReportedException = false;
         copy.LoopFlags = 0;
-        copy.SceneObject = null!;
-        copy.OnCloned();
+        copy._sceneObject = null!;
         return copy;
     }
 
-    /// <summary>Lets a kind reset per-instance state (caches, handles) in a fresh template copy.</summary>
+    /// <summary>Lets a kind reset per-instance state (caches, handles) in a fresh template copy. Called once the whole
+    /// copy is built and its references remapped, before it is placed in a scene (so before any other callback).
+    /// </summary>
     protected virtual void OnCloned()
     {
     }
+
+    /// <summary>Lets the world raise <see cref="OnCloned"/>, which stays protected so that kinds in any assembly
+    /// override it the same way.</summary>
+    internal void RaiseCloned() => OnCloned();
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }

@@ -3,6 +3,8 @@ namespace TolvaneVR.Engine;
 /// <summary>
 /// A node of a scene: a name, a tag, a layer, an active flag, a transform and components. An object that belongs to
 /// no scene is a template (or a tree being assembled); it takes part in no loop until it is added to a running scene.
+/// An object is alive while it is in a running scene, active in the hierarchy and not destroyed; whatever changes
+/// that (activation, parenting, moving between scenes) creates, enables or disables its components at once.
 /// </summary>
 public sealed class SceneObject
 {
@@ -11,6 +13,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private Scene? _scene;
+    private int _layer;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -29,8 +32,8 @@ public sealed class SceneObject
         set => _layer = (uint)value < 32u ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
     }
 
-    private int _layer;
-
+    /// <summary>Editor flags: hidden from the hierarchy, not editable, never saved. No effect at play time; copied to
+    /// template instances.</summary>
     public HideFlags HideFlags { get; set; }
 
     public Transform Transform { get; }
@@ -62,9 +65,19 @@ public sealed class SceneObject
     /// end of the frame.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set when the destruction has taken effect: callbacks have run and the object left its scene.</summary>
+    internal bool IsRemoved { get; set; }
+
+    /// <summary>True while this object is one of its scene's roots (kept here so that the check costs nothing).</summary>
+    internal bool IsSceneRoot { get; set; }
+
+    /// <summary>In a running scene, active in the hierarchy and not destroyed: its components get callbacks.</summary>
+    internal bool IsAlive => _scene is { IsRunning: true } && !IsDestroyed && ActiveInHierarchy;
+
+    /// <summary>The components, including those whose destruction is pending until the end of the frame.</summary>
     public IReadOnlyList<Component> Components => _components;
 
-    public bool CompareTag(string tag) => Tag == tag;
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
     {
@@ -72,16 +85,35 @@ public sealed class SceneObject
         {
             return;
         }
-        bool wasActive = ActiveInHierarchy;
+        World? world = World;
+        bool wasAlive = IsAlive;
         _activeSelf = value;
-        bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive)
+        NotifyAliveChanged(world, wasAlive);
+    }
+
+    /// <summary>Tells <paramref name="world"/> (the world before the change) when a change made this object come
+    /// alive or stop being alive.</summary>
+    internal void NotifyAliveChanged(World? world, bool wasAlive)
+    {
+        bool isAlive = IsAlive;
+        if (wasAlive != isAlive)
         {
-            _scene?.World.OnHierarchyActivationChanged(this, isActive);
+            (world ?? World)?.OnAliveChanged(this, isAlive);
         }
     }
 
+    /// <summary>Adds a component of kind T. On a live object it is created and enabled before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Adds a component of kind T whose fields <paramref name="initialize"/> sets before it is attached, so
+    /// that its first callbacks (at once, on a live object) already see them.</summary>
+    public T AddComponent<T>(Action<T> initialize) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(initialize);
+        var component = new T();
+        initialize(component);
+        return (T)Attach(component);
+    }
 
     public Component AddComponent(Type type)
     {
@@ -94,6 +126,10 @@ public sealed class SceneObject
 
     internal Component Attach(Component component)
     {
+        if (component.SceneObject is not null)
+        {
+            throw new InvalidOperationException($"'{component}' is already attached.");
+        }
         component.SceneObject = this;
         _components.Add(component);
         _scene?.World.OnComponentAdded(component);
@@ -102,11 +138,14 @@ public sealed class SceneObject
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 
+    // Lookups on an object skip components destroyed one by one, but still see the siblings of an object whose whole
+    // destruction is pending, so that destroyed callbacks can reach the components beside them.
+
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T match && !_components[i].IsDestroyed)
+            if (_components[i] is T match && !_components[i].DestroyRequested)
             {
                 return match;
             }
@@ -116,9 +155,10 @@ public sealed class SceneObject
 
     public Component? GetComponent(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         for (int i = 0; i < _components.Count; i++)
         {
-            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed)
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].DestroyRequested)
             {
                 return _components[i];
             }
@@ -136,7 +176,7 @@ public sealed class SceneObject
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T match && !_components[i].IsDestroyed)
+            if (_components[i] is T match && !_components[i].DestroyRequested)
             {
                 results.Add(match);
             }
@@ -186,17 +226,30 @@ public sealed class SceneObject
         return [.. results];
     }
 
+    /// <summary>Adds the components of kind T on this object and its descendants to <paramref name="results"/>, parents
+    /// before children; without <paramref name="includeInactive"/>, only those of objects active in the hierarchy.
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf)
+        ArgumentNullException.ThrowIfNull(results);
+        if (!includeInactive && !ActiveInHierarchy)
         {
             return;
         }
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         GetComponents(results);
         List<Transform> children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+            SceneObject child = children[i].SceneObject;
+            if (includeInactive || child._activeSelf)
+            {
+                child.CollectInChildren(results, includeInactive);
+            }
         }
     }
 
@@ -217,6 +270,7 @@ public sealed class SceneObject
     /// <summary>Visits this object and every descendant, parents before children.</summary>
     public void ForEachInHierarchy(Action<SceneObject> visit)
     {
+        ArgumentNullException.ThrowIfNull(visit);
         visit(this);
         List<Transform> children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -225,34 +279,67 @@ public sealed class SceneObject
         }
     }
 
-    internal void OnParentChanged()
+    /// <summary>Adds this object and its descendants to <paramref name="results"/>, parents before children; with
+    /// <paramref name="activeOnly"/>, leaves out inactive descendants (and theirs).</summary>
+    internal void CollectHierarchy(List<SceneObject> results, bool activeOnly)
     {
-        Scene? parentScene = Transform.Parent?.SceneObject._scene;
-        if (Transform.Parent is null)
+        results.Add(this);
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            // A root keeps its scene; it becomes one of that scene's roots.
-            _scene?.RegisterRoot(this);
-            return;
-        }
-        _scene?.UnregisterRoot(this);
-        if (!ReferenceEquals(parentScene, _scene))
-        {
-            MoveToScene(parentScene);
+            SceneObject child = children[i].SceneObject;
+            if (!activeOnly || child._activeSelf)
+            {
+                child.CollectHierarchy(results, activeOnly);
+            }
         }
     }
 
-    internal void MoveToScene(Scene? scene)
+    /// <summary>Called by <see cref="Transform.SetParent"/> once the new parent and pose are in place: the object
+    /// follows its parent's scene (a root keeps its own) and comes alive or stops being alive accordingly.</summary>
+    internal void OnParentChanged(World? world, bool wasAlive)
     {
-        Scene? previous = _scene;
-        ForEachInHierarchy(o => o._scene = scene);
         if (Transform.Parent is null)
         {
-            previous?.UnregisterRoot(this);
+            _scene?.RegisterRoot(this);
+        }
+        else
+        {
+            _scene?.UnregisterRoot(this);
+            SetSceneOfTree(Transform.Parent.SceneObject._scene);
+        }
+        if (IsDestroyed && !IsRemoved && Transform.Parent?.SceneObject.IsDestroyed != true)
+        {
+            (world ?? World)?.OnDestroyedObjectDetached(this);
+        }
+        NotifyAliveChanged(world, wasAlive);
+    }
+
+    /// <summary>Moves this root (and its tree) to <paramref name="scene"/>; it comes alive if the scene runs.</summary>
+    internal void MoveToScene(Scene? scene)
+    {
+        World? world = World;
+        bool wasAlive = IsAlive;
+        if (Transform.Parent is null)
+        {
+            _scene?.UnregisterRoot(this);
             scene?.RegisterRoot(this);
         }
-        if (scene is not null && previous is null)
+        SetSceneOfTree(scene);
+        NotifyAliveChanged(world, wasAlive);
+    }
+
+    private void SetSceneOfTree(Scene? scene)
+    {
+        if (ReferenceEquals(_scene, scene))
         {
-            scene.World.OnObjectEnteredScene(this);
+            return;
+        }
+        _scene = scene;
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.SetSceneOfTree(scene);
         }
     }
 

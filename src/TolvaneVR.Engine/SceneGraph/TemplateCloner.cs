@@ -7,20 +7,22 @@ namespace TolvaneVR.Engine;
 /// Copies an object tree for instantiation: every object with its name, tag, layer, flags, active flag and local pose;
 /// every component field by field. Afterwards, references that point into the source tree (objects, transforms,
 /// components, and arrays or lists of them) are remapped to the copy; references outside it are kept; other arrays
-/// and lists are copied so that instances never share them; event subscriptions are not copied.
+/// and lists are copied so that instances never share them; event subscriptions (fields of delegate type) are not
+/// copied. Other objects a component refers to (meshes, materials, models) are shared, as scene data is.
 /// </summary>
 internal sealed class TemplateCloner
 {
     private readonly Dictionary<Type, FieldInfo[]> _fieldsByType = [];
 
-    public SceneObject Clone(SceneObject source, out IReadOnlyDictionary<object, object> map)
+    /// <summary>Copies <paramref name="source"/>'s tree; the copied components go to <paramref name="components"/> in
+    /// tree order, and <paramref name="map"/> tells what each source object, transform and component became.</summary>
+    public SceneObject Clone(SceneObject source, List<Component> components, out IReadOnlyDictionary<object, object> map)
     {
         var mapping = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var components = new List<Component>();
         SceneObject copy = CopyTree(source, mapping, components);
-        foreach (Component component in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            Remap(component, mapping);
+            Remap(components[i], mapping);
         }
         map = mapping;
         return copy;
@@ -41,9 +43,11 @@ internal sealed class TemplateCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         mapping[source] = copy;
         mapping[source.Transform] = copy.Transform;
-        foreach (Component component in source.Components)
+        List<Component> sourceComponents = source.ComponentList;
+        for (int i = 0; i < sourceComponents.Count; i++)
         {
-            if (component.IsDestroyed)
+            Component component = sourceComponents[i];
+            if (component.DestroyRequested)
             {
                 continue;
             }

@@ -63,28 +63,37 @@ public sealed class Transform
         return _children[index];
     }
 
-    /// <summary>The first child (searching depth first through the path "a/b/c") with the given name, or null.</summary>
+    /// <summary>The descendant at the path of child names "a/b/c" (at each step the first child of that name), or
+    /// null.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (string part in path.Split('/'))
+        ArgumentNullException.ThrowIfNull(path);
+        Transform current = this;
+        ReadOnlySpan<char> rest = path;
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            for (int i = 0; current is not null && i < current._children.Count; i++)
+            for (int i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i].Name == part)
+                if (part.SequenceEqual(current._children[i].Name))
                 {
                     next = current._children[i];
                     break;
                 }
             }
-            current = next;
-            if (current is null)
+            if (next is null)
             {
                 return null;
             }
+            if (slash < 0)
+            {
+                return next;
+            }
+            current = next;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)
@@ -114,7 +123,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            _localRotation = NormalizeRotation(value);
             MarkDirty();
         }
     }
@@ -195,7 +204,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = NormalizeRotation(rotation);
         MarkDirty();
     }
 
@@ -224,7 +233,8 @@ public sealed class Transform
     public void Translate(Vector3 delta, bool inWorldSpace = false) =>
         Position += inWorldSpace ? delta : TransformDirection(delta);
 
-    /// <summary>Rotates by <paramref name="angle"/> degrees about <paramref name="axis"/>, given in world space.</summary>
+    /// <summary>Rotates by <paramref name="angle"/> degrees about <paramref name="axis"/>, given in this transform's own
+    /// axes, or in world axes with <paramref name="inWorldSpace"/>.</summary>
     public void Rotate(Vector3 axis, float angle, bool inWorldSpace = false)
     {
         Quaternion q = Engine.Rotation.AngleAxis(angle, axis);
@@ -254,7 +264,9 @@ public sealed class Transform
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (null: to the scene root). With
-    /// <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local values are kept.
+    /// <paramref name="worldPositionStays"/> the world pose is kept (position, rotation and, as far as a non-uniform
+    /// parent allows, scale); otherwise the local values are kept. The object joins its new parent's scene, and its
+    /// components are enabled or disabled at once if that changes whether it is alive; they see the new pose.
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -266,6 +278,8 @@ public sealed class Transform
         {
             throw new ArgumentException($"Cannot parent '{Name}' under its own descendant '{newParent.Name}'.", nameof(newParent));
         }
+        World? world = SceneObject.World;
+        bool wasAlive = SceneObject.IsAlive;
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         Vector3 scale = LossyScale;
@@ -273,7 +287,6 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
-        SceneObject.OnParentChanged();
 
         if (worldPositionStays)
         {
@@ -293,6 +306,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        SceneObject.OnParentChanged(world, wasAlive);
     }
 
     internal void DetachFromParentSilently()
@@ -353,4 +367,8 @@ public sealed class Transform
     }
 
     private static float SafeDivide(float value, float divisor) => divisor == 0f ? 0f : value / divisor;
+
+    // A default (all-zero) quaternion is a common slip for "no rotation"; normalizing it would give NaNs everywhere.
+    private static Quaternion NormalizeRotation(Quaternion q) =>
+        q.LengthSquared() < 1e-20f ? Quaternion.Identity : Quaternion.Normalize(q);
 }

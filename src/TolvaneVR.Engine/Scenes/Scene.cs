@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TolvaneVR.Engine;
 
 /// <summary>
@@ -21,29 +23,38 @@ public sealed class Scene
     /// <summary>The path the scene is registered under, e.g. "Scenes/MainScene".</summary>
     public string Path { get; }
 
-    /// <summary>The last segment of the path.</summary>
+    /// <summary>The last segment of the path, e.g. "MainScene".</summary>
     public string Name { get; }
 
     /// <summary>True once the world has switched to this scene (or for the survivors' scene): its objects get
-    /// callbacks.</summary>
+    /// callbacks. False again once the world has switched away from it.</summary>
     public bool IsRunning { get; internal set; }
 
-    /// <summary>The fixed step this scene asks for; null keeps the engine's default of 1/72 s.</summary>
-    public float? FixedDeltaTime { get; set; }
+    /// <summary>The fixed step this scene asks for, applied when the world switches to it; null keeps the engine's
+    /// default of 1/72 s.</summary>
+    public float? FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value is null || (value > 0f && float.IsFinite(value.Value))
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed duration must be positive.");
+    }
+
+    private float? _fixedDeltaTime;
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>Creates an object in this scene, under <paramref name="parent"/> when given (local pose zero).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        if (parent is not null && !ReferenceEquals(parent.SceneObject.Scene, this))
+        {
+            throw new ArgumentException($"Parent '{parent.Name}' is not in scene '{Path}'.", nameof(parent));
+        }
         var obj = new SceneObject(name);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, worldPositionStays: false);
-            if (!ReferenceEquals(parent.SceneObject.Scene, this))
-            {
-                throw new ArgumentException($"Parent '{parent.Name}' is not in scene '{Path}'.", nameof(parent));
-            }
         }
         else
         {
@@ -66,15 +77,41 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Instantiates a copy of <paramref name="template"/> into this scene at a world pose, under
+    /// <paramref name="parent"/> (which must be in this scene) or as a root: how a scene builder places template
+    /// copies in the scene it builds.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (parent is not null && !ReferenceEquals(parent.SceneObject.Scene, this))
+        {
+            throw new ArgumentException($"Parent '{parent.Name}' is not in scene '{Path}'.", nameof(parent));
+        }
+        return World.InstantiateInto(this, template, position, rotation, parent);
+    }
+
     internal void RegisterRoot(SceneObject root)
     {
-        if (!_roots.Contains(root))
+        if (!root.IsSceneRoot)
         {
+            root.IsSceneRoot = true;
             _roots.Add(root);
         }
     }
 
-    internal void UnregisterRoot(SceneObject root) => _roots.Remove(root);
+    internal void UnregisterRoot(SceneObject root)
+    {
+        if (!root.IsSceneRoot)
+        {
+            return;
+        }
+        root.IsSceneRoot = false;
+        // Roots are most often removed newest first (a scene torn down, a spawned object destroyed): search from the end.
+        int index = _roots.LastIndexOf(root);
+        if (index >= 0)
+        {
+            _roots.RemoveAt(index);
+        }
+    }
 
     public override string ToString() => Path;
 }

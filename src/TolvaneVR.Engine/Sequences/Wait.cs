@@ -15,6 +15,8 @@ public abstract class Wait
     /// <summary>Resumes in the frame pass after drawing, in the frame it was yielded in.</summary>
     public static Wait EndOfFrame { get; } = new EndOfFrameWait();
 
+    /// <summary>Waits <paramref name="seconds"/> of game time, and at least one frame. The wait object holds only the
+    /// duration: a sequence can keep one and yield it again and again without allocating.</summary>
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
 
     public static Wait Until(Func<bool> condition) => new UntilWait(condition ?? throw new ArgumentNullException(nameof(condition)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Headset;
 
@@ -82,24 +83,6 @@ internal sealed class HandMotionHistory
         }
         float seconds = (float)span;
         linear = (_positions[_newest] - _positions[oldest]) / seconds;
-        angular = AngularVelocity(_rotations[oldest], _rotations[_newest], seconds);
-    }
-
-    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float seconds)
-    {
-        // The world-space turn that takes `from` to `to`, the short way round.
-        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (delta.W < 0f)
-        {
-            delta = Quaternion.Negate(delta);
-        }
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f)
-        {
-            return Vector3.Zero;
-        }
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-        return axis / sinHalf * (angle / seconds);
+        angular = Rotation.AngularVelocity(_rotations[oldest], _rotations[_newest], seconds);
     }
 }

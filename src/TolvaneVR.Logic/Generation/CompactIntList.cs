@@ -29,6 +29,9 @@ internal sealed class CompactIntList
 
     public void Grow(int capacity) => Array.Resize(ref _bytes, capacity);
 
+    /// <summary>The bytes from <paramref name="start"/>, for values known to lie in 0 to 254.</summary>
+    public Span<byte> BytesOf(int start, int length) => _bytes.AsSpan(start, length);
+
     /// <summary>Stores <paramref name="values"/> at <paramref name="start"/> onward.</summary>
     public void Write(int start, ReadOnlySpan<int> values)
     {

@@ -83,9 +83,10 @@ public sealed partial class StairsGenerator : IStairsProvider
         return new ReadOnlySpan<byte>(_stairs, floor * wallCount, wallCount);
     }
 
-    // Kept out of line so that queries of generated floors stay a few instructions.
+    /// <summary>Generates every missing floor up to <paramref name="floor"/>.</summary>
+    /// <remarks>Kept out of line so that queries of generated floors stay a few instructions.</remarks>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void GenerateUpTo(int floor)
+    internal void GenerateUpTo(int floor)
     {
         if (floor < 0)
         {
@@ -102,7 +103,11 @@ public sealed partial class StairsGenerator : IStairsProvider
     {
         int floorNumber = _floorCount;
         int startWall = floorNumber == 0 ? 2 % wallCount : _nextFloorStartWalls[floorNumber - 1];
-        EnsureCapacity(floorNumber + 1);
+        if (floorNumber >= _nextFloorStartWalls.Length)
+        {
+            Grow(floorNumber + 1);
+        }
+
         _nextFloorStartWalls[floorNumber] = MakeFloor(floorNumber, startWall);
         _floorCount = floorNumber + 1;
     }
@@ -141,13 +146,8 @@ public sealed partial class StairsGenerator : IStairsProvider
     /// </summary>
     private int WrapOnce(int index) => index - (wallCount & ((wallCount - 1 - index) >> 31));
 
-    private void EnsureCapacity(int floors)
+    private void Grow(int floors)
     {
-        if (floors <= _nextFloorStartWalls.Length)
-        {
-            return;
-        }
-
         int capacity = Math.Max(floors, _nextFloorStartWalls.Length * 2);
         Array.Resize(ref _nextFloorStartWalls, capacity);
         Array.Resize(ref _stairs, checked(capacity * wallCount));

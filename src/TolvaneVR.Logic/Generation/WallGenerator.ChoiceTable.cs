@@ -5,7 +5,7 @@ namespace TolvaneVR.Logic;
 public sealed partial class WallGenerator
 {
     /// <summary>The candidates of one cached set in table order, with their running weight sums.</summary>
-    private sealed class ChoiceTable
+    internal sealed class ChoiceTable
     {
         // Raw draws (below 2^31) are sorted into 2^SliceBits slices by their top bits.
         private const int SliceBits = 8;
@@ -15,8 +15,10 @@ public sealed partial class WallGenerator
         private readonly double[] _cumulative;
 
         // For each slice, how many leading candidates no draw in that slice can select, so the walk may
-        // start there and still select exactly what a walk from the first candidate would.
-        private readonly int[] _firstReachable = new int[1 << SliceBits];
+        // start there and still select exactly what a walk from the first candidate would. Counts are
+        // capped at ushort.MaxValue, which only makes a longer walk for a table that large. Not needed
+        // (null) when the table resolves on raw draws.
+        private readonly ushort[]? _firstReachable;
 
         public ChoiceTable(double total, double[] cumulative, Choice[] choices)
         {
@@ -28,7 +30,14 @@ public sealed partial class WallGenerator
                 return;
             }
 
+            (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
+            if (FastChoices is not null)
+            {
+                return;
+            }
+
             // The thresholds grow with the slice, so each prefix extends the previous one.
+            _firstReachable = new ushort[1 << SliceBits];
             int first = 0;
             for (int slice = 0; slice < _firstReachable.Length; slice++)
             {
@@ -41,11 +50,20 @@ public sealed partial class WallGenerator
                     first++;
                 }
 
-                _firstReachable[slice] = first;
+                _firstReachable[slice] = (ushort)Math.Min(first, ushort.MaxValue);
             }
         }
 
         public Choice[] Choices { get; }
+
+        /// <summary>
+        /// The candidates with the draws that select each, when the selection can be decided on the raw
+        /// draw alone and every candidate writes bytes; null otherwise.
+        /// </summary>
+        public FastChoice[]? FastChoices { get; }
+
+        /// <summary>For each slice of raw draws, the first of <see cref="FastChoices"/> one of them can select.</summary>
+        public ushort[]? FastFirst { get; }
 
         /// <summary>
         /// The candidate that draw <paramref name="raw"/> (unit value <paramref name="r"/>) selects: the first
@@ -54,9 +72,21 @@ public sealed partial class WallGenerator
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Select(int raw, double r)
         {
+            if (FastChoices is not null)
+            {
+                return SelectFast(raw);
+            }
+
+            int start = _firstReachable is null ? 0 : _firstReachable[raw >> SliceShift];
+            return SelectByRunningSums(r, start);
+        }
+
+        /// <summary>The first candidate from <paramref name="start"/> whose running sum is strictly above total × r; -1 for none.</summary>
+        public int SelectByRunningSums(double r, int start = 0)
+        {
             double threshold = _total * r;
             double[] cumulative = _cumulative;
-            int i = _firstReachable[raw >> SliceShift];
+            int i = start;
             while (i < cumulative.Length && !(cumulative[i] > threshold))
             {
                 i++;
@@ -64,5 +94,106 @@ public sealed partial class WallGenerator
 
             return i < cumulative.Length ? i : -1;
         }
+
+        /// <summary>The index in <see cref="FastChoices"/> that raw draw <paramref name="raw"/> selects.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int SelectFast(int raw)
+        {
+            FastChoice[] choices = FastChoices!;
+            int i = FastFirst![raw >> SliceShift];
+            while (raw >= choices[i].Bound)
+            {
+                i++;
+            }
+
+            return i;
+        }
+
+        /// <summary>
+        /// With weights that are never negative the running sums never fall, and the threshold
+        /// total × r grows with the raw draw (both roundings are monotonic), so "sum i is above the
+        /// threshold" holds for the draws below some bound and fails from there on. Finding each bound
+        /// once turns every later pick into comparisons of integers.
+        /// </summary>
+        private static (FastChoice[]? Choices, ushort[]? First) Resolve(double total, double[] cumulative, Choice[] choices)
+        {
+            var fast = new FastChoice[choices.Length];
+            double previous = 0.0;
+            for (int i = 0; i < choices.Length; i++)
+            {
+                Choice choice = choices[i];
+                RefugeeCount count = choice.Count;
+                bool fitsBytes = (uint)choice.Type < byte.MaxValue && count.Base >= 0 && count.Largest < byte.MaxValue;
+                if (!fitsBytes || !(cumulative[i] >= previous) || double.IsInfinity(cumulative[i]))
+                {
+                    return (null, null);
+                }
+
+                previous = cumulative[i];
+                fast[i] = new FastChoice(
+                    FirstDrawNotBelow(total, cumulative[i]),
+                    (byte)choice.Type,
+                    (byte)count.Base,
+                    count.Span,
+                    count.FastModMultiplier);
+            }
+
+            // The last sum is the total, which no threshold reaches (r < 1), so its bound is past every draw.
+            if (fast[^1].Bound != int.MaxValue)
+            {
+                return (null, null);
+            }
+
+            ushort[] first = new ushort[1 << SliceBits];
+            int index = 0;
+            for (int slice = 0; slice < first.Length; slice++)
+            {
+                int lowestDraw = slice << SliceShift;
+                while (fast[index].Bound <= lowestDraw)
+                {
+                    index++;
+                }
+
+                first[slice] = (ushort)Math.Min(index, ushort.MaxValue);
+            }
+
+            return (fast, first);
+        }
+
+        /// <summary>The least raw draw whose threshold is not below <paramref name="sum"/>; int.MaxValue if none.</summary>
+        private static int FirstDrawNotBelow(double total, double sum)
+        {
+            // The bound lies within rounding of sum / total × (2^31 − 1): search a small bracket around
+            // that estimate, widening to the whole range of draws only if it does not hold the bound.
+            double estimate = Math.Clamp(sum / total * int.MaxValue, 0.0, int.MaxValue);
+            int low = (int)Math.Max(0.0, estimate - 64.0);
+            int high = (int)Math.Min(int.MaxValue, estimate + 64.0);
+            if (!Below(total, sum, low - 1) || Below(total, sum, high))
+            {
+                (low, high) = (0, int.MaxValue);
+            }
+
+            while (low < high)
+            {
+                int middle = low + ((high - low) / 2);
+                if (Below(total, sum, middle))
+                {
+                    low = middle + 1;
+                }
+                else
+                {
+                    high = middle;
+                }
+            }
+
+            return low;
+        }
+
+        /// <summary>
+        /// Whether the threshold of raw draw <paramref name="raw"/> is still below <paramref name="sum"/>;
+        /// true below the draws (raw −1) and false past them (int.MaxValue, which no draw reaches).
+        /// </summary>
+        private static bool Below(double total, double sum, int raw) =>
+            raw < 0 || (raw < int.MaxValue && sum > total * SeededRandom.ToUnit(raw));
     }
 }

@@ -11,7 +11,7 @@ public sealed partial class WallGenerator
     /// <see cref="Multiplier"/>, any span above it leaves k unchanged, so spans are capped there; the result
     /// saturates at <see cref="int.MaxValue"/>. Without overflow this is the plain 32-bit rule.
     /// </remarks>
-    private readonly struct RefugeeCount
+    internal readonly struct RefugeeCount
     {
         public const double Multiplier = 77893.0;
 
@@ -27,6 +27,15 @@ public sealed partial class WallGenerator
             _span = span;
             _fastModMultiplier = span > 1 ? (ulong.MaxValue / span) + 1 : 0;
         }
+
+        public long Base => _base;
+
+        public uint Span => _span;
+
+        public ulong FastModMultiplier => _fastModMultiplier;
+
+        /// <summary>The largest count this rule can give.</summary>
+        public long Largest => _span == 0 ? _base : _base + _span - 1;
 
         public static RefugeeCount From(int minimum, int maximum, bool onLanding)
         {
@@ -51,12 +60,20 @@ public sealed partial class WallGenerator
         /// <summary>k from the piece's draw r in [0, 1).</summary>
         public static int KeyOf(double r) => (int)(r * Multiplier);
 
+        /// <summary>
+        /// <see cref="KeyOf"/> with the processor's own conversion: r × 77893 is always in range, so the
+        /// checks of a saturating conversion would only cost time.
+        /// </summary>
+        public static int KeyOfInRange(double r) => double.ConvertToIntegerNative<int>(r * Multiplier);
+
+        /// <summary>k mod span (0 for a span of 0) by a precomputed multiplier.</summary>
+        public static int Remainder(int k, uint span, ulong fastModMultiplier) =>
+            (int)Math.BigMul(unchecked(fastModMultiplier * (uint)k), span, out _);
+
         public int For(int k)
         {
             // With a span of 0 the multiplier is 0 too, so the remainder is 0 without a branch.
-            ulong lowBits = unchecked(_fastModMultiplier * (uint)k);
-            long remainder = (long)Math.BigMul(lowBits, _span, out _);
-            return (int)Math.Min(_base + remainder, int.MaxValue);
+            return (int)Math.Min(_base + Remainder(k, _span, _fastModMultiplier), int.MaxValue);
         }
     }
 }

@@ -22,13 +22,14 @@ public sealed partial class WallGenerator : IWallProvider
     private readonly Func<int, int, StairsType>? stairsTypeAt;
 
     // Set when the stairs come straight from a stairs generator: a floor's stairs are then read as one
-    // span instead of one query per position, and candidate sets can be cached (see the Pick file).
+    // span instead of one query per position, and candidate sets can be cached (WallGenerator.Choices.cs).
     private readonly StairsGenerator? _stairsGenerator;
 
     // The generated floors: floor f at [f * wallCount, (f + 1) * wallCount).
     private readonly CompactIntList _wallTypes;
     private readonly CompactIntList _refugeeCounts;
     private int _floorCount;
+    private int _floorCapacity = InitialFloorCapacity;
 
     // The floor being generated; copied into the lists only once it is complete, so a failed attempt
     // stores nothing.
@@ -39,7 +40,6 @@ public sealed partial class WallGenerator : IWallProvider
         : this(wallCount, random, descriptors, stairsTypeAt, null)
     {
     }
-
 
     private WallGenerator(
         int wallCount,
@@ -126,6 +126,9 @@ public sealed partial class WallGenerator : IWallProvider
             throw new ArgumentOutOfRangeException(nameof(floor), floor, "The floor number must not be negative.");
         }
 
+        // The stairs of every floor about to be generated are needed anyway; laying them out in one run
+        // costs less than one call per floor. Stairs do not depend on when they are generated.
+        _stairsGenerator?.GenerateUpTo(floor);
         while (_floorCount <= floor)
         {
             AddFloor();
@@ -135,35 +138,50 @@ public sealed partial class WallGenerator : IWallProvider
     private void AddFloor()
     {
         int n = _floorCount;
-        Span<WallType> wallTypes = _newWallTypes;
-        Span<int> refugeeCounts = _newRefugeeCounts;
-        wallTypes.Clear();
-        refugeeCounts.Clear();
+        if (n >= _floorCapacity)
+        {
+            Grow(n + 1);
+        }
+
         if (_choiceTables is not null)
         {
-            FillFloorCached(n, wallTypes, refugeeCounts, _stairsGenerator!.GetFloorStairs(n));
+            ReadOnlySpan<byte> stairs = _stairsGenerator!.GetFloorStairs(n);
+            EnterBandOf(n);
+            if (_bandIsFast && (n > 0 || _entranceRule < 0))
+            {
+                FillFloorFast(n, stairs);
+                _floorCount = n + 1;
+                return;
+            }
+
+            FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), stairs);
         }
         else
         {
-            FillFloorDirect(n, wallTypes, refugeeCounts);
+            FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
         }
 
-        EnsureCapacity(n + 1);
-        _wallTypes.Write(n * wallCount, wallTypes);
-        _refugeeCounts.Write(n * wallCount, refugeeCounts);
+        _wallTypes.Write(n * wallCount, _newWallTypes);
+        _refugeeCounts.Write(n * wallCount, _newRefugeeCounts);
         _floorCount = n + 1;
     }
 
-    private void EnsureCapacity(int floors)
+    private Span<WallType> ClearedNewWallTypes()
     {
-        int capacity = _wallTypes.Capacity / wallCount;
-        if (floors <= capacity)
-        {
-            return;
-        }
+        Array.Clear(_newWallTypes);
+        return _newWallTypes;
+    }
 
-        capacity = Math.Max(floors, capacity * 2);
-        _wallTypes.Grow(checked(capacity * wallCount));
-        _refugeeCounts.Grow(checked(capacity * wallCount));
+    private Span<int> ClearedNewRefugeeCounts()
+    {
+        Array.Clear(_newRefugeeCounts);
+        return _newRefugeeCounts;
+    }
+
+    private void Grow(int floors)
+    {
+        _floorCapacity = Math.Max(floors, _floorCapacity * 2);
+        _wallTypes.Grow(checked(_floorCapacity * wallCount));
+        _refugeeCounts.Grow(checked(_floorCapacity * wallCount));
     }
 }

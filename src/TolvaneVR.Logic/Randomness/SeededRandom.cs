@@ -25,9 +25,18 @@ public sealed class SeededRandom
             int mj = Mseed - t;
             _state[55] = mj;
             int mk = 1;
+
+            // ii steps through 21 × i mod 55, and the rounds below subtract S[1 + ((i + 30) mod 55)];
+            // both indices are stepped instead of divided, which keeps seeding cheap.
+            int ii = 0;
             for (int i = 1; i < 55; i++)
             {
-                int ii = 21 * i % 55;
+                ii += 21;
+                if (ii >= 55)
+                {
+                    ii -= 55;
+                }
+
                 _state[ii] = mk;
                 mk = mj - mk;
                 if (mk < 0)
@@ -42,7 +51,7 @@ public sealed class SeededRandom
             {
                 for (int i = 1; i < 56; i++)
                 {
-                    _state[i] -= _state[1 + ((i + 30) % 55)];
+                    _state[i] -= _state[i < 25 ? i + 31 : i - 24];
                     if (_state[i] < 0)
                     {
                         _state[i] += Mbig;
@@ -98,7 +107,10 @@ public sealed class SeededRandom
     public int Next(int n)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(n);
-        return (int)(NextDouble() * n);
+
+        // The product lies in [0, n), so the processor's truncation needs none of the checks of a
+        // saturating conversion.
+        return double.ConvertToIntegerNative<int>(NextDouble() * n);
     }
 
     /// <summary>A uniform integer in [<paramref name="a"/>, <paramref name="b"/>); a when b equals a. One raw draw.</summary>
@@ -112,6 +124,6 @@ public sealed class SeededRandom
         // The width is formed in 64 bits: b - a in 32 bits would wrap for ranges wider than int.MaxValue
         // and give results outside [a, b). For every range that fits in 32 bits this is the same value.
         long range = (long)b - a;
-        return (int)(a + (long)(NextDouble() * range));
+        return (int)(a + double.ConvertToIntegerNative<long>(NextDouble() * range));
     }
 }

@@ -54,7 +54,8 @@ public sealed class GameLogic
     public bool IsOver => isOver;
 
     /// <summary>Breath left, in seconds.</summary>
-    internal float BreathSeconds => breathSeconds;
+    /// <summary>Seconds of breath left; the on-screen gauge reads it.</summary>
+    public float BreathSeconds => breathSeconds;
 
     /// <summary>Advances breath, game over and threat by one step, in that order.</summary>
     public void Update(float deltaTime)

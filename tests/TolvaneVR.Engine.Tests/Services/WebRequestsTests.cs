@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Text;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Engine.Tests;
 

@@ -3,14 +3,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace TolvaneVR.Engine.Tests;
+namespace TolvaneVR.Testing;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for the web request tests. It records what it receives and
+/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, for tests of what the game sends. It records what it receives and
 /// answers every request with the status and body it is given, after the <see cref="Gate"/> opens; or, with
 /// <c>neverAnswer</c>, holds the connection open without a word until disposed.
 /// </summary>
-internal sealed class LoopbackHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private const int MaxHeadBytes = 64 * 1024;
 
@@ -41,6 +41,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     public int Port { get; }
 
     public string BaseUrl => $"http://127.0.0.1:{Port}/";
+
+    /// <summary>A statistics endpoint address on this server.</summary>
+    public string Endpoint => BaseUrl + "stats?";
 
     /// <summary>Answers wait until this completes (already complete unless the server was made gated).</summary>
     public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -1,0 +1,116 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes;
+
+/// <summary>
+/// Builds the refugee figure: a little person about 10 cm tall, standing with its feet on its origin and facing +z,
+/// waving one arm for help, in bright palette colours so that it reads at a glance among the stone of the tower.
+/// </summary>
+/// <remarks>
+/// <para>Objects as built:</para>
+/// <code>
+/// "Refugee"   MeshFilter and MeshRenderer with the whole figure as one flat-shaded mesh; the game adds its grab and
+///             rescue components here
+///   "Body"    directly below the root, centred on the figure (<see cref="BodyCenter"/>): the place of its solid,
+///             trigger-less capsule (<see cref="BodyRadius"/>, <see cref="BodyHeight"/>, upright), whose parent the
+///             collector takes as the refugee
+/// </code>
+/// </remarks>
+public static class RefugeeFigure
+{
+    /// <summary>Name of the child that carries the figure's collider.</summary>
+    public const string BodyName = "Body";
+
+    // ---- The values a designer tunes, gathered in one place (metres; the feet stand on y = 0). ----
+    private const PaletteSwatch SkinSwatch = PaletteSwatch.Skin;
+    private const PaletteSwatch TrousersSwatch = PaletteSwatch.ClothBlue;
+    private const PaletteSwatch DefaultShirtSwatch = PaletteSwatch.ClothRed;
+    private const PaletteSwatch HatSwatch = PaletteSwatch.ClothYellow;
+
+    private const float LegLength = 0.040f;
+    private const float LegWidth = 0.014f;
+    private const float LegGap = 0.004f;
+    private const float TorsoHeight = 0.036f;
+    private const float TorsoWidth = 0.034f;
+    private const float TorsoDepth = 0.020f;
+    private const float ArmLength = 0.030f;
+    private const float ArmThickness = 0.010f;
+    private const float ArmGap = 0.002f;
+    private const float HandSize = 0.011f;
+    private const float HeadRadius = 0.013f;
+    private const float HatRadius = 0.014f;
+    private const float HatHeight = 0.006f;
+
+    /// <summary>Radius of the body's capsule.</summary>
+    public const float BodyRadius = 0.022f;
+
+    /// <summary>Height of the body's capsule, end to end: the figure from its feet to its hat.</summary>
+    public const float BodyHeight = LegLength + TorsoHeight + 2f * HeadRadius + HatHeight * 0.5f;
+
+    /// <summary>Centre of the body's capsule in the figure's frame.</summary>
+    public static Vector3 BodyCenter => new(0f, BodyHeight * 0.5f, 0f);
+    // ---- End of the designer's values. ----
+
+    /// <summary>Builds the figure as a detached template, its shirt in <paramref name="shirt"/> (one of the palette's
+    /// bright cloth colours gives each refugee its own).</summary>
+    public static SceneObject BuildTemplate(Material material, PaletteSwatch shirt = DefaultShirtSwatch)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        Mesh mesh = CreateMesh(shirt);
+        var root = new SceneObject("Refugee");
+        root.AddComponent<MeshFilter>().SharedMesh = mesh;
+        root.AddComponent<MeshRenderer>().SharedMaterial = material;
+
+        var body = new SceneObject(BodyName);
+        body.Transform.SetParent(root.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = BodyCenter;
+        return root;
+    }
+
+    /// <summary>The figure as one mesh: legs, torso, a lowered and a raised (waving) arm with hands, head and hat.</summary>
+    public static Mesh CreateMesh(PaletteSwatch shirt = DefaultShirtSwatch)
+    {
+        if (!Enum.IsDefined(shirt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(shirt), shirt, "Not a swatch of the default palette.");
+        }
+        var parts = new List<Mesh>();
+        var places = new List<Matrix4x4>();
+        float legX = (LegWidth + LegGap) * 0.5f;
+        float shoulderY = LegLength + TorsoHeight - ArmThickness * 0.5f;
+        float armX = (TorsoWidth + ArmThickness) * 0.5f + ArmGap;
+        float headY = LegLength + TorsoHeight + HeadRadius;
+
+        var leg = new Vector3(LegWidth, LegLength, LegWidth);
+        Add(MeshBuilder.Box(leg), TrousersSwatch, At(-legX, LegLength * 0.5f, 0f));
+        Add(MeshBuilder.Box(leg), TrousersSwatch, At(legX, LegLength * 0.5f, 0f));
+        Add(MeshBuilder.Box(new Vector3(TorsoWidth, TorsoHeight, TorsoDepth)), shirt,
+            At(0f, LegLength + TorsoHeight * 0.5f, 0f));
+
+        // The lowered arm hangs from the shoulder; the waving one points up from it, a little outwards.
+        var arm = new Vector3(ArmThickness, ArmLength, ArmThickness);
+        Add(MeshBuilder.Box(arm), shirt, At(armX, shoulderY - ArmLength * 0.5f + ArmThickness * 0.5f, 0f));
+        Add(MeshBuilder.Box(new Vector3(HandSize)), SkinSwatch, At(armX, shoulderY - ArmLength, 0f));
+        Matrix4x4 raised = Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, 0f, 20f))
+            * Matrix4x4.CreateTranslation(-armX, shoulderY, 0f);
+        Add(MeshBuilder.Box(arm, new Vector3(0f, ArmLength * 0.5f, 0f)), shirt, raised);
+        Add(MeshBuilder.Box(new Vector3(HandSize), new Vector3(0f, ArmLength + HandSize * 0.4f, 0f)), SkinSwatch,
+            raised);
+
+        Add(MeshBuilder.Sphere(HeadRadius, longitudeSegments: 8, latitudeSegments: 5), SkinSwatch,
+            At(0f, headY, 0f));
+        Add(MeshBuilder.Cylinder(HatRadius, HatHeight, segments: 8), HatSwatch,
+            At(0f, headY + HeadRadius * 0.6f, 0f));
+        return MeshBuilder.Combine(parts, places, "Refugee");
+
+        static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+
+        void Add(Mesh part, PaletteSwatch swatch, Matrix4x4 place)
+        {
+            part.SetUniformUv(Palette.Uv(swatch));
+            parts.Add(part);
+            places.Add(place);
+        }
+    }
+}

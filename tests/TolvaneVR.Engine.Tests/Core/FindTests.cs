@@ -1,0 +1,84 @@
+namespace TolvaneVR.Engine.Tests.Core;
+
+public class FindTests
+{
+    private readonly Recorder _recorder = new();
+
+    [Fact]
+    public void Finds_by_kind_search_the_active_scene_then_the_survivors_parents_before_children()
+    {
+        Probe? first = null, deep = null, sleeping = null, survivor = null;
+        EditableProbe? other = null;
+        TestWorld test = TestWorld.Load(scene =>
+        {
+            SceneObject plain = scene.CreateObject("plain");
+            deep = scene.AddProbe("deep", _recorder, scene.CreateObject("mid", plain.Transform).Transform);
+            first = scene.AddProbe("first", _recorder);
+            first.Enabled = false;
+            other = scene.CreateObject("other").AddProbe<EditableProbe>("other", _recorder);
+            sleeping = scene.AddProbe("sleeping", _recorder, plain.Transform);
+            sleeping.SceneObject.SetActive(false);
+            survivor = scene.AddProbe("survivor", _recorder);
+        });
+        test.World.MarkToSurvive(survivor!.SceneObject);
+
+        Assert.Same(deep, test.World.FindObjectOfType<Probe>());
+        Assert.Same(other, test.World.FindObjectOfType<EditableProbe>());
+        Assert.Equal([deep!, first!, other!, survivor], test.World.FindObjectsOfType<Probe>());
+        Assert.Equal([deep!, sleeping!, first!, other!, survivor!], test.World.FindObjectsOfType<Probe>(includeInactive: true));
+
+        var results = new List<Component>();
+        test.World.FindObjectsOfType(results);
+        Assert.Equal(4, results.Count);
+        Assert.Null(test.World.FindObjectOfType<FindTests>());
+    }
+
+    [Fact]
+    public void Finds_by_tag_see_only_active_objects_not_being_destroyed()
+    {
+        TestWorld test = TestWorld.Load(scene =>
+        {
+            SceneObject a = scene.CreateObject("a");
+            a.Tag = "Player";
+            SceneObject b = scene.CreateObject("b", a.Transform);
+            b.Tag = "Player";
+            SceneObject hidden = scene.CreateObject("hidden");
+            hidden.Tag = "Player";
+            hidden.SetActive(false);
+            scene.CreateObject("camera").Tag = "MainCamera";
+        });
+        IReadOnlyList<SceneObject> roots = test.World.ActiveScene.RootObjects;
+
+        Assert.Same(roots[0], test.World.FindWithTag("Player"));
+        Assert.Equal(["a", "b"], test.World.FindObjectsWithTag("Player").Select(o => o.Name));
+        Assert.Equal("camera", test.World.FindWithTag("MainCamera")?.Name);
+        Assert.Null(test.World.FindWithTag("Nobody"));
+        Assert.True(roots[2].CompareTag("MainCamera"));
+        Assert.Equal(SceneObject.UntaggedTag, new SceneObject().Tag);
+
+        SceneObject? afterDestroy = null;
+        roots[2].AddComponent<Probe>(p => p.WhenFrameUpdate = c =>
+        {
+            c.World.Destroy(roots[0]);
+            afterDestroy = c.World.FindWithTag("Player");
+        });
+        test.Frames(1);
+        Assert.Null(afterDestroy);
+    }
+
+    [Fact]
+    public void A_component_kind_is_found_by_its_name_among_component_kinds_only()
+    {
+        TestWorld test = TestWorld.Load(_ => { });
+
+        Assert.Equal(typeof(Probe), test.World.FindComponentType("Probe"));
+        Assert.Equal(typeof(EditableProbe), test.World.FindComponentType("TolvaneVR.Engine.Tests.Core.EditableProbe"));
+        Assert.Equal(typeof(Collider), test.World.FindComponentType("TolvaneVR.Engine.Collider"));
+        Assert.Null(test.World.FindComponentType("FindTests"));
+        Assert.Null(test.World.FindComponentType("NoSuchKind"));
+
+        Component added = test.World.ActiveScene.CreateObject("x").AddComponent(test.World.FindComponentType("Probe")!);
+        Assert.IsType<Probe>(added);
+        Assert.Throws<ArgumentException>(() => new SceneObject().AddComponent(typeof(Collider)));
+    }
+}

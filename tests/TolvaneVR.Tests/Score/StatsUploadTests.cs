@@ -1,0 +1,195 @@
+using System.Text;
+using TolvaneVR.Engine;
+using TolvaneVR.Testing;
+
+namespace TolvaneVR.Tests;
+
+public class StatsUploadTests
+{
+    private const string Id = "20240131_174502";
+
+    // Bounds the real time a test waits for loopback traffic; never a measure of speed.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    private static ScoreCard LoadCard(HeadlessHost host, string endpoint, Action<ScoreCard>? configure = null)
+    {
+        host.Load("Scenes/StatsTest", scene => scene.CreateObject("Score card").AddComponent<ScoreCard>());
+
+        // As the program does with a command-line endpoint: set on the card of the loaded scene before its first frame.
+        ScoreCard card = host.World.FindObjectOfType<ScoreCard>()!;
+        card.StatsEndpoint = endpoint;
+        configure?.Invoke(card);
+        host.Step();
+        return card;
+    }
+
+    /// <summary>Lets the request finish on the wire, then runs the frame whose pump hands its outcome to the card.</summary>
+    private static void AwaitOutcome(HeadlessHost host)
+    {
+        Assert.True(host.World.Services.Web.WaitForOutstanding(Patience), "the upload should have finished");
+        host.Step();
+    }
+
+    private static string[] Lines(HeadlessHost host, string prefix) =>
+        [.. host.Log.Entries.Where(e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Message)];
+
+    [Theory]
+    [InlineData(200, "thanks: 2 rows")]
+    [InlineData(404, "<html>no such sheet</html>")]
+    [InlineData(500, "<html>script error</html>")]
+    public void An_answer_of_any_status_is_logged_as_received_with_its_body(int status, string page)
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(status, body: page);
+        ScoreCard card = LoadCard(host, server.Endpoint);
+        const string stats = "{\"time\":1.5,\"playerHeight\":0.25}\n{\"time\":2.5,\"note\":\"é\"}";
+
+        card.PostStats(Id, stats);
+        AwaitOutcome(host);
+
+        Assert.Equal(["Received: " + page], Lines(host, "Received: "));
+        Assert.Empty(Lines(host, "Error While Sending: "));
+        ReceivedRequest post = Assert.Single(server.Received);
+        Assert.Equal("POST", post.Method);
+        Assert.Equal("/stats?" + Id, post.Target);
+        Assert.Equal("application/x-ndjson", post.Headers["Content-Type"]);
+        Assert.Equal(Encoding.UTF8.GetBytes(stats), post.Body);
+    }
+
+    [Theory]
+    [InlineData(Id, Id)]
+    [InlineData("a b/c?d#e&f=g", "a%20b%2Fc%3Fd%23e%26f%3Dg")]
+    [InlineData("", "")]
+    public void The_query_string_is_the_escaped_id_and_an_empty_text_posts_an_empty_body(string id, string query)
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer();
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(id, "");
+        AwaitOutcome(host);
+
+        ReceivedRequest post = Assert.Single(server.Received);
+        Assert.Equal("/stats?" + query, post.Target);
+        Assert.Equal("0", post.Headers["Content-Length"]);
+        Assert.Equal("application/x-ndjson", post.Headers["Content-Type"]);
+        Assert.Empty(post.Body);
+        Assert.Equal(["Received: "], Lines(host, "Received: "));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_connection_or_a_silent_endpoint_is_logged_as_an_error_while_sending(bool silent)
+    {
+        using var host = new HeadlessHost();
+        using var server = silent ? new LoopbackHttpServer(neverAnswer: true) : null;
+        string endpoint = server?.Endpoint ?? $"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}/stats?";
+        ScoreCard card = LoadCard(host, endpoint, c => c.RequestTimeout = TimeSpan.FromSeconds(0.5));
+
+        card.PostStats(Id, "{\"time\":1}");
+        AwaitOutcome(host);
+
+        string line = Assert.Single(Lines(host, "Error While Sending: "));
+        Assert.True(line.Length > "Error While Sending: ".Length, "the line should carry the error text");
+        if (silent)
+        {
+            Assert.Contains("timed out", line, StringComparison.Ordinal);
+        }
+
+        Assert.Empty(Lines(host, "Received: "));
+    }
+
+    [Fact]
+    public void The_upload_is_under_way_while_frames_keep_running_and_its_answer_arrives_frames_later()
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: "ok", gated: true);
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{}");
+        Assert.Equal(1, host.World.Services.Web.OutstandingCount);
+        host.Step(10);
+        Assert.Empty(Lines(host, "Received: "));
+
+        server.Gate.SetResult();
+        AwaitOutcome(host);
+        Assert.Equal(["Received: ok"], Lines(host, "Received: "));
+    }
+
+    [Fact]
+    public void A_card_destroyed_before_the_answer_has_sent_the_request_but_logs_no_outcome()
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: "late", gated: true);
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{}");
+        host.Step();
+        host.World.Destroy(card.SceneObject);
+        server.Gate.SetResult();
+        AwaitOutcome(host);
+
+        Assert.Single(server.Received);
+        Assert.Empty(Lines(host, "Received: "));
+        Assert.Empty(Lines(host, "Error While Sending: "));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1:{0}/stats?")]
+    [InlineData("http://127.0.0.1:{0}/stats")]
+    [InlineData("http://127.0.0.1:{0}/stats?game=?")]
+    [InlineData("http://127.0.0.1:{0}/stats#top?")]
+    [InlineData("127.0.0.1:{0}/stats?")]
+    [InlineData("/stats?")]
+    [InlineData(" http://127.0.0.1:{0}/stats?")]
+    [InlineData("")]
+    public void A_malformed_endpoint_is_named_once_at_start_and_nothing_is_ever_sent(string pattern)
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer();
+        string endpoint = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, server.Port);
+        ScoreCard card = LoadCard(host, endpoint);
+
+        LogEntry line = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith($"Statistics endpoint \"{endpoint}\" rejected: it ", line.Message, StringComparison.Ordinal);
+
+        card.PostStats(Id, "{}");
+        card.PostStats(Id, "{}");
+        Assert.Equal(0, host.World.Services.Web.OutstandingCount);
+        host.Step(3);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
+    public void The_game_scenes_last_post_goes_out_through_the_card_that_survives_into_the_score_scene()
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: "stored");
+        host.FrameDeltaTime = 0.25f;
+        GameScene scene = GameScene.Load(host, configure: game => game.LungCapacity = 0.1f, addToScene: (s, built) =>
+        {
+            built.Card!.StatsEndpoint = server.Endpoint;
+            PostsWhenDestroyed recorder = s.CreateObject("Stats recorder").AddComponent<PostsWhenDestroyed>();
+            recorder.scoreCard = built.Card;
+        });
+        scene.Game.IsPlayerHeadUnderwater = true;
+
+        host.RunUntil(() => host.ActiveScene.Path == Game.ScoreScenePath, maxFrames: 4, "the switch to the score scene");
+        AwaitOutcome(host);
+
+        Assert.Equal("/stats?" + PostsWhenDestroyed.Id, Assert.Single(server.Received).Target);
+        Assert.Equal(["Received: stored"], Lines(host, "Received: "));
+    }
+
+    /// <summary>Posts like the statistics recorder does: when the game scene goes, through the card it was given.</summary>
+    private sealed class PostsWhenDestroyed : Component
+    {
+        public const string Id = "20240131_180000";
+
+        public ScoreCard? scoreCard;
+
+        protected override void OnDestroyed() => scoreCard?.PostStats(Id, "{\"time\":1}");
+    }
+}
