@@ -1,3 +1,5 @@
+using TolvaneVR.Engine;
+
 namespace TolvaneVR.Desktop.Tests;
 
 /// <summary>The play command's options, checked before any window opens (so these run without a display).</summary>
@@ -47,9 +49,9 @@ public class PlayCommandTests
     }
 
     [Fact]
-    public void Without_any_scene_play_says_there_is_nothing_to_play()
+    public void A_game_without_any_scene_says_there_is_nothing_to_play()
     {
-        ProgramRun run = ProgramRun.Of();
+        ProgramRun run = ProgramRun.With(new DesktopGame(new SceneRegistry()), "--frames", "1");
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("error: no scene is registered in this build yet, so there is nothing to play (the tool commands work: see --help)",
@@ -57,12 +59,19 @@ public class PlayCommandTests
     }
 
     [Fact]
-    public void Asking_the_shipped_game_for_a_scene_lists_that_none_is_registered()
+    public void Asking_for_a_scene_the_game_lacks_lists_the_ones_it_has()
     {
-        ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/MainScene");
+        ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/MainScene' (no scene is registered in this build yet)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/Sandbox)", run.Stderr, StringComparison.Ordinal);
+        Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
+    }
+
+    [Fact]
+    public void The_shipped_game_opens_on_the_catalogues_default_scene()
+    {
+        Assert.Equal(TolvaneVR.Scenes.SceneCatalog.DefaultScene, DesktopGame.Create().StartScenePath);
     }
 
     [Theory]

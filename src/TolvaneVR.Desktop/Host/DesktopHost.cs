@@ -141,13 +141,13 @@ internal sealed partial class DesktopHost : IDisposable
             world.Audio.Output = _audio;
         }
 
-        // The headset's feed goes after the keyboard and mouse in the world's input, as the headset asks.
+        // The game puts the headset's feed after the keyboard and mouse, before the first scene loads.
         _desktopHeadset = new DesktopHeadset();
-        _headset = HeadsetSystem.Install(world, _desktopHeadset);
+        _headset = game.PrepareWorld(world, _desktopHeadset);
         _hands = new HandModels();
-        game.PrepareWorld?.Invoke(world);
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
-        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new HelpPanel()).Add(new PausePanel());
+        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel())
+            .Add(new HelpPanel(game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }

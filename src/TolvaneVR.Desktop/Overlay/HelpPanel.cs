@@ -3,35 +3,38 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// The F1 help: the desktop controls and, beside them, the bindings of the running scene's input configuration
-/// (rebuilt when the scene changes its configuration). The text is built once per configuration, not per frame.
+/// The F1 help: the running scene's controls (its own help lines, or the desktop controls and the bindings of its
+/// input configuration) and the window's keys. The text is built again only when the scene or its configuration
+/// changes, not per frame.
 /// </summary>
 internal sealed class HelpPanel : IOverlayPanel
 {
     private const string Title = "Controls";
     private const string SceneTitle = "This scene's inputs";
+    private const string WindowTitle = "Window";
     private const string Footer = "F1 shows and hides this help";
     private const int ColumnGap = 24;
     private const int Padding = 18;
+    private const int SectionGap = 10;
 
+    private readonly Func<World, IReadOnlyList<HelpEntry>?> _sceneHelp;
     private readonly OverlayText _title = new();
-    private readonly OverlayText _actions = new();
-    private readonly OverlayText _bindings = new();
     private readonly OverlayText _sceneTitle = new();
-    private readonly OverlayText _sceneNames = new();
-    private readonly OverlayText _sceneBindings = new();
+    private readonly OverlayText _windowTitle = new();
     private readonly OverlayText _footer = new();
-    private readonly string _actionColumn;
-    private readonly string _bindingColumn;
+    private readonly Columns _controls = new();
+    private readonly Columns _sceneInputs = new();
+    private readonly Columns _window = new();
+    private Scene? _scene;
     private InputConfiguration? _configuration;
     private int _configurationVersion = -1;
-    private string _sceneNameColumn = string.Empty;
-    private string _sceneBindingColumn = string.Empty;
 
-    public HelpPanel()
+    /// <param name="sceneHelp">The active scene's own help lines, or null when it has none.</param>
+    public HelpPanel(Func<World, IReadOnlyList<HelpEntry>?> sceneHelp)
     {
-        _actionColumn = string.Join('\n', HelpText.DesktopControls.Select(e => e.Action));
-        _bindingColumn = string.Join('\n', HelpText.DesktopControls.Select(e => e.Binding));
+        ArgumentNullException.ThrowIfNull(sceneHelp);
+        _sceneHelp = sceneHelp;
+        _window.Set(HelpText.WindowKeys);
     }
 
     public void Draw(OverlayContext context)
@@ -42,56 +45,100 @@ internal sealed class HelpPanel : IOverlayPanel
             return;
         }
 
-        RefreshSceneColumns(context.World.Input.Configuration);
+        Refresh(context.World);
         FontAtlas font = context.Font;
-        float size = OverlayStyle.TextSize;
-        TextLayout actions = _actions.Layout(font, _actionColumn, OverlayStyle.Text, size);
-        TextLayout bindings = _bindings.Layout(font, _bindingColumn, OverlayStyle.Accent, size);
         TextLayout title = _title.Layout(font, Title, OverlayStyle.Text, OverlayStyle.TitleSize);
-        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, OverlayStyle.SmallSize);
-        bool hasScene = _sceneNameColumn.Length > 0;
+        TextLayout windowTitle = _windowTitle.Layout(font, WindowTitle, OverlayStyle.Text, OverlayStyle.TitleSize);
         TextLayout sceneTitle = _sceneTitle.Layout(font, SceneTitle, OverlayStyle.Text, OverlayStyle.TitleSize);
-        TextLayout sceneNames = _sceneNames.Layout(font, _sceneNameColumn, OverlayStyle.Text, size);
-        TextLayout sceneBindings = _sceneBindings.Layout(font, _sceneBindingColumn, OverlayStyle.Accent, size);
+        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, OverlayStyle.SmallSize);
+        (float controlsWidth, float controlsHeight) = _controls.Measure(font);
+        (float windowWidth, float windowHeight) = _window.Measure(font);
+        (float sceneWidth, float sceneHeight) = _sceneInputs.Measure(font);
+        bool hasSceneInputs = !_sceneInputs.IsEmpty;
 
-        float controlsWidth = actions.Width + ColumnGap + bindings.Width;
-        float sceneWidth = hasScene ? Math.Max(sceneTitle.Width, sceneNames.Width + ColumnGap + sceneBindings.Width) : 0f;
-        float innerWidth = Math.Max(title.Width, controlsWidth) + (hasScene ? ColumnGap * 2 + sceneWidth : 0f);
-        float bodyHeight = Math.Max(actions.Height, hasScene ? sceneNames.Height : 0f);
-        float width = innerWidth + Padding * 2;
-        float height = Padding * 2 + title.Height + 8 + bodyHeight + 8 + footer.Height;
+        float leftWidth = Math.Max(title.Width, controlsWidth);
+        float rightWidth = Math.Max(Math.Max(windowTitle.Width, windowWidth), hasSceneInputs ? Math.Max(sceneTitle.Width, sceneWidth) : 0f);
+        float rightHeight = windowTitle.Height + windowHeight + (hasSceneInputs ? SectionGap + sceneTitle.Height + sceneHeight : 0f);
+        float bodyHeight = Math.Max(title.Height + controlsHeight, rightHeight);
+        float width = Padding * 2 + leftWidth + ColumnGap * 2 + rightWidth;
+        float height = Padding * 2 + bodyHeight + SectionGap + footer.Height;
         float x = MathF.Round((context.Width - width) * 0.5f);
         float y = MathF.Round(Math.Max(OverlayStyle.Margin, (context.Height - height) * 0.5f));
         OverlayStyle.Panel(x, y, width, height);
 
         float left = x + Padding;
         float top = y + Padding;
-        _title.Draw(font, Title, OverlayStyle.Text, OverlayStyle.TitleSize, left, top);
-        float bodyTop = top + title.Height + 8;
-        GlyphEmitter.EmitScreen(font, actions, left, bodyTop);
-        GlyphEmitter.EmitScreen(font, bindings, left + actions.Width + ColumnGap, bodyTop);
-        if (hasScene)
+        GlyphEmitter.EmitScreen(font, title, left, top);
+        _controls.Draw(font, left, top + title.Height);
+        float right = left + leftWidth + ColumnGap * 2;
+        GlyphEmitter.EmitScreen(font, windowTitle, right, top);
+        _window.Draw(font, right, top + windowTitle.Height);
+        if (hasSceneInputs)
         {
-            float sceneLeft = left + Math.Max(title.Width, controlsWidth) + ColumnGap * 2;
-            GlyphEmitter.EmitScreen(font, sceneTitle, sceneLeft, top);
-            GlyphEmitter.EmitScreen(font, sceneNames, sceneLeft, bodyTop);
-            GlyphEmitter.EmitScreen(font, sceneBindings, sceneLeft + sceneNames.Width + ColumnGap, bodyTop);
+            float sceneTop = top + windowTitle.Height + windowHeight + SectionGap;
+            GlyphEmitter.EmitScreen(font, sceneTitle, right, sceneTop);
+            _sceneInputs.Draw(font, right, sceneTop + sceneTitle.Height);
         }
 
-        GlyphEmitter.EmitScreen(font, footer, left, bodyTop + bodyHeight + 8);
+        GlyphEmitter.EmitScreen(font, footer, left, top + bodyHeight + SectionGap);
     }
 
-    private void RefreshSceneColumns(InputConfiguration configuration)
+    private void Refresh(World world)
     {
-        if (ReferenceEquals(configuration, _configuration) && configuration.Version == _configurationVersion)
+        InputConfiguration configuration = world.Input.Configuration;
+        if (ReferenceEquals(world.ActiveScene, _scene) && ReferenceEquals(configuration, _configuration)
+            && configuration.Version == _configurationVersion)
         {
             return;
         }
 
-        IReadOnlyList<HelpEntry> entries = HelpText.SceneInputs(configuration);
-        _sceneNameColumn = string.Join('\n', entries.Select(e => e.Action));
-        _sceneBindingColumn = string.Join('\n', entries.Select(e => e.Binding));
+        IReadOnlyList<HelpEntry>? own = _sceneHelp(world);
+        _controls.Set(own ?? HelpText.DesktopControls);
+        _sceneInputs.Set(own is null ? HelpText.SceneInputs(configuration) : []);
+        _scene = world.ActiveScene;
         _configuration = configuration;
         _configurationVersion = configuration.Version;
+    }
+
+    /// <summary>Two columns, what and how, laid out once per content.</summary>
+    private sealed class Columns
+    {
+        private readonly OverlayText _actions = new();
+        private readonly OverlayText _keys = new();
+        private string _actionText = string.Empty;
+        private string _keyText = string.Empty;
+
+        public bool IsEmpty => _actionText.Length == 0;
+
+        public void Set(IReadOnlyList<HelpEntry> entries)
+        {
+            _actionText = string.Join('\n', entries.Select(e => e.Action));
+            _keyText = string.Join('\n', entries.Select(e => e.Binding));
+        }
+
+        public (float Width, float Height) Measure(FontAtlas font)
+        {
+            if (IsEmpty)
+            {
+                return (0f, 0f);
+            }
+
+            TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
+            TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
+            return (actions.Width + ColumnGap + keys.Width, Math.Max(actions.Height, keys.Height));
+        }
+
+        public void Draw(FontAtlas font, float x, float y)
+        {
+            if (IsEmpty)
+            {
+                return;
+            }
+
+            TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
+            TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
+            GlyphEmitter.EmitScreen(font, actions, x, y);
+            GlyphEmitter.EmitScreen(font, keys, x + actions.Width + ColumnGap, y);
+        }
     }
 }

@@ -5,9 +5,10 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the help overlay lists: the desktop controls (how mouse and keyboard stand in for the headset and its
-/// controllers, and the window's own keys), then the named inputs of the running scene's input configuration with
-/// the keys and buttons bound to them. Inputs fed only by the headset (no device binding) are left out.
+/// What the help overlay lists: the scene's own help lines when its input scheme has them, otherwise the desktop
+/// controls (how mouse and keyboard stand in for the headset and its controllers) and the named inputs of the
+/// scene's input configuration with the keys and buttons bound to them (inputs fed only by the headset, with no
+/// device binding, are left out); and always the window's own keys.
 /// </summary>
 internal static class HelpText
 {
@@ -28,6 +29,11 @@ internal static class HelpText
         new("Reset hands", "R"),
         new("Sticky grab", "Tab"),
         new("Demo: the bot plays", "F8"),
+    ];
+
+    /// <summary>The keys the window answers itself, whatever the scene.</summary>
+    public static ImmutableArray<HelpEntry> WindowKeys { get; } =
+    [
         new("Help", "F1"),
         new("Pause, free the cursor", "Esc"),
         new("Full screen", "F11"),

@@ -26,9 +26,9 @@ public class HelpTextTests
     }
 
     [Fact]
-    public void The_desktop_controls_name_every_key_the_window_and_the_desktop_headset_answer()
+    public void The_desktop_controls_and_window_keys_name_every_key_the_window_and_the_desktop_headset_answer()
     {
-        string bindings = string.Join("\n", HelpText.DesktopControls.Select(e => e.Binding));
+        string bindings = string.Join("\n", HelpText.DesktopControls.Concat(HelpText.WindowKeys).Select(e => e.Binding));
 
         foreach (string key in new[] { "F1", "Esc", "F11", "F12", "F8", "Tab", "W A S D", "hold C", "Enter", "1, 2 / 3, 4", "F / G", "scroll wheel" })
         {

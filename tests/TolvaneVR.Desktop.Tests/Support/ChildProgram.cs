@@ -3,12 +3,12 @@ using System.Diagnostics;
 namespace TolvaneVR.Desktop.Tests;
 
 /// <summary>
-/// Runs a program built beside the tests in its own process: the shipped program (TolvaneVR.dll) or the tests'
-/// program with their scenes (TolvaneVR.Desktop.Tests.dll, see <see cref="WindowTestProgram"/>).
+/// Runs a program built beside the tests in its own process: the shipped program (TolvaneVR.Desktop.dll) or the
+/// tests' program with their scenes (TolvaneVR.Desktop.Tests.dll, see <see cref="WindowTestProgram"/>).
 /// </summary>
 internal sealed record ChildProgram(int ExitCode, string Stdout, string Stderr)
 {
-    public const string Shipped = "TolvaneVR.dll";
+    public const string Shipped = "TolvaneVR.Desktop.dll";
     public const string WithTestScenes = "TolvaneVR.Desktop.Tests.dll";
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -1,8 +1,8 @@
 namespace TolvaneVR.Desktop.Tests;
 
 /// <summary>
-/// The program in a window, each run in its own process under the display (CI: xvfb-run). The test scenes stand in
-/// for the game's until the scene library registers them.
+/// The program in a window, each run in its own process under the display (CI: xvfb-run): the shipped program on
+/// the game's sandbox, and the tests' program on their own scenes (a tower like the game's, and a few small cases).
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -67,13 +67,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_shipped_program_says_it_has_no_scene_yet()
+    public void The_shipped_program_opens_on_the_sandbox_and_writes_its_picture()
     {
-        ChildProgram run = ChildProgram.Run(ChildProgram.Shipped, ["--frames", "3"]);
+        string shot = Path.Combine(_files.Folder, "shipped.png");
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Equal("error: no scene is registered in this build yet, so there is nothing to play (the tool commands work: see --help)",
-            run.Stderr.TrimEnd());
+        ChildProgram run = ChildProgram.Run(ChildProgram.Shipped, ["--windowed", "960x540", "--frames", "30", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("[Error]", run.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Warning]", run.Stderr, StringComparison.Ordinal);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        Assert.True(image.DistinctColors() > 500, $"only {image.DistinctColors()} colours: the picture is nearly blank");
     }
 
     [Fact]
