@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Desktop;
 
@@ -96,11 +97,11 @@ internal sealed partial class DesktopHost
         }
     }
 
-    /// <summary>Captures the cursor when the game asks for it and is not paused; shows or hides a free cursor as
-    /// asked.</summary>
+    /// <summary>Captures the cursor while the desktop headset drives the head (mouse look needs no button) or when
+    /// the game asks for it, unless paused; shows or hides a free cursor as the game asks.</summary>
     private void ApplyCursor(InputState input, bool paused)
     {
-        bool capture = input.CursorLocked && !paused;
+        bool capture = !paused && (input.CursorLocked || _headset?.Source is DesktopHeadset);
         if (capture != _cursorCaptured)
         {
             if (capture)

@@ -7,14 +7,16 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The world's keyboard and mouse in the window: every mapped key and button held, the mouse's movement with y
 /// turned upwards (the engine's convention) and the wheel. The window's own keys (help, full screen, screenshot,
-/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first frames
-/// (raylib measures the first movement from the window's corner) and the frame after the cursor is captured or freed
-/// (raylib moves the cursor itself then) report no movement.
+/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first three
+/// frames (raylib measures the first movement from the window's corner, before the window is centred on the screen)
+/// and the two frames after the cursor is captured or
+/// freed report no movement: raylib moves the cursor to the window's centre then, and the jump arrives with the
+/// events of the frame after.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private readonly IDeviceReader _devices;
-    private int _framesWithoutMovement = 2;
+    private int _framesWithoutMovement = 3;
     private bool _holdButtons;
 
     public RaylibInputSource(IDeviceReader devices)
@@ -26,8 +28,8 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Report nothing (the game is paused, or the window has lost the user's attention).</summary>
     public bool Suspended { get; set; }
 
-    /// <summary>Drops the mouse movement of the next frame (the host captured or freed the cursor).</summary>
-    public void IgnoreNextMovement() => _framesWithoutMovement = Math.Max(_framesWithoutMovement, 1);
+    /// <summary>Drops the mouse movement of the next two frames (the host captured or freed the cursor).</summary>
+    public void IgnoreNextMovement() => _framesWithoutMovement = Math.Max(_framesWithoutMovement, 2);
 
     /// <summary>Reports no mouse button until every button has been released once (a click that resumed the game
     /// is not the game's).</summary>

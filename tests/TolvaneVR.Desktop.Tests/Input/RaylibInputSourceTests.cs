@@ -16,6 +16,7 @@ public class RaylibInputSourceTests
         // The first frames of a window report no movement (raylib measures it from the corner).
         Sample();
         Sample();
+        Sample();
     }
 
     [Fact]
@@ -49,15 +50,17 @@ public class RaylibInputSourceTests
     }
 
     [Fact]
-    public void The_first_frames_and_the_frame_after_capturing_the_cursor_report_no_movement()
+    public void The_first_frames_and_the_frames_after_capturing_the_cursor_report_no_movement()
     {
         var fresh = new RaylibInputSource(_devices);
         _devices.MouseDelta = new Vector2(800f, 450f);
 
         Assert.Equal(Vector2.Zero, Sample(fresh).MouseDelta);
         Assert.Equal(Vector2.Zero, Sample(fresh).MouseDelta);
+        Assert.Equal(Vector2.Zero, Sample(fresh).MouseDelta);
         Assert.Equal(new Vector2(800f, -450f), Sample(fresh).MouseDelta);
         fresh.IgnoreNextMovement();
+        Assert.Equal(Vector2.Zero, Sample(fresh).MouseDelta);
         Assert.Equal(Vector2.Zero, Sample(fresh).MouseDelta);
         Assert.Equal(new Vector2(800f, -450f), Sample(fresh).MouseDelta);
     }
