@@ -20,7 +20,7 @@ internal sealed partial class DesktopHost
         long period = Stopwatch.Frequency / TargetFramesPerSecond;
         int frame = 0;
         bool pictureWritten = _options.ScreenshotPath is null;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_quitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -63,7 +63,7 @@ internal sealed partial class DesktopHost
             }
         }
 
-        // Closed by the user: the picture asked for is of the scene as it stands.
+        // Closed by the user (or Ctrl+C): the picture asked for is of the scene as it stands.
         if (_options.ScreenshotPath is not null)
         {
             DrawFrame();

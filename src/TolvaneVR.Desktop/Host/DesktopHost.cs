@@ -52,6 +52,7 @@ internal sealed partial class DesktopHost : IDisposable
     private DesktopHeadset? _desktopHeadset;
     private HandModels? _hands;
     private bool _windowOpen;
+    private volatile bool _quitRequested;
     private bool _disposed;
 
     public DesktopHost(PlayOptions options, TextWriter stdout, TextWriter stderr)
@@ -74,6 +75,8 @@ internal sealed partial class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(game);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _nativeLog = NativeLog.Install(Log);
+        // Ctrl+C in the terminal closes the window as the close button would: scenes end, uploads get their wait.
+        Console.CancelKeyPress += OnCancelKeyPress;
         if (!OpenWindow())
         {
             return ExitCodes.Failed;
@@ -113,6 +116,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
 
         _disposed = true;
+        Console.CancelKeyPress -= OnCancelKeyPress;
         try
         {
             EndWorld();
@@ -197,6 +201,12 @@ internal sealed partial class DesktopHost : IDisposable
 
         _nativeLog?.Uninstall();
         _nativeLog = null;
+    }
+
+    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _quitRequested = true;
     }
 
     private float RealTime => (float)Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;

@@ -149,6 +149,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRaylib(viewColor.Apply(camera.BackgroundColor.ToVector4() with { W = 1f })));
         }
+        else if (camera.ClearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DepthClear.Clear();
+        }
 
         var frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
         CollectItems(world, camera, frustum, ref stats);

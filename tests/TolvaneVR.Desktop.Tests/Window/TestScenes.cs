@@ -16,6 +16,9 @@ internal static class TestScenes
     public const string Plain = "Tests/Plain";
     public const string NoCamera = "Tests/NoCamera";
 
+    /// <summary>The sandbox tower with a ring of finer buoys at eye height: about the triangle budget in view.</summary>
+    public const string Budget = "Tests/Budget";
+
     private const int FloorCount = 4;
     private const int WallCount = 8;
     private const float FloorHeight = 0.779f;
@@ -23,7 +26,8 @@ internal static class TestScenes
     private const float OuterRadius = 0.72f;
 
     public static DesktopGame CreateGame() => new(
-        new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Plain, BuildPlain).Register(NoCamera, BuildNoCamera),
+        new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
+            .Register(NoCamera, BuildNoCamera),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
@@ -52,6 +56,18 @@ internal static class TestScenes
         AddSplash(scene, new Vector3(-0.35f, 1.1f, 0.45f));
         AddLabels(scene);
         AddSound(scene, camera);
+    }
+
+    private static void BuildBudget(Scene scene)
+    {
+        BuildSandbox(scene);
+        Material lit = new(Shader.Standard, "Palette") { MainTexture = Palette.Create() };
+        Mesh buoy = Swatch(MeshBuilder.Sphere(0.06f, 16, 12, smooth: true), PaletteSwatch.ClothRed);
+        for (int i = 0; i < 16; i++)
+        {
+            Quaternion turn = Rotation.Euler(0f, i * 22.5f, 0f);
+            AddMesh(scene, $"Buoy {i}", buoy, lit, new Vector3(0f, 1.55f, 0f) + Vector3.Transform(new Vector3(0f, 0f, 0.45f), turn), turn);
+        }
     }
 
     private static void BuildPlain(Scene scene)
