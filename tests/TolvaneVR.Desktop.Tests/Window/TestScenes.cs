@@ -16,6 +16,9 @@ internal static class TestScenes
     public const string Plain = "Tests/Plain";
     public const string NoCamera = "Tests/NoCamera";
 
+    /// <summary>"Tests/Plain" seen through a view tinted dark red by the headset's colour scale and offset.</summary>
+    public const string Tinted = "Tests/Tinted";
+
     /// <summary>The sandbox tower with a ring of finer buoys at eye height: about the triangle budget in view.</summary>
     public const string Budget = "Tests/Budget";
 
@@ -27,7 +30,7 @@ internal static class TestScenes
 
     public static DesktopGame CreateGame() => new(
         new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
-            .Register(NoCamera, BuildNoCamera),
+            .Register(Tinted, BuildTinted).Register(NoCamera, BuildNoCamera),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
@@ -80,6 +83,14 @@ internal static class TestScenes
             AddMesh(scene, $"Box {i}", Swatch(MeshBuilder.Box(new Vector3(0.6f, 0.6f + 0.2f * i, 0.6f)), PaletteSwatch.ClothRed + i % 3),
                 lit, new Vector3(-2f + i, 0.5f, 1f), Rotation.Euler(0f, 20f * i, 0f));
         }
+    }
+
+    private static void BuildTinted(Scene scene)
+    {
+        BuildPlain(scene);
+        ViewTint tint = scene.CreateObject("Fade").AddComponent<ViewTint>();
+        tint.Scale = new Vector4(0.25f, 0f, 0f, 1f);
+        tint.Offset = new Vector4(0.1f, 0f, 0f, 0f);
     }
 
     private static void BuildNoCamera(Scene scene) => scene.CreateObject("Nothing to see");

@@ -43,6 +43,30 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_headsets_view_colour_tints_the_whole_picture_but_not_the_overlay()
+    {
+        string plain = Path.Combine(_files.Folder, "plain.png");
+        string tinted = Path.Combine(_files.Folder, "tinted.png");
+
+        ChildProgram first = ChildProgram.Run(ChildProgram.WithTestScenes,
+            ["--scene", TestScenes.Plain, "--windowed", "320x180", "--frames", "4", "--screenshot", plain]);
+        ChildProgram second = ChildProgram.Run(ChildProgram.WithTestScenes,
+            ["--scene", TestScenes.Tinted, "--windowed", "320x180", "--frames", "4", "--screenshot", tinted]);
+
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(second.ExitCode == 0, second.ToString());
+        PngImage before = PngImage.Read(plain);
+        PngImage after = PngImage.Read(tinted);
+        // Background: red × 0.25 + 0.1, no green or blue.
+        uint sky = before.PixelAt(10, 10);
+        uint faded = after.PixelAt(10, 10);
+        Assert.Equal((sky >> 24) * 0.25 + 25.5, faded >> 24, 2.0);
+        Assert.Equal(0u, (faded >> 16) & 0xFF);
+        Assert.Equal(0u, (faded >> 8) & 0xFF);
+        Assert.Equal(before.PixelAt(160, 90), after.PixelAt(160, 90));
+    }
+
+    [DisplayFact]
     public void A_scene_without_a_camera_still_runs_and_shows_black_behind_the_overlay()
     {
         string shot = Path.Combine(_files.Folder, "nothing.png");
