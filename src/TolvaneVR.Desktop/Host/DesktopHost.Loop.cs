@@ -12,6 +12,7 @@ internal sealed partial class DesktopHost
     private Scene? _helpScene;
     private string? _pendingScreenshot;
     private double _drawSeconds;
+    private readonly TriangleBudgetWatch _budget = new();
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; false when the picture asked
     /// for on the command line could not be written.</summary>
@@ -79,6 +80,13 @@ internal sealed partial class DesktopHost
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         long worked = Stopwatch.GetTimestamp() - start;
+        int triangles = _renderer!.Stats.Triangles;
+        if (_budget.Observe(triangles))
+        {
+            Log.Warning($"The view keeps drawing about {triangles} triangles, above the budget of about "
+                + $"{TriangleBudgetWatch.Budget}: with software rendering the frame rate drops.", "rendering");
+        }
+
         if (measured)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -166,28 +166,36 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _items.AsSpan(0, _itemCount).Sort(_order);
 
         Begin3D(camera);
-        _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
-        for (int i = 0; i < _itemCount; i++)
+        try
         {
-            ref DrawItem item = ref _items[i];
-            switch (item.Kind)
+            _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
+            for (int i = 0; i < _itemCount; i++)
             {
-                case DrawItemKind.Mesh:
-                    DrawMesh(in item, ref stats);
-                    break;
-                case DrawItemKind.Particles:
-                    DrawParticles(item.Particles!, camera, frustum, ref stats);
-                    break;
-                case DrawItemKind.Label:
-                    DrawLabel(item.Label!, ref stats);
-                    break;
+                ref DrawItem item = ref _items[i];
+                switch (item.Kind)
+                {
+                    case DrawItemKind.Mesh:
+                        DrawMesh(in item, ref stats);
+                        break;
+                    case DrawItemKind.Particles:
+                        DrawParticles(item.Particles!, camera, frustum, ref stats);
+                        break;
+                    case DrawItemKind.Label:
+                        DrawLabel(item.Label!, ref stats);
+                        break;
+                }
             }
-        }
 
-        DrawDebugLines(world.Rendering.Debug);
-        End3D();
-        Array.Clear(_items, 0, _itemCount);
-        _itemCount = 0;
+            DrawDebugLines(world.Rendering.Debug);
+        }
+        finally
+        {
+            // Whatever failed, the overlay and the next frame find raylib's 2D state as it was.
+            Raylib.EndShaderMode();
+            End3D();
+            Array.Clear(_items, 0, _itemCount);
+            _itemCount = 0;
+        }
     }
 
     private void Begin3D(Camera camera)
