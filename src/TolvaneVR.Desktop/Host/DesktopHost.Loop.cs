@@ -77,9 +77,11 @@ internal sealed partial class DesktopHost
     /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
     private void Present(long start, long period, float deltaTime, bool measured, long allocatedBefore)
     {
+        long presenting = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        long worked = Stopwatch.GetTimestamp() - start;
+        long shown = Stopwatch.GetTimestamp();
+        long worked = shown - start;
         int triangles = _renderer!.Stats.Triangles;
         if (_budget.Observe(triangles))
         {
@@ -90,7 +92,8 @@ internal sealed partial class DesktopHost
         if (measured)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds, _renderer!.Stats, allocated);
+            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds,
+                (shown - presenting) / (double)Stopwatch.Frequency, _renderer!.Stats, allocated);
         }
 
         long left = period - worked;
@@ -192,8 +195,15 @@ internal sealed partial class DesktopHost
         if (target is RenderTexture2D offscreen)
         {
             Raylib.BeginTextureMode(offscreen);
-            _renderer!.DrawWorld(world, viewColor);
-            Raylib.EndTextureMode();
+            try
+            {
+                _renderer!.DrawWorld(world, viewColor);
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Upscale(offscreen, width, height);
         }

@@ -18,6 +18,7 @@ internal sealed class FrameStats
     private double _workSum;
     private double _workMax;
     private double _drawSum;
+    private double _presentSum;
     private long _triangleSum;
     private int _triangleMax;
     private long _drawCallSum;
@@ -30,10 +31,13 @@ internal sealed class FrameStats
     /// <param name="frameSeconds">The frame's duration as the game saw it.</param>
     /// <param name="workSeconds">Time spent before waiting for the next frame.</param>
     /// <param name="drawSeconds">CPU time of the drawing.</param>
+    /// <param name="presentSeconds">Time to hand the frame to the display (the batch's last draws and the swap,
+    /// where a software renderer finishes its rasterising).</param>
     /// <param name="render">What the renderer drew.</param>
     /// <param name="allocatedBytes">Managed memory the main thread allocated during the frame.</param>
-    public void Add(double frameSeconds, double workSeconds, double drawSeconds, in RenderStats render, long allocatedBytes)
+    public void Add(double frameSeconds, double workSeconds, double drawSeconds, double presentSeconds, in RenderStats render, long allocatedBytes)
     {
+        _presentSum += presentSeconds;
         _allocatedSum += allocatedBytes;
         _allocatingFrames += allocatedBytes > 0 ? 1 : 0;
         _frames++;
@@ -58,7 +62,8 @@ internal sealed class FrameStats
         double n = _frames;
         return string.Create(CultureInfo.InvariantCulture,
             $"stats: {_frames} frames in {_elapsed:0.00} s, {n / _elapsed:0.0} fps; work per frame {_workSum / n * 1000:0.00} ms mean, "
-            + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean; "
+            + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean, "
+            + $"showing {_presentSum / n * 1000:0.00} ms mean, the rest (game, input, sound) {(_workSum - _drawSum - _presentSum) / n * 1000:0.00} ms mean; "
             + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean; "
             + $"managed allocations {_allocatedSum / n:0} bytes per frame mean, in {_allocatingFrames} of {_frames} frames");
     }

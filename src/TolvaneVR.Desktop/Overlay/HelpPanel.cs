@@ -13,7 +13,6 @@ internal sealed class HelpPanel : IOverlayPanel
     private const string SceneTitle = "This scene's inputs";
     private const string WindowTitle = "Window";
     private const string Footer = "F1 shows and hides this help";
-    private const int ColumnGap = 24;
     private const int Padding = 18;
     private const int SectionGap = 10;
 
@@ -22,9 +21,9 @@ internal sealed class HelpPanel : IOverlayPanel
     private readonly OverlayText _sceneTitle = new();
     private readonly OverlayText _windowTitle = new();
     private readonly OverlayText _footer = new();
-    private readonly Columns _controls = new();
-    private readonly Columns _sceneInputs = new();
-    private readonly Columns _window = new();
+    private readonly HelpColumns _controls = new();
+    private readonly HelpColumns _sceneInputs = new();
+    private readonly HelpColumns _window = new();
     private Scene? _scene;
     private InputConfiguration? _configuration;
     private int _configurationVersion = -1;
@@ -60,7 +59,7 @@ internal sealed class HelpPanel : IOverlayPanel
         float rightWidth = Math.Max(Math.Max(windowTitle.Width, windowWidth), hasSceneInputs ? Math.Max(sceneTitle.Width, sceneWidth) : 0f);
         float rightHeight = windowTitle.Height + windowHeight + (hasSceneInputs ? SectionGap + sceneTitle.Height + sceneHeight : 0f);
         float bodyHeight = Math.Max(title.Height + controlsHeight, rightHeight);
-        float width = Padding * 2 + leftWidth + ColumnGap * 2 + rightWidth;
+        float width = Padding * 2 + leftWidth + HelpColumns.Gap * 2 + rightWidth;
         float height = Padding * 2 + bodyHeight + SectionGap + footer.Height;
         float x = MathF.Round((context.Width - width) * 0.5f);
         float y = MathF.Round(Math.Max(OverlayStyle.Margin, (context.Height - height) * 0.5f));
@@ -70,7 +69,7 @@ internal sealed class HelpPanel : IOverlayPanel
         float top = y + Padding;
         GlyphEmitter.EmitScreen(font, title, left, top);
         _controls.Draw(font, left, top + title.Height);
-        float right = left + leftWidth + ColumnGap * 2;
+        float right = left + leftWidth + HelpColumns.Gap * 2;
         GlyphEmitter.EmitScreen(font, windowTitle, right, top);
         _window.Draw(font, right, top + windowTitle.Height);
         if (hasSceneInputs)
@@ -98,47 +97,5 @@ internal sealed class HelpPanel : IOverlayPanel
         _scene = world.ActiveScene;
         _configuration = configuration;
         _configurationVersion = configuration.Version;
-    }
-
-    /// <summary>Two columns, what and how, laid out once per content.</summary>
-    private sealed class Columns
-    {
-        private readonly OverlayText _actions = new();
-        private readonly OverlayText _keys = new();
-        private string _actionText = string.Empty;
-        private string _keyText = string.Empty;
-
-        public bool IsEmpty => _actionText.Length == 0;
-
-        public void Set(IReadOnlyList<HelpEntry> entries)
-        {
-            _actionText = string.Join('\n', entries.Select(e => e.Action));
-            _keyText = string.Join('\n', entries.Select(e => e.Binding));
-        }
-
-        public (float Width, float Height) Measure(FontAtlas font)
-        {
-            if (IsEmpty)
-            {
-                return (0f, 0f);
-            }
-
-            TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
-            TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
-            return (actions.Width + ColumnGap + keys.Width, Math.Max(actions.Height, keys.Height));
-        }
-
-        public void Draw(FontAtlas font, float x, float y)
-        {
-            if (IsEmpty)
-            {
-                return;
-            }
-
-            TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
-            TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
-            GlyphEmitter.EmitScreen(font, actions, x, y);
-            GlyphEmitter.EmitScreen(font, keys, x + actions.Width + ColumnGap, y);
-        }
     }
 }

@@ -9,16 +9,16 @@ internal sealed class LabelLayouts
     private const int UnusedFramesBeforeRelease = 600;
     private const int CollectEveryFrames = 120;
 
-    private readonly Dictionary<TextLabel, Entry> _entries = [];
+    private readonly Dictionary<TextLabel, LabelLayoutEntry> _entries = [];
     private readonly List<TextLabel> _released = [];
 
     public int Count => _entries.Count;
 
     public TextLayout Get(TextLabel label, FontAtlas font, int frame)
     {
-        if (!_entries.TryGetValue(label, out Entry? entry))
+        if (!_entries.TryGetValue(label, out LabelLayoutEntry? entry))
         {
-            entry = new Entry();
+            entry = new LabelLayoutEntry();
             _entries.Add(label, entry);
         }
 
@@ -40,7 +40,7 @@ internal sealed class LabelLayouts
             return;
         }
 
-        foreach (KeyValuePair<TextLabel, Entry> pair in _entries)
+        foreach (KeyValuePair<TextLabel, LabelLayoutEntry> pair in _entries)
         {
             if (pair.Value.LastUsedFrame < frame - UnusedFramesBeforeRelease)
             {
@@ -69,15 +69,4 @@ internal sealed class LabelLayouts
         TextAnchor.LowerRight => (1f, 1f),
         _ => (0.5f, 0.5f),
     };
-
-    private sealed class Entry
-    {
-        public TextLayout Layout { get; } = new();
-
-        public int Version { get; set; } = -1;
-
-        public FontAtlas? Font { get; set; }
-
-        public int LastUsedFrame { get; set; }
-    }
 }
