@@ -1,0 +1,9 @@
+namespace TolvaneVR.Scenes;
+
+/// <summary>What the host tells the scene builders about the run: options of the command line that change how the
+/// scenes are set up, not how they play.</summary>
+public sealed record SceneOptions
+{
+    /// <summary>The game runs with <c>--debug</c>: Shift + scroll moves the rig, the debug chord is offered.</summary>
+    public bool Debug { get; init; }
+}

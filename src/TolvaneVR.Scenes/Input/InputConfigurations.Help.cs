@@ -1,0 +1,58 @@
+namespace TolvaneVR.Scenes;
+
+// The help lines: what the desktop headset reads (DesktopInput.Read) and what the configurations bind, in the
+// words of the overlay.
+public static partial class InputConfigurations
+{
+    private static InputHelpLine[] HandsHelp(bool debug)
+    {
+        List<InputHelpLine> lines =
+        [
+            new("Look", "move the mouse"),
+            new("Grab left", "hold LMB"),
+            new("Grab right", "hold RMB"),
+            new("Grip left / right", "hold F / G"),
+            new("Move the holding hand", "move the mouse while holding"),
+            new("Hand depth", "scroll wheel"),
+            new("Turn both hands", "Ctrl + move the mouse sideways, both holding"),
+            new("Look while holding", "hold Alt"),
+            new("Face buttons X, Y (left)", "1, 2"),
+            new("Face buttons A, B (right)", "3, 4"),
+            new("Right thumbstick", "arrow keys"),
+            new("Walk", "W A S D"),
+            new("Crouch", "hold C"),
+            new("Start button", "Enter"),
+            new("Reset the hands", "R"),
+            new("Sticky grab on / off", "Tab"),
+            new("Demo: the bot plays", "F8"),
+        ];
+        if (debug)
+        {
+            lines.Add(new("Debug controls on / off", "hold 1 + 2 + 3 + 4"));
+            lines.Add(new("Rig up / down", "Shift + scroll wheel"));
+        }
+        return [.. lines];
+    }
+
+    private static InputHelpLine[] FreeCameraHelp() =>
+    [
+        new("Mouse look on / off", "click LMB"),
+        new("Look", "move the mouse while looking"),
+        new("Fly", "W A S D or arrow keys"),
+        new("Rise / sink", "scroll wheel"),
+        new("Free the cursor", "Esc"),
+    ];
+
+    private static InputHelpLine[] ReplayHelp() =>
+    [
+        .. FreeCameraHelp(),
+        new("Choose a camera", "1 to 5"),
+        new("Underwater effect on / off", "U"),
+    ];
+
+    private static InputHelpLine[] TitleHelp() =>
+    [
+        new("Start the game", "hold LMB or RMB, or press Space"),
+        new("Start with a grip", "hold F or G"),
+    ];
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes;
+
+/// <summary>
+/// Supplies the wheel's notches under <see cref="InputNames.ShiftScrollWheel"/> in the frames where Shift is held. It
+/// must follow the keyboard and mouse in the world's input source, since it reads what they reported in the same
+/// frame (<see cref="SceneCatalog.PrepareWorld"/> puts it there).
+/// </summary>
+/// <remarks>
+/// Bindings cannot ask for a modifier, and the desktop headset leaves the wheel alone while Shift is held, so the
+/// combination is derived here as a value of its own that a configuration can bind to.
+/// </remarks>
+public sealed class ShiftScrollFeed : IInputSource
+{
+    public void Sample(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Vector2 scroll = frame.MouseScroll;
+        if (scroll.Y != 0f && (frame.IsKeyDown(Key.LeftShift) || frame.IsKeyDown(Key.RightShift)))
+        {
+            frame.SetValue(InputNames.ShiftScrollWheel, scroll.Y);
+        }
+    }
+}
