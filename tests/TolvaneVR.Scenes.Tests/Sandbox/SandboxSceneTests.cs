@@ -158,6 +158,20 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void The_score_card_stands_alone_on_a_root_of_its_own_posting_to_the_local_collector()
+    {
+        using var sandbox = new SandboxFixture();
+        ScoreCard card = Assert.Single(sandbox.World.FindObjectsOfType<ScoreCard>());
+        SceneObject root = card.SceneObject;
+
+        Assert.Same(sandbox.Find(ScoreCardObject.Name), root);
+        Assert.Null(root.Transform.Parent);
+        Assert.Equal(0, root.Transform.ChildCount);
+        Assert.Same(card, Assert.Single(root.Components));
+        Assert.Equal("http://127.0.0.1:8787/stats?", card.StatsEndpoint);
+    }
+
+    [Fact]
     public void With_a_headset_the_sandbox_takes_the_hands_scheme_and_without_one_the_free_camera()
     {
         using (var withHeadset = new SandboxFixture(options: new SceneOptions { Debug = true }))
