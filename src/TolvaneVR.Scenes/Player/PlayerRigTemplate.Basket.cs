@@ -6,44 +6,6 @@ namespace TolvaneVR.Scenes;
 
 public static partial class PlayerRigTemplate
 {
-    public const string BasketName = "Basket";
-    public const string BasketMeshName = "Basket Mesh";
-    public const string CollectEffectName = "Collect Effect";
-
-    // ---- The basket's values a designer tunes (metres, seconds, hertz; the rig's frame). ----
-
-    /// <summary>Centre of the basket: at the waist, a little in front of the body, where a hand lowered from the
-    /// chest finds it without looking.</summary>
-    public static Vector3 BasketPosition => new(0f, 0.9f, 0.2f);
-
-    /// <summary>Across the basket, corner to corner.</summary>
-    public const float BasketWidth = 0.25f;
-
-    /// <summary>Height of the basket's wall.</summary>
-    public const float BasketDepth = 0.12f;
-
-    public const float BasketWallThickness = 0.012f;
-    public const float BasketBottomThickness = 0.01f;
-    public const int BasketSides = 8;
-    private const PaletteSwatch BasketSwatch = PaletteSwatch.Rope;
-    private const PaletteSwatch BasketBottomSwatch = PaletteSwatch.WoodDark;
-
-    /// <summary>The collecting volume reaches this far above the rim, so that a figure held to the basket's mouth is
-    /// taken before the hand has to push it in.</summary>
-    public const float CollectAboveRim = 0.06f;
-
-    // The rescue: a short rising two-note chime, and a puff of warm sparkles from the basket's mouth.
-    private const float ChimeVolume = 0.6f;
-    private const double ChimeFirstHz = 880.0;
-    private const double ChimeSecondHz = 1318.5;
-    private const double ChimeNoteSeconds = 0.12;
-    private const double ChimeSeconds = 0.45;
-    private const int ChimeSampleRate = 22050;
-    private const int SparkleCount = 16;
-    private static readonly Vector4 SparkleColor = new(1f, 0.86f, 0.35f, 1f);
-
-    // ---- End of the basket's values. ----
-
     /// <summary>The basket on the rig: the collecting volume and its components in the order the collector reads them
     /// (trigger volume, tagged-collider sensor, sound, collector), the open basket's mesh and the sparkle effect.</summary>
     private static RefugeeCollector Basket(Transform parent, Material material)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
@@ -41,6 +42,9 @@ public static partial class PlayerRigTemplate
     public const string RightAnchorName = "RightHandAnchor";
     public const string LeftHandName = "LeftHand";
     public const string RightHandName = "RightHand";
+    public const string BasketName = "Basket";
+    public const string BasketMeshName = "Basket Mesh";
+    public const string CollectEffectName = "Collect Effect";
 
     /// <summary>The tag of the rig's root, which the climbing grips lift.</summary>
     public const string PlayerTag = ClimbGrip.PlayerTag;
@@ -67,7 +71,35 @@ public static partial class PlayerRigTemplate
 
     public static Vector3 RightHandRest => new(0.2f, 1.2f, 0.3f);
 
-    // The basket's values are in PlayerRigTemplate.Basket.cs.
+    /// <summary>Centre of the basket: at the waist, a little in front of the body, where a hand lowered from the
+    /// chest finds it without looking.</summary>
+    public static Vector3 BasketPosition => new(0f, 0.9f, 0.2f);
+
+    /// <summary>Across the basket, corner to corner.</summary>
+    public const float BasketWidth = 0.25f;
+
+    /// <summary>Height of the basket's wall.</summary>
+    public const float BasketDepth = 0.12f;
+
+    public const float BasketWallThickness = 0.012f;
+    public const float BasketBottomThickness = 0.01f;
+    public const int BasketSides = 8;
+    private const PaletteSwatch BasketSwatch = PaletteSwatch.Rope;
+    private const PaletteSwatch BasketBottomSwatch = PaletteSwatch.WoodDark;
+
+    /// <summary>The collecting volume reaches this far above the rim, so that a figure held to the basket's mouth is
+    /// taken before the hand has to push it in.</summary>
+    public const float CollectAboveRim = 0.06f;
+
+    // The rescue: a short rising two-note chime, and a puff of warm sparkles from the basket's mouth.
+    private const float ChimeVolume = 0.6f;
+    private const double ChimeFirstHz = 880.0;
+    private const double ChimeSecondHz = 1318.5;
+    private const double ChimeNoteSeconds = 0.12;
+    private const double ChimeSeconds = 0.45;
+    private const int ChimeSampleRate = 22050;
+    private const int SparkleCount = 16;
+    private static readonly Vector4 SparkleColor = new(1f, 0.86f, 0.35f, 1f);
 
     // ---- End of the designer's values. ----
 
@@ -137,7 +169,7 @@ public static partial class PlayerRigTemplate
         SceneObject model = HandModel.Build(hand.Transform, left ? Handedness.Left : Handedness.Right, material);
         HandPoseFromController pose = hand.AddComponent<HandPoseFromController>();
         pose.Grabber = grabber;
-        pose.Hand = model.GetComponentInChildren<CustomHands.HandControl>(includeInactive: true);
+        pose.Hand = model.GetComponentInChildren<HandControl>(includeInactive: true);
         return grabber;
     }
 

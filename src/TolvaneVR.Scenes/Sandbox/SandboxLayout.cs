@@ -96,8 +96,15 @@ public sealed class SandboxLayout
 
     public IReadOnlyList<PaletteSwatch> RefugeeShirts { get; init; } = [PaletteSwatch.ClothBlue, PaletteSwatch.ClothYellow];
 
-    /// <summary>The small labels that say what to do at each mechanic.</summary>
-    public float LabelLineHeight { get; init; } = 0.028f;
+    /// <summary>The small labels that say what to do at each mechanic, each turned to face the player: above the
+    /// refugees, above the rung, and at the pool's near rim.</summary>
+    public float LabelLineHeight { get; init; } = 0.022f;
+
+    public Vector3 RefugeeLabelPosition { get; init; } = new(-0.25f, 1.26f, 0.45f);
+
+    public Vector3 GripLabelPosition { get; init; } = new(0.28f, 1.47f, 0.45f);
+
+    public Vector3 PoolLabelPosition { get; init; } = new(0.85f, 1.45f, 0.3f);
 
     /// <summary>A round stone tank to the right whose water stands where a crouching player's eyes (1.0 m) go under
     /// and a standing player's (1.7 m) stay above: the underwater view tests the eyes against the surface's level.</summary>

@@ -16,9 +16,7 @@ public sealed partial class SandboxScene
                 _layout.RefugeeStart(i), Quaternion.Identity);
             refugee.Name = "Refugee " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Vector3 first = _layout.RefugeeStart(0);
-        Label(scene, "Refugee label", SandboxLayout.RefugeeLabelText,
-            new Vector3(first.X + 0.05f, first.Y + 0.16f, first.Z + 0.12f));
+        Label(scene, "Refugee label", SandboxLayout.RefugeeLabelText, _layout.RefugeeLabelPosition);
     }
 
     /// <summary>A climbing rung on a post: the rung is the grip (its collider first, then the grip), the post holds it
@@ -43,7 +41,7 @@ public sealed partial class SandboxScene
         _materials.Show(post, MeshBuilder.Cylinder(_layout.GripPostRadius, _layout.GripPostHeight, 8),
             PaletteSwatch.WoodDark);
 
-        Label(scene, "Climbing label", SandboxLayout.GripLabelText, at + new Vector3(-0.02f, 0.12f, 0.05f));
+        Label(scene, "Climbing label", SandboxLayout.GripLabelText, _layout.GripLabelPosition);
     }
 
     /// <summary>
@@ -65,8 +63,7 @@ public sealed partial class SandboxScene
         _materials.Show(wall, MeshBuilder.RingSegment(inner, inner + _layout.PoolWallThickness,
             _layout.PoolWaterHeight + _layout.PoolWallAboveWater, 0f, 360f, 12), PaletteSwatch.Stone);
 
-        Label(scene, "Pool label", SandboxLayout.PoolLabelText, _layout.PoolPosition
-            + new Vector3(-inner * 0.7f, _layout.PoolWaterHeight + 0.25f, -inner * 0.7f));
+        Label(scene, "Pool label", SandboxLayout.PoolLabelText, _layout.PoolLabelPosition);
     }
 
     /// <summary>A small white label on a dark board, facing the player at the origin.</summary>
