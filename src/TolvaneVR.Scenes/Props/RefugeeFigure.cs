@@ -11,9 +11,9 @@ namespace TolvaneVR.Scenes;
 /// <para>Objects as built:</para>
 /// <code>
 /// "Refugee"   MeshFilter and MeshRenderer with the whole figure as one flat-shaded mesh; the game adds its grab and
-///             rescue components here
-///   "Body"    directly below the root, centred on the figure (<see cref="BodyCenter"/>): the place of its solid,
-///             trigger-less capsule (<see cref="BodyRadius"/>, <see cref="BodyHeight"/>, upright), whose parent the
+///             rescue components here (<see cref="RefugeeTemplate"/>)
+///   "Body"    tagged <see cref="Tag"/>, directly below the root, centred on the figure (<see cref="BodyCenter"/>): its
+///             solid upright CapsuleCollider (<see cref="BodyRadius"/>, <see cref="BodyHeight"/>), whose parent the
 ///             collector takes as the refugee
 /// </code>
 /// </remarks>
@@ -21,6 +21,9 @@ public static class RefugeeFigure
 {
     /// <summary>Name of the child that carries the figure's collider.</summary>
     public const string BodyName = "Body";
+
+    /// <summary>The tag of the figure's collider: the collector's basket counts what carries it.</summary>
+    public const string Tag = "Refugee";
 
     // ---- The values a designer tunes, gathered in one place (metres; the feet stand on y = 0). ----
     private const PaletteSwatch SkinSwatch = PaletteSwatch.Skin;
@@ -52,8 +55,8 @@ public static class RefugeeFigure
     public static Vector3 BodyCenter => new(0f, BodyHeight * 0.5f, 0f);
     // ---- End of the designer's values. ----
 
-    /// <summary>Builds the figure as a detached template, its shirt in <paramref name="shirt"/> (one of the palette's
-    /// bright cloth colours gives each refugee its own).</summary>
+    /// <summary>Builds the figure's looks and collider as a detached template, its shirt in <paramref name="shirt"/>
+    /// (one of the palette's bright cloth colours gives each refugee its own).</summary>
     public static SceneObject BuildTemplate(Material material, PaletteSwatch shirt = DefaultShirtSwatch)
     {
         ArgumentNullException.ThrowIfNull(material);
@@ -65,6 +68,11 @@ public static class RefugeeFigure
         var body = new SceneObject(BodyName);
         body.Transform.SetParent(root.Transform, worldPositionStays: false);
         body.Transform.LocalPosition = BodyCenter;
+        body.Tag = Tag;
+        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
+        capsule.Direction = 1;
+        capsule.Radius = BodyRadius;
+        capsule.Height = BodyHeight;
         return root;
     }
 

@@ -1,16 +1,20 @@
 using System.Numerics;
 using TolvaneVR.Engine;
-using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
 
 /// <summary>
-/// "Scenes/Sandbox": a small open-air scene that shows what the host can do. The player stands at the origin before a
-/// high table with a red cube that the hands can pick up, throw and drop; a stone basin with a fountain of drops and
-/// the quiet sound of running water stands to the left, standing stones fade into the fog ahead, and a sign says how
-/// to grab.
+/// "Scenes/Sandbox": a small open-air scene that shows what the host can do and lets the game's mechanics be tried
+/// one at a time. The player (the game's own rig: animated hands, the refugee basket at the waist) stands at the
+/// origin before a high table with a red cube that the hands can pick up, throw and drop, and two refugee figures to
+/// carry to the basket; a climbing rung on a post to the right lifts the player when pulled down; a stone tank of
+/// water beyond it stands as high as a crouching player's eyes, whose view goes under water; a stone basin with a
+/// fountain of drops and the quiet sound of running water stands to the left, standing stones fade into the fog
+/// ahead, and a sign and small labels say what to do. The scene also holds the score card, on its own root.
 /// </summary>
-public sealed class SandboxScene
+/// <remarks>The mechanics are built in <c>SandboxScene.Mechanics.cs</c>.</remarks>
+public sealed partial class SandboxScene
 {
     private readonly SandboxLayout _layout;
     private readonly SceneOptions _options;
@@ -34,14 +38,18 @@ public sealed class SandboxScene
     {
         Atmosphere(scene.World);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
-        PlayerRig player = CameraRigBuilder.Build(scene, _materials, Vector3.Zero, Quaternion.Identity);
+        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
         player.Camera.BackgroundColor = _layout.FogColor;
         Ground(scene);
         Table(scene);
         Cube(scene);
+        Refugees(scene);
+        ClimbingRung(scene);
+        Pool(scene, player.Camera);
         Fountain(scene);
         StandingStones(scene);
         Sign(scene);
+        ScoreCardObject.Build(scene);
     }
 
     /// <summary>Fog that matches the sky, a low sun from behind the player's right shoulder.</summary>
@@ -93,7 +101,8 @@ public sealed class SandboxScene
         surface.Center = new Vector3(0f, topCentreY, 0f);
     }
 
-    /// <summary>The cube the hands pick up: solid, falling under gravity, grabbable by its collider.</summary>
+    /// <summary>The cube the hands pick up: solid, falling under gravity, carried by its collider (the holding hand's
+    /// model hides while it holds it).</summary>
     private void Cube(Scene scene)
     {
         SceneObject cube = scene.CreateObject("Cube");
@@ -103,7 +112,7 @@ public sealed class SandboxScene
         Rigidbody body = cube.AddComponent<Rigidbody>();
         body.Mass = _layout.CubeMass;
         body.UseGravity = true;
-        cube.AddComponent<GrabbableBase>();
+        cube.AddComponent<TLGrabbable>();
     }
 
     /// <summary>A stone basin of water with drops rising from its middle and the sound of running water.</summary>

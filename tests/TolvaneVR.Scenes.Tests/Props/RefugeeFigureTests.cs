@@ -19,7 +19,7 @@ public class RefugeeFigureTests
     }
 
     [Fact]
-    public void The_template_draws_one_mesh_and_keeps_a_place_for_its_collider_below_the_root()
+    public void The_template_draws_one_mesh_with_its_tagged_upright_capsule_directly_below_the_root()
     {
         var material = new Material(Shader.Standard, "Palette");
 
@@ -33,6 +33,16 @@ public class RefugeeFigureTests
         Assert.Same(figure.Transform, body.Parent);
         Assert.Equal(RefugeeFigure.BodyCenter, body.LocalPosition);
         Assert.True(mesh.Bounds.Contains(body.LocalPosition), "the body's centre lies inside the figure");
+        Assert.Equal(RefugeeFigure.Tag, body.SceneObject.Tag);
+        Assert.Equal(SceneObject.UntaggedTag, figure.Tag);
+
+        CapsuleCollider capsule = Assert.Single(figure.GetComponentsInChildren<CapsuleCollider>());
+        Assert.Same(body.SceneObject, capsule.SceneObject);
+        Assert.False(capsule.IsTrigger);
+        Assert.Equal(1, capsule.Direction);
+        Assert.Equal(RefugeeFigure.BodyRadius, capsule.Radius);
+        Assert.Equal(RefugeeFigure.BodyHeight, capsule.Height);
+        Assert.Equal(Vector3.Zero, capsule.Center);
     }
 
     [Theory]

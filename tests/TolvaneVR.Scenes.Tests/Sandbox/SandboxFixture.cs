@@ -17,6 +17,7 @@ internal sealed class SandboxFixture : IDisposable
         Host.Step();
         Cube = Find("Cube").GetComponent<GrabbableBase>()!;
         CubeBody = Cube.GetComponent<Rigidbody>()!;
+        Rig = PlayerRigObjects.Of(Find(PlayerRigTemplate.RootName));
     }
 
     public static SandboxLayout Layout { get; } = new();
@@ -32,6 +33,9 @@ internal sealed class SandboxFixture : IDisposable
     public GrabbableBase Cube { get; }
 
     public Rigidbody CubeBody { get; }
+
+    /// <summary>The player's rig.</summary>
+    public PlayerRigObjects Rig { get; }
 
     public GrabberBase Hand(ControllerHand hand) =>
         System.GetGrabber(hand) ?? throw new InvalidOperationException($"No {hand} hand in the sandbox.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
@@ -8,6 +9,38 @@ public class SandboxGrabTests
     private const float Frame = 1f / 72f;
 
     private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+
+    [Theory]
+    [InlineData(ControllerHand.Left, 1f, 0f)]
+    [InlineData(ControllerHand.Right, 1f, 0f)]
+    [InlineData(ControllerHand.Left, 0f, 1f)]
+    [InlineData(ControllerHand.Right, 0.2f, 0.7f)]
+    public void Either_hand_takes_the_cube_with_either_trigger_and_hides_its_model_while_it_holds_it(
+        ControllerHand side, float index, float grip)
+    {
+        using var sandbox = new SandboxFixture();
+        var host = sandbox.Host;
+        GrabberBase hand = sandbox.Hand(side);
+        SceneObject model = sandbox.Rig.HandModelOf(side);
+
+        host.Do($"move the {side} hand into the cube", () => sandbox.Headset.SetHandPosition(side, Layout.CubeStart));
+        host.Step(2);
+        host.Do("close it", () => sandbox.Headset.SetTriggers(side, index, grip));
+        host.RunUntil(() => sandbox.Cube.GrabbedBy == hand, maxFrames: 3, "the hand to hold the cube");
+        Assert.False(model.ActiveInHierarchy);
+        Assert.True(sandbox.Rig.HandModelOf(side == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left)
+            .ActiveInHierarchy);
+
+        Vector3 lifted = Layout.CubeStart + new Vector3(0f, 0.1f, 0f);
+        sandbox.Headset.SetHandPosition(side, lifted);
+        host.Step(3);
+        Assert.True(Vector3.Distance(lifted, sandbox.Cube.Transform.Position) < 2e-3f, $"The cube is at {sandbox.Cube.Transform.Position}.");
+
+        host.Do("open it", () => sandbox.Headset.SetTriggers(side, 0f, 0f));
+        host.Step();
+        Assert.False(sandbox.Cube.IsGrabbed);
+        Assert.True(model.ActiveInHierarchy);
+    }
 
     [Fact]
     public void The_right_hand_grabs_the_cube_carries_it_and_throws_it_onto_the_floor()

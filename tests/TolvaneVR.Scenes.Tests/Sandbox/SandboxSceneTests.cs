@@ -1,5 +1,4 @@
 using System.Numerics;
-using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -22,48 +21,50 @@ public class SandboxSceneTests
     }
 
     [Fact]
-    public void The_rig_stands_at_the_origin_with_the_main_camera_at_eye_height_and_a_hand_on_each_anchor()
+    public void The_player_rig_stands_at_the_origin_with_the_main_camera_at_eye_height_and_the_hands_at_rest()
     {
         using var sandbox = new SandboxFixture();
-        CameraRig rig = sandbox.System.Rig!;
-        Assert.True(rig.SceneObject.CompareTag("Player"));
-        Assert.Equal(Vector3.Zero, rig.Transform.Position);
+        PlayerRigObjects rig = sandbox.Rig;
+        Assert.Same(sandbox.System.Rig, rig.Rig);
+        Assert.True(rig.Root.CompareTag("Player"));
+        Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
 
         Camera camera = sandbox.World.MainCamera!;
-        Assert.Same(rig.CenterEye, camera.Transform);
+        Assert.Same(rig.Camera, camera);
         Assert.Equal(1.7f, camera.Transform.Position.Y, 1e-4f);
-        Assert.NotNull(camera.SceneObject.GetComponent<AudioListener>());
-        Assert.False(camera.SceneObject.GetComponent<AudioLowPassFilter>()!.Enabled);
+        Assert.False(rig.LowPass.Enabled);
+        Assert.InRange(rig.Collector.Transform.Position.Y, 0.85f, 0.95f);
 
         foreach (ControllerHand side in new[] { ControllerHand.Left, ControllerHand.Right })
         {
-            GrabberBase hand = sandbox.Hand(side);
-            Transform anchor = rig.GetHandAnchor(side);
-            Assert.Same(anchor, hand.Transform.Parent);
-            Assert.Same(anchor, hand.ParentTransform);
-            Assert.True(hand.SceneObject.GetComponent<Rigidbody>()!.IsKinematic);
-            Collider volume = Assert.Single(hand.GrabVolumes);
-            Assert.True(volume.IsTrigger);
-            Assert.Equal(0.08f, ((SphereCollider)volume).Radius * 2f, 1e-4f);
-            Assert.Equal(1, hand.Transform.ChildCount);
-            Assert.NotNull(hand.Transform.GetChild(0).SceneObject.GetComponentInChildren<SkinnedMeshRenderer>());
+            Assert.Same(rig.Hand(side), sandbox.Hand(side));
+            Assert.True(rig.HandModelOf(side).ActiveInHierarchy);
             // The scripted headset's resting hands, placed at the first frame.
-            AssertNear(sandbox.Headset.Hand(side).Position, hand.Transform.Position, 1e-4f);
+            AssertNear(sandbox.Headset.Hand(side).Position, rig.Hand(side).Transform.Position, 1e-4f);
         }
     }
 
-    [Fact]
-    public void A_hand_model_closes_as_its_controller_closes()
+    [Theory]
+    [InlineData(ControllerHand.Left)]
+    [InlineData(ControllerHand.Right)]
+    public void A_hand_model_curls_its_fingers_as_its_trigger_is_pulled(ControllerHand side)
     {
         using var sandbox = new SandboxFixture();
-        HandControl right = sandbox.Hand(ControllerHand.Right).SceneObject.GetComponentInChildren<HandControl>()!;
-        HandControl left = sandbox.Hand(ControllerHand.Left).SceneObject.GetComponentInChildren<HandControl>()!;
+        Transform Knuckle(ControllerHand hand) =>
+            sandbox.Rig.HandModelOf(hand).Transform.Find(HandBones.Middle1)!;
+        ControllerHand other = side == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left;
+        Quaternion open = Knuckle(side).LocalRotation;
+        Quaternion otherOpen = Knuckle(other).LocalRotation;
 
-        sandbox.Headset.SetTriggers(ControllerHand.Right, 0.3f, 0.8f);
-        sandbox.Host.Step(2);
+        sandbox.Headset.SetIndexTrigger(side, 1f);
+        sandbox.Host.StepSeconds(0.25f);
 
-        Assert.Equal(0.8f, right.m_flex);
-        Assert.Equal(0f, left.m_flex);
+        Assert.InRange(Rotation.Angle(open, Knuckle(side).LocalRotation), 45f, 120f);
+        Assert.Equal(0f, Rotation.Angle(otherOpen, Knuckle(other).LocalRotation), 1e-3f);
+
+        sandbox.Headset.SetIndexTrigger(side, 0f);
+        sandbox.Host.StepSeconds(0.25f);
+        Assert.Equal(0f, Rotation.Angle(open, Knuckle(side).LocalRotation), 1e-2f);
     }
 
     [Fact]
@@ -140,7 +141,7 @@ public class SandboxSceneTests
         Assert.Equal(fog.Color, sandbox.World.MainCamera!.BackgroundColor);
         Assert.True(fog.Visibility(1f) == 1f && fog.Visibility(Layout.FogEnd) == 0f);
 
-        ParticleSystem drops = sandbox.World.FindObjectOfType<ParticleSystem>()!;
+        ParticleSystem drops = sandbox.Find("Fountain").GetComponentInChildren<ParticleSystem>()!;
         Assert.True(drops.IsPlaying);
         Assert.InRange(drops.ParticleCount, 10, drops.MaxParticles);
         // The drops rise above the basin and fall back into it.
@@ -149,11 +150,25 @@ public class SandboxSceneTests
         Assert.All(live, p => Assert.True(HorizontalDistance(drops.GetWorldPosition(p), Layout.FountainPosition)
             < Layout.FountainRadius, $"A drop at {drops.GetWorldPosition(p)}."));
 
-        AudioSource sound = sandbox.World.FindObjectOfType<AudioSource>()!;
+        AudioSource sound = sandbox.Find("Fountain").GetComponent<AudioSource>()!;
         Assert.True(sound.IsPlaying);
         Assert.True(sound.Loop);
         Assert.InRange(sound.Volume, 0.01f, 0.25f);
         Assert.NotNull(sound.Clip);
+    }
+
+    [Fact]
+    public void The_score_card_stands_alone_on_a_root_of_its_own_posting_to_the_local_collector()
+    {
+        using var sandbox = new SandboxFixture();
+        ScoreCard card = Assert.Single(sandbox.World.FindObjectsOfType<ScoreCard>());
+        SceneObject root = card.SceneObject;
+
+        Assert.Same(sandbox.Find(ScoreCardObject.Name), root);
+        Assert.Null(root.Transform.Parent);
+        Assert.Equal(0, root.Transform.ChildCount);
+        Assert.Same(card, Assert.Single(root.Components));
+        Assert.Equal("http://127.0.0.1:8787/stats?", card.StatsEndpoint);
     }
 
     [Fact]
