@@ -10,24 +10,35 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// One engine mesh uploaded to the GPU, in the engine's own coordinates and winding (see
 /// <see cref="FrameConversion"/>). Raylib's indices are 16-bit, so a mesh of more than 65,535 vertices is uploaded
-/// unindexed, one vertex per triangle corner. A dynamic upload (skinned meshes) keeps the map from uploaded vertex to
-/// engine vertex so that positions and normals can be replaced every frame.
+/// unindexed, one vertex per triangle corner (keeping the map from uploaded vertex to engine vertex). A mesh whose
+/// contents change but whose counts do not (waves moving a surface, skinning) is refreshed in its buffers rather than
+/// uploaded again, which allocates nothing.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaximumIndexedVertices = ushort.MaxValue;
-    private const int PositionBuffer = 0;
-    private const int NormalBuffer = 2;
+    private const int PositionBuffer = RaylibMesh.VboIdIndexVertices;
+    private const int TexCoordBuffer = RaylibMesh.VboIdIndexTexCoords;
+    private const int NormalBuffer = RaylibMesh.VboIdIndexNormals;
+    private const int ColorBuffer = RaylibMesh.VboIdIndexColors;
+    private const int IndexBuffer = RaylibMesh.VboIdIndexIndices;
 
     private readonly int[]? _cornerVertices;
+    private readonly int _vertexCount;
+    private readonly bool _hasColors;
     private RaylibMesh _mesh;
     private Vector3[] _expanded = [];
+    private Vector2[] _expandedUv = [];
+    private RaylibColor[] _colors = [];
+    private ushort[] _indices = [];
     private bool _disposed;
 
     private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices)
     {
         _mesh = mesh;
         _cornerVertices = cornerVertices;
+        _vertexCount = source.VertexCount;
+        _hasColors = source.Colors.Length > 0;
         Source = source;
         Version = source.Version;
         TriangleCount = source.TriangleCount;
@@ -38,8 +49,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The engine mesh this was built from.</summary>
     public EngineMesh Source { get; }
 
-    /// <summary>The source's version when it was uploaded.</summary>
-    public int Version { get; }
+    /// <summary>The source's version when it was uploaded or last refreshed.</summary>
+    public int Version { get; private set; }
 
     public int TriangleCount { get; }
 
@@ -88,6 +99,45 @@ internal sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh(mesh, source, corners);
     }
 
+    /// <summary>
+    /// Sends the source's current contents into the existing buffers; false (nothing sent) when its vertex or
+    /// triangle count, or whether it has colours, changed since the upload, so that it must be uploaded again.
+    /// </summary>
+    public bool TryRefresh()
+    {
+        EngineMesh source = Source;
+        if (source.VertexCount != _vertexCount || source.TriangleCount != TriangleCount
+            || (source.Colors.Length > 0) != _hasColors)
+        {
+            return false;
+        }
+
+        if (_cornerVertices is not null)
+        {
+            source.Triangles.CopyTo(_cornerVertices);
+        }
+
+        Replace(PositionBuffer, source.Vertices);
+        if (source.Normals.Length > 0)
+        {
+            Replace(NormalBuffer, source.Normals);
+        }
+
+        ReplaceUv(source.Uv);
+        if (_hasColors)
+        {
+            ReplaceColors(source.Colors);
+        }
+
+        if (_cornerVertices is null)
+        {
+            ReplaceIndices(source.Triangles);
+        }
+
+        Version = source.Version;
+        return true;
+    }
+
     /// <summary>Replaces the positions and normals (one per engine vertex) of a dynamic upload.</summary>
     public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
@@ -130,6 +180,67 @@ internal sealed unsafe class GpuMesh : IDisposable
         fixed (Vector3* pointer = data)
         {
             Raylib.UpdateMeshBuffer(_mesh, buffer, pointer, count * sizeof(Vector3), 0);
+        }
+    }
+
+    private void ReplaceUv(ReadOnlySpan<Vector2> uv)
+    {
+        if (uv.Length == 0)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Vector2> data = uv;
+        if (_cornerVertices is not null)
+        {
+            if (_expandedUv.Length != _cornerVertices.Length)
+            {
+                _expandedUv = new Vector2[_cornerVertices.Length];
+            }
+
+            Gather(uv, _cornerVertices, _expandedUv);
+            data = _expandedUv;
+        }
+
+        fixed (Vector2* pointer = data)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, TexCoordBuffer, pointer, Math.Min(data.Length, _mesh.VertexCount) * sizeof(Vector2), 0);
+        }
+    }
+
+    private void ReplaceColors(ReadOnlySpan<EngineColor> colors)
+    {
+        if (_colors.Length != _mesh.VertexCount)
+        {
+            _colors = new RaylibColor[_mesh.VertexCount];
+        }
+
+        for (int i = 0; i < _colors.Length; i++)
+        {
+            _colors[i] = ToRaylib(colors[_cornerVertices is null ? i : _cornerVertices[i]]);
+        }
+
+        fixed (RaylibColor* pointer = _colors)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, ColorBuffer, pointer, _colors.Length * sizeof(RaylibColor), 0);
+        }
+    }
+
+    private void ReplaceIndices(ReadOnlySpan<int> triangles)
+    {
+        if (_indices.Length != triangles.Length)
+        {
+            _indices = new ushort[triangles.Length];
+        }
+
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            _indices[i] = (ushort)triangles[i];
+        }
+
+        fixed (ushort* pointer = _indices)
+        {
+            Rlgl.UpdateVertexBufferElements(_mesh.VboId[IndexBuffer], pointer, _indices.Length * sizeof(ushort), 0);
         }
     }
 

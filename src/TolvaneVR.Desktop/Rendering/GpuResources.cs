@@ -7,7 +7,8 @@ using RaylibTexture = Raylib_cs.Texture2D;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the scene has on the GPU: one upload per engine mesh (rebuilt only when the mesh's version changes), one
+/// What the scene has on the GPU: one upload per engine mesh (refreshed in place when the mesh's version changes, and
+/// uploaded again only when its size does), one
 /// dynamic mesh per skinned renderer, one texture per engine texture. Entries not drawn for
 /// <see cref="UnusedFramesBeforeRelease"/> frames are released, so memory follows the scene as floors come and go.
 /// </summary>
@@ -42,9 +43,14 @@ internal sealed class GpuResources : IDisposable
 
     public GpuMesh GetMesh(Mesh mesh, int frame)
     {
-        if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu) || gpu.Version != mesh.Version)
+        if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
-            gpu?.Dispose();
+            gpu = GpuMesh.Upload(mesh, dynamic: false);
+            _meshes.Add(mesh, gpu);
+        }
+        else if (gpu.Version != mesh.Version && !gpu.TryRefresh())
+        {
+            gpu.Dispose();
             gpu = GpuMesh.Upload(mesh, dynamic: false);
             _meshes[mesh] = gpu;
         }

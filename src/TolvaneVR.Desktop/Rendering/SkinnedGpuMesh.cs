@@ -32,7 +32,7 @@ internal sealed class SkinnedGpuMesh : IDisposable
         }
 
         Mesh mesh = renderer.SharedMesh!;
-        if (!ReferenceEquals(mesh, Gpu.Source) || mesh.Version != Gpu.Version)
+        if (!ReferenceEquals(mesh, Gpu.Source) || (mesh.Version != Gpu.Version && !Gpu.TryRefresh()))
         {
             Gpu.Dispose();
             Gpu = GpuMesh.Upload(mesh, dynamic: true);
