@@ -101,7 +101,7 @@ internal sealed partial class DesktopHost : IDisposable
         bool pictureWritten = RunFrames(world);
         if (_options.PrintStats)
         {
-            _stdout.WriteLine(_stats.Summary());
+            _stdout.WriteLine(_stats.Summary(_renderer.Resources.MeshUploads));
             _stdout.Flush();
         }
 

@@ -52,7 +52,8 @@ internal sealed class FrameStats
     }
 
     /// <summary>One line, e.g. "stats: 600 frames in 8.33 s, 72.0 fps; work 6.10 ms mean, 7.20 ms 95th percentile…".</summary>
-    public string Summary()
+    /// <param name="meshUploads">Meshes uploaded whole to the GPU over the run.</param>
+    public string Summary(int meshUploads)
     {
         if (_frames == 0)
         {
@@ -65,7 +66,8 @@ internal sealed class FrameStats
             + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean, "
             + $"showing {_presentSum / n * 1000:0.00} ms mean, the rest (game, input, sound) {(_workSum - _drawSum - _presentSum) / n * 1000:0.00} ms mean; "
             + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean; "
-            + $"managed allocations {_allocatedSum / n:0} bytes per frame mean, in {_allocatingFrames} of {_frames} frames");
+            + $"managed allocations {_allocatedSum / n:0} bytes per frame mean, in {_allocatingFrames} of {_frames} frames; "
+            + $"{meshUploads} mesh uploads in all");
     }
 
     private double WorkPercentile(double share)

@@ -41,18 +41,24 @@ internal sealed class GpuResources : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Meshes uploaded whole since the start (first uploads, and uploads again after a change of size);
+    /// refreshes in place are not counted.</summary>
+    public int MeshUploads { get; private set; }
+
     public GpuMesh GetMesh(Mesh mesh, int frame)
     {
         if (!_meshes.TryGetValue(mesh, out GpuMesh? gpu))
         {
             gpu = GpuMesh.Upload(mesh, dynamic: false);
             _meshes.Add(mesh, gpu);
+            MeshUploads++;
         }
         else if (gpu.Version != mesh.Version && !gpu.TryRefresh())
         {
             gpu.Dispose();
             gpu = GpuMesh.Upload(mesh, dynamic: false);
             _meshes[mesh] = gpu;
+            MeshUploads++;
         }
 
         gpu.LastUsedFrame = frame;
@@ -66,6 +72,7 @@ internal sealed class GpuResources : IDisposable
         {
             skinned = new SkinnedGpuMesh(GpuMesh.Upload(renderer.SharedMesh!, dynamic: true));
             _skinned.Add(renderer, skinned);
+            MeshUploads++;
         }
 
         skinned.Skin(renderer, frame);

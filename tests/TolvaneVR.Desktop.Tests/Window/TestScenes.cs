@@ -19,6 +19,9 @@ internal static class TestScenes
     /// <summary>"Tests/Plain" seen through a view tinted dark red by the headset's colour scale and offset.</summary>
     public const string Tinted = "Tests/Tinted";
 
+    /// <summary>"Tests/Plain" with a sheet of water whose vertices move every frame.</summary>
+    public const string Waves = "Tests/Waves";
+
     /// <summary>The sandbox tower with a ring of finer buoys at eye height: about the triangle budget in view.</summary>
     public const string Budget = "Tests/Budget";
 
@@ -30,7 +33,7 @@ internal static class TestScenes
 
     public static DesktopGame CreateGame() => new(
         new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
-            .Register(Tinted, BuildTinted).Register(NoCamera, BuildNoCamera),
+            .Register(Tinted, BuildTinted).Register(Waves, BuildWaves).Register(NoCamera, BuildNoCamera),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
@@ -91,6 +94,17 @@ internal static class TestScenes
         ViewTint tint = scene.CreateObject("Fade").AddComponent<ViewTint>();
         tint.Scale = new Vector4(0.25f, 0f, 0f, 1f);
         tint.Offset = new Vector4(0.1f, 0f, 0f, 0f);
+    }
+
+    private static void BuildWaves(Scene scene)
+    {
+        BuildPlain(scene);
+        Material water = new(Shader.Water, "Water") { Color = new Color(0.3f, 0.55f, 0.75f, 0.8f) };
+        SceneObject sheet = scene.CreateObject("Sheet");
+        sheet.Transform.Position = new Vector3(0f, 0.2f, 1f);
+        sheet.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(6f, 3f, 24, 12);
+        sheet.AddComponent<MeshRenderer>().SharedMaterial = water;
+        sheet.AddComponent<Waves>();
     }
 
     private static void BuildNoCamera(Scene scene) => scene.CreateObject("Nothing to see");

@@ -67,6 +67,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_mesh_that_moves_every_frame_is_refreshed_in_place_not_uploaded_again()
+    {
+        ChildProgram run = ChildProgram.Run(ChildProgram.WithTestScenes,
+            ["--scene", TestScenes.Waves, "--windowed", "320x180", "--frames", "60", "--stats"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // Five boxes and the sheet, each uploaded once, however often the sheet changed.
+        Assert.EndsWith("; 6 mesh uploads in all", run.Stdout.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
     public void A_scene_without_a_camera_still_runs_and_shows_black_behind_the_overlay()
     {
         string shot = Path.Combine(_files.Folder, "nothing.png");
