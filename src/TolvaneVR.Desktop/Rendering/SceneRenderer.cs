@@ -24,6 +24,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullFrontFaces = 0;
     private const int CullBackFaces = 1;
 
+    // How far away the sky counts as, for deciding whether the fog hides it.
+    private const float SkyFogDistance = 20f;
+
     private readonly SceneShader _shader;
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
@@ -143,11 +146,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The colour behind everything: the camera's own, unless the fog is so thick that nothing at
+    /// <see cref="SkyFogDistance"/> would show through it (under water), where the sky is the fog itself.
+    /// </summary>
+    private static Vector4 SkyColor(World world, Camera camera)
+    {
+        RenderFog fog = world.Rendering.Fog;
+        return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f ? fog.Color.ToVector4() : camera.BackgroundColor.ToVector4();
+    }
+
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
     {
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
-            Raylib.ClearBackground(ToRaylib(viewColor.Apply(camera.BackgroundColor.ToVector4() with { W = 1f })));
+            Raylib.ClearBackground(ToRaylib(viewColor.Apply(SkyColor(world, camera) with { W = 1f })));
         }
         else if (camera.ClearFlags == CameraClearFlags.Depth)
         {
