@@ -43,9 +43,11 @@ public sealed class DesktopHeadsetSettings
     /// <summary>A moved hand stays at least this far from the eyes.</summary>
     public float MinHandDistance { get; set; } = 0.1f;
 
-    public Vector3 LeftRestOffset { get; set; } = new(-0.18f, -0.3f, 0.3f);
+    // Resting hands sit low in the corners of the view (about 24 degrees below and beside its centre), where the
+    // player sees them flex without their covering what the reticle points at.
+    public Vector3 LeftRestOffset { get; set; } = new(-0.16f, -0.17f, 0.38f);
 
-    public Vector3 RightRestOffset { get; set; } = new(0.18f, -0.3f, 0.3f);
+    public Vector3 RightRestOffset { get; set; } = new(0.16f, -0.17f, 0.38f);
 
     /// <summary>How far the wheel can push resting hands out (positive) or pull them in (negative) along the view.</summary>
     public float MinRestDepth { get; set; } = -0.15f;

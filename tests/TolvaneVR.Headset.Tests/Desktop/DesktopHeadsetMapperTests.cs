@@ -36,10 +36,10 @@ public class DesktopHeadsetMapperTests
         var mapper = new DesktopHeadsetMapper();
         mapper.Step(new DesktopInput(new Vector2(600f, 0f), 0f, None), DesktopReach.None, Dt);
 
-        // A quarter turn right: the right hand's offset (0.18 right, 0.3 ahead) now points along −z and +x.
+        // A quarter turn right: the right hand's offset (0.16 right, 0.38 ahead) now points along −z and +x.
         Assert.Equal(90f, mapper.Yaw, 3);
-        AssertNear(new Vector3(0.3f, 1.4f, -0.18f), mapper.Right.Position);
-        AssertNear(new Vector3(0.3f, 1.4f, 0.18f), mapper.Left.Position);
+        AssertNear(new Vector3(0.38f, 1.53f, -0.16f), mapper.Right.Position);
+        AssertNear(new Vector3(0.38f, 1.53f, 0.16f), mapper.Left.Position);
         Assert.True(Rotation.Angle(mapper.HeadRotation, mapper.Right.Rotation) < 0.01f);
     }
 
@@ -68,7 +68,7 @@ public class DesktopHeadsetMapperTests
         AssertNear(Ahead - gripOffset, mapper.Left.Position);
         Steps(mapper, Hold(None), reach, frames: 4);
         Assert.Equal(DesktopHandMode.Resting, mapper.Left.Mode);
-        AssertNear(new Vector3(-0.18f, 1.4f, 0.3f), mapper.Left.Position);
+        AssertNear(new Vector3(-0.16f, 1.53f, 0.38f), mapper.Left.Position);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public class DesktopHeadsetMapperTests
         Assert.Equal(0f, mapper.Yaw);
         Assert.Equal(0f, mapper.Pitch);
         Assert.False(mapper.Looked);
-        AssertNear(new Vector3(0.18f, 1.4f, 0.3f), mapper.Right.Position);
+        AssertNear(new Vector3(0.16f, 1.53f, 0.38f), mapper.Right.Position);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class DesktopHeadsetMapperTests
         Steps(mapper, Hold(DesktopControls.Crouch), DesktopReach.None, frames: 72);
         Assert.Equal(1f, mapper.EyeHeight, 4);
         Assert.Equal(1f, mapper.HeadPosition.Y, 4);
-        AssertNear(new Vector3(0.18f, 0.7f, 0.3f), mapper.Right.Position);
+        AssertNear(new Vector3(0.16f, 0.83f, 0.38f), mapper.Right.Position);
 
         Steps(mapper, Hold(None), DesktopReach.None, frames: 72);
         Assert.Equal(1.7f, mapper.EyeHeight, 4);
