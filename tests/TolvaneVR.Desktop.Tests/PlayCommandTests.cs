@@ -82,7 +82,7 @@ public class PlayCommandTests
     public void Good_options_are_read_with_their_defaults(string[] args, string scene, int width, int height, bool fullscreen, float scale, int? frames)
     {
         DesktopGame game = TestScenes.CreateGame();
-        CommandSpec play = PlayCommand.CreateSpec(game);
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
         Invocation invocation = CommandLineParser.Parse(args, [play], play);
         PlayOptions? options = PlayCommand.ReadOptions(invocation.Options, game);
 
