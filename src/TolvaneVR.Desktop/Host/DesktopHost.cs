@@ -150,7 +150,7 @@ internal sealed partial class DesktopHost : IDisposable
         _headset = game.PrepareWorld(world, _desktopHeadset);
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
-        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel())
+        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
             .Add(new HelpPanel(game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
