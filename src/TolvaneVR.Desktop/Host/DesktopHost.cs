@@ -51,6 +51,7 @@ internal sealed partial class DesktopHost : IDisposable
     private HeadsetSystem? _headset;
     private DesktopHeadset? _desktopHeadset;
     private HandModels? _hands;
+    private StatsEndpointSetter? _statsEndpoint;
     private bool _windowOpen;
     private volatile bool _quitRequested;
     private bool _disposed;
@@ -98,6 +99,9 @@ internal sealed partial class DesktopHost : IDisposable
             return ExitCodes.Failed;
         }
 
+        // Before the first frame, whose start step has the card check the address.
+        _statsEndpoint = _options.StatsEndpoint is { } endpoint ? new StatsEndpointSetter(endpoint) : null;
+        _statsEndpoint?.Apply(world);
         bool pictureWritten = RunFrames(world);
         if (_options.PrintStats)
         {

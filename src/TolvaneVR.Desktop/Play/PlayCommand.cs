@@ -23,6 +23,7 @@ internal static class PlayCommand
     private const string FramesOption = "--frames";
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
+    private const string StatsEndpointOption = "--stats-endpoint";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -39,6 +40,7 @@ internal static class PlayCommand
                 new OptionDefinition(FramesOption, "N", "quit after N frames (default: run until the window is closed)"),
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
+                new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -67,7 +69,8 @@ internal static class PlayCommand
         scene ??= game.StartScenePath;
         return scene is null
             ? null
-            : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption));
+            : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
+                options.GetString(StatsEndpointOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
