@@ -39,8 +39,8 @@ internal static class Program
     /// <summary>The whole program for <paramref name="game"/>, except the choice of output streams.</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, DesktopGame game)
     {
-        CommandSpec play = PlayCommand.CreateSpec(game);
-        IReadOnlyList<CommandSpec> commands = [play, TowerCommand.Spec];
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        IReadOnlyList<CommandDefinition> commands = [play, TowerCommand.Definition];
         try
         {
             Invocation invocation = CommandLineParser.Parse(args, commands, play);

@@ -24,6 +24,8 @@ public class PlayCommandTests
     [InlineData("error: --screenshot needs a file name ending in .png, got '.png'", "--screenshot", ".png")]
     [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
+    [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
+    [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
     [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
@@ -33,7 +35,7 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
@@ -82,7 +84,7 @@ public class PlayCommandTests
     public void Good_options_are_read_with_their_defaults(string[] args, string scene, int width, int height, bool fullscreen, float scale, int? frames)
     {
         DesktopGame game = TestScenes.CreateGame();
-        CommandSpec play = PlayCommand.CreateSpec(game);
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
         Invocation invocation = CommandLineParser.Parse(args, [play], play);
         PlayOptions? options = PlayCommand.ReadOptions(invocation.Options, game);
 
@@ -93,6 +95,23 @@ public class PlayCommandTests
         Assert.Equal(fullscreen, options.Fullscreen);
         Assert.Equal(scale, options.RenderScale);
         Assert.Equal(frames, options.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("https://stats.example.org/tolvane?")]
+    // Not judged on the command line: the score card reports a malformed address when it starts.
+    [InlineData("not an address")]
+    [InlineData("")]
+    public void The_stats_endpoint_is_taken_as_given(string? endpoint)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        string[] args = endpoint is null ? [] : ["--stats-endpoint=" + endpoint];
+        PlayOptions? options = PlayCommand.ReadOptions(CommandLineParser.Parse(args, [play], play).Options, game);
+
+        Assert.NotNull(options);
+        Assert.Equal(endpoint, options.StatsEndpoint);
     }
 
     [Fact]

@@ -13,13 +13,13 @@ internal static class CommandLineParser
     /// <param name="args">The program's arguments.</param>
     /// <param name="commands">The commands the program knows.</param>
     /// <param name="defaultCommand">The command that runs when none is named, or null for none.</param>
-    public static Invocation Parse(IReadOnlyList<string> args, IReadOnlyList<CommandSpec> commands, CommandSpec? defaultCommand)
+    public static Invocation Parse(IReadOnlyList<string> args, IReadOnlyList<CommandDefinition> commands, CommandDefinition? defaultCommand)
     {
         // Help wins over everything else on the line, so that "tower --walls 99 --help" still shows the usage.
         bool helpRequested = args.Contains(HelpOption, StringComparer.Ordinal) || args.Contains(ShortHelpOption, StringComparer.Ordinal);
 
         int next = 0;
-        CommandSpec? command = defaultCommand;
+        CommandDefinition? command = defaultCommand;
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
             command = FindCommand(commands, args[0]) ?? (helpRequested
@@ -46,7 +46,7 @@ internal static class CommandLineParser
             string name = equals < 0 ? arg : arg[..equals];
             string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
 
-            OptionSpec option = command?.FindOption(name) ?? throw new CommandLineException(command is null
+            OptionDefinition option = command?.FindOption(name) ?? throw new CommandLineException(command is null
                 ? $"unknown option '{name}' (no command given)"
                 : $"unknown option '{name}' for {command.Name}");
 
@@ -83,9 +83,9 @@ internal static class CommandLineParser
         return new Invocation(command, new ParsedOptions(values), HelpRequested: false);
     }
 
-    private static CommandSpec? FindCommand(IReadOnlyList<CommandSpec> commands, string name)
+    private static CommandDefinition? FindCommand(IReadOnlyList<CommandDefinition> commands, string name)
     {
-        foreach (CommandSpec command in commands)
+        foreach (CommandDefinition command in commands)
         {
             if (command.Name == name)
             {

@@ -8,7 +8,7 @@ internal static class UsageText
     /// <param name="writer">Where the text goes.</param>
     /// <param name="commands">Every command, in the order shown.</param>
     /// <param name="defaultCommand">The command that runs when none is named, marked as such; null for none.</param>
-    public static void Write(TextWriter writer, IReadOnlyList<CommandSpec> commands, CommandSpec? defaultCommand = null)
+    public static void Write(TextWriter writer, IReadOnlyList<CommandDefinition> commands, CommandDefinition? defaultCommand = null)
     {
         writer.WriteLine($"usage: {ProgramName} <command> [options]");
         if (defaultCommand is not null)
@@ -18,13 +18,13 @@ internal static class UsageText
 
         writer.WriteLine();
         writer.WriteLine("commands:");
-        foreach (CommandSpec command in commands)
+        foreach (CommandDefinition command in commands)
         {
             writer.WriteLine($"  {command.Name} {string.Join(' ', command.Options.Select(o => $"[{o.Synopsis}]"))}");
             string marker = ReferenceEquals(command, defaultCommand) ? " (the default command)" : string.Empty;
             writer.WriteLine($"      {command.Summary}{marker}");
             int width = command.Options.Count == 0 ? 0 : command.Options.Max(o => o.Synopsis.Length);
-            foreach (OptionSpec option in command.Options)
+            foreach (OptionDefinition option in command.Options)
             {
                 writer.WriteLine($"      {option.Synopsis.PadRight(width)}  {option.Description}");
             }

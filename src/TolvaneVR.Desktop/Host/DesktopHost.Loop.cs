@@ -36,6 +36,8 @@ internal sealed partial class DesktopHost
             }
             else
             {
+                // A scene switched to at the end of the last frame starts its components in this one.
+                _statsEndpoint?.Apply(world);
                 world.RunFrame(deltaTime, _drawFrame);
             }
 

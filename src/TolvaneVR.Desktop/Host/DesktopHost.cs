@@ -51,6 +51,7 @@ internal sealed partial class DesktopHost : IDisposable
     private HeadsetSystem? _headset;
     private DesktopHeadset? _desktopHeadset;
     private HandModels? _hands;
+    private StatsEndpointSetter? _statsEndpoint;
     private bool _windowOpen;
     private volatile bool _quitRequested;
     private bool _disposed;
@@ -98,6 +99,9 @@ internal sealed partial class DesktopHost : IDisposable
             return ExitCodes.Failed;
         }
 
+        // Before the first frame, whose start step has the card check the address.
+        _statsEndpoint = _options.StatsEndpoint is { } endpoint ? new StatsEndpointSetter(endpoint) : null;
+        _statsEndpoint?.Apply(world);
         bool pictureWritten = RunFrames(world);
         if (_options.PrintStats)
         {
@@ -150,7 +154,7 @@ internal sealed partial class DesktopHost : IDisposable
         _headset = game.PrepareWorld(world, _desktopHeadset);
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
-        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel())
+        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
             .Add(new HelpPanel(game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;

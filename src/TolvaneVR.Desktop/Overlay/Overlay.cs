@@ -3,7 +3,7 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The window's on-screen layer: panels drawn in window pixels (full resolution, whatever the render scale) over the
 /// 3D picture, never mirrored and never faded with the view. The host adds the panels it has; more come as the game
-/// grows (the headset's hand badges and hints, an eye-height gauge).
+/// grows.
 /// </summary>
 internal sealed class Overlay
 {

@@ -23,22 +23,24 @@ internal static class PlayCommand
     private const string FramesOption = "--frames";
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
+    private const string StatsEndpointOption = "--stats-endpoint";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
-    public static CommandSpec CreateSpec(DesktopGame game)
+    public static CommandDefinition CreateDefinition(DesktopGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        return new CommandSpec(
+        return new CommandDefinition(
             Name,
             "open the game's window on a scene and play",
             [
-                new OptionSpec(SceneOption, "PATH", "registered scene to open (default: the game's first scene)"),
-                new OptionSpec(WindowedOption, "WxH", string.Create(CultureInfo.InvariantCulture, $"window size, sides {MinimumWindowSide} to {MaximumWindowSide} (default {DefaultWindowSize})")),
-                new OptionSpec(FullscreenOption, null, "start full screen at the monitor's size (F11 toggles)"),
-                new OptionSpec(RenderScaleOption, "S", string.Create(CultureInfo.InvariantCulture, $"draw the 3D view at S times the window's resolution, {MinimumRenderScale} to 1 (default 1)")),
-                new OptionSpec(FramesOption, "N", "quit after N frames (default: run until the window is closed)"),
-                new OptionSpec(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
-                new OptionSpec(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
+                new OptionDefinition(SceneOption, "PATH", "registered scene to open (default: the game's first scene)"),
+                new OptionDefinition(WindowedOption, "WxH", string.Create(CultureInfo.InvariantCulture, $"window size, sides {MinimumWindowSide} to {MaximumWindowSide} (default {DefaultWindowSize})")),
+                new OptionDefinition(FullscreenOption, null, "start full screen at the monitor's size (F11 toggles)"),
+                new OptionDefinition(RenderScaleOption, "S", string.Create(CultureInfo.InvariantCulture, $"draw the 3D view at S times the window's resolution, {MinimumRenderScale} to 1 (default 1)")),
+                new OptionDefinition(FramesOption, "N", "quit after N frames (default: run until the window is closed)"),
+                new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
+                new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
+                new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -67,7 +69,8 @@ internal static class PlayCommand
         scene ??= game.StartScenePath;
         return scene is null
             ? null
-            : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption));
+            : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
+                options.GetString(StatsEndpointOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)

@@ -8,6 +8,8 @@ namespace TolvaneVR.Desktop;
 /// <param name="FrameLimit">Quit after this many frames; null runs until the window is closed.</param>
 /// <param name="ScreenshotPath">Write a PNG of the last frame here before quitting; null for none.</param>
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
+/// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
+/// scenes' own.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -15,4 +17,5 @@ internal sealed record PlayOptions(
     float RenderScale,
     int? FrameLimit,
     string? ScreenshotPath,
-    bool PrintStats);
+    bool PrintStats,
+    string? StatsEndpoint = null);

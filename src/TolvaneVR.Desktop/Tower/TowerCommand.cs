@@ -23,15 +23,15 @@ internal static class TowerCommand
 
     private static readonly string[] FormatNames = ["text", "json"];
 
-    public static CommandSpec Spec { get; } = new(
+    public static CommandDefinition Definition { get; } = new(
         Name,
         "print the generated tower of a seed",
         [
-            new OptionSpec(SeedOption, "N", "seed of the tower, any 32-bit integer (default 0)"),
-            new OptionSpec(WallsOption, "N", string.Create(CultureInfo.InvariantCulture, $"wall positions per floor, {TowerSettingsValidator.MinimumWallCount} to {TowerSettingsValidator.MaximumWallCount} (default {DefaultWallCount})")),
-            new OptionSpec(FloorsOption, "N", string.Create(CultureInfo.InvariantCulture, $"floors to print from the ground up, 1 to {MaximumFloorCount} (default {DefaultFloorCount})")),
-            new OptionSpec(DescriptorsOption, "FILE", "JSON array of wall descriptors to build from (default: the game's own table)"),
-            new OptionSpec(FormatOption, "text|json", "a picture, top floor first, or one JSON document (default text)"),
+            new OptionDefinition(SeedOption, "N", "seed of the tower, any 32-bit integer (default 0)"),
+            new OptionDefinition(WallsOption, "N", string.Create(CultureInfo.InvariantCulture, $"wall positions per floor, {TowerSettingsValidator.MinimumWallCount} to {TowerSettingsValidator.MaximumWallCount} (default {DefaultWallCount})")),
+            new OptionDefinition(FloorsOption, "N", string.Create(CultureInfo.InvariantCulture, $"floors to print from the ground up, 1 to {MaximumFloorCount} (default {DefaultFloorCount})")),
+            new OptionDefinition(DescriptorsOption, "FILE", "JSON array of wall descriptors to build from (default: the game's own table)"),
+            new OptionDefinition(FormatOption, "text|json", "a picture, top floor first, or one JSON document (default text)"),
         ],
         Run);
 

@@ -4,7 +4,7 @@ namespace TolvaneVR.Desktop;
 /// <param name="Name">The option as typed, with its dashes, e.g. <c>--seed</c>.</param>
 /// <param name="ValueName">Placeholder of the value in the usage (e.g. <c>N</c>), or null for a flag without value.</param>
 /// <param name="Description">One line for the usage text, including the default.</param>
-internal sealed record OptionSpec(string Name, string? ValueName, string Description)
+internal sealed record OptionDefinition(string Name, string? ValueName, string Description)
 {
     public bool TakesValue => ValueName is not null;
 

@@ -5,15 +5,15 @@ namespace TolvaneVR.Desktop;
 /// <param name="Summary">One line for the usage text.</param>
 /// <param name="Options">Every option the command accepts; any other option is a usage error.</param>
 /// <param name="Run">Runs the command with its parsed options and returns the exit code.</param>
-internal sealed record CommandSpec(
+internal sealed record CommandDefinition(
     string Name,
     string Summary,
-    IReadOnlyList<OptionSpec> Options,
+    IReadOnlyList<OptionDefinition> Options,
     Func<ParsedOptions, TextWriter, TextWriter, int> Run)
 {
-    public OptionSpec? FindOption(string name)
+    public OptionDefinition? FindOption(string name)
     {
-        foreach (OptionSpec option in Options)
+        foreach (OptionDefinition option in Options)
         {
             if (option.Name == name)
             {
