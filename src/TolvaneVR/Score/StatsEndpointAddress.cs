@@ -2,9 +2,9 @@ namespace TolvaneVR;
 
 /// <summary>
 /// What makes a statistics endpoint address usable: an absolute http or https address whose only "?" is its last
-/// character, so that the game ID appended to it is the whole query string. The program checks a
-/// command-line address with it before setting <see cref="ScoreCard.StatsEndpoint"/>; the card checks its own
-/// address again before it posts, so a malformed one is never sent to.
+/// character, so that the game ID appended to it is the whole query string. The card checks its address with it when
+/// it starts (one log line names a bad one) and again before it posts, so a malformed address is never sent to,
+/// whether it came from the scene or from the command line.
 /// </summary>
 public static class StatsEndpointAddress
 {
