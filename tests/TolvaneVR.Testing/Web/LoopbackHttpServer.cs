@@ -80,8 +80,10 @@ public sealed class LoopbackHttpServer : IDisposable
                 connections.Add(Task.Run(() => ServeAsync(client)));
             }
         }
-        catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException
+            or InvalidOperationException)
         {
+            // Stopped; a server disposed at once may stop its listener before the first accept begins.
         }
 
         await Task.WhenAll(connections).WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
