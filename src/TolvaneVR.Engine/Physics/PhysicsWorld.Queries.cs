@@ -66,16 +66,9 @@ public sealed partial class PhysicsWorld
         WorldShape probe = WorldShape.Sphere(center, radius);
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (!Queryable(c, layerMask, includeTriggers))
+            if (Overlaps(probe, _colliders[i], layerMask, includeTriggers))
             {
-                continue;
-            }
-            c.RefreshShape();
-            if (Geometry.Overlap(probe.BoundsMin, probe.BoundsMax, c.Shape.BoundsMin, c.Shape.BoundsMax)
-                && ShapeOverlap.Test(probe, c.Shape))
-            {
-                results.Add(c);
+                results.Add(_colliders[i]);
             }
         }
         if (results.Count > 1)
@@ -92,19 +85,23 @@ public sealed partial class PhysicsWorld
         WorldShape probe = WorldShape.Sphere(center, radius);
         for (int i = 0; i < _colliders.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (!Queryable(c, layerMask, includeTriggers))
-            {
-                continue;
-            }
-            c.RefreshShape();
-            if (Geometry.Overlap(probe.BoundsMin, probe.BoundsMax, c.Shape.BoundsMin, c.Shape.BoundsMax)
-                && ShapeOverlap.Test(probe, c.Shape))
+            if (Overlaps(probe, _colliders[i], layerMask, includeTriggers))
             {
                 return true;
             }
         }
         return false;
+    }
+
+    private static bool Overlaps(in WorldShape probe, Collider c, int layerMask, bool includeTriggers)
+    {
+        if (!Queryable(c, layerMask, includeTriggers))
+        {
+            return false;
+        }
+        c.RefreshShape();
+        return Geometry.Overlap(probe.BoundsMin, probe.BoundsMax, c.Shape.BoundsMin, c.Shape.BoundsMax)
+            && ShapeOverlap.Test(probe, c.Shape);
     }
 
     private static bool Queryable(Collider c, int layerMask, bool includeTriggers) =>

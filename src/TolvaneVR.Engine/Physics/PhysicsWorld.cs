@@ -117,15 +117,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             NoteDisturbance(collider.Shape.BoundsMin, collider.Shape.BoundsMax);
         }
-        int slot = collider.Slot;
-        int last = _colliders.Count - 1;
-        if (slot != last)
-        {
-            Collider moved = _colliders[last];
-            _colliders[slot] = moved;
-            moved.Slot = slot;
-        }
-        _colliders.RemoveAt(last);
+        RemoveAtSlot(_colliders, collider.Slot, static (moved, slot) => moved.Slot = slot);
         collider.Body?.Colliders.Remove(collider);
         collider.Body = null;
         collider.Physics = null;
@@ -158,15 +150,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        int slot = body.Slot;
-        int last = _bodies.Count - 1;
-        if (slot != last)
-        {
-            Rigidbody moved = _bodies[last];
-            _bodies[slot] = moved;
-            moved.Slot = slot;
-        }
-        _bodies.RemoveAt(last);
+        RemoveAtSlot(_bodies, body.Slot, static (moved, slot) => moved.Slot = slot);
         // Its colliders become static (or join a body further up) at the next step; their pairs are looked at again,
         // since two colliders of one body never paired.
         for (int i = 0; i < body.Colliders.Count; i++)
@@ -199,15 +183,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             return;
         }
-        int slot = joint.Slot;
-        int last = _joints.Count - 1;
-        if (slot != last)
-        {
-            SpringJoint moved = _joints[last];
-            _joints[slot] = moved;
-            moved.Slot = slot;
-        }
-        _joints.RemoveAt(last);
+        RemoveAtSlot(_joints, joint.Slot, static (moved, slot) => moved.Slot = slot);
         joint.FindBody()?.WakeUp();
         joint.Physics = null;
         joint.Slot = -1;
@@ -264,5 +240,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             _bodies[i].WakeUp();
         }
+    }
+
+    /// <summary>Removes the item at <paramref name="slot"/> by moving the last item into its place, so removal costs
+    /// the same whatever the count; <paramref name="setSlot"/> tells the moved item its new slot.</summary>
+    private static void RemoveAtSlot<T>(List<T> items, int slot, Action<T, int> setSlot)
+    {
+        int last = items.Count - 1;
+        if (slot != last)
+        {
+            T moved = items[last];
+            items[slot] = moved;
+            setSlot(moved, slot);
+        }
+        items.RemoveAt(last);
     }
 }
