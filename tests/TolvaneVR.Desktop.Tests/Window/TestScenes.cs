@@ -32,8 +32,9 @@ internal static class TestScenes
     private const float OuterRadius = 0.72f;
 
     public static DesktopGame CreateGame() => new(
-        new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
-            .Register(Tinted, BuildTinted).Register(Waves, BuildWaves).Register(NoCamera, BuildNoCamera),
+        ListeningScenes.Register(new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget)
+            .Register(Plain, BuildPlain).Register(Tinted, BuildTinted).Register(Waves, BuildWaves)
+            .Register(NoCamera, BuildNoCamera)),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)

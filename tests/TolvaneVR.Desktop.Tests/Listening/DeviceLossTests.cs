@@ -1,0 +1,75 @@
+namespace TolvaneVR.Desktop.Tests;
+
+/// <summary>
+/// The sound device going away under the game: its sound server stopped at the start, in the middle or at the end of
+/// play. The game says so once, goes on silent, and exits promptly; and with no device at all it runs silent.
+/// </summary>
+public sealed class DeviceLossTests
+{
+    private const string Playing = "[Info] audio: Sound plays through the default audio device";
+    private const string Lost = "is taken as lost: the game goes on silent.";
+    private const string LastFrame = "stats: ";
+
+    /// <summary>Stop the server this long after the game's sound started; null: when the last frame is done.</summary>
+    [SoundTheory]
+    [InlineData(0.0)]
+    [InlineData(1.5)]
+    [InlineData(null)]
+    public void The_server_stopped_mid_game_never_holds_the_exit(double? stopAfterSeconds)
+    {
+        using SoundServer server = SoundServer.Start();
+        using WatchedChild child = WatchedChild.Start(
+            ["--scene", ListeningScenes.Sandbox, "--windowed", "320x180", "--frames", "300", "--stats"],
+            server.ChildEnvironment);
+
+        TimeSpan? playing = child.WaitForLine(Playing, TimeSpan.FromSeconds(60));
+        Assert.True(playing is not null, child.Output);
+        if (stopAfterSeconds is double delay)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(delay));
+            server.Stop();
+        }
+
+        TimeSpan? lastFrame = child.WaitForLine(LastFrame, TimeSpan.FromSeconds(60));
+        if (stopAfterSeconds is null)
+        {
+            server.Stop();
+        }
+
+        (int exitCode, TimeSpan ended) = child.WaitForExit();
+        string output = child.Output;
+        Assert.True(exitCode == 0, output);
+        Assert.True(lastFrame is not null, output);
+        Assert.True((ended - lastFrame.Value).TotalSeconds < 4.0,
+            $"the program ended {(ended - lastFrame.Value).TotalSeconds:0.##} s after its last frame\n{output}");
+        // Every frame was played, sound or not.
+        Assert.Contains("stats: 290 frames", output, StringComparison.Ordinal);
+        int lossLines = output.Split('\n').Count(line => line.Contains(Lost, StringComparison.Ordinal));
+        if (stopAfterSeconds is not null)
+        {
+            Assert.True(lossLines == 1, output);
+        }
+        else
+        {
+            Assert.True(lossLines <= 1, output);
+        }
+
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_runs_silent()
+    {
+        // A server address where nothing answers: the sound library finds no device (and starts no server of its own).
+        string nowhere = Path.Combine(Path.GetTempPath(), "tolvane-no-sound-" + Guid.NewGuid().ToString("N"));
+        ChildProgram run = ChildProgram.Run(ChildProgram.WithTestScenes,
+            ["--scene", ListeningScenes.Sandbox, "--windowed", "320x180", "--frames", "30"],
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(nowhere, "native") });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string[] lines = run.Stderr.Split('\n');
+        Assert.Single(lines, line => line.Contains("the game runs silent.", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, line => line.Contains(Playing, StringComparison.Ordinal));
+        Assert.DoesNotContain("[Error]", run.Stderr, StringComparison.Ordinal);
+    }
+}
