@@ -60,10 +60,10 @@ public sealed partial class SoundBank
         .Partial(0.0, 310, 0.25, 55)
         .FadeOut(0.02).Level(0.4f).ToClip("GrabSoft");
 
-    private static AudioClip MakeGrabMetal() => new SoundCanvas(0.35, SampleRate)
+    private static AudioClip MakeGrabMetal() => new SoundCanvas(0.25, SampleRate)
         .NoiseBurst(0.0, 2500, 7000, 0.25, 500, seed: 71)
-        .Partial(0.0, 1870, 0.4, 12)
-        .Partial(0.0, 2805, 0.25, 16)
+        .Partial(0.0, 1870, 0.4, 17)
+        .Partial(0.0, 2805, 0.25, 22)
         .Partial(0.0, 4480, 0.1, 25)
         .FadeOut(0.05).Level(0.42f).ToClip("GrabMetal");
 }
