@@ -24,6 +24,8 @@ namespace TolvaneVR.Scenes;
 /// figure, and a metal handle, wheel or bar.</description></item>
 /// <item><term><see cref="RescueChime"/></term><description>a refugee saved in the basket.</description></item>
 /// <item><term><see cref="ScoreTick"/></term><description>one floor counted on the score display.</description></item>
+/// <item><term><see cref="WhirlwindWhoosh"/></term><description>the title scene's whirlwind, when the player
+/// confirms.</description></item>
 /// <item><term><see cref="PouringWaterLoop"/></term><description>water pouring in through an open opening (loop it
 /// while the opening's water effect plays).</description></item>
 /// <item><term><see cref="AmbienceLoop"/></term><description>the sea and the wind round the tower (loop).</description></item>
@@ -43,6 +45,7 @@ public sealed partial class SoundBank
     private AudioClip? _grabMetal;
     private AudioClip? _rescueChime;
     private AudioClip? _scoreTick;
+    private AudioClip? _whirlwindWhoosh;
     private AudioClip? _pouringWaterLoop;
     private AudioClip? _ambienceLoop;
     private AudioClip? _fountainLoop;
@@ -74,6 +77,9 @@ public sealed partial class SoundBank
     /// <summary>A soft wooden tick, like a marimba's: one floor counted.</summary>
     public AudioClip ScoreTick => _scoreTick ??= MakeScoreTick();
 
+    /// <summary>A gust that rises and whirls away: the title's whirlwind.</summary>
+    public AudioClip WhirlwindWhoosh => _whirlwindWhoosh ??= MakeWhirlwind();
+
     /// <summary>Water gushing through an opening: a churning rush with bubbles (loops without a seam).</summary>
     public AudioClip PouringWaterLoop => _pouringWaterLoop ??= MakePouringWater();
 
@@ -88,6 +94,6 @@ public sealed partial class SoundBank
     public IReadOnlyList<AudioClip> All =>
     [
         LockClunk, LockLatch, CloseThud, CloseKnock, ResistClatter, GrabSoft, GrabMetal, RescueChime, ScoreTick,
-        PouringWaterLoop, AmbienceLoop, FountainLoop,
+        WhirlwindWhoosh, PouringWaterLoop, AmbienceLoop, FountainLoop,
     ];
 }

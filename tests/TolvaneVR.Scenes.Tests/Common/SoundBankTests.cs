@@ -6,26 +6,27 @@ public class SoundBankTests
 {
     private static readonly SoundBank Bank = new();
 
-    public static TheoryData<string, bool, double, float, float> Sounds => new()
+    public static TheoryData<string, string, double, float, float> Sounds => new()
     {
-        // Clip, loops, at most this long (s), peak from, to.
-        { nameof(SoundBank.LockClunk), false, 0.6, 0.7f, 0.9f },
-        { nameof(SoundBank.LockLatch), false, 0.6, 0.7f, 0.9f },
-        { nameof(SoundBank.CloseThud), false, 0.6, 0.7f, 0.9f },
-        { nameof(SoundBank.CloseKnock), false, 0.6, 0.6f, 0.9f },
-        { nameof(SoundBank.ResistClatter), false, 0.2, 0.4f, 0.7f },
-        { nameof(SoundBank.GrabSoft), false, 0.2, 0.3f, 0.5f },
-        { nameof(SoundBank.GrabMetal), false, 0.4, 0.3f, 0.5f },
-        { nameof(SoundBank.RescueChime), false, 1.2, 0.7f, 0.9f },
-        { nameof(SoundBank.ScoreTick), false, 0.3, 0.5f, 0.7f },
-        { nameof(SoundBank.PouringWaterLoop), true, 6.0, 0.4f, 0.8f },
-        { nameof(SoundBank.AmbienceLoop), true, 15.0, 0.3f, 0.7f },
-        { nameof(SoundBank.FountainLoop), true, 6.0, 0.4f, 0.8f },
+        // Clip, its shape (struck: at once, then rings out; swell: rises and falls; loop), at most this long (s), peak.
+        { nameof(SoundBank.LockClunk), "struck", 0.6, 0.7f, 0.9f },
+        { nameof(SoundBank.LockLatch), "struck", 0.6, 0.7f, 0.9f },
+        { nameof(SoundBank.CloseThud), "struck", 0.6, 0.7f, 0.9f },
+        { nameof(SoundBank.CloseKnock), "struck", 0.6, 0.6f, 0.9f },
+        { nameof(SoundBank.ResistClatter), "struck", 0.2, 0.4f, 0.7f },
+        { nameof(SoundBank.GrabSoft), "struck", 0.2, 0.3f, 0.5f },
+        { nameof(SoundBank.GrabMetal), "struck", 0.4, 0.3f, 0.5f },
+        { nameof(SoundBank.RescueChime), "struck", 1.2, 0.7f, 0.9f },
+        { nameof(SoundBank.ScoreTick), "struck", 0.3, 0.5f, 0.7f },
+        { nameof(SoundBank.WhirlwindWhoosh), "swell", 1.5, 0.4f, 0.6f },
+        { nameof(SoundBank.PouringWaterLoop), "loop", 6.0, 0.4f, 0.8f },
+        { nameof(SoundBank.AmbienceLoop), "loop", 15.0, 0.3f, 0.7f },
+        { nameof(SoundBank.FountainLoop), "loop", 6.0, 0.4f, 0.8f },
     };
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void Every_sound_is_made_at_its_level_and_starts_and_ends_cleanly(string name, bool loops, double maxSeconds,
+    public void Every_sound_is_made_at_its_level_and_starts_and_ends_cleanly(string name, string shape, double maxSeconds,
         float peakFrom, float peakTo)
     {
         AudioClip clip = Clip(name);
@@ -40,7 +41,7 @@ public class SoundBankTests
         // No offset that would thump when the sound starts or stops.
         Assert.True(Math.Abs(Mean(samples)) < 0.01, $"mean {Mean(samples)}");
         int tenMs = SoundBank.SampleRate / 100;
-        if (loops)
+        if (shape == "loop")
         {
             // The end runs into the start: as loud there as elsewhere, and no jump bigger than the sound's own.
             double edges = Rms(samples[^tenMs..]) / Rms(samples[..tenMs]);
@@ -49,8 +50,9 @@ public class SoundBankTests
         }
         else
         {
-            // Struck at once, and rung out to silence by the end.
-            Assert.True(Peak(samples[..tenMs]) > 0.1f * peak, "a slow start");
+            // Struck at once (or swelling from silence), and rung out to silence by the end.
+            float start = Peak(samples[..tenMs]);
+            Assert.True(shape == "struck" ? start > 0.1f * peak : start < 0.05f * peak, $"starts at {start}");
             Assert.True(Peak(samples[^(tenMs / 2)..]) < 0.01f, $"ends at {Peak(samples[^(tenMs / 2)..])}");
         }
     }
@@ -79,7 +81,7 @@ public class SoundBankTests
         var bank = new SoundBank();
 
         Assert.Same(bank.RescueChime, bank.RescueChime);
-        Assert.Same(bank.PouringWaterLoop, bank.All[9]);
+        Assert.Same(bank.PouringWaterLoop, bank.All[10]);
     }
 
     private static AudioClip Clip(string name) =>
