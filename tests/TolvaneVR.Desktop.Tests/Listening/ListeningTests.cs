@@ -33,6 +33,16 @@ public sealed class ListeningTests
     }
 
     [SoundFact]
+    public void The_game_scene_is_heard_from_its_first_seconds()
+    {
+        SoundRecording heard = Listen(scene: null, assembly: ChildProgram.Shipped);
+
+        // The sea round the tower, the same in both ears.
+        Assert.True(heard.Rms > 5 * Silence, $"the game is nearly silent: RMS {heard.Rms:0.#####}");
+        Assert.InRange(heard.LeftRms / heard.RightRms, 0.8, 1.25);
+    }
+
+    [SoundFact]
     public void A_rescues_chime_stands_out_above_the_ambience_and_nothing_else_does()
     {
         double[] rescue = Listen(ListeningScenes.Rescue, "listening: a figure goes into the basket").WindowRms(0.05);
@@ -69,13 +79,20 @@ public sealed class ListeningTests
         Assert.True(heard.Peak < 0.95f, $"peak {heard.Peak:0.####}");
     }
 
-    internal static SoundRecording Listen(string scene, string? expectedLine = null)
+    /// <summary>Plays <paramref name="scene"/> (the program's own first scene when null) in the window with a sound
+    /// device of its own, and returns what the device played.</summary>
+    internal static SoundRecording Listen(string? scene, string? expectedLine = null,
+        string assembly = ChildProgram.WithTestScenes)
     {
         using SoundServer server = SoundServer.Start();
         using SoundRecorder recorder = server.Record();
-        ChildProgram run = ChildProgram.Run(ChildProgram.WithTestScenes,
-            ["--scene", scene, "--windowed", "320x180", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            server.ChildEnvironment);
+        List<string> args = ["--windowed", "320x180", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        if (scene is not null)
+        {
+            args.AddRange(["--scene", scene]);
+        }
+
+        ChildProgram run = ChildProgram.Run(assembly, args, server.ChildEnvironment);
         SoundRecording heard = recorder.Finish();
 
         Assert.True(run.ExitCode == 0, run.ToString());
