@@ -75,8 +75,9 @@ public sealed class ListeningTests
 
         // Several outcomes, both figures saved and water pouring at once: far louder than any one of them...
         Assert.True(heard.WindowRms(0.05).Max() > 0.15, $"the moment was not loud: {heard.WindowRms(0.05).Max():0.###}");
-        // ...and held under full scale (a clipped mix would touch ±1).
-        Assert.True(heard.Peak < 0.95f, $"peak {heard.Peak:0.####}");
+        // ...and held under full scale (a clipped mix would touch ±1), right at the limiter's ceiling: the mix reaches
+        // the device at its own level, not turned down on the way.
+        Assert.InRange(heard.Peak, PeakLimiter.Ceiling - 0.05f, 0.95f);
     }
 
     /// <summary>Plays <paramref name="scene"/> (the program's own first scene when null) in the window with a sound
