@@ -45,11 +45,11 @@ internal sealed class SoundServer : IDisposable
         var server = new SoundServer(folder);
         try
         {
-            Tool tool = server.Run("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
+            (int exitCode, string output) = server.Run("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
                 "--load=module-null-sink sink_name=" + SinkName, "--load=module-native-protocol-unix auth-anonymous=1");
-            if (tool.ExitCode != 0)
+            if (exitCode != 0)
             {
-                throw new InvalidOperationException($"pulseaudio did not start: {tool.Output}");
+                throw new InvalidOperationException($"pulseaudio did not start: {output}");
             }
 
             var waited = Stopwatch.StartNew();
@@ -135,7 +135,8 @@ internal sealed class SoundServer : IDisposable
         return Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
     }
 
-    private Tool Run(string program, params string[] args)
+    /// <summary>Runs one of the server's tools to its end: its exit code and everything it printed.</summary>
+    private (int ExitCode, string Output) Run(string program, params string[] args)
     {
         using Process process = Start(program, args);
         Task<string> output = process.StandardOutput.ReadToEndAsync();
@@ -146,8 +147,6 @@ internal sealed class SoundServer : IDisposable
             throw new TimeoutException($"{program} {string.Join(' ', args)} did not end.");
         }
 
-        return new Tool(process.ExitCode, output.Result + errors.Result);
+        return (process.ExitCode, output.Result + errors.Result);
     }
-
-    private readonly record struct Tool(int ExitCode, string Output);
 }
