@@ -17,8 +17,9 @@ namespace TolvaneVR.Desktop;
 /// <para>That matters at exit. With PulseAudio, miniaudio's device thread waits in the sound server's main loop
 /// without a time-out; once the server is gone nothing wakes it, and <c>CloseAudioDevice</c> (miniaudio's
 /// <c>ma_device_uninit</c>) joins that thread, so it waits forever and the program never exits. A lost device is
-/// therefore left unclosed (the process's end releases it), and a device that seems fine is closed on a background
-/// thread with a bounded wait (<see cref="CloseWait"/>), in case it went away in the last moments.</para>
+/// therefore left unclosed (the process's end releases it), and so is one that takes no more sound in the last
+/// moments (<see cref="LastSignWait"/>); a device that still plays is closed on a background thread with a bounded
+/// wait (<see cref="CloseWait"/>), in case it goes away during the close itself.</para>
 /// </remarks>
 internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
 {
@@ -29,6 +30,10 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
 
     /// <summary>How long the exit waits for the device to close before going on without it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long the exit gives a playing device to take one more buffer (it takes one every 23 ms) before
+    /// taking it as lost and leaving it unclosed.</summary>
+    public static readonly TimeSpan LastSignWait = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
     /// Raylib plays a stream at its centre pan with a sine-like pan law that gives each ear 0.6875 of the signal
@@ -180,6 +185,13 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         _disposed = true;
+        if (!_watch.IsLost && !_paused && !TakesSoundWithin(LastSignWait))
+        {
+            _log.Warning("The audio device stopped taking sound just before the end and is taken as lost: "
+                + "it is left unclosed.", LogContext);
+            return;
+        }
+
         if (_watch.IsLost)
         {
             // Closing would join miniaudio's device thread, which nothing wakes any more (see the remarks).
@@ -203,5 +215,22 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
             _log.Warning($"The audio device did not close within {CloseWait.TotalSeconds:0} s (its sound server has "
                 + "probably gone away): the program ends without closing it.", LogContext);
         }
+    }
+
+    /// <summary>True when the stream takes a buffer within <paramref name="wait"/>: the device is still there.</summary>
+    private bool TakesSoundWithin(TimeSpan wait)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (!Raylib.IsAudioStreamProcessed(_stream))
+        {
+            if (Stopwatch.GetTimestamp() > until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return true;
     }
 }

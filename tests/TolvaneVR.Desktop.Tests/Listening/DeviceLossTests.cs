@@ -7,15 +7,19 @@ namespace TolvaneVR.Desktop.Tests;
 public sealed class DeviceLossTests
 {
     private const string Playing = "[Info] audio: Sound plays through the default audio device";
-    private const string Lost = "is taken as lost: the game goes on silent.";
+    private const string Lost = "is taken as lost";
     private const string LastFrame = "stats: ";
 
-    /// <summary>Stop the server this long after the game's sound started; null: when the last frame is done.</summary>
+    /// <param name="stopAfterSeconds">Stop the server this long after the game's sound started (the game plays about
+    /// 4.2 s); null: when its last frame is done.</param>
+    /// <param name="lossNoticed">The game must have noticed the loss while it played (1.5 s of silence); otherwise it
+    /// may have, or it meets the dead server only when it closes the device at exit.</param>
     [SoundTheory]
-    [InlineData(0.0)]
-    [InlineData(1.5)]
-    [InlineData(null)]
-    public void The_server_stopped_mid_game_never_holds_the_exit(double? stopAfterSeconds)
+    [InlineData(0.0, true)]
+    [InlineData(1.5, true)]
+    [InlineData(3.6, false)]
+    [InlineData(null, false)]
+    public void The_server_stopped_mid_game_never_holds_the_exit(double? stopAfterSeconds, bool lossNoticed)
     {
         using SoundServer server = SoundServer.Start();
         using WatchedChild child = WatchedChild.Start(
@@ -45,14 +49,9 @@ public sealed class DeviceLossTests
         // Every frame was played, sound or not.
         Assert.Contains("stats: 290 frames", output, StringComparison.Ordinal);
         int lossLines = output.Split('\n').Count(line => line.Contains(Lost, StringComparison.Ordinal));
-        if (stopAfterSeconds is not null)
-        {
-            Assert.True(lossLines == 1, output);
-        }
-        else
-        {
-            Assert.True(lossLines <= 1, output);
-        }
+        Assert.True(lossNoticed ? lossLines == 1 : lossLines <= 1, output);
+        // One line about the sound at most, whenever the server went away.
+        Assert.True(output.Split('\n').Count(line => line.Contains("[Warning] audio:", StringComparison.Ordinal)) <= 1, output);
 
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }
