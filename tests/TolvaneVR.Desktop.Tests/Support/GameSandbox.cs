@@ -11,8 +11,7 @@ internal sealed class GameSandbox : IDisposable
 {
     public GameSandbox()
     {
-        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        SceneCatalog.PrepareWorld(Host.World, new ScriptedHeadset());
+        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: new ScriptedHeadset());
         Host.Load(SceneCatalog.Sandbox);
     }
 

@@ -209,18 +209,19 @@ public class HeadsetSystemTests
     }
 
     [Fact]
-    public void A_headset_outside_the_worlds_input_still_drives_its_controllers_and_says_so_once()
+    public void A_headset_is_sampled_once_per_frame_as_the_worlds_headset_input_stage_and_says_nothing()
     {
         using var host = new Testing.HeadlessHost();
         var headset = new ScriptedHeadset();
-        var system = new HeadsetSystem(host.World, headset);
-        host.World.AddSystem(system);
+        HeadsetSystem system = HeadsetSystem.Install(host.World, headset);
         headset.SetIndexTrigger(ControllerHand.Left, 0.8f);
 
         host.Step(3);
 
         Assert.Equal(0.8f, system.Controllers.Left.IndexTrigger);
-        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "input feed"));
+        Assert.Same(system.InputFeed, Assert.Single(host.World.Input.Pipeline.SourcesOf(InputStage.Headset)));
+        Assert.Same(system, HeadsetSystem.Install(host.World, headset));
+        Assert.Equal(0, host.Log.Count(LogLevel.Warning, string.Empty));
     }
 
     [Fact]

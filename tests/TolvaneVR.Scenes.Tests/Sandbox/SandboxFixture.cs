@@ -10,9 +10,10 @@ internal sealed class SandboxFixture : IDisposable
 {
     public SandboxFixture(IHeadsetSource? source = null, bool withHeadset = true, SceneOptions? options = null)
     {
-        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), options));
         Headset = new ScriptedHeadset();
-        System = SceneCatalog.PrepareWorld(Host.World, withHeadset ? source ?? Headset : null);
+        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), options),
+            headset: withHeadset ? source ?? Headset : null);
+        System = Host.Headset;
         Host.Load(SceneCatalog.Sandbox);
         Host.Step();
         Cube = Find("Cube").GetComponent<GrabbableBase>()!;
