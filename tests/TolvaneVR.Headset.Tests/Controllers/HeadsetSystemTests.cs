@@ -172,9 +172,8 @@ public class HeadsetSystemTests
     [Fact]
     public void A_rig_without_anchors_creates_them_and_hands_without_an_anchor_take_the_rigs()
     {
-        using var host = new Testing.HeadlessHost();
         var headset = new ScriptedHeadset();
-        HeadsetSystem.Install(host.World, headset);
+        using var host = new Testing.HeadlessHost(headset: headset);
         CameraRig rig = null!;
         GrabberBase hand = null!;
         host.Load("Bare", scene =>
