@@ -66,7 +66,7 @@ public class TemplateTests
         holder.Choices.Add(first);
         holder.Favourite = first;
         holder.Unmarked = new List<int> { 1 };
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
 
         SceneObject copy = test.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         RecordHolder copied = copy.GetComponent<RecordHolder>()!;

@@ -142,7 +142,7 @@ public class ClimbGripTests
     [Fact]
     public void A_part_carried_in_the_other_hand_keeps_its_place_in_that_hand_on_every_climbing_frame()
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out ClimbGrip leftGrip);
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out ClimbGrip leftGrip);
         scene.Host.Do("take the left grip away", () => scene.Host.World.Destroy(leftGrip.SceneObject));
         SceneObject part = scene.Scene.CreateObject("Carried part");
         part.Transform.Position = LeftRest + new Vector3(0f, 0.02f, 0f);

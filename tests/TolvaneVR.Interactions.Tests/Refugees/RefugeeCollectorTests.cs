@@ -183,7 +183,7 @@ public class RefugeeCollectorTests
     public void A_figure_with_two_tagged_colliders_is_taken_and_reported_once_however_many_steps_the_frame_has(
         int stepsPerFrame)
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         scene.Host.FrameDeltaTime = stepsPerFrame / 72f;
         Basket basket = AddBasket(scene);
         scene.Host.Step();
