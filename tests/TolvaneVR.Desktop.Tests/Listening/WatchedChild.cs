@@ -50,8 +50,9 @@ internal sealed class WatchedChild : IDisposable
         return child;
     }
 
-    /// <summary>Every line so far, stdout and stderr, in arrival order.</summary>
-    public string Output => string.Join('\n', _lines.Select(l => l.Line));
+    /// <summary>Every line so far, stdout and stderr, in arrival order, and the exit code once the program ended.</summary>
+    public string Output => string.Join('\n', _lines.Select(l => l.Line))
+        + (_process.HasExited ? $"\n(exit {_process.ExitCode})" : "\n(still running)");
 
     /// <summary>When the first line containing <paramref name="text"/> arrived, waiting for it up to
     /// <paramref name="wait"/>; null if it did not.</summary>
@@ -68,9 +69,16 @@ internal sealed class WatchedChild : IDisposable
                 }
             }
 
-            if (waited.Elapsed > wait || _process.HasExited)
+            if (_process.HasExited)
             {
-                return _process.HasExited ? FindLine(text) : null;
+                // The last lines may still be on their way from the pipes.
+                Task.WaitAll([_stdoutClosed.Task, _stderrClosed.Task], TimeSpan.FromSeconds(5));
+                return FindLine(text);
+            }
+
+            if (waited.Elapsed > wait)
+            {
+                return null;
             }
 
             Thread.Sleep(20);
