@@ -31,9 +31,10 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     /// <summary>How long the exit waits for the device to close before going on without it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
-    /// <summary>How long the exit gives a playing device to take one more buffer (it takes one every 23 ms) before
-    /// taking it as lost and leaving it unclosed.</summary>
-    public static readonly TimeSpan LastSignWait = TimeSpan.FromMilliseconds(250);
+    /// <summary>How long the exit gives a playing device to take one more buffer before taking it as lost and leaving
+    /// it unclosed. A device takes one every 23 ms; the margin is for a machine so busy that the sound server itself
+    /// waits its turn.</summary>
+    public static readonly TimeSpan LastSignWait = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Raylib plays a stream at its centre pan with a sine-like pan law that gives each ear 0.6875 of the signal

@@ -21,13 +21,20 @@ public sealed class DeviceLossTests
     [InlineData(null, false)]
     public void The_server_stopped_mid_game_never_holds_the_exit(double? stopAfterSeconds, bool lossNoticed)
     {
-        using SoundServer server = SoundServer.Start();
-        using WatchedChild child = WatchedChild.Start(
-            ["--scene", ListeningScenes.Sandbox, "--windowed", "320x180", "--frames", "300", "--stats"],
-            server.ChildEnvironment);
+        SoundServer server = SoundServer.Start();
+        WatchedChild child = StartPlaying(server);
+        if (child.WaitForLine(Playing, TimeSpan.FromSeconds(60)) is null && !WindowStart.Opened(child.Output))
+        {
+            // Not what this test is about: see WindowStart. The retry is the test's own; a second failure fails it.
+            child.Dispose();
+            server.Dispose();
+            server = SoundServer.Start();
+            child = StartPlaying(server);
+        }
 
-        TimeSpan? playing = child.WaitForLine(Playing, TimeSpan.FromSeconds(60));
-        Assert.True(playing is not null, child.Output);
+        using SoundServer stoppable = server;
+        using WatchedChild playing = child;
+        Assert.True(child.WaitForLine(Playing, TimeSpan.FromSeconds(60)) is not null, child.Output);
         if (stopAfterSeconds is double delay)
         {
             Thread.Sleep(TimeSpan.FromSeconds(delay));
@@ -55,6 +62,10 @@ public sealed class DeviceLossTests
 
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }
+
+    private static WatchedChild StartPlaying(SoundServer server) => WatchedChild.Start(
+        ["--scene", ListeningScenes.Sandbox, "--windowed", "320x180", "--frames", "300", "--stats"],
+        server.ChildEnvironment);
 
     [DisplayFact]
     public void Without_a_sound_device_the_game_says_so_once_and_runs_silent()

@@ -85,16 +85,18 @@ public sealed class ListeningTests
     internal static SoundRecording Listen(string? scene, string? expectedLine = null,
         string assembly = ChildProgram.WithTestScenes)
     {
-        using SoundServer server = SoundServer.Start();
-        using SoundRecorder recorder = server.Record();
         List<string> args = ["--windowed", "320x180", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         if (scene is not null)
         {
             args.AddRange(["--scene", scene]);
         }
 
-        ChildProgram run = ChildProgram.Run(assembly, args, server.ChildEnvironment);
-        SoundRecording heard = recorder.Finish();
+        (ChildProgram run, SoundRecording heard) = ListenOnce(assembly, args);
+        if (!WindowStart.Opened(run.Stderr))
+        {
+            // Not what this test listens for: see WindowStart. The retry is the test's own; a second failure fails it.
+            (run, heard) = ListenOnce(assembly, args);
+        }
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("[Info] audio: Sound plays through the default audio device", run.Stderr, StringComparison.Ordinal);
@@ -106,6 +108,14 @@ public sealed class ListeningTests
 
         Assert.True(heard.Seconds > 1.0, $"only {heard.Seconds:0.##} s were recorded\n{run}");
         return heard;
+    }
+
+    private static (ChildProgram Run, SoundRecording Heard) ListenOnce(string assembly, List<string> args)
+    {
+        using SoundServer server = SoundServer.Start();
+        using SoundRecorder recorder = server.Record();
+        ChildProgram run = ChildProgram.Run(assembly, args, server.ChildEnvironment);
+        return (run, recorder.Finish());
     }
 
     private static double Median(double[] values)
