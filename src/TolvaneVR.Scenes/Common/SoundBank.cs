@@ -26,8 +26,9 @@ namespace TolvaneVR.Scenes;
 /// <item><term><see cref="ScoreTick"/></term><description>one floor counted on the score display.</description></item>
 /// <item><term><see cref="WhirlwindWhoosh"/></term><description>the title scene's whirlwind, when the player
 /// confirms.</description></item>
-/// <item><term><see cref="PouringWaterLoop"/></term><description>water pouring in through an open opening (loop it
-/// while the opening's water effect plays).</description></item>
+/// <item><term><see cref="PouringWaterLoop"/></term><description>water pouring in through an open opening: a looping
+/// source beside the opening's water effect, with a <see cref="SoundWithEffect"/> that plays it while the effect
+/// emits.</description></item>
 /// <item><term><see cref="AmbienceLoop"/></term><description>the sea and the wind round the tower (loop).</description></item>
 /// <item><term><see cref="FountainLoop"/></term><description>the sandbox's fountain (loop).</description></item>
 /// </list>
