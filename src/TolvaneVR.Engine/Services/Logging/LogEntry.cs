@@ -15,6 +15,6 @@ public sealed record LogEntry(LogLevel Level, string Message, string? Context, E
     public override string ToString()
     {
         var head = Context is null ? $"[{Level}] {Message}" : $"[{Level}] {Context}: {Message}";
-        return Exception is null ? head : head + "\n" + Exception.ToString().ReplaceLineEndings("\n");
+        return Exception is null ? head : head + "\n" + ExceptionText.DescribeFully(Exception).ReplaceLineEndings("\n");
     }
 }
