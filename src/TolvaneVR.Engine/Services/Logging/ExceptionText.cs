@@ -23,7 +23,7 @@ public static class ExceptionText
         }
         catch (Exception inner)
         {
-            return $"(its Message threw {TypeName(inner)})";
+            return $"(its Message threw {inner.GetType().Name})";
         }
 #pragma warning restore CA1031
     }
