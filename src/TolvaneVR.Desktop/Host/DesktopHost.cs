@@ -52,6 +52,7 @@ internal sealed partial class DesktopHost : IDisposable
     private DesktopHeadset? _desktopHeadset;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
+    private QuitSignals? _quitSignals;
     private bool _windowOpen;
     private volatile bool _quitRequested;
     private bool _disposed;
@@ -76,8 +77,8 @@ internal sealed partial class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(game);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _nativeLog = NativeLog.Install(Log);
-        // Ctrl+C in the terminal closes the window as the close button would: scenes end, uploads get their wait.
-        Console.CancelKeyPress += OnCancelKeyPress;
+        // Ctrl+C, SIGTERM and SIGHUP close the window as the close button would: scenes end, uploads get their wait.
+        _quitSignals = new QuitSignals(OnQuitSignal);
         if (!OpenWindow())
         {
             return ExitCodes.Failed;
@@ -120,7 +121,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
 
         _disposed = true;
-        Console.CancelKeyPress -= OnCancelKeyPress;
+        _quitSignals?.Dispose();
         try
         {
             EndWorld();
@@ -207,10 +208,10 @@ internal sealed partial class DesktopHost : IDisposable
         _nativeLog = null;
     }
 
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    private void OnQuitSignal(System.Runtime.InteropServices.PosixSignal signal)
     {
-        e.Cancel = true;
         _quitRequested = true;
+        Log.Info($"{QuitSignals.NameOf(signal)} received: closing as the window's close button would", LogContext);
     }
 
     private float RealTime => (float)Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;

@@ -28,7 +28,6 @@ internal static class HelpText
         new("Start button", "Enter"),
         new("Reset hands", "R"),
         new("Sticky grab", "Tab"),
-        new("Demo: the bot plays", "F8"),
     ];
 
     /// <summary>The keys the window answers itself, whatever the scene.</summary>

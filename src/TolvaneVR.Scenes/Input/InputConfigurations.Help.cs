@@ -24,7 +24,6 @@ public static partial class InputConfigurations
             new("Start button", "Enter"),
             new("Reset the hands", "R"),
             new("Sticky grab on / off", "Tab"),
-            new("Demo: the bot plays", "F8"),
         ];
         if (debug)
         {
