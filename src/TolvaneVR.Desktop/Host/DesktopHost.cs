@@ -84,6 +84,8 @@ internal sealed partial class DesktopHost : IDisposable
             return ExitCodes.Failed;
         }
 
+        X11ConnectionLoss.Install(OnDisplayLost);
+
         _uiFont = FontAtlas.Load(32, mipmaps: false);
         _worldFont = FontAtlas.Load(64, mipmaps: true);
         _renderer = SceneRenderer.TryCreate(Log, _worldFont);
@@ -198,6 +200,7 @@ internal sealed partial class DesktopHost : IDisposable
         ReleaseTarget();
         _audio?.Dispose();
         _audio = null;
+        X11ConnectionLoss.Uninstall();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
