@@ -32,6 +32,37 @@ public sealed class ProgramOutputTests
         Assert.Equal(expected, exitCode);
     }
 
+    [Theory]
+    [InlineData("tower --bogus 2>&-", 2, "")]
+    [InlineData("tower --floors 1 2>&-", 0, "")]
+    [InlineData("tower --floors 1 >&-", 1, "error: cannot write to standard output: it was closed when the program started\n")]
+    [InlineData("--help >&- 2>&-", 1, "")]
+    public void A_stream_closed_at_start_is_neither_written_into_nor_fatal(string commandLine, int expected, string expectedStderr)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // The shell closes the descriptor before the program starts, as a user's redirection does; the runtime then
+        // reuses the number for a pipe of its own, and writing "to stderr" into that pipe aborted the program.
+        string program = Path.Combine(AppContext.BaseDirectory, ChildProgram.Shipped);
+        var start = new System.Diagnostics.ProcessStartInfo("bash", ["-c", $"exec dotnet \"$0\" {commandLine}", program])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string stderr = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(expected, process.ExitCode);
+        Assert.Equal(expectedStderr, stderr);
+    }
+
     private static string Text(MemoryStream stream) => System.Text.Encoding.UTF8.GetString(stream.ToArray());
 
     /// <summary>A stream whose every write fails as a full disk or a closed descriptor does.</summary>
