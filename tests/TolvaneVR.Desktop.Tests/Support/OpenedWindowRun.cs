@@ -74,10 +74,11 @@ internal static class OpenedWindowRun
         return (process.ExitCode, Text(stderr));
     }
 
-    /// <summary>Sends <paramref name="signal"/> (e.g. "TERM") to the process, as <c>kill -s</c> does.</summary>
+    /// <summary>Sends <paramref name="signal"/> (e.g. "TERM") to the process with the shell's own <c>kill</c> (a
+    /// minimal system may have no kill program).</summary>
     public static void Signal(Process process, string signal)
     {
-        using Process kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using Process kill = Process.Start("bash", ["-c", $"kill -s {signal} {process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)}"]);
         kill.WaitForExit();
     }
 
