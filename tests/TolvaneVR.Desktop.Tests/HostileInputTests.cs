@@ -66,6 +66,17 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal((2, $"error: /dev/zero: is a character device, not a descriptor file{Environment.NewLine}"), (run.ExitCode, run.Stderr));
     }
 
+    [Fact]
+    public void A_path_with_a_nul_never_opens_the_file_named_by_its_first_part()
+    {
+        string valid = _files.Write("table", "[{\"wallType\": \"Regular\", \"allowNoStairs\": true, \"allowLanding\": true, \"allowLowStairs\": true, \"allowHighStairs\": true}]");
+
+        ProgramRun run = ProgramRun.Of("tower", "--descriptors", valid + "\0.json");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"error: {valid}\\x00.json: cannot be read: the name holds a NUL character{Environment.NewLine}", run.Stderr);
+    }
+
     public static TheoryData<string, string> EchoedText() => new()
     {
         // A key that retitles the terminal, a kind that clears it, a path with a line break that would forge a line.

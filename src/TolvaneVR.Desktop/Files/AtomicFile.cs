@@ -61,6 +61,10 @@ internal sealed class AtomicFile
             {
                 // Taken already, perhaps a moment ago by another instance: the next name.
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"cannot create {Path.GetFileName(candidate)}: {e.Message}", e);
+            }
         }
 
         if (taken is null)

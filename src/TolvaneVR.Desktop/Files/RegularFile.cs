@@ -30,6 +30,12 @@ internal static partial class RegularFile
     public static FileStream? OpenRead(string path, out string kind)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        // The system call would read the name only up to a NUL, and open another file than the one named.
+        if (path.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new IOException("the name holds a NUL character");
+        }
+
         kind = string.Empty;
         if (Directory.Exists(path))
         {
