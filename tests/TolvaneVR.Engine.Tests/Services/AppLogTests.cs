@@ -61,6 +61,17 @@ public class AppLogTests
     }
 
     [Fact]
+    public void A_line_break_in_a_message_or_context_never_starts_a_line_of_its_own()
+    {
+        using var text = new StringWriter();
+        var log = new AppLog(new TextWriterLogSink(text));
+
+        log.Info("Received: ok\n[Error] window: forged", "http://host/\rstats?");
+
+        Assert.Equal("[Info] http://host/\\rstats?: Received: ok\\n[Error] window: forged\n", text.ToString());
+    }
+
+    [Fact]
     public void An_exception_without_a_callback_key_is_written_in_full_each_time()
     {
         var ex = Thrown(new InvalidOperationException("again"));
