@@ -56,7 +56,12 @@ internal static class OpenedWindowRun
         _ = process.StandardOutput.ReadToEndAsync();
         try
         {
-            Assert.True(opened.Wait(Patience), $"the window never opened:\n{Text(stderr)}");
+            var waited = Stopwatch.StartNew();
+            while (!opened.Wait(TimeSpan.FromMilliseconds(100)) && !process.HasExited && waited.Elapsed < Patience)
+            {
+            }
+
+            Assert.True(opened.IsSet, $"the window never opened:\n{Text(stderr)}");
             // A few frames in, so that what comes meets the running loop.
             Thread.Sleep(500);
             whenOpened(process);

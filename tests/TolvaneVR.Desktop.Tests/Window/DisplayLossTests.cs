@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace TolvaneVR.Desktop.Tests;
 
 /// <summary>The X server going away under the window: Xlib ends the process, but not before the scenes are ended.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DisplayLossTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace TolvaneVR.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class FullscreenTests : IDisposable
 {
     private readonly TempFiles _files = new();

@@ -1,6 +1,7 @@
 namespace TolvaneVR.Desktop.Tests;
 
 /// <summary>Being told to end by a signal: the window closes as its close button would, in order.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class QuitSignalTests : IDisposable
 {
     private readonly TempFiles _files = new();
