@@ -92,6 +92,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
 
         World world = CreateWorld(game);
+        TellFrameRate(world);
         SceneLoadOperation load = world.LoadScene(_options.ScenePath);
         if (load.Failed)
         {
