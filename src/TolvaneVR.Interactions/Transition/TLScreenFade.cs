@@ -27,6 +27,9 @@ public sealed class TLScreenFade : Component
     /// <summary>The longest the view waits black for a smooth rate, in seconds.</summary>
     public const float MaximumSmoothWait = 3f;
 
+    // Frame durations are float roundings: sixty frames of 1/20 s must count as the three seconds they are.
+    private const double WaitTolerance = 1e-4;
+
     /// <summary>Duration of the fade-in, in seconds.</summary>
     public float fadeDuration = 0.5f;
 
@@ -51,7 +54,16 @@ public sealed class TLScreenFade : Component
 
         currentMultiply = 0f;
         SetColorScale();
-        StartSequence(FadeOnceSmooth ? FadeWhenSmoothFPS(0f, 1f) : Fade(0f, 1f));
+        StartSequence(FadeOnceSmooth ? FadeWhenSmoothFPS(0f, 1f) : AfterFirstFrame(Fade(0f, 1f)));
+    }
+
+    /// <summary>Runs <paramref name="fade"/> from the end of the scene's first frame, so that the first frame is
+    /// drawn wholly black: a scene woken by a switch at the end of a frame would otherwise take its first step with
+    /// that frame's duration, before anything of it was shown.</summary>
+    private static IEnumerator AfterFirstFrame(IEnumerator fade)
+    {
+        yield return Wait.EndOfFrame;
+        yield return fade;
     }
 
     public IEnumerator Fade(float startMultiply, float endMultiply)
@@ -68,12 +80,15 @@ public sealed class TLScreenFade : Component
 
     public IEnumerator FadeWhenSmoothFPS(float startMultiply, float endMultiply)
     {
-        float waited = 0f;
-        while (!IsSmooth() && waited < MaximumSmoothWait)
+        // Tested from the end of the first frame on: before it, the smoothed rate is that of frames this scene did
+        // not draw, and a fade stepped then would brighten the first frame. The wait counts that frame too.
+        double waited = 0.0;
+        do
         {
             yield return Wait.EndOfFrame;
             waited += World.Time.DeltaTime;
         }
+        while (!IsSmooth() && waited < MaximumSmoothWait - WaitTolerance);
 
         yield return Fade(startMultiply, endMultiply);
     }

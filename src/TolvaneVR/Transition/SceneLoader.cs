@@ -102,9 +102,15 @@ public sealed class SceneLoader : Component
         }
 
         State = SceneLoaderState.Ready;
+        // Every joint of a prop lets go: a prop hung from two springs would otherwise swing from the other.
         foreach (SceneObject? prop in props)
         {
-            if (prop is not null && prop.GetComponent<SpringJoint>() is { } joint)
+            if (prop is null || prop.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (SpringJoint joint in prop.GetComponents<SpringJoint>())
             {
                 joint.Spring = 0f;
             }
