@@ -32,18 +32,18 @@ public sealed partial class TitleScene
     // ---- The values a designer tunes, gathered in one place (metres, seconds; the tower stands at the origin, the
     // viewer on the jetty to its south, facing it). ----
     public static Color SkyColor => new(0.62f, 0.74f, 0.86f);
-    private static Vector3 ViewerPosition => new(0f, 0.35f, -5.2f);
-    private const float SeaLevel = 0.0f;
-    private static Vector3 TitlePosition => new(0f, 3.3f, -2.2f);
+    private static Vector3 ViewerPosition => new(-2.9f, 0.35f, -5.4f);
+    private const float SeaLevel = MainSceneTuning.InitialOceanLevel * TowerLayout.FloorHeight;
+    private static Vector3 TitlePosition => new(-3.1f, 2.85f, -2.0f);
     private const float TitleHeight = 0.42f;
     private const float SubtitleHeight = 0.11f;
-    private static Vector3 PromptPosition => new(0f, 1.75f, -3.6f);
+    private static Vector3 PromptPosition => new(-3.0f, 1.75f, -3.6f);
     private const float PromptLineHeight = 0.075f;
     private const float SignWidth = 0.9f;
     private const float SignHeight = 0.24f;
     private const float SpringStrength = 60f;
     private const float ShutterWidth = 0.62f;
-    private const float ShutterSlideSpeed = 0.7f;
+    private const float ShutterSlideSpeed = 1.2f;
     private const float ShutterSlideDuration = 1.2f;
     private const float WhirlwindDuration = 1.2f;
     private const float FadeTime = 0.8f;
@@ -150,7 +150,7 @@ public sealed partial class TitleScene
 
     private static void Titles(Scene scene)
     {
-        Label(scene, null, "Title", TitleText, TitlePosition, TitleHeight, PaletteSwatch.White);
+        Label(scene, null, "Title", TitleText, TitlePosition, TitleHeight, PaletteSwatch.Sea);
         Label(scene, null, "Subtitle", SubtitleText, TitlePosition + new Vector3(0f, -0.42f, 0f), SubtitleHeight,
             PaletteSwatch.StoneDark);
     }
@@ -179,7 +179,7 @@ public sealed partial class TitleScene
         return sign;
     }
 
-    /// <summary>Two shutters that cover the prompt; each slides outwards along its own x axis.</summary>
+    /// <summary>Two shutters that cover the prompt; each slides down along its own x axis, which points down.</summary>
     private SceneObject[] Shutters(Scene scene)
     {
         var shutters = new SceneObject[2];
@@ -187,20 +187,25 @@ public sealed partial class TitleScene
         {
             float side = i == 0 ? -1f : 1f;
             SceneObject shutter = scene.CreateObject(i == 0 ? "Left shutter" : "Right shutter");
-            // The left one is turned half round, so that its own +x points left: both slide outwards at +x.
+            // Turned a quarter about the view axis: the shutter's own +x points down, its own y across.
             shutter.Transform.SetPositionAndRotation(PromptPosition + new Vector3(side * ShutterWidth * 0.5f, 0f, -0.04f),
-                i == 0 ? Rotation.Euler(0f, 180f, 0f) : Quaternion.Identity);
-            _materials.Show(shutter, MeshBuilder.Box(new Vector3(ShutterWidth, 0.22f, 0.02f)), PaletteSwatch.Wood);
+                Rotation.Euler(0f, 0f, -90f));
+            _materials.Show(shutter, MeshBuilder.Box(new Vector3(0.22f, ShutterWidth, 0.02f)), PaletteSwatch.Wood);
             shutters[i] = shutter;
         }
 
         return shutters;
     }
 
-    private static SceneObject Prompt(Scene scene)
+    /// <summary>The prompt on a dark board of its own, which pops up with it.</summary>
+    private SceneObject Prompt(Scene scene)
     {
         SceneObject prompt = scene.CreateObject("Prompt");
         prompt.Transform.Position = PromptPosition;
+        SceneObject board = scene.CreateObject("Prompt board", prompt.Transform);
+        board.Transform.LocalPosition = new Vector3(0f, 0f, 0.03f);
+        _materials.Show(board, MeshBuilder.Box(new Vector3(PromptText.Length * PromptLineHeight * 0.5f, PromptLineHeight * 2.4f, 0.02f)),
+            PaletteSwatch.WoodDark);
         Label(scene, prompt.Transform, "Prompt text", PromptText, Vector3.Zero, PromptLineHeight, PaletteSwatch.White);
         return prompt;
     }

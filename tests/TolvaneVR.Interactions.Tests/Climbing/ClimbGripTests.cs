@@ -139,6 +139,35 @@ public class ClimbGripTests
     }
 
     [Fact]
+    public void A_part_carried_in_the_other_hand_keeps_its_place_in_that_hand_on_every_climbing_frame()
+    {
+        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out ClimbGrip leftGrip);
+        scene.Host.Do("take the left grip away", () => scene.Host.World.Destroy(leftGrip.SceneObject));
+        SceneObject part = scene.Scene.CreateObject("Carried part");
+        part.Transform.Position = LeftRest + new Vector3(0f, 0.02f, 0f);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.04f);
+        Rigidbody body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        TLGrabbable carried = part.AddComponent<TLGrabbable>();
+        scene.Host.Step();
+        scene.Grab(ControllerHand.Left, carried);
+        scene.Grab(ControllerHand.Right, grip);
+        float offset = part.Transform.Position.Y - scene.Left.Transform.Position.Y;
+
+        var drift = new List<float>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            scene.SetHand(ControllerHand.Right, RightRest with { Y = RightRest.Y - 0.05f * frame });
+            scene.Host.Step();
+            drift.Add(part.Transform.Position.Y - scene.Left.Transform.Position.Y - offset);
+        }
+
+        Assert.True(scene.Player.LocalPosition.Y > 0.2f, $"the rig rose only {scene.Player.LocalPosition.Y}");
+        Assert.True(drift.All(d => MathF.Abs(d) < 1e-4f), string.Join(", ", drift));
+        Assert.Same(scene.Left, carried.GrabbedBy);
+    }
+
+    [Fact]
     public void Without_an_object_tagged_Player_a_held_grip_neither_lifts_nor_vibrates()
     {
         using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out _, tagPlayer: false);

@@ -176,6 +176,32 @@ public class RefugeeCollectorTests
         Assert.True(basket.Sound.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_figure_with_two_tagged_colliders_is_taken_and_reported_once_however_many_steps_the_frame_has(
+        int stepsPerFrame)
+    {
+        using var scene = new PlayerRigScene().Start();
+        scene.Host.FrameDeltaTime = stepsPerFrame / 72f;
+        Basket basket = AddBasket(scene);
+        scene.Host.Step();
+        SceneObject figure = AddFigure(scene, "Refugee", BasketInWorld(scene));
+        SceneObject head = scene.Scene.CreateObject("Refugee head", figure.Transform);
+        head.Tag = RefugeeTag;
+        head.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.02f;
+        var reports = new List<int>();
+        figure.GetComponent<Refugee>()!.RefugeeCollected += () => reports.Add(scene.Host.World.Time.FrameCount);
+
+        scene.Host.Step(6);
+
+        Assert.Single(reports);
+        Assert.False(figure.ActiveSelf);
+        Assert.Empty(basket.Sensor.colliders);
+        Assert.Empty(basket.Collector.RefugeesActive);
+    }
+
     [Fact]
     public void A_listener_that_fails_costs_the_other_figure_of_the_frame_nothing_and_is_logged()
     {

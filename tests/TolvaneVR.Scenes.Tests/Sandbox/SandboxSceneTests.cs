@@ -12,12 +12,13 @@ public class SandboxSceneTests
     private static readonly SandboxLayout Layout = SandboxFixture.Layout;
 
     [Fact]
-    public void The_window_opens_on_the_sandbox()
+    public void The_window_opens_on_the_game_and_the_sandbox_stays_registered_beside_it()
     {
-        Assert.Equal(SceneCatalog.Sandbox, SceneCatalog.DefaultScene);
+        Assert.Equal(SceneCatalog.Main, SceneCatalog.DefaultScene);
         SceneRegistry registry = SceneCatalog.Register(new SceneRegistry());
         Assert.All(SceneCatalog.Paths, path => Assert.True(registry.Contains(path), path));
         Assert.Equal("Scenes/Sandbox", registry.Resolve("Sandbox"));
+        Assert.Equal("Scenes/MainScene", registry.Resolve("MainScene"));
     }
 
     [Fact]
