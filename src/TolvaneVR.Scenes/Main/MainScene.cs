@@ -20,6 +20,7 @@ namespace TolvaneVR.Scenes;
 /// "Tower"        TowerRenderer: its floors "Floor{n}" are built under it around the player
 /// "Ground"       the tower's stone floor and the rocks outside
 /// "ScoreCard"    ScoreCard
+/// "Light"        SceneLighting: the ambient light and the sun, set when the scene starts
 /// "Recorders"    GameRecorder, GameStatsRecorder: the game's two recordings, and its statistics' upload
 /// "Fades"        TLScreenFade, AudioFadeIn
 /// </code>
@@ -46,7 +47,7 @@ public sealed class MainScene
 
     private MainSceneObjects Main(Scene scene)
     {
-        Light(scene.World);
+        Light(scene);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
         player.Camera.BackgroundColor = SkyColor;
@@ -90,12 +91,14 @@ public sealed class MainScene
     }
 
     /// <summary>A high sun from over the sea, and a bright sky in the ambient light: the inside of the tower is
-    /// lit by what comes in at its windows.</summary>
-    private static void Light(World world)
-    {
-        world.Rendering.AmbientLight = new Color(0.66f, 0.66f, 0.68f);
-        world.Rendering.Sun.Direction = new Vector3(-0.35f, -1f, 0.45f);
-    }
+    /// lit by what comes in at its windows. Set when the scene comes alive, not while it is built in the background
+    /// behind the title.</summary>
+    private static void Light(Scene scene) =>
+        scene.CreateObject("Light").AddComponent<SceneLighting>(light =>
+        {
+            light.ambientLight = new Color(0.66f, 0.66f, 0.68f);
+            light.sunDirection = new Vector3(-0.35f, -1f, 0.45f);
+        });
 
     private Game Game(Scene scene, PlayerRigObjects player) =>
         scene.CreateObject("Game").AddComponent<Game>(game =>

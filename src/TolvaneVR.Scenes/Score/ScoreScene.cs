@@ -19,7 +19,7 @@ namespace TolvaneVR.Scenes;
 /// only one.</para>
 /// <code>
 /// "Input"             the scene's input (mouse buttons and F, G as triggers)
-/// "Atmosphere"        SceneFog, TLScreenFade, AudioFadeIn
+/// "Atmosphere"        SceneFog, SceneLighting, TLScreenFade, AudioFadeIn
 /// "Viewer"            the head with the main camera (ViewerRig)
 /// "Quay"              the stone floor
 /// "Board"             the dark board with "Floor", "Saved / reached" and the two counts (ScoreDisplayManager)
@@ -123,6 +123,12 @@ public sealed class ScoreScene
             EndDistance = 30f,
             Density = 0.02f,
         };
+        atmosphere.AddComponent<SceneLighting>(light =>
+        {
+            light.ambientLight = new Color(0.50f, 0.52f, 0.60f);
+            light.sunDirection = new Vector3(0.3f, -0.7f, 0.65f);
+            light.sunColor = new Color(1f, 0.85f, 0.7f);
+        });
         atmosphere.AddComponent<TLScreenFade>();
         atmosphere.AddComponent<AudioFadeIn>();
     }

@@ -14,7 +14,7 @@ namespace TolvaneVR.Scenes;
 /// <remarks>
 /// <code>
 /// "Input"             the title's input: the mouse buttons and F, G stand for the triggers
-/// "Atmosphere"        SceneFog, TLScreenFade, AudioFadeIn
+/// "Atmosphere"        SceneFog, SceneLighting, TLScreenFade, AudioFadeIn
 /// "Viewer"            ViewerRig; its head carries "Fader" (ScreenFadeToBlackWithMesh) and "Whirlwind"
 /// "Tower"             the tower seen from outside (see TitleScene.Tower.cs)
 /// "Sea", "Jetty"
@@ -103,6 +103,11 @@ public sealed partial class TitleScene
             EndDistance = 40f,
             Density = 0.02f,
         };
+        atmosphere.AddComponent<SceneLighting>(light =>
+        {
+            light.ambientLight = new Color(0.62f, 0.64f, 0.68f);
+            light.sunDirection = new Vector3(-0.5f, -0.8f, 0.6f);
+        });
         atmosphere.AddComponent<TLScreenFade>();
         atmosphere.AddComponent<AudioFadeIn>();
     }

@@ -64,7 +64,9 @@ public sealed class PlayAgainPrompt : Component
             SceneLoadOperation loading = World.LoadScene(titleScenePath);
             if (loading.Failed)
             {
+                // Said once; the player may still quit, or try again.
                 World.Log.Error($"The title scene \"{titleScenePath}\" cannot be loaded: {loading.Error}", ToString());
+                _loading = false;
             }
         }
     }

@@ -121,4 +121,26 @@ public class TitleSceneTests
         Assert.Equal(SceneLoaderState.Whirlwind, title.Loader.State);
         Assert.True(host.World.FindObjectOfType<ParticleSystem>()!.IsPlaying);
     }
+
+    [Fact]
+    public void The_real_game_scene_built_behind_the_title_changes_neither_its_light_nor_its_fog_until_it_takes_over()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
+        var headset = new ScriptedHeadset();
+        SceneCatalog.PrepareWorld(host.World, headset);
+        host.Load(SceneCatalog.Title);
+        host.Step();
+        RenderSettings rendering = host.World.Rendering;
+        (Color Ambient, Vector3 Sun, Color Fog) title = (rendering.AmbientLight, rendering.Sun.Direction, rendering.Fog.Color);
+
+        host.RunUntil(() => host.World.FindObjectOfType<SceneLoader>()!.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the game scene to be ready");
+        Assert.Equal(title, (rendering.AmbientLight, rendering.Sun.Direction, rendering.Fog.Color));
+
+        headset.SetTriggers(ControllerHand.Right, 1f, 0f);
+        host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Main, maxFrames: 72 * 4, "the game scene");
+        host.Step();
+        Assert.NotEqual(title.Ambient, rendering.AmbientLight);
+        Assert.Equal(WaterScene.AboveWaterFog().Color, rendering.Fog.Color);
+        Assert.Single(host.World.FindObjectsOfType<Game>());
+    }
 }
