@@ -33,7 +33,9 @@ public class GzipTextWriterTests
     [Fact]
     public void A_flush_puts_every_line_written_so_far_into_the_file_while_it_stays_open()
     {
-        using var services = EngineServices.CreateForTests();
+        using var temp = new TempFolder();
+        var sink = new MemoryLogSink();
+        using var services = EngineServices.CreateForHost([sink], temp.Path);
         Assert.True(services.PersistentData.TryGetFilePath("flush.jsonl.gz", out string path));
         using GzipTextWriter writer = services.GzipFiles.Create(path);
         var expected = new StringBuilder();
@@ -54,7 +56,9 @@ public class GzipTextWriterTests
     [Fact]
     public void Lines_after_the_last_flush_are_not_yet_in_the_file_and_a_due_flush_puts_them_there()
     {
-        using var services = EngineServices.CreateForTests();
+        using var temp = new TempFolder();
+        var sink = new MemoryLogSink();
+        using var services = EngineServices.CreateForHost([sink], temp.Path);
         Assert.True(services.PersistentData.TryGetFilePath("due.jsonl.gz", out string path));
         using GzipTextWriter writer = services.GzipFiles.Create(path);
         writer.WriteLine("first");
@@ -70,7 +74,9 @@ public class GzipTextWriterTests
     [Fact]
     public void Creating_a_new_file_never_replaces_one_that_exists()
     {
-        using var services = EngineServices.CreateForTests();
+        using var temp = new TempFolder();
+        var sink = new MemoryLogSink();
+        using var services = EngineServices.CreateForHost([sink], temp.Path);
         Assert.True(services.PersistentData.TryGetFilePath("taken.csv.gz", out string path));
         File.WriteAllText(path, "earlier game");
 
@@ -79,7 +85,10 @@ public class GzipTextWriterTests
         Assert.Null(writer);
         Assert.True(exists);
         Assert.Equal("earlier game", File.ReadAllText(path));
-        Assert.Empty(services.MemoryLog!.Messages);
-        Assert.Throws<IOException>(() => services.GzipFiles.CreateNew(path).Dispose());
+        Assert.Empty(sink.Messages);
+        Assert.Throws<IOException>(() =>
+        {
+            using GzipTextWriter replaced = services.GzipFiles.CreateNew(path);
+        });
     }
 }
