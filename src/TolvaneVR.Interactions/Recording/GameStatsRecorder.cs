@@ -69,7 +69,7 @@ public sealed partial class GameStatsRecorder : Component
         }
 
         _recording = true;
-        TryWrite(GameStatsCsv.Header(World.Services.RecordFields));
+        TryWrite(_line.Clear().Append(GameStatsCsv.Header(World.Services.RecordFields)));
         cam = World.MainCamera;
         gameStats = [];
     }
@@ -95,7 +95,7 @@ public sealed partial class GameStatsRecorder : Component
         {
             _line.Clear();
             GameStatsCsv.AppendLine(_line, World.Services.RecordFields, record);
-            TryWrite(_line.ToString());
+            TryWrite(_line);
         }
     }
 
@@ -141,10 +141,11 @@ public sealed partial class GameStatsRecorder : Component
 
     /// <summary>Writes one line and flushes it to the file; on failure logs once and writes no more (the samples still
     /// go to memory and are posted).</summary>
-    private bool TryWrite(string line)
+    private bool TryWrite(StringBuilder line)
     {
         try
         {
+            // Written chunk by chunk: the line never becomes a string of its own.
             outputStream!.Write(line);
             outputStream.Write('\n');
             outputStream.Flush();
