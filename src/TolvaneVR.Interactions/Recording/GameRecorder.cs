@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -80,12 +81,13 @@ public sealed partial class GameRecorder : Component
 
     protected override void OnCloned() => outputStream = null;
 
-    private static void Sample(Transform? transform, out System.Numerics.Vector3 position, out System.Numerics.Quaternion rotation)
+    /// <summary>The object's local pose; a reference the scene left unset records the origin, unturned.</summary>
+    private static void Sample(Transform? transform, out Vector3 position, out Quaternion rotation)
     {
-        if (transform is null)
+        if (transform is null || transform.SceneObject.IsDestroyed)
         {
             position = default;
-            rotation = System.Numerics.Quaternion.Identity;
+            rotation = Quaternion.Identity;
             return;
         }
 
