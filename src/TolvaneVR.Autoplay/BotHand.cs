@@ -33,10 +33,14 @@ internal sealed class BotHand
     /// <summary>Height of the hand in the tracking space when it took hold.</summary>
     public float HoldStartHeight { get; set; }
 
+    /// <summary>Seconds spent resting since the last task.</summary>
+    public float RestedSeconds { get; set; }
+
     public void Enter(BotHandPhase phase)
     {
         Phase = phase;
         Frames = 0;
+        RestedSeconds = 0f;
     }
 
     public void Forget()

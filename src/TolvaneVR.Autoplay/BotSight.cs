@@ -14,7 +14,7 @@ namespace TolvaneVR.Autoplay;
 internal sealed class BotSight
 {
     /// <summary>Frames between two looks round the scene.</summary>
-    public const int FramesBetweenLooks = 6;
+    public const int FramesBetweenLooks = 12;
 
     private readonly List<GrabbableBase> _seen = [];
     private int _framesToNextLook;

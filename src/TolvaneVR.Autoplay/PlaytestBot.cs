@@ -46,6 +46,9 @@ public sealed class PlaytestBot : IHeadsetSource
     /// <summary>A rope is worth taking only if the hand can pull at least this far on it.</summary>
     public const float WorthwhilePull = 0.12f;
 
+    /// <summary>A player's pause between two tasks: to see what comes next and decide.</summary>
+    public const float ReactionSeconds = 0.3f;
+
     private const float ArrivedDistance = 0.01f;
     private const int FramesToClose = 12;
     private const int FramesToOpen = 3;
@@ -125,7 +128,8 @@ public sealed class PlaytestBot : IHeadsetSource
         {
             case BotHandPhase.Resting:
                 MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
-                if (hand.Frames > 2)
+                hand.RestedSeconds += deltaTime;
+                if (hand.RestedSeconds >= ReactionSeconds)
                 {
                     Choose(hand, space);
                 }

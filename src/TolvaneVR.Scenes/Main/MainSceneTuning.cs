@@ -39,7 +39,10 @@ public static class MainSceneTuning
 
     /// <summary>The window of floors: two below the player's floor and enough above that everything in sight (about
     /// three floors up from the eyes) and in reach is built.</summary>
-    public const int FloorCount = 8;
+    public const int FloorCount = 7;
     public const int FloorsBelowPlayer = 2;
-    public const int FloorsWithPropsAbovePlayerFloor = 6;
+
+    /// <summary>Props and figures from the player's floor up to here: what the hands reach and the eyes make out; the
+    /// floors higher up show their walls and stairs only until the player comes nearer.</summary>
+    public const int FloorsWithPropsAbovePlayerFloor = 4;
 }
