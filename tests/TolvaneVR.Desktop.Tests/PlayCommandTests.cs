@@ -26,7 +26,7 @@ public class PlayCommandTests
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
-    [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
+    [InlineData("error: unknown option '--walls' for play", "play", "--walls", "4")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
