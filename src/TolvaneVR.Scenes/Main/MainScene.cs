@@ -23,6 +23,7 @@ namespace TolvaneVR.Scenes;
 /// "Light"        SceneLighting: the ambient light and the sun, set when the scene starts
 /// "Recorders"    GameRecorder, GameStatsRecorder: the game's two recordings, and its statistics' upload
 /// "Fades"        TLScreenFade, AudioFadeIn
+/// "Ambience"     AudioSource: the sea and the wind round the tower, looping
 /// </code>
 /// The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
 /// (from the title, on play again, on a reload) uses them.
@@ -35,6 +36,7 @@ public sealed class MainScene
 
     private readonly SceneOptions _options;
     private readonly PaletteMaterials _materials = new();
+    private readonly SoundBank _sounds = new();
 
     private MainScene(SceneOptions options) => _options = options;
 
@@ -49,7 +51,8 @@ public sealed class MainScene
     {
         Light(scene);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
-        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
+        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
+            _sounds);
         player.Camera.BackgroundColor = SkyColor;
         Game game = Game(scene, player);
         WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
@@ -58,6 +61,7 @@ public sealed class MainScene
         ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
         Recorders(scene, game, water.Renderer, player, card);
         Fades(scene);
+        Ambience(scene);
         return new MainSceneObjects(game, tower, water, player, card);
     }
 
@@ -157,5 +161,16 @@ public sealed class MainScene
                 * Matrix4x4.CreateTranslation(TowerLayout.At(TowerLayout.WallOuter + 0.6f + (i % 3) * 0.5f, angle, 0.05f)));
         }
         mesh.ShowOn(ground, _materials.Opaque, "Ground");
+    }
+
+    /// <summary>The sea and the wind all round: heard the same wherever the player looks, under the game's own
+    /// sounds.</summary>
+    private void Ambience(Scene scene)
+    {
+        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
+        sound.Clip = _sounds.AmbienceLoop;
+        sound.Loop = true;
+        sound.Volume = MainSceneTuning.AmbienceVolume;
+        sound.PlayOnAwake = true;
     }
 }

@@ -15,6 +15,9 @@ public partial class ScoreCard
 {
     public const string StatsContentType = "application/x-ndjson";
 
+    /// <summary>Characters of an endpoint's answer written to the log; the answer is for a person to glance at.</summary>
+    internal const int AnswerExcerptLength = 200;
+
     // The address whose rejection has been logged, so that a malformed address costs one line, not one per post.
     private string? _rejectedEndpoint;
 
@@ -43,7 +46,7 @@ public partial class ScoreCard
         {
             _rejectedEndpoint = StatsEndpoint;
             CardWorld?.Log.Warning(
-                $"Statistics endpoint \"{StatsEndpoint}\" rejected: it {problem}; statistics will not be posted",
+                $"Statistics endpoint {UserText.Quote(StatsEndpoint)} rejected: it {problem}; statistics will not be posted",
                 ToString());
         }
 
@@ -103,14 +106,45 @@ public partial class ScoreCard
 
     private static void LogOutcome(AppLog log, WebRequest request, string url)
     {
-        // An error status is still an answer: its page is logged like any other.
+        // The address and the answer are outside text: escaped and cut, so an answer can neither flood the log nor
+        // forge a line of it.
+        string where = UserText.Escape(url);
         if (request.IsNetworkError)
         {
-            log.Warning("Error While Sending: " + request.Error, url);
+            log.Warning("Error While Sending: " + UserText.Escape(request.Error), where);
+        }
+        else if (request.IsRedirect)
+        {
+            // Never followed: the statistics would go to wherever the answer points.
+            log.Warning(
+                $"Received: {Excerpt(request)} (HTTP {request.ResponseCode} redirect to "
+                + (request.RedirectLocation is { } target ? UserText.Quote(target) : "no given address")
+                + " not followed; the statistics were not sent there)",
+                where);
+        }
+        else if (request.IsHttpError)
+        {
+            // An error status is still an answer, logged as received; as a warning, so that a failing upload is seen.
+            log.Warning("Received: " + Excerpt(request), where);
         }
         else
         {
-            log.Info("Received: " + request.Text, url);
+            log.Info("Received: " + Excerpt(request), where);
         }
+    }
+
+    /// <summary>The beginning of the answer, escaped; says how much more there was, read or not.</summary>
+    private static string Excerpt(WebRequest request)
+    {
+        string excerpt = UserText.Escape(request.Text, AnswerExcerptLength);
+        if (!request.IsResponseTruncated)
+        {
+            return excerpt;
+        }
+
+        string total = request.ResponseLength is long length
+            ? length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
+            : "more bytes than that";
+        return $"{excerpt} [answer cut: read {request.ResponseBytesRead.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes of {total}]";
     }
 }
