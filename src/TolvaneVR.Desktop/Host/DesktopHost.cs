@@ -13,12 +13,12 @@ namespace TolvaneVR.Desktop;
 /// <remarks>
 /// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
 /// frame (input, fixed steps, updates) with the drawing inside it; the sound; then the frame is shown and paced to
-/// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
+/// the options' rate (<see cref="FramePacer"/>). Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
 /// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
 /// </remarks>
 internal sealed partial class DesktopHost : IDisposable
 {
-    public const int TargetFramesPerSecond = 72;
+    public const int TargetFramesPerSecond = FramePacer.DefaultFramesPerSecond;
 
     /// <summary>How long the help shows when a scene starts, in seconds.</summary>
     public const float HelpSeconds = 8f;
@@ -37,6 +37,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly EngineServices _services;
     private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer;
     private readonly Overlay _overlay = new();
     private readonly Action _drawFrame;
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
@@ -62,6 +63,7 @@ internal sealed partial class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         _options = options;
+        _pacer = new FramePacer(options.MaxFramesPerSecond, Stopwatch.Frequency);
         _stdout = stdout;
         _stderr = stderr;
         _services = EngineServices.CreateForHost([new TextWriterLogSink(stderr)]);
