@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TolvaneVR.Engine;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Benchmarks;
 
@@ -20,7 +21,7 @@ public class EngineFrameBenchmarks
     public const float FrameDeltaTime = 1f / 72f;
 
     private World _world = null!;
-    private string _dataRoot = null!;
+    private HeadlessHost _host = null!;
 
     [Params(500, 2_000, 8_000)]
     public int Objects { get; set; } = 2_000;
@@ -31,19 +32,17 @@ public class EngineFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dataRoot = Path.Combine(Path.GetTempPath(), "TolvaneVR.Benchmarks", Guid.NewGuid().ToString("N"));
         int clusters = Objects / 10;
         bool triggers = MovingTriggers;
         var scenes = new SceneRegistry().Register("Bench", scene => BuildScene(scene, clusters, triggers));
-        _world = new World(scenes, EngineServices.ForTests(new MemoryLogSink(), _dataRoot));
+        _host = new HeadlessHost(scenes);
+        _world = _host.World;
         _world.Input.Configuration = new InputConfiguration()
             .Add("Horizontal", InputBinding.ForKeys(Key.A, Key.D))
             .Add("Vertical", InputBinding.ForKeys(Key.S, Key.W))
             .Add("Camera1", InputBinding.ForKey(Key.Digit1));
-        var input = new ScriptedInputSource();
-        input.Hold(Key.D);
-        _world.Input.Source = input;
-        _world.LoadScene("Bench");
+        _host.Input.Hold(Key.D);
+        _host.LoadScene("Bench");
 
         // Grow every list and settle the JIT before measuring.
         for (int i = 0; i < 600; i++)
@@ -58,13 +57,7 @@ public class EngineFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Directory.Exists(_dataRoot))
-        {
-            Directory.Delete(_dataRoot, recursive: true);
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => _world.RunFrame(FrameDeltaTime);

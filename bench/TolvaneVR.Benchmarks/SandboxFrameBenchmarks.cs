@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Hosting;
 using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Benchmarks;
@@ -13,17 +14,15 @@ namespace TolvaneVR.Benchmarks;
 [MemoryDiagnoser]
 public class SandboxFrameBenchmarks
 {
+    private HeadlessHost _host = null!;
     private World _world = null!;
-    private string _dataRoot = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataRoot = Path.Combine(Path.GetTempPath(), "TolvaneVR.Benchmarks", Guid.NewGuid().ToString("N"));
-        _world = new World(SceneCatalog.Register(new SceneRegistry()), EngineServices.ForTests(new MemoryLogSink(), _dataRoot));
-        _world.Input.Source = new ScriptedInputSource();
-        SceneCatalog.PrepareWorld(_world, new ScriptedHeadset());
-        _world.LoadScene(SceneCatalog.Sandbox);
+        _host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), new HeadlessHostOptions { Headset = new ScriptedHeadset() });
+        _world = _host.World;
+        _host.LoadScene(SceneCatalog.Sandbox);
 
         // Past the scene's start: settled bodies, grown lists, a warm JIT.
         for (int i = 0; i < 600; i++)
@@ -33,13 +32,7 @@ public class SandboxFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Directory.Exists(_dataRoot))
-        {
-            Directory.Delete(_dataRoot, recursive: true);
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => _world.RunFrame(EngineFrameBenchmarks.FrameDeltaTime);
