@@ -6,15 +6,22 @@ namespace TolvaneVR.Desktop;
 internal sealed partial class DesktopHost
 {
     /// <summary>
-    /// The most frames per second this window can show: its own cap, and, since it waits for vsync, the refresh rate
-    /// of the monitor it opened on when that is known (a 60 Hz screen shows 60 of the 72). Told to the world, so that
-    /// a fade waiting for a smooth rate waits for one this machine can reach.
+    /// The most frames per second this window can show: its cap (<c>--max-fps</c>), and, since it then waits for
+    /// vsync, the refresh rate of the monitor it opened on when that is known (a 60 Hz screen shows 60 of the 72).
+    /// Null when it runs unthrottled. Told to the world, so that a fade waiting for a smooth rate waits for one this
+    /// machine can reach.
     /// </summary>
-    private static float ReachableFrameRate()
+    private float? ReachableFrameRate()
     {
+        int cap = _options.MaxFramesPerSecond;
+        if (cap <= 0)
+        {
+            return null;
+        }
+
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return refresh > 0 ? Math.Min(TargetFramesPerSecond, refresh) : TargetFramesPerSecond;
+        return refresh > 0 ? Math.Min(cap, refresh) : cap;
     }
 
-    private static void TellFrameRate(World world) => world.Time.FrameRateLimit = ReachableFrameRate();
+    private void TellFrameRate(World world) => world.Time.FrameRateLimit = ReachableFrameRate();
 }

@@ -12,6 +12,7 @@ namespace TolvaneVR.Desktop;
 /// scenes' own.</param>
 /// <param name="Seed">The tower's seed for every build of the game scene; null keeps the scene's own.</param>
 /// <param name="Autoplay">Start in demo mode: the playtest bot has the hands until F8 takes them back.</param>
+/// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -22,4 +23,5 @@ internal sealed record PlayOptions(
     bool PrintStats,
     string? StatsEndpoint = null,
     int? Seed = null,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond);
