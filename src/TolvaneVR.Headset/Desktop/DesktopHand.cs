@@ -42,6 +42,17 @@ public sealed class DesktopHand
     /// <summary>After a reset, the hand ignores its controls until they are let go.</summary>
     internal bool Suppressed { get; set; }
 
+    /// <summary>While <see cref="DesktopHandMode.Holding"/>: its grabber has held something, so losing it (a lock
+    /// that lets the hand go, the other hand taking the part) sends the hand back to rest.</summary>
+    internal bool HasHeld { get; set; }
+
+    /// <summary>Counts the holds of both hands: the later of two holds has the higher number.</summary>
+    internal int HoldOrder { get; set; }
+
+    /// <summary>Closed at rest by its controls with nothing reached: the hand waits for a grab point to come in reach
+    /// under the reticle (the mouse looks meanwhile).</summary>
+    public bool IsAiming => Mode == DesktopHandMode.ClosedAtRest && WantsClosed && !Suppressed;
+
     /// <summary>Seconds spent in the current reaching or releasing mode.</summary>
     internal float ModeTime { get; set; }
 }

@@ -9,7 +9,11 @@ public sealed class DesktopHeadsetSettings
     /// <summary>Head turn per pixel of mouse movement.</summary>
     public float LookDegreesPerPixel { get; set; } = 0.15f;
 
-    /// <summary>The head looks at most this far up or down.</summary>
+    /// <summary>Mouse up looks down (and down looks up).</summary>
+    public bool InvertY { get; set; }
+
+    /// <summary>The head looks at most this far up or down: short of straight up and down, where yaw would spin the
+    /// view about its own axis.</summary>
     public float PitchLimit { get; set; } = 85f;
 
     public float StandingEyeHeight { get; set; } = 1.7f;
@@ -30,6 +34,10 @@ public sealed class DesktopHeadsetSettings
 
     /// <summary>Hand movement in the view plane per pixel of mouse movement while the hand holds.</summary>
     public float HandMetresPerPixel { get; set; } = 0.0015f;
+
+    /// <summary>Vertical hand movement per pixel of mouse movement while the hand holds a climbing hold: one floor
+    /// (0.779 m) in 300 pixels of drag.</summary>
+    public float ClimbMetresPerPixel { get; set; } = 0.0026f;
 
     /// <summary>Hand movement along the view per wheel notch.</summary>
     public float DepthMetresPerNotch { get; set; } = 0.05f;
