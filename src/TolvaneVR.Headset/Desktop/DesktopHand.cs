@@ -26,8 +26,10 @@ public sealed class DesktopHand
     /// <summary>Sticky grab latched this hand's index trigger closed; the next click opens it.</summary>
     public bool IsLatched { get; internal set; }
 
-    /// <summary>The mouse moves this hand (it reached a grab point or holds something).</summary>
-    public bool IsDriven => Mode is DesktopHandMode.Reaching or DesktopHandMode.Holding;
+    /// <summary>The mouse moves this hand (it closed on a grab point or holds something). A hand still reaching is
+    /// not moved: it settles on its point while the mouse goes on looking, so a sweep that runs on past the point
+    /// does not drag the hand off it before it closes.</summary>
+    public bool IsDriven => Mode is DesktopHandMode.Holding;
 
     /// <summary>How far the wheel moved the resting hand along the view from its rest offset.</summary>
     public float RestDepth { get; internal set; }

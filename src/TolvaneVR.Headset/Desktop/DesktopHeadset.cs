@@ -102,8 +102,13 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             rightHeld is not null,
             TargetHeld: hasTarget && Target!.IsGrabbed,
             LeftClimbs: leftHeld?.DesktopClimb == true,
-            RightClimbs: rightHeld?.DesktopClimb == true);
+            RightClimbs: rightHeld?.DesktopClimb == true,
+            LeftFindsNothing: FindsNothing(left),
+            RightFindsNothing: FindsNothing(right));
     }
+
+    private static bool FindsNothing(GrabberBase? grabber) =>
+        grabber is not null && grabber.GrabbedObject is null && !grabber.TryFindGrabCandidate(out _, out _);
 
     private static Vector3 GripOffset(GrabberBase? grabber)
     {

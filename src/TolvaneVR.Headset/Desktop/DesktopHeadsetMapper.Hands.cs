@@ -45,7 +45,8 @@ public sealed partial class DesktopHeadsetMapper
         bool holds = reach.Holds(hand.Hand);
         switch (hand.Mode)
         {
-            case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds:
+            case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds
+                && (!reach.FindsNothing(hand.Hand) || hand.ModeTime >= Settings.ReachGiveUpSeconds):
                 StartHolding(hand);
                 break;
             case DesktopHandMode.ClosedAtRest when holds:
@@ -61,6 +62,13 @@ public sealed partial class DesktopHeadsetMapper
                 break;
             case DesktopHandMode.Holding when holds:
                 hand.HasHeld = true;
+                break;
+            case DesktopHandMode.Holding when !hand.HasHeld && reach.FindsNothing(hand.Hand)
+                && hand.ModeTime >= Settings.ReachGiveUpSeconds:
+                // Closed and took nothing (the part moved away, or was never quite reached): back to rest, still
+                // closed, so that the reticle can aim again rather than the mouse dragging an empty hand.
+                hand.Mode = DesktopHandMode.ClosedAtRest;
+                hand.ModeTime = 0f;
                 break;
             case DesktopHandMode.Holding when hand.HasHeld:
                 // What it held is gone (a lock let it go, the other hand took it): back to rest, still closed, so
@@ -103,6 +111,7 @@ public sealed partial class DesktopHeadsetMapper
     private void StartHolding(DesktopHand hand)
     {
         hand.Mode = DesktopHandMode.Holding;
+        hand.ModeTime = 0f;
         hand.HoldOrder = ++_holds;
     }
 

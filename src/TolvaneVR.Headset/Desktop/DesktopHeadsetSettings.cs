@@ -66,6 +66,11 @@ public sealed class DesktopHeadsetSettings
     /// seen it arrive inside the grab point.</summary>
     public float ReachSettleSeconds { get; set; } = 0.05f;
 
+    /// <summary>A reaching hand whose grab volume still shows nothing to take closes after at most this long anyway;
+    /// a hand that closed and took nothing goes back to rest (still closed, waiting for a grab point) after as long.
+    /// At a low frame rate the physics may need a few frames to see the hand arrive.</summary>
+    public float ReachGiveUpSeconds { get; set; } = 0.3f;
+
     /// <summary>A hand that opens stays this long where it let go before it returns to rest, so that what it held is
     /// let go where it was, not dragged to the rest pose.</summary>
     public float ReleaseSettleSeconds { get; set; } = 0.05f;

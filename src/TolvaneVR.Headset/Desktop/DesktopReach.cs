@@ -6,7 +6,9 @@ namespace TolvaneVR.Headset;
 /// What the desktop mapping needs to know of the scene in one frame, all in the rig's tracking space: the grab point
 /// under the reticle (if any, and whether a hand already holds it), where each hand's grip sits in its anchor's frame
 /// (so that a reaching hand puts its grip, not its wrist, on the point), whether each hand's grabber holds something,
-/// and whether what it holds is a climbing hold (<see cref="GrabbableBase.DesktopClimb"/>).
+/// whether what it holds is a climbing hold (<see cref="GrabbableBase.DesktopClimb"/>), and whether its grab volume
+/// is known to hold nothing it could take (so a hand that reached waits for the physics to see it arrive, and one that
+/// closed on nothing tries again).
 /// </summary>
 public readonly record struct DesktopReach(
     bool HasTarget,
@@ -17,7 +19,9 @@ public readonly record struct DesktopReach(
     bool RightHolds = false,
     bool TargetHeld = false,
     bool LeftClimbs = false,
-    bool RightClimbs = false)
+    bool RightClimbs = false,
+    bool LeftFindsNothing = false,
+    bool RightFindsNothing = false)
 {
     /// <summary>Nothing under the reticle, grips at their anchors, nothing held.</summary>
     public static DesktopReach None => default;
@@ -27,4 +31,6 @@ public readonly record struct DesktopReach(
     public bool Holds(ControllerHand hand) => hand == ControllerHand.Left ? LeftHolds : RightHolds;
 
     public bool Climbs(ControllerHand hand) => hand == ControllerHand.Left ? LeftClimbs : RightClimbs;
+
+    public bool FindsNothing(ControllerHand hand) => hand == ControllerHand.Left ? LeftFindsNothing : RightFindsNothing;
 }

@@ -235,6 +235,40 @@ public class DesktopHeadsetMapperTests
     }
 
     [Fact]
+    public void A_reaching_hand_stays_on_its_point_while_the_sweep_runs_on_and_closes_once_its_volume_has_it()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var notYet = new DesktopReach(true, Ahead, LeftFindsNothing: true);
+        mapper.Step(Hold(DesktopControls.LeftReach), notYet, Dt);
+        Assert.Equal(DesktopHandMode.Reaching, mapper.Left.Mode);
+
+        // The physics has not seen the hand arrive for a few frames (a slow frame rate): it waits, and the mouse
+        // looks meanwhile rather than dragging it.
+        Steps(mapper, new DesktopInput(new Vector2(20f, 0f), 0f, DesktopControls.LeftReach), notYet, frames: 10);
+        Assert.Equal(DesktopHandMode.Reaching, mapper.Left.Mode);
+        AssertNear(Ahead, mapper.Left.Position);
+        Assert.Equal(30f, mapper.Yaw, 3);
+
+        mapper.Step(Hold(DesktopControls.LeftReach), notYet with { LeftFindsNothing = false }, Dt);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Left.Mode);
+        Assert.Equal(1f, mapper.Left.IndexTrigger);
+    }
+
+    [Fact]
+    public void A_hand_that_closed_on_nothing_goes_back_to_aiming()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var reach = new DesktopReach(true, Ahead);
+        Steps(mapper, Hold(DesktopControls.RightReach), reach, frames: 5);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Right.Mode);
+
+        Steps(mapper, Hold(DesktopControls.RightReach), DesktopReach.None with { RightFindsNothing = true }, frames: 25);
+
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Right.Mode);
+        Assert.True(mapper.Right.IsAiming);
+    }
+
+    [Fact]
     public void A_sweep_leaves_a_grab_point_that_a_hand_already_holds()
     {
         var mapper = new DesktopHeadsetMapper();
