@@ -41,7 +41,7 @@ internal sealed class GameStatusReadout
     /// <summary>The head is under water: the breath is shown.</summary>
     public bool ShowsBreath { get; private set; }
 
-    /// <summary>"breath 3.2 s".</summary>
+    /// <summary>"breath 3.2 s", or "out of breath" once it has run out.</summary>
     public string BreathText { get; private set; } = string.Empty;
 
     /// <summary>Breath left over the lung capacity, in [0, 1].</summary>
@@ -100,7 +100,9 @@ internal sealed class GameStatusReadout
             if (tenths != _shownTenths)
             {
                 _shownTenths = tenths;
-                BreathText = string.Create(CultureInfo.InvariantCulture, $"breath {tenths / 10f:0.0} s");
+                BreathText = tenths > 0
+                    ? string.Create(CultureInfo.InvariantCulture, $"breath {tenths / 10f:0.0} s")
+                    : "out of breath";
             }
         }
     }
