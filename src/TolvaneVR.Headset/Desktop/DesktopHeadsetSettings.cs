@@ -12,9 +12,10 @@ public sealed class DesktopHeadsetSettings
     /// <summary>Mouse up looks down (and down looks up).</summary>
     public bool InvertY { get; set; }
 
-    /// <summary>The head looks at most this far up or down: short of straight up and down, where yaw would spin the
-    /// view about its own axis.</summary>
-    public float PitchLimit { get; set; } = 85f;
+    /// <summary>The head looks at most this far up or down: well short of straight up and down, where a sideways
+    /// mouse move (a turn about the vertical) would spin the picture about its own centre. The basket at the waist
+    /// (about 76° below the horizon) is still in view at the limit.</summary>
+    public float PitchLimit { get; set; } = 80f;
 
     public float StandingEyeHeight { get; set; } = 1.7f;
 

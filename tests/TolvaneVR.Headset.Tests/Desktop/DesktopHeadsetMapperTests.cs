@@ -16,10 +16,10 @@ public class DesktopHeadsetMapperTests
     [InlineData(-100f, 0f, 345f, 0f)]
     [InlineData(0f, 100f, 0f, -15f)]
     [InlineData(0f, -100f, 0f, 15f)]
-    [InlineData(0f, 1000f, 0f, -85f)]
-    [InlineData(0f, -1000f, 0f, 85f)]
+    [InlineData(0f, 1000f, 0f, -80f)]
+    [InlineData(0f, -1000f, 0f, 80f)]
     [InlineData(2400f, 0f, 0f, 0f)]
-    public void The_mouse_turns_the_head_with_pitch_held_within_85_degrees(float right, float up, float yaw, float pitch)
+    public void The_mouse_turns_the_head_with_pitch_held_within_80_degrees(float right, float up, float yaw, float pitch)
     {
         var mapper = new DesktopHeadsetMapper();
 

@@ -144,11 +144,11 @@ public class PlayerRigTemplateTests
         Assert.Equal(0f, Rotation.Angle(Rotation.Euler(0f, yaw, 0f), basket.LocalRotation), 1);
 
         // Seen from the eyes it lies far below the middle of a view that looks ahead, and inside the view that looks
-        // down as far as the desktop lets it (85°, with the camera's half field of view of 35°).
+        // down as far as the desktop lets it (80°, with the camera's half field of view of 35°).
         Vector3 fromEyes = Vector3.Normalize(local - head);
         Vector3 level = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
         float belowAhead = MathF.Acos(Vector3.Dot(fromEyes, level)) * MathUtil.Rad2Deg;
-        Assert.InRange(belowAhead, 50f, 85f + PlayerRigTemplate.CameraFieldOfView * 0.5f);
+        Assert.InRange(belowAhead, 50f, new DesktopHeadsetSettings().PitchLimit + PlayerRigTemplate.CameraFieldOfView * 0.5f);
     }
 
     [Fact]
