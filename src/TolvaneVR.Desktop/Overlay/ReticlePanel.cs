@@ -23,7 +23,8 @@ internal sealed class ReticlePanel : IOverlayPanel
         float scale = MathF.Max(1f, context.Layout.Scale);
         var centre = new System.Numerics.Vector2(context.Width / 2, context.Height / 2);
         Raylib.DrawCircleV(centre, 3.5f * scale, new Color(0, 0, 0, 150));
-        Raylib.DrawCircleV(centre, 2f * scale, new Color(255, 255, 255, 235));
+        // Opaque: the dot reads the same over any picture (and shows the view colour never tints the overlay).
+        Raylib.DrawCircleV(centre, 2f * scale, new Color(255, 255, 255, 255));
         if (context.Desktop is not { } desktop)
         {
             return;
