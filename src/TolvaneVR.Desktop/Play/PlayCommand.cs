@@ -25,6 +25,7 @@ internal static class PlayCommand
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
     private const string StatsEndpointOption = "--stats-endpoint";
+    private const string MaxFpsOption = "--max-fps";
     private const string MouseSensitivityOption = "--mouse-sensitivity";
     private const string InvertYOption = "--invert-y";
     private const string FieldOfViewOption = "--fov";
@@ -46,6 +47,7 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(MaxFpsOption, "N", string.Create(CultureInfo.InvariantCulture, $"at most N frames per second, 0 for no limit (default {FramePacer.DefaultFramesPerSecond})")),
                 new OptionDefinition(MouseSensitivityOption, "S", string.Create(CultureInfo.InvariantCulture, $"turn the head S times as fast per pixel of mouse movement, {ComfortSettings.MinimumMouseSensitivity} to {ComfortSettings.MaximumMouseSensitivity} (default 1)")),
                 new OptionDefinition(InvertYOption, null, "mouse up looks down"),
                 new OptionDefinition(FieldOfViewOption, "DEGREES", string.Create(CultureInfo.InvariantCulture, $"the view's vertical field of view, {ComfortSettings.MinimumFieldOfView} to {ComfortSettings.MaximumFieldOfView} degrees (default {ComfortSettings.DefaultFieldOfView})")),
@@ -84,7 +86,8 @@ internal static class PlayCommand
         return scene is null
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
-                options.GetString(StatsEndpointOption), comfort);
+                options.GetString(StatsEndpointOption),
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort);
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)

@@ -10,6 +10,7 @@ namespace TolvaneVR.Desktop;
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
 /// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
 /// scenes' own.</param>
+/// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
 /// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
 internal sealed record PlayOptions(
     string ScenePath,
@@ -20,4 +21,5 @@ internal sealed record PlayOptions(
     string? ScreenshotPath,
     bool PrintStats,
     string? StatsEndpoint = null,
+    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
     ComfortSettings? Comfort = null);
