@@ -194,6 +194,7 @@ internal sealed partial class DesktopHost
         }
 
         SyncCameraSizes(world, width, height);
+        Comfort.ApplyFieldOfView(_headset);
         ViewColor viewColor = ViewColor.None;
         if (_headset is { } headset)
         {

@@ -63,7 +63,8 @@ internal sealed partial class DesktopHost : GameHost
 
     public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
         : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
-            new RaylibInputSource(new RaylibDevices()), new DesktopHeadset())
+            new RaylibInputSource(new RaylibDevices()),
+            new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
     {
     }
 
@@ -92,6 +93,8 @@ internal sealed partial class DesktopHost : GameHost
     }
 
     private AppLog Log => _services.Log;
+
+    private ComfortSettings Comfort => _options.Comfort ?? ComfortSettings.Default;
 
     /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
     public int Run()
@@ -171,12 +174,14 @@ internal sealed partial class DesktopHost : GameHost
         if (_audio is not null)
         {
             world.Audio.Output = _audio;
+            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
+            Raylib.SetMasterVolume(Comfort.Volume);
         }
 
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+            .Add(new GameStatusPanel()).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }

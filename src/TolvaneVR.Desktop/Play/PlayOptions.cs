@@ -13,6 +13,7 @@ namespace TolvaneVR.Desktop;
 /// <param name="Seed">The tower's seed for every build of the game scene; null keeps the scene's own.</param>
 /// <param name="Autoplay">Start in demo mode: the playtest bot has the hands until F8 takes them back.</param>
 /// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
+/// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -24,4 +25,5 @@ internal sealed record PlayOptions(
     string? StatsEndpoint = null,
     int? Seed = null,
     bool Autoplay = false,
-    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond);
+    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
+    ComfortSettings? Comfort = null);

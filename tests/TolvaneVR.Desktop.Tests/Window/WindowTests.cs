@@ -64,6 +64,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((sky >> 24) * 0.25 + 25.5, faded >> 24, 2.0);
         Assert.Equal(0u, (faded >> 16) & 0xFF);
         Assert.Equal(0u, (faded >> 8) & 0xFF);
+        // The reticle's dot at the centre is overlay, drawn opaque: untouched by the tint.
         Assert.Equal(before.PixelAt(160, 90), after.PixelAt(160, 90));
     }
 
