@@ -18,10 +18,10 @@ internal sealed partial class DesktopHost
     /// for on the command line could not be written.</summary>
     private bool RunFrames(World world)
     {
-        long period = Stopwatch.Frequency / TargetFramesPerSecond;
         int frame = 0;
         bool pictureWritten = _options.ScreenshotPath is null;
-        while (!Raylib.WindowShouldClose() && !_quitRequested)
+        // The game may ask to end too (the score scene's Q).
+        while (!Raylib.WindowShouldClose() && !_quitRequested && !world.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -59,7 +59,7 @@ internal sealed partial class DesktopHost
                 measured = false;
             }
 
-            Present(start, period, deltaTime, measured, allocatedBefore);
+            Present(start, deltaTime, measured, allocatedBefore);
             if (last)
             {
                 return pictureWritten;
@@ -77,7 +77,7 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
-    private void Present(long start, long period, float deltaTime, bool measured, long allocatedBefore)
+    private void Present(long start, float deltaTime, bool measured, long allocatedBefore)
     {
         long presenting = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
@@ -98,16 +98,17 @@ internal sealed partial class DesktopHost
                 (shown - presenting) / (double)Stopwatch.Frequency, _renderer!.Stats, allocated);
         }
 
-        long left = period - worked;
-        if (left > 0)
+        double wait = _pacer.WaitAfter(start, shown);
+        if (wait > 0)
         {
-            Raylib.WaitTime(left / (double)Stopwatch.Frequency);
+            Raylib.WaitTime(wait);
         }
 
         Raylib.PollInputEvents();
     }
 
-    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F11 full screen, F12 screenshot.</summary>
+    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F8 ends a demo begun with --autoplay,
+    /// F11 full screen, F12 screenshot.</summary>
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -130,6 +131,13 @@ internal sealed partial class DesktopHost
             {
                 _helpPinned = true;
             }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F8) && ReferenceEquals(_headset.Source, _bot))
+        {
+            // Started with --autoplay: the bot drove the headset directly, so the desktop takes the hands back here.
+            _bot.Reset();
+            _headset.Source = _desktopHeadset;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -186,6 +194,7 @@ internal sealed partial class DesktopHost
         }
 
         SyncCameraSizes(world, width, height);
+        Comfort.ApplyFieldOfView(_headset);
         ViewColor viewColor = ViewColor.None;
         if (_headset is { } headset)
         {
@@ -206,7 +215,6 @@ internal sealed partial class DesktopHost
                 Raylib.EndTextureMode();
             }
 
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             Upscale(offscreen, width, height);
         }
         else

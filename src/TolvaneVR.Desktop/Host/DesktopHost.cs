@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
+using TolvaneVR.Autoplay;
 using TolvaneVR.Headset;
 using TolvaneVR.Hosting;
 
@@ -15,12 +16,12 @@ namespace TolvaneVR.Desktop;
 /// <remarks>
 /// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
 /// frame (input, fixed steps, updates) with the drawing inside it; the sound; then the frame is shown and paced to
-/// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
+/// the options' rate (<see cref="FramePacer"/>). Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
 /// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
 /// </remarks>
 internal sealed partial class DesktopHost : GameHost
 {
-    public const int TargetFramesPerSecond = 72;
+    public const int TargetFramesPerSecond = FramePacer.DefaultFramesPerSecond;
 
     /// <summary>How long the help shows when a scene starts, in seconds.</summary>
     public const float HelpSeconds = 8f;
@@ -40,6 +41,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly EngineServices _services;
     private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer;
     private readonly Overlay _overlay = new();
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
     private NativeLog? _nativeLog;
@@ -51,6 +53,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly RaylibInputSource _input;
     private readonly HeadsetSystem _headset;
     private readonly DesktopHeadset _desktopHeadset;
+    private readonly PlaytestBot _bot = new();
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
@@ -60,7 +63,8 @@ internal sealed partial class DesktopHost : GameHost
 
     public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
         : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
-            new RaylibInputSource(new RaylibDevices()), new DesktopHeadset())
+            new RaylibInputSource(new RaylibDevices()),
+            new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
     {
     }
 
@@ -73,15 +77,24 @@ internal sealed partial class DesktopHost : GameHost
         ArgumentNullException.ThrowIfNull(stdout);
         _game = game;
         _options = options;
+        _pacer = new FramePacer(options.MaxFramesPerSecond, Stopwatch.Frequency);
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;
         _input = input;
         _desktopHeadset = headset;
         _headset = Headset;
+        // F8 hands the hands to the bot and back (the desktop headset reads the key); --autoplay starts with the bot.
+        _desktopHeadset.DemoSource = _bot;
+        if (options.Autoplay)
+        {
+            _headset.Source = _bot;
+        }
     }
 
     private AppLog Log => _services.Log;
+
+    private ComfortSettings Comfort => _options.Comfort ?? ComfortSettings.Default;
 
     /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
     public int Run()
@@ -106,6 +119,7 @@ internal sealed partial class DesktopHost : GameHost
         }
 
         World world = PrepareWorld();
+        TellFrameRate(world);
         SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {
@@ -160,12 +174,14 @@ internal sealed partial class DesktopHost : GameHost
         if (_audio is not null)
         {
             world.Audio.Output = _audio;
+            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
+            Raylib.SetMasterVolume(Comfort.Volume);
         }
 
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+            .Add(new GameStatusPanel()).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }
