@@ -16,13 +16,17 @@ internal sealed record ChildProgram(int ExitCode, string Stdout, string Stderr)
     /// <param name="assembly">One of <see cref="Shipped"/> and <see cref="WithTestScenes"/>.</param>
     /// <param name="args">The command line.</param>
     /// <param name="environment">Variables to set (a null value removes one).</param>
-    /// <remarks>A run that the display refused before its window opened (<see cref="DisplayRefusal"/>) is started once
-    /// more, and the second run is what counts.</remarks>
-    public static ChildProgram Run(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="startAgainIfRefused">Start a run that the display refused before its window opened
+    /// (<see cref="DisplayRefusal"/>) once more, the second run being what counts. False for a caller that starts
+    /// again itself with things of its own made afresh (a sound recording that would otherwise hold both runs).</param>
+    public static ChildProgram Run(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        bool startAgainIfRefused = true)
     {
         string[] arguments = [.. args];
         ChildProgram run = RunOnce(assembly, arguments, environment);
-        return DisplayRefusal.Is(run.ExitCode, run.Stdout, run.Stderr) ? RunOnce(assembly, arguments, environment) : run;
+        return startAgainIfRefused && DisplayRefusal.Is(run.ExitCode, run.Stdout, run.Stderr)
+            ? RunOnce(assembly, arguments, environment)
+            : run;
     }
 
     public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}";
