@@ -27,6 +27,8 @@ public class BotInMainSceneTests
             Game game = host.World.FindObjectOfType<Game>()!;
             host.RunUntil(() => bot.RescuesDone > 0 && bot.ClimbsDone > 0,
                 maxFrames: 72 * 90, "the bot to save a refugee and climb");
+            // The game counts a rescue in the step the basket takes the figure; the bot sees its hand empty a frame on.
+            host.Step();
 
             Assert.True(bot.LocksDone > 0);
             Assert.True(game.TowerLogic!.LockedOpeningCount > 0);

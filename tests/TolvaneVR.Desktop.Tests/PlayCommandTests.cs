@@ -29,9 +29,7 @@ public class PlayCommandTests
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
-    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'four'", "play", "--seed", "four")]
-    [InlineData("error: unknown option '--speed' for play", "play", "--speed", "4")]
-    [InlineData("error: --autoplay takes no value, got 'yes'", "--autoplay=yes")]
+    [InlineData("error: unknown option '--walls' for play", "play", "--walls", "4")]
     [InlineData("error: --mouse-sensitivity must be from 0.1 to 10, got 0", "--mouse-sensitivity", "0")]
     [InlineData("error: --mouse-sensitivity needs a number from 0.1 to 10, got 'fast'", "--mouse-sensitivity", "fast")]
     [InlineData("error: --invert-y takes no value, got 'no'", "--invert-y=no")]
@@ -40,6 +38,9 @@ public class PlayCommandTests
     [InlineData("error: --volume must be from 0 to 1, got 1.5", "--volume", "1.5")]
     [InlineData("error: --volume must be from 0 to 1, got -0.1", "--volume", "-0.1")]
     [InlineData("error: --volume needs a value (V)", "--volume")]
+    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'four'", "play", "--seed", "four")]
+    [InlineData("error: unknown option '--speed' for play", "play", "--speed", "4")]
+    [InlineData("error: --autoplay takes no value, got 'yes'", "--autoplay=yes")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
@@ -48,7 +49,7 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V] [--seed N] [--autoplay]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--seed N] [--autoplay] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
@@ -93,7 +94,7 @@ public class PlayCommandTests
         ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Sandbox)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
     }
 

@@ -119,6 +119,7 @@ internal sealed partial class DesktopHost : GameHost
         }
 
         World world = PrepareWorld();
+        TellFrameRate(world);
         SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {
