@@ -22,17 +22,22 @@ internal static class SimulateCommand
     private const string StatsEndpointOption = "--stats-endpoint";
     private const string FrameRateOption = "--frame-rate";
 
-    public static CommandDefinition Definition { get; } = new(
-        Name,
-        "play the game headless and print its figures as one JSON line",
-        [
-            new OptionDefinition(SecondsOption, "N", string.Create(CultureInfo.InvariantCulture, $"seconds of game time, 0 to {MaximumSeconds} (default {DefaultSeconds}); the run ends sooner when the game is over")),
-            new OptionDefinition(AutoplayOption, null, "the playtest bot plays (default: nobody touches the headset)"),
-            new OptionDefinition(SeedOption, "N", "seed of the tower, any 32-bit integer (default: the scene's own)"),
-            new OptionDefinition(StatsEndpointOption, "URL", "post the game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
-            new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
-        ],
-        Run);
+    /// <param name="game">The game whose data folder receives the recordings.</param>
+    public static CommandDefinition CreateDefinition(DesktopGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return new CommandDefinition(
+            Name,
+            "play the game headless and print its figures as one JSON line",
+            [
+                new OptionDefinition(SecondsOption, "N", string.Create(CultureInfo.InvariantCulture, $"seconds of game time, 0 to {MaximumSeconds} (default {DefaultSeconds}); the run ends sooner when the game is over")),
+                new OptionDefinition(AutoplayOption, null, "the playtest bot plays (default: nobody touches the headset)"),
+                new OptionDefinition(SeedOption, "N", "seed of the tower, any 32-bit integer (default: the scene's own)"),
+                new OptionDefinition(StatsEndpointOption, "URL", "post the game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
+            ],
+            (parsed, stdout, stderr) => Run(parsed, stdout, stderr, game.DataRoot));
+    }
 
     /// <summary>Reads the options; a bad one is a <see cref="CommandLineException"/>.</summary>
     public static SimulateOptions ReadOptions(ParsedOptions options)
@@ -44,10 +49,10 @@ internal static class SimulateCommand
         return new SimulateOptions(seconds, options.Has(AutoplayOption), seed, options.GetString(StatsEndpointOption), frameRate);
     }
 
-    private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
+    private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr, string? dataRoot)
     {
         SimulateOptions options = ReadOptions(parsed);
-        Simulation.Run(options, stderr).WriteLine(stdout);
+        Simulation.Run(options, stderr, dataRoot).WriteLine(stdout);
         return ExitCodes.Success;
     }
 }
