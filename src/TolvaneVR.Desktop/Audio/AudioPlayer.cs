@@ -13,7 +13,9 @@ namespace TolvaneVR.Desktop;
 /// <remarks>
 /// <para>The device can also go away while the game runs (a sound server stopped or restarted, a headset unplugged).
 /// Raylib does not say so; the stream just stops taking sound, which <see cref="AudioDeviceWatch"/> notices. The
-/// player then logs one line and goes silent, and never touches the device again.</para>
+/// player then logs one line and goes silent, and never touches the device again: it only looks at the stream's own
+/// flags, in case the device was late rather than gone (a stream that a busy sound server set up slowly), and plays
+/// on when it takes sound after all.</para>
 /// <para>That matters at exit. With PulseAudio, miniaudio's device thread waits in the sound server's main loop
 /// without a time-out; once the server is gone nothing wakes it, and <c>CloseAudioDevice</c> (miniaudio's
 /// <c>ma_device_uninit</c>) joins that thread, so it waits forever and the program never exits. A lost device is
@@ -33,7 +35,8 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
 
     /// <summary>How long the exit gives a playing device to take one more buffer before taking it as lost and leaving
     /// it unclosed. A device takes one every 23 ms; the margin is for a machine so busy that the sound server itself
-    /// waits its turn.</summary>
+    /// waits its turn. A device that has not begun taking sound yet (a short run) gets the watch's
+    /// <see cref="AudioDeviceWatch.StartWait"/> instead.</summary>
     public static readonly TimeSpan LastSignWait = TimeSpan.FromSeconds(1);
 
     /// <summary>
@@ -50,6 +53,7 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     private readonly AudioStream _stream;
     private readonly AppLog _log;
     private readonly AudioDeviceWatch _watch;
+    private bool _primed;
     private bool _paused;
     private bool _disposed;
 
@@ -119,10 +123,11 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     }
 
     /// <summary>Refills the stream's played buffers with the next stretch of the mix (call once per frame), and
-    /// notices when the device has stopped taking sound.</summary>
+    /// notices when the device has stopped taking sound, or takes it again after all.</summary>
     public void Pump()
     {
-        if (_disposed || _paused || _watch.IsLost)
+        // A lost device is only looked at through the stream's own flags, which it sets if it comes back.
+        if (_disposed || _paused || (_watch.IsLost && !Raylib.IsAudioStreamProcessed(_stream)))
         {
             return;
         }
@@ -141,13 +146,21 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         long now = Stopwatch.GetTimestamp();
-        if (took)
+        if (took && !_primed)
         {
-            _watch.Took(now);
+            // The stream's buffers start out free: filling them the first time is not the device taking sound.
+            _primed = true;
+        }
+        else if (took)
+        {
+            if (_watch.Took(now))
+            {
+                _log.Info("The audio device takes sound again (it was only late): the game's sound is back.", LogContext);
+            }
         }
         else if (_watch.TookNothing(now))
         {
-            _log.Warning($"The audio device stopped taking sound for {AudioDeviceWatch.LostAfter.TotalSeconds:0.#} s "
+            _log.Warning($"The audio device stopped taking sound for {_watch.Patience.TotalSeconds:0.#} s "
                 + "and is taken as lost: the game goes on silent.", LogContext);
         }
     }
@@ -186,7 +199,7 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         _disposed = true;
-        if (!_watch.IsLost && !_paused && !TakesSoundWithin(LastSignWait))
+        if (!_watch.IsLost && !_paused && !TakesSoundWithin(_watch.HasStarted ? LastSignWait : AudioDeviceWatch.StartWait))
         {
             _log.Warning("The audio device stopped taking sound just before the end and is taken as lost: "
                 + "it is left unclosed.", LogContext);

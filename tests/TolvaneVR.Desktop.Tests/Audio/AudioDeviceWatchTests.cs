@@ -25,6 +25,7 @@ public class AudioDeviceWatchTests
     public void The_loss_is_reported_once_and_a_pause_does_not_count_as_silence()
     {
         var watch = new AudioDeviceWatch(now: 0, PerSecond);
+        watch.Took(200);
         // Paused from 0.5 s to 10 s: the stream took nothing, by design.
         watch.Resumed(10_000);
         Assert.False(watch.TookNothing(10_500));
@@ -34,12 +35,34 @@ public class AudioDeviceWatchTests
         Assert.True(watch.IsLost);
     }
 
-    [Fact]
-    public void A_device_that_never_took_sound_after_opening_is_lost_too()
+    [Theory]
+    // Seconds after opening without the device taking any sound, and whether that makes it lost: a sound server
+    // sets a new stream up first, which a busy machine has been seen to take 1.7 s over.
+    [InlineData(1.7, false)]
+    [InlineData(3.0, false)]
+    [InlineData(3.1, true)]
+    public void A_device_just_opened_has_longer_to_take_its_first_sound(double silentSeconds, bool lost)
     {
         var watch = new AudioDeviceWatch(now: 500, PerSecond);
 
         Assert.False(watch.TookNothing(1500));
-        Assert.True(watch.TookNothing(2100));
+        Assert.Equal(lost, watch.TookNothing(500 + (long)(silentSeconds * PerSecond)));
+        Assert.Equal(lost, watch.IsLost);
+        Assert.Equal(AudioDeviceWatch.StartWait, watch.Patience);
+    }
+
+    [Fact]
+    public void A_device_taken_as_lost_that_takes_sound_after_all_plays_on()
+    {
+        var watch = new AudioDeviceWatch(now: 0, PerSecond);
+        watch.Took(100);
+        Assert.True(watch.TookNothing(1700));
+
+        Assert.True(watch.Took(1720));
+        Assert.False(watch.IsLost);
+        Assert.False(watch.Took(1750));
+        // Lost again after another silence of its own, and reported again.
+        Assert.False(watch.TookNothing(3200));
+        Assert.True(watch.TookNothing(3300));
     }
 }
