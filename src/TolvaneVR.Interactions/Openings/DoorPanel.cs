@@ -1,0 +1,61 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Interactions;
+
+/// <summary>
+/// The leaf of a hinged or a watertight door. The hand never carries it: each move of the holding hand becomes the
+/// angle of the hand around the hinge in <see cref="rotationPlane"/>, raised as <see cref="UpdatedOpeningAngle"/>;
+/// the door's controller validates it and shows the leaf through <see cref="OnNewAngle"/>.
+/// </summary>
+/// <remarks>The leaf turns about its own local z axis and is authored shut (angle 0); <see cref="rotationPlane"/> has
+/// its origin on the hinge axis, +x along the shut leaf, +y towards the open side and its z axis along the leaf's, so
+/// that the leaf follows the hand.</remarks>
+public class DoorPanel : TLGrabbable
+{
+    /// <summary>What the desktop shows while a hand holds a leaf.</summary>
+    public const string HeldHint = "drag sideways to swing the door";
+
+    /// <summary>Played when the door arrives shut.</summary>
+    public ParticleSystem? onCloseEffect;
+
+    /// <summary>The frame of the swing (see the remarks).</summary>
+    public Transform? rotationPlane;
+
+    /// <summary>The requested opening angle, degrees, in (−180, 180]: the hand's direction from the hinge.</summary>
+    public event Action<float>? UpdatedOpeningAngle;
+
+    public override string? DesktopHint
+    {
+        get => base.DesktopHint ?? HeldHint;
+        set => base.DesktopHint = value;
+    }
+
+    /// <summary>Reads the holding hand's grip point in the swing's frame and asks for its angle; the distance from the
+    /// hinge plays no part and the hand is never made to let go.</summary>
+    public override bool GrabMoved()
+    {
+        if (GrabbedBy is not { } hand || rotationPlane is null)
+        {
+            return true;
+        }
+        Vector3 p = rotationPlane.InverseTransformPoint(hand.GripTransform.Position);
+        float angle = MathF.Atan2(p.Y, p.X) * 57.29578f;
+        UpdatedOpeningAngle?.Invoke(angle);
+        return true;
+    }
+
+    /// <summary>Shows the leaf at <paramref name="validatedOpeningAngle"/> degrees.</summary>
+    public void OnNewAngle(float validatedOpeningAngle) =>
+        Transform.LocalRotation = Rotation.Euler(0f, 0f, validatedOpeningAngle);
+
+    /// <summary>The door has just shut: the close effect, then the close outcome on the leaf.</summary>
+    public void OnClose()
+    {
+        onCloseEffect?.Play();
+        Result(ResultType.Close);
+    }
+
+    /// <summary>Retires the leaf with the lock outcome (the watertight door does; the hinged door keeps its leaf).</summary>
+    public void OnLock() => Result(ResultType.Lock);
+}
