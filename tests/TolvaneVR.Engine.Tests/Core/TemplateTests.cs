@@ -52,6 +52,37 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Records_kept_by_a_component_are_copied_with_their_references_remapped_and_shared_ones_stay_shared()
+    {
+        var template = new SceneObject("block");
+        var arm = new SceneObject("arm");
+        arm.Transform.SetParent(template.Transform);
+        var outside = new SceneObject("outside");
+        RecordHolder holder = template.AddComponent<RecordHolder>();
+        var first = new RecordHolder.Choice { Shown = arm, Weight = 2f };
+        first.Nested.Add(new RecordHolder.Choice { Shown = outside });
+        first.Picked = () => { };
+        holder.Choices.Add(first);
+        holder.Favourite = first;
+        holder.Unmarked = new List<int> { 1 };
+        TestWorld test = TestWorld.Load(_ => { });
+
+        SceneObject copy = test.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        RecordHolder copied = copy.GetComponent<RecordHolder>()!;
+
+        RecordHolder.Choice copiedFirst = Assert.Single(copied.Choices);
+        Assert.NotSame(first, copiedFirst);
+        Assert.Same(copiedFirst, copied.Favourite);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copiedFirst.Shown);
+        Assert.Equal(2f, copiedFirst.Weight);
+        Assert.Null(copiedFirst.Picked);
+        Assert.NotSame(first.Nested, copiedFirst.Nested);
+        Assert.Same(outside, Assert.Single(copiedFirst.Nested).Shown);
+        Assert.Same(arm, first.Shown);
+        Assert.NotNull(first.Picked);
+    }
+
+    [Fact]
     public void An_instance_copies_names_tags_layers_flags_active_flags_and_enabled_flags()
     {
         var template = new SceneObject("t") { Tag = "Refugee", Layer = 9, HideFlags = HideFlags.DontSave };
