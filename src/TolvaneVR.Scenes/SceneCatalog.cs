@@ -37,7 +37,7 @@ public static class SceneCatalog
     public const string DefaultScene = Sandbox;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, OpeningsScene.Path];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -45,6 +45,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(registry);
         SceneOptions settings = options ?? new SceneOptions();
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
+        registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
         return registry;
     }
 

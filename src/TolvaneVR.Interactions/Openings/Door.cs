@@ -87,7 +87,7 @@ public class Door : Component
         previousOpeningAngle = currentOpeningAngle;
         currentOpeningAngle = Math.Clamp(angle, 0f, maxOpeningAngle);
         // Every accepted change decides afresh: only an arrival at 0 from elsewhere leaves a close to be played.
-        closeArrivalPending = OpeningMath.IsZero(currentOpeningAngle) && !OpeningMath.IsZero(previousOpeningAngle);
+        closeArrivalPending = OpeningHelpers.IsZero(currentOpeningAngle) && !OpeningHelpers.IsZero(previousOpeningAngle);
         doorPanel?.OnNewAngle(currentOpeningAngle);
     }
 
@@ -97,8 +97,8 @@ public class Door : Component
     {
         bar = hookTriggerLeft?.GetComponent<TouchableByTaggedCollider>()?.touchedBy?.SceneObject;
         SetOpeningAngle(0f);
-        OpeningMath.ShiftToLockedColour(hookTriggerLeft);
-        OpeningMath.ShiftToLockedColour(hookTriggerRight);
+        OpeningHelpers.ShiftToLockedColour(hookTriggerLeft);
+        OpeningHelpers.ShiftToLockedColour(hookTriggerRight);
         hookLeftOnLockEffect?.Play();
         hookRightOnLockEffect?.Play();
         if (bar?.GetComponent<Bar>() is { } lockedBar && barLockTransformReference is not null)
@@ -122,7 +122,7 @@ public class Door : Component
 
     protected override void OnFixedStep()
     {
-        if (!OpeningMath.Exists(doorPanel) || isLocked)
+        if (!OpeningHelpers.Exists(doorPanel) || isLocked)
         {
             return;
         }
@@ -130,7 +130,7 @@ public class Door : Component
         {
             OnLock();
         }
-        if (closeArrivalPending && OpeningMath.IsZero(currentOpeningAngle) && !OpeningMath.IsZero(previousOpeningAngle))
+        if (closeArrivalPending && OpeningHelpers.IsZero(currentOpeningAngle) && !OpeningHelpers.IsZero(previousOpeningAngle))
         {
             closeArrivalPending = false;
             doorPanel!.OnClose();
