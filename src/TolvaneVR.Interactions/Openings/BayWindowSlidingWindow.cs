@@ -78,6 +78,9 @@ public class BayWindowSlidingWindow : Component
 
     public bool IsLocked => isLocked;
 
+    /// <summary>How many times the close reaction has played (once per arrival at the shut position).</summary>
+    internal int CloseReactionCount { get; private set; }
+
     public bool IsWiggling => isWiggling;
 
     /// <summary>Ignored once locked; otherwise the height is clamped to [0, 0.27695] and the sash placed there.</summary>
@@ -187,6 +190,7 @@ public class BayWindowSlidingWindow : Component
         if (closeArrivalPending && OpeningHelpers.IsZero(currentHeight) && !OpeningHelpers.IsZero(previousHeight))
         {
             closeArrivalPending = false;
+            CloseReactionCount++;
             OnClose();
         }
         if (isDown && leftHeld && rightHeld)

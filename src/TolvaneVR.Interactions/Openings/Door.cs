@@ -73,6 +73,9 @@ public class Door : Component
 
     public bool IsLocked => isLocked;
 
+    /// <summary>How many times the close reaction has played (once per arrival at the shut position).</summary>
+    internal int CloseReactionCount { get; private set; }
+
     /// <summary>The bar that locked the door, once locked.</summary>
     public SceneObject? LockedBar => bar;
 
@@ -133,6 +136,7 @@ public class Door : Component
         if (closeArrivalPending && OpeningHelpers.IsZero(currentOpeningAngle) && !OpeningHelpers.IsZero(previousOpeningAngle))
         {
             closeArrivalPending = false;
+            CloseReactionCount++;
             doorPanel!.OnClose();
             lastCloseTime = World.Time.Time;
         }

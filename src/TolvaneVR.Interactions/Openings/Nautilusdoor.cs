@@ -79,6 +79,9 @@ public class Nautilusdoor : Component
 
     public bool IsLocked => isLocked;
 
+    /// <summary>How many times the close reaction has played (once per arrival at the shut position).</summary>
+    internal int CloseReactionCount { get; private set; }
+
     public float LastCloseTime => lastCloseTime;
 
     /// <summary>The only way the leaf moves: ignored once locked or engaged; otherwise clamped to [0, 90] and shown.</summary>
@@ -163,6 +166,7 @@ public class Nautilusdoor : Component
             && !OpeningHelpers.IsZero(doorPanelPreviousOpeningAngle))
         {
             closeArrivalPending = false;
+            CloseReactionCount++;
             doorPanel!.OnClose();
             lastCloseTime = now;
         }
