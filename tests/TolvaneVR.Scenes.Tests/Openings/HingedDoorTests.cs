@@ -132,8 +132,9 @@ public class HingedDoorTests
         var stepsInArrivalFrames = new List<long>();
         for (int arrival = 0; arrival < 6; arrival++)
         {
-            // Out and back in, each time a frame later in the five-frame rhythm of the steps.
-            stage.Move(Right, t => DoorPoint(stage, -5f + 30f * t), 10 + arrival);
+            // Out and back in: 31 frames a round, so that each arrival comes a frame later in the five-frame rhythm
+            // of the steps.
+            stage.Move(Right, t => DoorPoint(stage, -5f + 30f * t), 11);
             for (int i = 1; i <= 10; i++)
             {
                 stage.Headset.SetHandPosition(Right, DoorPoint(stage, 25f - 30f * i / 10f));

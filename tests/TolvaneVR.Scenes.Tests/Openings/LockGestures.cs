@@ -64,6 +64,8 @@ internal static class LockGestures
         float from = stage.Controller<Door>().CurrentOpeningAngle;
         stage.Grab(hand, DoorPoint(stage, from));
         stage.Move(hand, t => DoorPoint(stage, from + (to - from) * t), 60);
+        // The leaf reads where the last frame's physics put the hand: one more frame shows the last pose.
+        stage.Host.Step(2);
     }
 
     public static void LayBarInHooks(OpeningStage stage, ControllerHand hand)
@@ -81,6 +83,7 @@ internal static class LockGestures
         float from = stage.Controller<Nautilusdoor>().CurrentOpeningAngle;
         stage.Grab(hand, DoorPoint(stage, from, 0.22f, 0.1f));
         stage.Move(hand, t => DoorPoint(stage, from + (degrees - from) * t, 0.22f, 0.1f), 50);
+        stage.Host.Step(2);
     }
 
     /// <summary>A point on the wheel's rim at <paramref name="degrees"/> of the hand's angle round the axle.</summary>
@@ -114,6 +117,7 @@ internal static class LockGestures
         float from = stage.Controller<Porthole>().CurrentOpeningAngle;
         stage.Grab(hand, WindowPoint(stage, from));
         stage.Move(hand, t => WindowPoint(stage, from + (to - from) * t), 60);
+        stage.Host.Step(2);
     }
 
     /// <summary>A point of the latch handle's circle at hand direction <paramref name="degrees"/> in its plane.</summary>
