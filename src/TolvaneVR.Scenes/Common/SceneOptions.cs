@@ -6,4 +6,11 @@ public sealed record SceneOptions
 {
     /// <summary>The game runs with <c>--debug</c>: Shift + scroll moves the rig, the debug chord is offered.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>The tower's seed for the game scene (<c>--seed</c>); null keeps the scene's own.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the game scene's score card posts the statistics (<c>--stats-endpoint</c>); null keeps the
+    /// card's own.</summary>
+    public string? StatsEndpoint { get; init; }
 }
