@@ -38,6 +38,8 @@ internal static class BayWindowTemplate
     private const float GripSpacing = 0.2f;
     // ---- End of the designer's values. ----
 
+    public static OpeningHole Hole => new(OpeningWidth * 0.5f, OpeningBottom, OpeningBottom + OpeningHeight);
+
     public static BayWindowSlidingWindow Add(SceneObject root, OpeningParts parts, float wallDistance)
     {
         SceneObject wall = OpeningParts.Child("Bay Window Wall", root, new Vector3(0f, 0f, wallDistance));

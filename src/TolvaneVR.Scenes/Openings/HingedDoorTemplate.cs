@@ -44,6 +44,8 @@ internal static class HingedDoorTemplate
     private const float RackAboveDoorway = 0.045f;
     // ---- End of the designer's values. ----
 
+    public static OpeningHole Hole => new(DoorwayWidth * 0.5f, DoorwayBottom, DoorwayBottom + DoorwayHeight);
+
     public static Door Add(SceneObject root, OpeningParts parts, float wallDistance)
     {
         SceneObject wall = OpeningParts.Child("Door Wall", root, new Vector3(0f, 0f, wallDistance));

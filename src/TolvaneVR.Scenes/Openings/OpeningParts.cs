@@ -30,6 +30,10 @@ internal sealed class OpeningParts
 
     public PaletteMaterials Materials { get; }
 
+    /// <summary>Off, the walls round the apertures are left out: the mechanism goes into a wall piece that already has
+    /// its hole (the tower's own curved walls). A round aperture then keeps a small square plate round its circle.</summary>
+    public bool BuildWalls { get; set; } = true;
+
     public OpeningSounds Sounds { get; }
 
     /// <summary>A rotation whose local axes point along the given world directions (which must be a right-handed,
@@ -87,6 +91,10 @@ internal sealed class OpeningParts
     public void WallWithAperture(SceneObject wall, float centreX, float bottom, float width, float height,
         PaletteSwatch swatch = PaletteSwatch.Stone)
     {
+        if (!BuildWalls)
+        {
+            return;
+        }
         float half = WallWidth * 0.5f;
         float left = centreX - width * 0.5f;
         float right = centreX + width * 0.5f;
@@ -112,18 +120,23 @@ internal sealed class OpeningParts
     public void WallWithRoundAperture(SceneObject wall, Vector2 centre, float radius, int sides,
         PaletteSwatch swatch = PaletteSwatch.Stone)
     {
-        float half = WallWidth * 0.5f;
+        // Without the piece's own wall, a plate a little larger than the circle fills the square hole round it.
+        float half = BuildWalls ? WallWidth * 0.5f : radius + 0.03f;
+        float floor = BuildWalls ? 0f : centre.Y - radius - 0.03f;
+        float ceiling = BuildWalls ? WallHeight : centre.Y + radius + 0.03f;
+        float left = BuildWalls ? -half : centre.X - half;
+        float right = BuildWalls ? half : centre.X + half;
         float t = WallThickness;
         var pieces = new List<(Mesh, Matrix4x4)>
         {
-            BoxPiece(new Vector3(centre.X - radius + half, WallHeight, t),
-                new Vector3((-half + centre.X - radius) * 0.5f, WallHeight * 0.5f, 0f), swatch),
-            BoxPiece(new Vector3(half - centre.X - radius, WallHeight, t),
-                new Vector3((half + centre.X + radius) * 0.5f, WallHeight * 0.5f, 0f), swatch),
-            BoxPiece(new Vector3(2f * radius, centre.Y - radius, t),
-                new Vector3(centre.X, (centre.Y - radius) * 0.5f, 0f), swatch),
-            BoxPiece(new Vector3(2f * radius, WallHeight - centre.Y - radius, t),
-                new Vector3(centre.X, (WallHeight + centre.Y + radius) * 0.5f, 0f), swatch),
+            BoxPiece(new Vector3(centre.X - radius - left, ceiling - floor, t),
+                new Vector3((left + centre.X - radius) * 0.5f, (floor + ceiling) * 0.5f, 0f), swatch),
+            BoxPiece(new Vector3(right - centre.X - radius, ceiling - floor, t),
+                new Vector3((right + centre.X + radius) * 0.5f, (floor + ceiling) * 0.5f, 0f), swatch),
+            BoxPiece(new Vector3(2f * radius, centre.Y - radius - floor, t),
+                new Vector3(centre.X, (floor + centre.Y - radius) * 0.5f, 0f), swatch),
+            BoxPiece(new Vector3(2f * radius, ceiling - centre.Y - radius, t),
+                new Vector3(centre.X, (ceiling + centre.Y + radius) * 0.5f, 0f), swatch),
         };
         // Corner fillers between the square cut-out and the circle.
         for (int i = 0; i < sides; i++)

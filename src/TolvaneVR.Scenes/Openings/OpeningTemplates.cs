@@ -33,6 +33,22 @@ public sealed class OpeningTemplates
         _parts = new OpeningParts(materials, sounds ?? new OpeningSounds());
     }
 
+    /// <summary>The hole <paramref name="kind"/>'s mechanism fills, in its wall's frame (x across, y up). The porthole's
+    /// is the square round its circle, off centre as the porthole is.</summary>
+    public static OpeningHole HoleOf(WallType kind) => kind switch
+    {
+        WallType.Door => HingedDoorTemplate.Hole,
+        WallType.NautilusDoor => WatertightDoorTemplate.Hole,
+        WallType.Porthole => PortholeTemplate.Hole,
+        WallType.SlideLock => SlideLockTemplate.Hole,
+        WallType.BayWindow => BayWindowTemplate.Hole,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not one of the five openings."),
+    };
+
+    /// <summary>The thickness of the openings' own walls: a mechanism built without its wall puts its inner face half
+    /// this in front of its wall's plane.</summary>
+    public const float WallThickness = OpeningParts.WallThickness;
+
     public static bool IsOpening(WallType kind) => kind is WallType.Door or WallType.NautilusDoor or WallType.Porthole
         or WallType.SlideLock or WallType.BayWindow;
 
@@ -52,9 +68,14 @@ public sealed class OpeningTemplates
     /// controller. The slide-lock and bay windows report their lock from the controller's own object, so their root
     /// must not carry a <see cref="Closable"/> of its own: the tower renderer listens to the first one in the piece.
     /// </summary>
-    public Component AddMechanism(SceneObject root, WallType kind, float wallDistance = DefaultWallDistance)
+    /// <param name="withWall">False leaves out the opening's own wall round its hole, for a piece whose wall already
+    /// has the hole <see cref="HoleOf"/> gives; the wall's inner face is then <paramref name="wallDistance"/> less
+    /// half the wall's thickness from the axis.</param>
+    public Component AddMechanism(SceneObject root, WallType kind, float wallDistance = DefaultWallDistance,
+        bool withWall = true)
     {
         ArgumentNullException.ThrowIfNull(root);
+        _parts.BuildWalls = withWall;
         switch (kind)
         {
             case WallType.Door:

@@ -31,10 +31,12 @@ internal static class PortholeTemplate
     // ---- The values a designer tunes (metres; the wall's frame). ----
     private const float CentreHeight = 0.42f;
     private const float Radius = 0.105f;
-    private const float CentreX = -0.03f;
+    private const float CentreX = 0f;
     private const float HookLength = 0.055f;
     private const float HandleLength = 0.07f;
     // ---- End of the designer's values. ----
+
+    public static OpeningHole Hole => new(Radius + 0.03f, CentreHeight - Radius - 0.03f, CentreHeight + Radius + 0.03f);
 
     public static Porthole Add(SceneObject root, OpeningParts parts, float wallDistance)
     {

@@ -38,6 +38,8 @@ internal static class SlideLockTemplate
     private const float RightBoltBlocksAt = 0.16f;
     // ---- End of the designer's values. ----
 
+    public static OpeningHole Hole => new(OpeningWidth * 0.5f, OpeningBottom, OpeningBottom + SlideLock.lockingHeight);
+
     public static SlideLock Add(SceneObject root, OpeningParts parts, float wallDistance)
     {
         SceneObject wall = OpeningParts.Child("Slide Lock Wall", root, new Vector3(0f, 0f, wallDistance));

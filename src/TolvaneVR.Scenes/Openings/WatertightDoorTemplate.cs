@@ -33,6 +33,8 @@ internal static class WatertightDoorTemplate
     private const float WheelStandOff = 0.045f;
     // ---- End of the designer's values. ----
 
+    public static OpeningHole Hole => new(DoorwayWidth * 0.5f, DoorwayBottom, DoorwayBottom + DoorwayHeight);
+
     public static Nautilusdoor Add(SceneObject root, OpeningParts parts, float wallDistance)
     {
         SceneObject wall = OpeningParts.Child("Nautilus Wall", root, new Vector3(0f, 0f, wallDistance));

@@ -177,8 +177,8 @@ internal static class LockGestures
 
     public static void PullSashDown(OpeningStage stage, float by, int frames = 40)
     {
-        Vector3 left = stage.Headset.Hand(Left).Position;
-        Vector3 right = stage.Headset.Hand(Right).Position;
+        Vector3 left = stage.HandAt(Left);
+        Vector3 right = stage.HandAt(Right);
         stage.MoveBoth(t => left - Vector3.UnitY * (by * t), t => right - Vector3.UnitY * (by * t), frames);
         stage.Host.Step(2);
     }

@@ -46,6 +46,24 @@ internal sealed class OpeningStage : IDisposable
         Host.Step();
     }
 
+    /// <summary>An opening that a scene already holds (a piece of the game's tower), driven by that scene's headset.
+    /// The host stays the caller's.</summary>
+    public OpeningStage(HeadlessHost host, ScriptedHeadset headset, HeadsetSystem system, PlayerRigObjects rig,
+        SceneObject piece, WallType kind)
+    {
+        Kind = kind;
+        Host = host;
+        Headset = headset;
+        System = system;
+        Rig = rig;
+        Piece = piece;
+        _ownsHost = false;
+        Closable = Piece.GetComponentInChildren<Closable>()!;
+        Closable.OpeningLocked += () => LockReports++;
+    }
+
+    private readonly bool _ownsHost = true;
+
     public WallType Kind { get; }
 
     public HeadlessHost Host { get; }
@@ -77,7 +95,7 @@ internal sealed class OpeningStage : IDisposable
     /// there, taking what is in its grab volume.</summary>
     public void Grab(ControllerHand hand, Vector3 point)
     {
-        Host.Do($"move the {hand} hand to {point} and close it", () => Headset.SetHandPosition(hand, point));
+        Host.Do($"move the {hand} hand to {point} and close it", () => PlaceHand(hand, point));
         Host.Step(2);
         Headset.SetIndexTrigger(hand, 1f);
         Host.Step();
@@ -96,7 +114,7 @@ internal sealed class OpeningStage : IDisposable
         Host.Do($"move the {hand} hand over {frames} frames", () => { });
         for (int i = 1; i <= frames; i++)
         {
-            Headset.SetHandPosition(hand, path(i / (float)frames));
+            PlaceHand(hand, path(i / (float)frames));
             Host.Step();
         }
     }
@@ -107,8 +125,8 @@ internal sealed class OpeningStage : IDisposable
         for (int i = 1; i <= frames; i++)
         {
             float t = i / (float)frames;
-            Headset.SetHandPosition(ControllerHand.Left, left(t));
-            Headset.SetHandPosition(ControllerHand.Right, right(t));
+            PlaceHand(ControllerHand.Left, left(t));
+            PlaceHand(ControllerHand.Right, right(t));
             Host.Step();
         }
     }
@@ -116,11 +134,24 @@ internal sealed class OpeningStage : IDisposable
     /// <summary>Moves the hand in a straight line from where it is now.</summary>
     public void MoveTo(ControllerHand hand, Vector3 target, int frames)
     {
-        Vector3 from = Headset.Hand(hand).Position;
+        Vector3 from = HandAt(hand);
         Move(hand, t => Vector3.Lerp(from, target, t), frames);
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Where the scripted hand is asked to be, in the world.</summary>
+    public Vector3 HandAt(ControllerHand hand) => Rig.Root.Transform.TransformPoint(Headset.Hand(hand).Position);
+
+    /// <summary>Asks for the hand at a world point (the headset places hands in the rig's tracking space).</summary>
+    public void PlaceHand(ControllerHand hand, Vector3 world) =>
+        Headset.SetHandPosition(hand, Rig.Root.Transform.InverseTransformPoint(world));
+
+    public void Dispose()
+    {
+        if (_ownsHost)
+        {
+            Host.Dispose();
+        }
+    }
 
     private static SceneObject? Find(Transform parent, string name)
     {
