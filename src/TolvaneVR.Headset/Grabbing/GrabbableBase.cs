@@ -28,6 +28,14 @@ public class GrabbableBase : Component
     /// general hint.</summary>
     public virtual string? DesktopHint { get; set; }
 
+    /// <summary>What the desktop's hint line adds while this is under the reticle and a hand can take it: what to do
+    /// with it ("swing the door shut"); null for nothing.</summary>
+    public virtual string? DesktopAimHint { get; set; }
+
+    /// <summary>What the desktop's hint line says while both hands hold, one of them this; null for the general
+    /// two-hand hint.</summary>
+    public virtual string? DesktopBothHandsHint { get; set; }
+
     public bool IsGrabbed => GrabbedBy is not null;
 
     /// <summary>The hand holding this, or null.</summary>

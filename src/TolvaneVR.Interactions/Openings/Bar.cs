@@ -15,7 +15,10 @@ namespace TolvaneVR.Interactions;
 public class Bar : TLGrabbable
 {
     /// <summary>What the desktop shows while a hand holds the bar.</summary>
-    public const string HeldHint = "lay the bar across both hooks of the shut door";
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "lay the bar across both hooks of the shut door";
+
+    public const string HeldHint = "drag the bar onto both hooks (the door shut)";
 
     /// <summary>Farthest the bar may be carried from its rack.</summary>
     public float maximumDistanceFromStartWhenGrabbed = 2f;
@@ -24,6 +27,21 @@ public class Bar : TLGrabbable
     public float maximumDistanceFromStartWhenNotGrabbed = 1f;
 
     private bool _locked;
+
+    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
+    public const string BothHandsHint = "keep the door shut and lay the bar across both hooks";
+
+    public override string? DesktopBothHandsHint
+    {
+        get => base.DesktopBothHandsHint ?? BothHandsHint;
+        set => base.DesktopBothHandsHint = value;
+    }
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? AimHint;
+        set => base.DesktopAimHint = value;
+    }
 
     public override string? DesktopHint
     {

@@ -110,6 +110,10 @@ public class Door : Component
         }
         GetComponent<Closable>()?.OnLock();
         isLocked = true;
+        if (doorPanel is not null)
+        {
+            doorPanel.OpeningLocked = true;
+        }
     }
 
     protected override void OnStarted()

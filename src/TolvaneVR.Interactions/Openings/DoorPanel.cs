@@ -14,7 +14,10 @@ namespace TolvaneVR.Interactions;
 public class DoorPanel : TLGrabbable
 {
     /// <summary>What the desktop shows while a hand holds a leaf.</summary>
-    public const string HeldHint = "drag sideways to swing the door";
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "swing the door shut, then bar it";
+
+    public const string HeldHint = "drag sideways to swing the door round its hinge";
 
     /// <summary>Played when the door arrives shut.</summary>
     public ParticleSystem? onCloseEffect;
@@ -25,9 +28,27 @@ public class DoorPanel : TLGrabbable
     /// <summary>The requested opening angle, degrees, in (−180, 180]: the hand's direction from the hinge.</summary>
     public event Action<float>? UpdatedOpeningAngle;
 
+    /// <summary>The opening has locked: the part stays grabbable but moves no more, which its hints say.</summary>
+    internal bool OpeningLocked { get; set; }
+
+    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
+    public const string BothHandsHint = "keep the door shut, and bar it or turn its wheel with the other hand";
+
+    public override string? DesktopBothHandsHint
+    {
+        get => base.DesktopBothHandsHint ?? BothHandsHint;
+        set => base.DesktopBothHandsHint = value;
+    }
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);
+        set => base.DesktopAimHint = value;
+    }
+
     public override string? DesktopHint
     {
-        get => base.DesktopHint ?? HeldHint;
+        get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
         set => base.DesktopHint = value;
     }
 

@@ -11,7 +11,10 @@ namespace TolvaneVR.Interactions;
 /// </summary>
 public class PortholeVerrou : TLGrabbable
 {
-    public const string HeldHint = "drag the latch down onto the shut window";
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "bring the latch down onto the shut window";
+
+    public const string HeldHint = "drag the red handle up and round to bring the latch down";
 
     /// <summary>Angle between the handle, where the hand holds the latch, and its hook, degrees.</summary>
     public const float handleToHookDegrees = 120f;
@@ -30,6 +33,21 @@ public class PortholeVerrou : TLGrabbable
 
     /// <summary>The requested latch angle, degrees, in [−120, 240).</summary>
     public event Action<float>? UpdatedVerrouAngle;
+
+    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
+    public const string BothHandsHint = "keep the window shut and drag the latch handle up and round";
+
+    public override string? DesktopBothHandsHint
+    {
+        get => base.DesktopBothHandsHint ?? BothHandsHint;
+        set => base.DesktopBothHandsHint = value;
+    }
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? AimHint;
+        set => base.DesktopAimHint = value;
+    }
 
     public override string? DesktopHint
     {

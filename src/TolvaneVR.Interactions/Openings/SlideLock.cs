@@ -103,6 +103,13 @@ public partial class SlideLock : Component
         windowPanel?.OnLock();
         GetComponent<Closable>()?.OnLock();
         isLocked = true;
+        for (int i = 0; i < slides.Count; i++)
+        {
+            if (slides[i].slideLockSlide is { } part)
+            {
+                part.OpeningLocked = true;
+            }
+        }
     }
 
     protected override void OnStarted()

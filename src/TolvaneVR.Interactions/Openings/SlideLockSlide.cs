@@ -12,7 +12,10 @@ namespace TolvaneVR.Interactions;
 /// <remarks>The slides receive no outcome: after the window locks they can still be taken, but nothing moves them.</remarks>
 public class SlideLockSlide : TLGrabbable
 {
-    public const string HeldHint = "drag sideways to slide the bolt open";
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "slide the bolt out of the panel's way";
+
+    public const string HeldHint = "drag outward along the rail to slide the bolt open";
 
     public const float maximumDistanceFromHandle = 0.4f;
 
@@ -26,9 +29,18 @@ public class SlideLockSlide : TLGrabbable
     /// <summary>The hand's movement along the track since the previous report.</summary>
     public event Action<float>? SlideMoved;
 
+    /// <summary>The opening has locked: the part stays grabbable but moves no more, which its hints say.</summary>
+    internal bool OpeningLocked { get; set; }
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);
+        set => base.DesktopAimHint = value;
+    }
+
     public override string? DesktopHint
     {
-        get => base.DesktopHint ?? HeldHint;
+        get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
         set => base.DesktopHint = value;
     }
 

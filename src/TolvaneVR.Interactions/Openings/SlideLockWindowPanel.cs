@@ -11,7 +11,10 @@ namespace TolvaneVR.Interactions;
 /// </summary>
 public class SlideLockWindowPanel : TLGrabbable
 {
-    public const string HeldHint = "drag up to push the window shut (open every slide first)";
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "push the window up (both bolts open first)";
+
+    public const string HeldHint = "drag up to push the window shut";
 
     /// <summary>Farthest the hand may be from the handle, in its local units.</summary>
     public const float maximumDistanceFromHandle = 0.4f;
@@ -29,6 +32,12 @@ public class SlideLockWindowPanel : TLGrabbable
 
     /// <summary>The hand's movement along the sliding direction since the previous report.</summary>
     public event Action<float>? WindowPanelMoved;
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? AimHint;
+        set => base.DesktopAimHint = value;
+    }
 
     public override string? DesktopHint
     {
