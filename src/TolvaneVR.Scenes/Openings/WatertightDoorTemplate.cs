@@ -74,6 +74,8 @@ internal static class WatertightDoorTemplate
         parts.Sound(leaf, parts.Sounds.Thud);
         DoorPanel panel = leaf.AddComponent<DoorPanel>();
         panel.rotationPlane = hinge.Transform;
+        panel.DesktopAimHint = "push the door nearly shut, then take its wheel";
+        panel.DesktopBothHandsHint = "keep the door nearly shut and turn the wheel";
         panel.onCloseEffect = OpeningParts.Dust(leaf, "Close Dust", new Vector3(w, 0f, h * 0.5f),
             new Vector3(0.01f, 0.01f, h));
 
