@@ -11,6 +11,7 @@ namespace TolvaneVR.Desktop;
 internal sealed class DesktopGame
 {
     private readonly Func<World, IReadOnlyList<HelpEntry>?>? _sceneHelp;
+    private readonly Action<SceneRegistry, SceneOptions>? _registerScenes;
 
     /// <param name="scenes">The scenes <c>play --scene</c> can open.</param>
     /// <param name="defaultScenePath">The scene opened without <c>--scene</c>; null opens the first registered one.</param>
@@ -18,12 +19,23 @@ internal sealed class DesktopGame
     public DesktopGame(
         SceneRegistry scenes,
         string? defaultScenePath = null,
-        Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null)
+        Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null,
+        Action<SceneRegistry, SceneOptions>? registerScenes = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         Scenes = scenes;
         DefaultScenePath = defaultScenePath;
         _sceneHelp = sceneHelp;
+        _registerScenes = registerScenes;
+    }
+
+    /// <summary>Builds the scenes again with the host's choices of scene data (the seed, the statistics address), so
+    /// that every build of a scene, the first and any reload, uses them. A game without its own registration keeps
+    /// its scenes as they are.</summary>
+    public void ApplySceneOptions(SceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _registerScenes?.Invoke(Scenes, options);
     }
 
     public SceneRegistry Scenes { get; }
@@ -55,7 +67,8 @@ internal sealed class DesktopGame
         SceneCatalog.DefaultScene,
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
-            : null);
+            : null,
+        (registry, options) => SceneCatalog.Register(registry, options));
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);

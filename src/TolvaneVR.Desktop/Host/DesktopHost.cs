@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
+using TolvaneVR.Autoplay;
 using TolvaneVR.Headset;
 using TolvaneVR.Hosting;
 
@@ -51,6 +52,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly RaylibInputSource _input;
     private readonly HeadsetSystem _headset;
     private readonly DesktopHeadset _desktopHeadset;
+    private readonly PlaytestBot _bot = new();
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
@@ -78,6 +80,12 @@ internal sealed partial class DesktopHost : GameHost
         _input = input;
         _desktopHeadset = headset;
         _headset = Headset;
+        // F8 hands the hands to the bot and back (the desktop headset reads the key); --autoplay starts with the bot.
+        _desktopHeadset.DemoSource = _bot;
+        if (options.Autoplay)
+        {
+            _headset.Source = _bot;
+        }
     }
 
     private AppLog Log => _services.Log;

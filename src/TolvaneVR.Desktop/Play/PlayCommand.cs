@@ -1,4 +1,5 @@
 using System.Globalization;
+using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Desktop;
 
@@ -24,6 +25,8 @@ internal static class PlayCommand
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
     private const string StatsEndpointOption = "--stats-endpoint";
+    private const string SeedOption = "--seed";
+    private const string AutoplayOption = "--autoplay";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -41,6 +44,8 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(SeedOption, "N", "seed of the game's tower, any 32-bit integer (default: the scene's own)"),
+                new OptionDefinition(AutoplayOption, null, "start in demo mode: the playtest bot plays until F8 takes the hands back"),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -70,7 +75,9 @@ internal static class PlayCommand
         return scene is null
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
-                options.GetString(StatsEndpointOption));
+                options.GetString(StatsEndpointOption),
+                options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null,
+                options.Has(AutoplayOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
@@ -88,6 +95,7 @@ internal static class PlayCommand
             return ExitCodes.Failed;
         }
 
+        game.ApplySceneOptions(new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint });
         using var host = new DesktopHost(game, options, stdout, stderr);
         return host.Run();
     }
