@@ -90,9 +90,9 @@ internal sealed class BotOpening
                         yield return part.Transform.Position;
                     }
                 }
-                if (window.windowPanel?.handleOrigin is { } handle)
+                if (window.windowPanel is { } panel)
                 {
-                    yield return handle.Position;
+                    yield return PanelHold(panel);
                 }
                 break;
             case BayWindowSlidingWindow window:
@@ -281,8 +281,7 @@ internal sealed class BotOpening
             }
         }
         SlideLockWindowPanel panel = window.windowPanel!;
-        Transform handle = panel.handleOrigin!;
-        foreach (int f in Take(Right, () => handle.Position))
+        foreach (int f in Take(Right, () => PanelHold(panel)))
         {
             yield return f;
         }
@@ -458,6 +457,17 @@ internal sealed class BotOpening
         float a = degrees * MathUtil.Deg2Rad;
         return plane.TransformPoint(new Vector3(0.1f * MathF.Cos(a), 0.1f * MathF.Sin(a), 0f));
     }
+
+    /// <summary>Where a hand takes the panel: above its handle, up its frame, so that a panel low on the wall is
+    /// still in reach (the hand stays well within the distance that would make it let go).</summary>
+    private static Vector3 PanelHold(SlideLockWindowPanel panel)
+    {
+        Transform handle = panel.handleOrigin ?? panel.Transform;
+        Vector3 up = panel.referenceOrigin?.Up ?? Vector3.UnitY;
+        return handle.Position + up * PanelHoldAboveHandle;
+    }
+
+    private const float PanelHoldAboveHandle = 0.2f;
 
     private static Bar? FindBar(Door door)
     {
