@@ -20,13 +20,24 @@ public class PlayCommandTests
     [InlineData("error: --render-scale must be from 0.25 to 1, got 0.1", "--render-scale", "0.1")]
     [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'half'", "--render-scale", "half")]
     [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'NaN'", "--render-scale", "NaN")]
+    [InlineData("error: --max-fps must be from 0 to 1000, got -1", "--max-fps", "-1")]
+    [InlineData("error: --max-fps must be from 0 to 1000, got 1001", "--max-fps", "1001")]
+    [InlineData("error: --max-fps needs a whole number from 0 to 1000, got 'fast'", "--max-fps", "fast")]
     [InlineData("error: --screenshot needs a file name ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("error: --screenshot needs a file name ending in .png, got '.png'", "--screenshot", ".png")]
-    [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
+    [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/Goodbye, Tests/Listen/Loudest, Tests/Listen/Rescue, Tests/Listen/Sandbox, Tests/Listen/TurnedRound, Tests/Listen/UnderWater, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
     [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
+    [InlineData("error: --mouse-sensitivity must be from 0.1 to 10, got 0", "--mouse-sensitivity", "0")]
+    [InlineData("error: --mouse-sensitivity needs a number from 0.1 to 10, got 'fast'", "--mouse-sensitivity", "fast")]
+    [InlineData("error: --invert-y takes no value, got 'no'", "--invert-y=no")]
+    [InlineData("error: --fov must be from 30 to 120, got 150", "--fov", "150")]
+    [InlineData("error: --fov needs a number from 30 to 120, got 'wide'", "--fov", "wide")]
+    [InlineData("error: --volume must be from 0 to 1, got 1.5", "--volume", "1.5")]
+    [InlineData("error: --volume must be from 0 to 1, got -0.1", "--volume", "-0.1")]
+    [InlineData("error: --volume needs a value (V)", "--volume")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
@@ -35,7 +46,7 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
@@ -95,6 +106,39 @@ public class PlayCommandTests
         Assert.Equal(fullscreen, options.Fullscreen);
         Assert.Equal(scale, options.RenderScale);
         Assert.Equal(frames, options.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 72)]
+    [InlineData(new[] { "--max-fps", "0" }, 0)]
+    [InlineData(new[] { "--max-fps=30" }, 30)]
+    [InlineData(new[] { "--max-fps", "1000" }, 1000)]
+    public void The_frame_rate_limit_defaults_to_the_headsets_rate_and_0_lifts_it(string[] args, int expected)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        PlayOptions? options = PlayCommand.ReadOptions(CommandLineParser.Parse(args, [play], play).Options, game);
+
+        Assert.NotNull(options);
+        Assert.Equal(expected, options.MaxFramesPerSecond);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 1f, false, 70f, 1f)]
+    [InlineData(new[] { "--mouse-sensitivity", "2.5", "--invert-y", "--fov", "90", "--volume", "0" }, 2.5f, true, 90f, 0f)]
+    [InlineData(new[] { "--mouse-sensitivity=0.1", "--fov=30", "--volume=0.35" }, 0.1f, false, 30f, 0.35f)]
+    public void Comfort_options_are_read_with_todays_values_as_defaults(string[] args, float sensitivity, bool invert,
+        float fov, float volume)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        PlayOptions? options = PlayCommand.ReadOptions(CommandLineParser.Parse(args, [play], play).Options, game);
+
+        Assert.NotNull(options);
+        Assert.Equal(new ComfortSettings(sensitivity, invert, fov, volume), options.Comfort);
+        Headset.DesktopHeadsetSettings headset = options.Comfort!.HeadsetSettings();
+        Assert.Equal(new Headset.DesktopHeadsetSettings().LookDegreesPerPixel * sensitivity, headset.LookDegreesPerPixel, 5);
+        Assert.Equal(invert, headset.InvertY);
     }
 
     [Theory]

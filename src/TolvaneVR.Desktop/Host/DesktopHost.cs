@@ -16,12 +16,12 @@ namespace TolvaneVR.Desktop;
 /// <remarks>
 /// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
 /// frame (input, fixed steps, updates) with the drawing inside it; the sound; then the frame is shown and paced to
-/// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
+/// the options' rate (<see cref="FramePacer"/>). Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
 /// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
 /// </remarks>
 internal sealed partial class DesktopHost : GameHost
 {
-    public const int TargetFramesPerSecond = 72;
+    public const int TargetFramesPerSecond = FramePacer.DefaultFramesPerSecond;
 
     /// <summary>How long the help shows when a scene starts, in seconds.</summary>
     public const float HelpSeconds = 8f;
@@ -41,6 +41,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly EngineServices _services;
     private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer;
     private readonly Overlay _overlay = new();
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
     private NativeLog? _nativeLog;
@@ -56,12 +57,14 @@ internal sealed partial class DesktopHost : GameHost
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
+    private QuitSignals? _quitSignals;
     private bool _windowOpen;
     private volatile bool _quitRequested;
 
     public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
         : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
-            new RaylibInputSource(new RaylibDevices()), new DesktopHeadset())
+            new RaylibInputSource(new RaylibDevices()),
+            new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
     {
     }
 
@@ -74,6 +77,7 @@ internal sealed partial class DesktopHost : GameHost
         ArgumentNullException.ThrowIfNull(stdout);
         _game = game;
         _options = options;
+        _pacer = new FramePacer(options.MaxFramesPerSecond, Stopwatch.Frequency);
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;
@@ -90,17 +94,21 @@ internal sealed partial class DesktopHost : GameHost
 
     private AppLog Log => _services.Log;
 
+    private ComfortSettings Comfort => _options.Comfort ?? ComfortSettings.Default;
+
     /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
     public int Run()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _nativeLog = NativeLog.Install(Log);
-        // Ctrl+C in the terminal closes the window as the close button would: scenes end, uploads get their wait.
-        Console.CancelKeyPress += OnCancelKeyPress;
+        // Ctrl+C, SIGTERM and SIGHUP close the window as the close button would: scenes end, uploads get their wait.
+        _quitSignals = new QuitSignals(OnQuitSignal);
         if (!OpenWindow())
         {
             return ExitCodes.Failed;
         }
+
+        X11ConnectionLoss.Install(OnDisplayLost);
 
         _uiFont = FontAtlas.Load(32, mipmaps: false);
         _worldFont = FontAtlas.Load(64, mipmaps: true);
@@ -139,7 +147,7 @@ internal sealed partial class DesktopHost : GameHost
             return;
         }
 
-        Console.CancelKeyPress -= OnCancelKeyPress;
+        _quitSignals?.Dispose();
         try
         {
             EndWorld();
@@ -165,12 +173,14 @@ internal sealed partial class DesktopHost : GameHost
         if (_audio is not null)
         {
             world.Audio.Output = _audio;
+            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
+            Raylib.SetMasterVolume(Comfort.Volume);
         }
 
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+            .Add(new GameStatusPanel()).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }
@@ -199,6 +209,7 @@ internal sealed partial class DesktopHost : GameHost
         ReleaseTarget();
         _audio?.Dispose();
         _audio = null;
+        X11ConnectionLoss.Uninstall();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
@@ -211,10 +222,10 @@ internal sealed partial class DesktopHost : GameHost
 
     protected override void OnDraw() => DrawFrame();
 
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    private void OnQuitSignal(System.Runtime.InteropServices.PosixSignal signal)
     {
-        e.Cancel = true;
         _quitRequested = true;
+        Log.Info($"{QuitSignals.NameOf(signal)} received: closing as the window's close button would", LogContext);
     }
 
     private float RealTime => (float)Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;

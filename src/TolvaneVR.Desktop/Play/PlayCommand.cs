@@ -1,5 +1,6 @@
 using System.Globalization;
 using TolvaneVR.Scenes;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
@@ -27,6 +28,11 @@ internal static class PlayCommand
     private const string StatsEndpointOption = "--stats-endpoint";
     private const string SeedOption = "--seed";
     private const string AutoplayOption = "--autoplay";
+    private const string MaxFpsOption = "--max-fps";
+    private const string MouseSensitivityOption = "--mouse-sensitivity";
+    private const string InvertYOption = "--invert-y";
+    private const string FieldOfViewOption = "--fov";
+    private const string VolumeOption = "--volume";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -46,6 +52,11 @@ internal static class PlayCommand
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
                 new OptionDefinition(SeedOption, "N", "seed of the game's tower, any 32-bit integer (default: the scene's own)"),
                 new OptionDefinition(AutoplayOption, null, "start in demo mode: the playtest bot plays until F8 takes the hands back"),
+                new OptionDefinition(MaxFpsOption, "N", string.Create(CultureInfo.InvariantCulture, $"at most N frames per second, 0 for no limit (default {FramePacer.DefaultFramesPerSecond})")),
+                new OptionDefinition(MouseSensitivityOption, "S", string.Create(CultureInfo.InvariantCulture, $"turn the head S times as fast per pixel of mouse movement, {ComfortSettings.MinimumMouseSensitivity} to {ComfortSettings.MaximumMouseSensitivity} (default 1)")),
+                new OptionDefinition(InvertYOption, null, "mouse up looks down"),
+                new OptionDefinition(FieldOfViewOption, "DEGREES", string.Create(CultureInfo.InvariantCulture, $"the view's vertical field of view, {ComfortSettings.MinimumFieldOfView} to {ComfortSettings.MaximumFieldOfView} degrees (default {ComfortSettings.DefaultFieldOfView})")),
+                new OptionDefinition(VolumeOption, "V", "master volume, 0 (silent) to 1 (default 1)"),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -68,14 +79,20 @@ internal static class PlayCommand
         string? scene = options.GetString(SceneOption);
         if (scene is not null && !game.Scenes.Contains(scene))
         {
-            throw new CommandLineException($"{SceneOption}: no scene is registered at '{scene}' ({Registered(game)})");
+            throw new CommandLineException($"{SceneOption}: no scene is registered at '{UserText.Escape(scene)}' ({Registered(game)})");
         }
 
         scene ??= game.StartScenePath;
+        var comfort = new ComfortSettings(
+            (float)options.GetDouble(MouseSensitivityOption, 1.0, ComfortSettings.MinimumMouseSensitivity, ComfortSettings.MaximumMouseSensitivity),
+            options.Has(InvertYOption),
+            (float)options.GetDouble(FieldOfViewOption, ComfortSettings.DefaultFieldOfView, ComfortSettings.MinimumFieldOfView, ComfortSettings.MaximumFieldOfView),
+            (float)options.GetDouble(VolumeOption, 1.0, 0.0, 1.0));
         return scene is null
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
                 options.GetString(StatsEndpointOption),
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort,
                 options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null,
                 options.Has(AutoplayOption));
     }
@@ -110,13 +127,13 @@ internal static class PlayCommand
 
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= ".png".Length)
         {
-            throw new CommandLineException($"{ScreenshotOption} needs a file name ending in .png, got '{path}'");
+            throw new CommandLineException($"{ScreenshotOption} needs a file name ending in .png, got '{UserText.Escape(path)}'");
         }
 
         string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         if (!Directory.Exists(folder))
         {
-            throw new CommandLineException($"{ScreenshotOption}: the folder '{folder}' does not exist");
+            throw new CommandLineException($"{ScreenshotOption}: the folder '{UserText.Escape(folder)}' does not exist");
         }
 
         return Path.GetFullPath(path);

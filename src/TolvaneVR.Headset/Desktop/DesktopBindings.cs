@@ -23,8 +23,9 @@ public static class DesktopBindings
         new("Hand depth", "scroll wheel"),
         new("Turn both hands", "Ctrl + move the mouse sideways, both holding",
             new DesktopControlBinding(DesktopControls.Turn, Key.LeftControl, Key.RightControl)),
-        new("Look while holding", "hold Alt",
-            new DesktopControlBinding(DesktopControls.Look, Key.LeftAlt, Key.RightAlt)),
+        // Not Alt: most Linux desktops take Alt + drag to move the window.
+        new("Look while holding", "hold Space",
+            new DesktopControlBinding(DesktopControls.Look, Key.Space)),
         new("Face buttons X, Y (left)", "1, 2",
             new DesktopControlBinding(DesktopControls.Button1, Key.Digit1),
             new DesktopControlBinding(DesktopControls.Button2, Key.Digit2)),
@@ -45,7 +46,10 @@ public static class DesktopBindings
         new("Start button", "Enter", new DesktopControlBinding(DesktopControls.Start, Key.Enter)),
         new("Reset the hands", "R", new DesktopControlBinding(DesktopControls.ResetHands, Key.R)),
         new("Sticky grab on / off", "Tab", new DesktopControlBinding(DesktopControls.StickyGrab, Key.Tab)),
-        new("Demo: the bot plays", "F8", new DesktopControlBinding(DesktopControls.Demo, Key.F8)),
+        // Read, but not offered: nothing hands the headset to the playtest bot yet, so F8 would be a dead key.
+        new DesktopBinding("Demo: the bot plays", "F8",
+            ImmutableArray.Create(new DesktopControlBinding(DesktopControls.Demo, Key.F8)),
+            Listed: false),
         // Shift leaves the wheel to the scene (the debug rig height, a line the scene lists itself).
         new DesktopBinding("Leave the wheel to the scene", "Shift + scroll wheel",
             ImmutableArray.Create(new DesktopControlBinding(DesktopControls.Shift, Key.LeftShift, Key.RightShift)),

@@ -36,6 +36,10 @@ public class GrabbableBase : Component
     /// two-hand hint.</summary>
     public virtual string? DesktopBothHandsHint { get; set; }
 
+    /// <summary>The desktop drags a hand holding this straight up and down at its climbing gain (a climbing grip, which
+    /// lifts the player by the hand's fall), rather than in the view plane.</summary>
+    public virtual bool DesktopClimb => false;
+
     public bool IsGrabbed => GrabbedBy is not null;
 
     /// <summary>The hand holding this, or null.</summary>

@@ -41,8 +41,8 @@ public static class MainSceneTuning
     /// three floors up from the eyes) and in reach is built.</summary>
     public const int FloorCount = 7;
     public const int FloorsBelowPlayer = 2;
+    public const int FloorsWithPropsAbovePlayerFloor = 6;
 
-    /// <summary>Props and figures from the player's floor up to here: what the hands reach and the eyes make out; the
-    /// floors higher up show their walls and stairs only until the player comes nearer.</summary>
-    public const int FloorsWithPropsAbovePlayerFloor = 4;
+    /// <summary>The sea round the tower, under everything the hands do: a murmur, not a roar.</summary>
+    public const float AmbienceVolume = 0.35f;
 }

@@ -6,9 +6,10 @@ namespace TolvaneVR.Scenes;
 
 public static partial class PlayerRigTemplate
 {
-    /// <summary>The basket on the rig: the collecting volume and its components in the order the collector reads them
-    /// (trigger volume, tagged-collider sensor, sound, collector), the open basket's mesh and the sparkle effect.</summary>
-    private static RefugeeCollector Basket(Transform parent, Material material)
+    /// <summary>The basket on the rig, carried at the waist (<see cref="WaistCarry"/>): the collecting volume and its
+    /// components in the order the collector reads them (trigger volume, tagged-collider sensor, sound, collector),
+    /// the open basket's mesh and the sparkle effect.</summary>
+    private static RefugeeCollector Basket(Transform parent, Transform head, Material material, SoundBank sounds)
     {
         SceneObject basket = Child(BasketName, parent, BasketPosition);
 
@@ -25,11 +26,20 @@ public static partial class PlayerRigTemplate
         sensor.expectedTag = RefugeeFigure.Tag;
 
         AudioSource sound = basket.AddComponent<AudioSource>();
-        sound.Clip = Chime();
+        sound.Clip = sounds.RescueChime;
         sound.PlayOnAwake = false;
         sound.Volume = ChimeVolume;
 
         RefugeeCollector collector = basket.AddComponent<RefugeeCollector>();
+        // Carried at the waist relative to the head rather than fixed to the rig, so that a crouch does not bring
+        // the eyes down into it and a turn keeps it in front.
+        basket.AddComponent<WaistCarry>(carry =>
+        {
+            carry.Head = head;
+            carry.BelowHead = EyeHeight - BasketPosition.Y;
+            carry.InFront = BasketPosition.Z;
+            carry.Lowest = BasketLowest;
+        });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));
         mesh.AddComponent<MeshFilter>().SharedMesh = BasketMesh();
@@ -73,15 +83,4 @@ public static partial class PlayerRigTemplate
         sparkles.GravityModifier = 0.15f;
         return sparkles;
     }
-
-    /// <summary>Two bell-like notes, the second a fifth above the first, each struck and fading.</summary>
-    private static AudioClip Chime() => AudioClip.Synthesize("Refugee saved", ChimeSeconds, ChimeSampleRate, t =>
-    {
-        double first = Note(t, ChimeFirstHz);
-        double second = t < ChimeNoteSeconds ? 0.0 : Note(t - ChimeNoteSeconds, ChimeSecondHz);
-        return (float)(0.5 * (first + second));
-    });
-
-    private static double Note(double t, double frequency) =>
-        Math.Exp(-t * 9.0) * Math.Min(1.0, t / 0.004) * Math.Sin(2.0 * Math.PI * frequency * t);
 }

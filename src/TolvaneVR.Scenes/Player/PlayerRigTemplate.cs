@@ -25,8 +25,9 @@ namespace TolvaneVR.Scenes;
 ///   "RightHand"          the same for the right controller
 ///     "Right Hand"
 ///       "Hand Model"
-///   "Basket"             at the waist: BoxCollider (trigger), TouchableByTaggedCollider (the refugees' tag),
-///                        AudioSource (the rescue sound, not on awake), RefugeeCollector
+///   "Basket"             at the waist, below and ahead of the head: WaistCarry, BoxCollider (trigger),
+///                        TouchableByTaggedCollider (the refugees' tag), AudioSource (the rescue sound, not on awake),
+///                        RefugeeCollector
 ///     "Basket Mesh"      the open basket, low-poly
 ///     "Collect Effect"   ParticleSystem: a puff of sparkles for each refugee taken
 /// </code>
@@ -71,9 +72,13 @@ public static partial class PlayerRigTemplate
 
     public static Vector3 RightHandRest => new(0.2f, 1.2f, 0.3f);
 
-    /// <summary>Centre of the basket: at the waist, a little in front of the body, where a hand lowered from the
-    /// chest finds it without looking.</summary>
+    /// <summary>Centre of the basket for a standing player looking ahead: at the waist, a little in front of the body,
+    /// where a hand lowered from the chest finds it without looking. It keeps that place under and ahead of the head
+    /// as the player turns, walks and crouches.</summary>
     public static Vector3 BasketPosition => new(0f, 0.9f, 0.2f);
+
+    /// <summary>The basket's centre stays at least this high above the floor, however low the head goes.</summary>
+    public const float BasketLowest = 0.1f;
 
     /// <summary>Across the basket, corner to corner.</summary>
     public const float BasketWidth = 0.25f;
@@ -91,24 +96,21 @@ public static partial class PlayerRigTemplate
     /// taken before the hand has to push it in.</summary>
     public const float CollectAboveRim = 0.06f;
 
-    // The rescue: a short rising two-note chime, and a puff of warm sparkles from the basket's mouth.
+    // The rescue: the bank's chime, and a puff of warm sparkles from the basket's mouth.
     private const float ChimeVolume = 0.6f;
-    private const double ChimeFirstHz = 880.0;
-    private const double ChimeSecondHz = 1318.5;
-    private const double ChimeNoteSeconds = 0.12;
-    private const double ChimeSeconds = 0.45;
-    private const int ChimeSampleRate = 22050;
     private const int SparkleCount = 16;
     private static readonly Vector4 SparkleColor = new(1f, 0.86f, 0.35f, 1f);
 
     // ---- End of the designer's values. ----
 
     /// <summary>Builds the rig as a root of <paramref name="scene"/> at a world pose (the tracking space's origin: the
-    /// floor under the player's feet) and returns its parts.</summary>
-    public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation)
+    /// floor under the player's feet) and returns its parts. The rescue chime comes from <paramref name="sounds"/>
+    /// (a bank of its own when none is given).</summary>
+    public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation,
+        SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SceneObject root = BuildTemplate(material);
+        SceneObject root = BuildTemplate(material, sounds);
         root.Transform.SetPositionAndRotation(position, rotation);
         scene.Add(root);
         return PlayerRigObjects.Of(root);
@@ -117,7 +119,7 @@ public static partial class PlayerRigTemplate
     /// <summary>Builds the rig as a detached template (for <see cref="World.Instantiate(SceneObject, Transform?)"/>
     /// or <see cref="Scene.Instantiate"/>), its hands and basket drawn with <paramref name="material"/> (the palette
     /// material: every mesh takes its colours from palette swatches). Every call makes its own meshes.</summary>
-    public static SceneObject BuildTemplate(Material material)
+    public static SceneObject BuildTemplate(Material material, SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(material);
         var root = new SceneObject(RootName) { Tag = PlayerTag };
@@ -129,7 +131,7 @@ public static partial class PlayerRigTemplate
         rig.RightHandAnchor = Child(RightAnchorName, root.Transform, RightHandRest).Transform;
         HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
         HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
-        Basket(root.Transform, material);
+        Basket(root.Transform, rig.CenterEye, material, sounds ?? new SoundBank());
         return root;
     }
 

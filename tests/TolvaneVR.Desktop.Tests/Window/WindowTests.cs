@@ -4,6 +4,7 @@ namespace TolvaneVR.Desktop.Tests;
 /// The program in a window, each run in its own process under the display (CI: xvfb-run): the shipped program on
 /// the game's sandbox, and the tests' program on their own scenes (a tower like the game's, and a few small cases).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFiles _files = new();
@@ -63,6 +64,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((sky >> 24) * 0.25 + 25.5, faded >> 24, 2.0);
         Assert.Equal(0u, (faded >> 16) & 0xFF);
         Assert.Equal(0u, (faded >> 8) & 0xFF);
+        // The reticle's dot at the centre is overlay, drawn opaque: untouched by the tint.
         Assert.Equal(before.PixelAt(160, 90), after.PixelAt(160, 90));
     }
 
