@@ -163,9 +163,9 @@ public class DesktopHeadsetTests
 
         fixture.Devices.Hold(MouseButton.Left);
         fixture.Host.RunUntil(() => latch.IsGrabbed, maxFrames: 10, "the latch to be grabbed");
-        fixture.Devices.Hold(Key.LeftAlt).MoveMouse(257.7f, 0f);
+        fixture.Devices.Hold(Key.Space).MoveMouse(257.7f, 0f);
         fixture.Host.Step();
-        fixture.Devices.Release(Key.LeftAlt);
+        fixture.Devices.Release(Key.Space);
         fixture.Host.Step();
         Assert.Same(window, desktop.Target);
         fixture.Devices.Hold(MouseButton.Right);

@@ -42,8 +42,12 @@ public class DesktopClimbTests
             // rope hangs ready before the player is up.
             if (floor >= lockedUpTo)
             {
-                LockOneOpening(host, locked, floor);
-                LockOneOpening(host, locked, floor + 1);
+                // The floors in sight are locked too: an open door's leaf and wheel stand out into the room and would
+                // come between the eyes and a rope.
+                for (int f = floor; f <= floor + 3; f++)
+                {
+                    LockOpenings(host, locked, f);
+                }
                 lockedUpTo = floor + 1;
             }
             host.Step();
@@ -92,22 +96,44 @@ public class DesktopClimbTests
 
     /// <summary>Locks an opening of <paramref name="floor"/> not locked yet, reporting the lock as its mechanism
     /// would.</summary>
-    private static void LockOneOpening(HeadlessHost host, HashSet<(int, int)> locked, int floor)
+    private static void LockOpenings(HeadlessHost host, HashSet<(int, int)> locked, int floor)
     {
         foreach (Closable opening in host.World.FindObjectsOfType<Closable>())
         {
             (int at, int wall) = PlaceOf(opening);
             if (at == floor && locked.Add((at, wall)))
             {
-                host.Do($"lock the opening at {floor},{wall}", opening.OnLock);
-                return;
+                // Through the opening's own lock, so that its leaf, window or sash stands shut as after a lock by hand;
+                // every opening of the floor, so that no open door's wheel or leaf stands between the eyes and a rope.
+                host.Do($"lock the opening at {floor},{wall}", () => LockByController(opening));
             }
         }
     }
 
-    private static (int Floor, int Wall) PlaceOf(Component piece)
+    private static void LockByController(Closable opening)
     {
-        string[] parts = piece.Transform.Parent!.Name.Split('_');
+        switch (opening.GetComponent<Door>() ?? (Component?)opening.GetComponent<Nautilusdoor>()
+            ?? (Component?)opening.GetComponent<Porthole>() ?? (Component?)opening.GetComponent<SlideLock>()
+            ?? opening.GetComponent<BayWindowSlidingWindow>())
+        {
+            case Door door: door.OnLock(); break;
+            case Nautilusdoor door: door.OnLock(); break;
+            case Porthole porthole: porthole.OnLock(); break;
+            case SlideLock window: window.OnLock(); break;
+            case BayWindowSlidingWindow window: window.OnLock(); break;
+            default: opening.OnLock(); break;
+        }
+    }
+
+    /// <summary>The floor and wall of the container the piece of <paramref name="part"/> stands in.</summary>
+    private static (int Floor, int Wall) PlaceOf(Component part)
+    {
+        Transform t = part.Transform;
+        while (t.Parent is { } parent && !parent.Name.Contains('_', StringComparison.Ordinal))
+        {
+            t = parent;
+        }
+        string[] parts = t.Parent!.Name.Split('_');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
