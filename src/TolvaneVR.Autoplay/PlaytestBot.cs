@@ -48,6 +48,7 @@ public sealed class PlaytestBot : IHeadsetSource
     /// <summary>A player's pause between two tasks: to see what comes next and decide.</summary>
     public const float ReactionSeconds = 0.3f;
 
+    private const int ChooseEveryFrames = 4;
     private const float ArrivedDistance = 0.01f;
     private const int FramesToClose = 12;
     private const int FramesToOpen = 3;
@@ -258,7 +259,8 @@ public sealed class PlaytestBot : IHeadsetSource
             case BotHandPhase.Resting:
                 MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
                 hand.RestedSeconds += deltaTime;
-                if (hand.RestedSeconds >= ReactionSeconds)
+                // A resting hand looks for work a few times a second, not every frame.
+                if (hand.RestedSeconds >= ReactionSeconds && hand.Frames % ChooseEveryFrames == 0)
                 {
                     Choose(hand, space);
                 }

@@ -25,11 +25,17 @@ public static class SceneCatalog
     /// <summary>The game: the tower, the water and the player.</summary>
     public const string Main = MainScene.Path;
 
-    /// <summary>The scene the window opens on: the game, until the title scene exists.</summary>
-    public const string DefaultScene = Main;
+    /// <summary>The title: the tower from outside, the way into the game.</summary>
+    public const string Title = TitleScene.Path;
+
+    /// <summary>The score of the game just played; "play again" goes back to the title.</summary>
+    public const string Score = ScoreScene.Path;
+
+    /// <summary>The scene the window opens on: the title, which leads into the game.</summary>
+    public const string DefaultScene = Title;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, OpeningsScene.Path];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score, OpeningsScene.Path];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -38,6 +44,8 @@ public static class SceneCatalog
         SceneOptions settings = options ?? new SceneOptions();
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
         registry.Register(Main, scene => MainScene.Build(scene, settings));
+        registry.Register(Title, TitleScene.Build);
+        registry.Register(Score, scene => ScoreScene.Build(scene, Title));
         registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
         return registry;
     }

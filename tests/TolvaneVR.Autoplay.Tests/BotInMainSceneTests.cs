@@ -25,13 +25,16 @@ public class BotInMainSceneTests
         using (host)
         {
             Game game = host.World.FindObjectOfType<Game>()!;
-            host.RunUntil(() => game.GetRefugeesCollectedCount() > 0 && bot.ClimbsDone > 0,
+            host.RunUntil(() => bot.RescuesDone > 0 && bot.ClimbsDone > 0,
                 maxFrames: 72 * 90, "the bot to save a refugee and climb");
+            // The game counts a rescue in the step the basket takes the figure; the bot sees its hand empty a frame on.
+            host.Step();
 
             Assert.True(bot.LocksDone > 0);
             Assert.True(game.TowerLogic!.LockedOpeningCount > 0);
             Assert.True(game.player!.LocalPosition.Y > 0.3f, $"the rig stands at {game.player.LocalPosition.Y}");
-            Assert.Equal(bot.RescuesDone, game.GetRefugeesCollectedCount());
+            // The basket at the waist may also sweep up a figure the bot passes on a ledge: at least the bot's count.
+            Assert.True(game.GetRefugeesCollectedCount() >= bot.RescuesDone);
         }
     }
 

@@ -29,7 +29,7 @@ public class PlayCommandTests
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
-    [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
+    [InlineData("error: unknown option '--walls' for play", "play", "--walls", "4")]
     [InlineData("error: --mouse-sensitivity must be from 0.1 to 10, got 0", "--mouse-sensitivity", "0")]
     [InlineData("error: --mouse-sensitivity needs a number from 0.1 to 10, got 'fast'", "--mouse-sensitivity", "fast")]
     [InlineData("error: --invert-y takes no value, got 'no'", "--invert-y=no")]
@@ -38,6 +38,9 @@ public class PlayCommandTests
     [InlineData("error: --volume must be from 0 to 1, got 1.5", "--volume", "1.5")]
     [InlineData("error: --volume must be from 0 to 1, got -0.1", "--volume", "-0.1")]
     [InlineData("error: --volume needs a value (V)", "--volume")]
+    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'four'", "play", "--seed", "four")]
+    [InlineData("error: unknown option '--speed' for play", "play", "--speed", "4")]
+    [InlineData("error: --autoplay takes no value, got 'yes'", "--autoplay=yes")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
@@ -46,8 +49,22 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--seed N] [--autoplay] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_seed_and_demo_mode_are_the_hosts_choices_for_the_game_scene()
+    {
+        PlayOptions options = PlayCommand.ReadOptions(
+            CommandLineParser.Parse(["play", "--seed", "-7", "--autoplay"], [PlayCommand.CreateDefinition(TestScenes.CreateGame())], null).Options,
+            TestScenes.CreateGame())!;
+        PlayOptions plain = PlayCommand.ReadOptions(
+            CommandLineParser.Parse(["play"], [PlayCommand.CreateDefinition(TestScenes.CreateGame())], null).Options,
+            TestScenes.CreateGame())!;
+
+        Assert.Equal((-7, true), (options.Seed, options.Autoplay));
+        Assert.Equal((null, false), (plain.Seed, plain.Autoplay));
     }
 
     [Fact]
@@ -77,7 +94,7 @@ public class PlayCommandTests
         ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Openings, Scenes/Sandbox)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Openings, Scenes/Sandbox, Scenes/ScoreScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
     }
 

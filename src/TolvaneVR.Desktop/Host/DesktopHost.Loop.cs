@@ -20,7 +20,8 @@ internal sealed partial class DesktopHost
     {
         int frame = 0;
         bool pictureWritten = _options.ScreenshotPath is null;
-        while (!Raylib.WindowShouldClose() && !_quitRequested)
+        // The game may ask to end too (the score scene's Q).
+        while (!Raylib.WindowShouldClose() && !_quitRequested && !world.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

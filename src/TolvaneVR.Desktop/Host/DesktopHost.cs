@@ -71,7 +71,7 @@ internal sealed partial class DesktopHost : GameHost
     private DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr,
         RaylibInputSource input, DesktopHeadset headset)
         : base((game ?? throw new ArgumentNullException(nameof(game))).Scenes,
-            EngineServices.CreateForHost([new TextWriterLogSink(stderr)]), input, headset)
+            EngineServices.CreateForHost([new TextWriterLogSink(stderr)], game.DataRoot), input, headset)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
@@ -119,6 +119,7 @@ internal sealed partial class DesktopHost : GameHost
         }
 
         World world = PrepareWorld();
+        TellFrameRate(world);
         SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
-using TolvaneVR.Scenes;
 using TolvaneVR.Engine;
+using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Desktop;
 
@@ -50,13 +50,13 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(SeedOption, "N", "seed of the game's tower, any 32-bit integer (default: the scene's own)"),
+                new OptionDefinition(AutoplayOption, null, "start in demo mode: the playtest bot plays until F8 takes the hands back"),
                 new OptionDefinition(MaxFpsOption, "N", string.Create(CultureInfo.InvariantCulture, $"at most N frames per second, 0 for no limit (default {FramePacer.DefaultFramesPerSecond})")),
                 new OptionDefinition(MouseSensitivityOption, "S", string.Create(CultureInfo.InvariantCulture, $"turn the head S times as fast per pixel of mouse movement, {ComfortSettings.MinimumMouseSensitivity} to {ComfortSettings.MaximumMouseSensitivity} (default 1)")),
                 new OptionDefinition(InvertYOption, null, "mouse up looks down"),
                 new OptionDefinition(FieldOfViewOption, "DEGREES", string.Create(CultureInfo.InvariantCulture, $"the view's vertical field of view, {ComfortSettings.MinimumFieldOfView} to {ComfortSettings.MaximumFieldOfView} degrees (default {ComfortSettings.DefaultFieldOfView})")),
                 new OptionDefinition(VolumeOption, "V", "master volume, 0 (silent) to 1 (default 1)"),
-                new OptionDefinition(SeedOption, "N", "seed of the game's tower, any 32-bit integer (default: the scene's own)"),
-                new OptionDefinition(AutoplayOption, null, "start in demo mode: the playtest bot plays until F8 takes the hands back"),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -92,9 +92,9 @@ internal static class PlayCommand
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
                 options.GetString(StatsEndpointOption),
-                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort,
                 options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null,
-                options.Has(AutoplayOption));
+                options.Has(AutoplayOption),
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort);
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)

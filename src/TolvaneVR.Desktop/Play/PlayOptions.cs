@@ -10,10 +10,10 @@ namespace TolvaneVR.Desktop;
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
 /// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
 /// scenes' own.</param>
-/// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
-/// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
 /// <param name="Seed">The tower's seed for every build of the game scene; null keeps the scene's own.</param>
 /// <param name="Autoplay">Start in demo mode: the playtest bot has the hands until F8 takes them back.</param>
+/// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
+/// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -23,7 +23,7 @@ internal sealed record PlayOptions(
     string? ScreenshotPath,
     bool PrintStats,
     string? StatsEndpoint = null,
-    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
-    ComfortSettings? Comfort = null,
     int? Seed = null,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
+    ComfortSettings? Comfort = null);

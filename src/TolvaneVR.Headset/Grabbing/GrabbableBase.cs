@@ -36,6 +36,10 @@ public class GrabbableBase : Component
     /// two-hand hint.</summary>
     public virtual string? DesktopBothHandsHint { get; set; }
 
+    /// <summary>The desktop's reticle looks past this (a part that stays grabbable but has nothing more to do, such
+    /// as a locked opening's bolt), so that what stands behind it can be aimed at; a hand can still take it.</summary>
+    public virtual bool DesktopPassThrough => false;
+
     /// <summary>The desktop drags a hand holding this straight up and down at its climbing gain (a climbing grip, which
     /// lifts the player by the hand's fall), rather than in the view plane.</summary>
     public virtual bool DesktopClimb => false;

@@ -31,6 +31,9 @@ public class DoorPanel : TLGrabbable
     /// <summary>The opening has locked: the part stays grabbable but moves no more, which its hints say.</summary>
     internal bool OpeningLocked { get; set; }
 
+    /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
+    public override bool DesktopPassThrough => OpeningLocked;
+
     /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
     public const string BothHandsHint = "keep the door shut, and bar it or turn its wheel with the other hand";
 

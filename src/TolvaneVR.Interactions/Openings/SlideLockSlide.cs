@@ -32,6 +32,9 @@ public class SlideLockSlide : TLGrabbable
     /// <summary>The opening has locked: the part stays grabbable but moves no more, which its hints say.</summary>
     internal bool OpeningLocked { get; set; }
 
+    /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
+    public override bool DesktopPassThrough => OpeningLocked;
+
     public override string? DesktopAimHint
     {
         get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);

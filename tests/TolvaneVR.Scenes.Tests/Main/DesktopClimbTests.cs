@@ -42,12 +42,11 @@ public class DesktopClimbTests
             // rope hangs ready before the player is up.
             if (floor >= lockedUpTo)
             {
-                // The floors in sight are locked too: an open door's leaf and wheel stand out into the room and would
-                // come between the eyes and a rope.
-                for (int f = floor; f <= floor + 3; f++)
-                {
-                    LockOpenings(host, locked, f);
-                }
+                LockOpenings(host, locked, floor);
+                LockOpenings(host, locked, floor + 1);
+                // Open doors and portholes stand out into the room, their leaves, wheels and windows between the eyes
+                // and the next rope: they are put out of the way so that the reticle finds the rope.
+                ShutOpenDoors(host);
                 lockedUpTo = floor + 1;
             }
             host.Step();
@@ -106,6 +105,28 @@ public class DesktopClimbTests
                 // Through the opening's own lock, so that its leaf, window or sash stands shut as after a lock by hand;
                 // every opening of the floor, so that no open door's wheel or leaf stands between the eyes and a rope.
                 host.Do($"lock the opening at {floor},{wall}", () => LockByController(opening));
+            }
+        }
+    }
+
+    private static void ShutOpenDoors(HeadlessHost host)
+    {
+        foreach (Nautilusdoor door in host.World.FindObjectsOfType<Nautilusdoor>())
+        {
+            door.reopeningGracePeriod = float.MaxValue;
+            door.SetOpeningAngle(0f);
+        }
+        foreach (Door door in host.World.FindObjectsOfType<Door>())
+        {
+            door.reopeningGracePeriod = float.MaxValue;
+            door.SetOpeningAngle(0f);
+        }
+        // A porthole's window swings open by itself and stands out into the room: locked out of the way.
+        foreach (Porthole porthole in host.World.FindObjectsOfType<Porthole>())
+        {
+            if (!porthole.IsLocked)
+            {
+                porthole.OnLock();
             }
         }
     }
