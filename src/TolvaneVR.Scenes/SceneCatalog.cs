@@ -35,7 +35,7 @@ public static class SceneCatalog
     public const string DefaultScene = Title;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score, OpeningsScene.Path];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -46,6 +46,7 @@ public static class SceneCatalog
         registry.Register(Main, scene => MainScene.Build(scene, settings));
         registry.Register(Title, TitleScene.Build);
         registry.Register(Score, scene => ScoreScene.Build(scene, Title));
+        registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
         return registry;
     }
 

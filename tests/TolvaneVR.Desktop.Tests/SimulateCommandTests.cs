@@ -18,7 +18,7 @@ public class SimulateCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Stdout);
         Assert.StartsWith("error: ", run.Stderr, StringComparison.Ordinal);
-        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--bot-jitter MM] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]

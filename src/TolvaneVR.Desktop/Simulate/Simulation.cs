@@ -27,7 +27,9 @@ internal static class Simulation
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         var sceneOptions = new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint };
-        IHeadsetSource headset = options.Autoplay ? new PlaytestBot() : new ScriptedHeadset();
+        IHeadsetSource headset = options.Autoplay
+            ? new PlaytestBot { JitterMillimetres = options.BotJitterMillimetres }
+            : new ScriptedHeadset();
         float frameDuration = 1f / options.FrameRate;
         using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), sceneOptions), new HeadlessHostOptions
         {
