@@ -13,6 +13,7 @@ internal sealed class DesktopGame
 {
     private readonly Func<World, IHeadsetSource?, HeadsetSystem>? _prepareWorld;
     private readonly Func<World, IReadOnlyList<HelpEntry>?>? _sceneHelp;
+    private readonly Func<SceneOptions, SceneRegistry>? _scenesFor;
 
     /// <param name="scenes">The scenes <c>play --scene</c> can open.</param>
     /// <param name="defaultScenePath">The scene opened without <c>--scene</c>; null opens the first registered one.</param>
@@ -20,12 +21,16 @@ internal sealed class DesktopGame
     /// before the first scene loads: installs the headset with the host's source and whatever the scenes need around
     /// it. Null installs the headset alone.</param>
     /// <param name="sceneHelp">The help lines of the world's active scene, or null when it has none of its own.</param>
+    /// <param name="scenesFor">The same scenes built for the command line's scene options (<c>--debug</c>,
+    /// <c>--seed</c>, <c>--record</c>); null when they take none.</param>
     public DesktopGame(
         SceneRegistry scenes,
         string? defaultScenePath = null,
         Func<World, IHeadsetSource?, HeadsetSystem>? prepareWorld = null,
-        Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null)
+        Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null,
+        Func<SceneOptions, SceneRegistry>? scenesFor = null)
     {
+        _scenesFor = scenesFor;
         ArgumentNullException.ThrowIfNull(scenes);
         Scenes = scenes;
         DefaultScenePath = defaultScenePath;
@@ -63,7 +68,13 @@ internal sealed class DesktopGame
         SceneCatalog.PrepareWorld,
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
-            : null);
+            : null,
+        options => SceneCatalog.Register(new SceneRegistry(), options));
+
+    /// <summary>The scenes to play with <paramref name="options"/>: built for them when the game takes options,
+    /// otherwise <see cref="Scenes"/>.</summary>
+    public SceneRegistry ScenesFor(SceneOptions? options) =>
+        options is not null && _scenesFor is not null ? _scenesFor(options) : Scenes;
 
     /// <summary>Installs the headset on <paramref name="world"/> with <paramref name="headset"/> as its source.</summary>
     public HeadsetSystem PrepareWorld(World world, IHeadsetSource? headset) =>

@@ -20,7 +20,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("error: unknown command 'towers'", "towers")]
-    [InlineData("error: unknown option '--seed' for play", "--seed", "3")]
+    [InlineData("error: unknown option '--walls' for play", "--walls", "3")]
     [InlineData("error: unknown option '--wals' for tower", "tower", "--wals", "8")]
     [InlineData("error: unexpected argument '8'", "tower", "8")]
     [InlineData("error: unexpected argument '-s'", "tower", "-s", "1")]

@@ -26,7 +26,9 @@ public class PlayCommandTests
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
-    [InlineData("error: unknown option '--seed' for play", "play", "--seed", "4")]
+    [InlineData("error: unknown option '--floors' for play", "play", "--floors", "4")]
+    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'x'", "play", "--seed", "x")]
+    [InlineData("error: --record needs a file name", "play", "--record", " ")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {

@@ -140,7 +140,7 @@ internal sealed partial class DesktopHost : IDisposable
 
     private World CreateWorld(DesktopGame game)
     {
-        var world = new World(game.Scenes, _services);
+        var world = new World(game.ScenesFor(_options.Scenes), _services);
         _input = new RaylibInputSource(new RaylibDevices());
         world.Input.Source = _input;
         _audio = AudioPlayer.TryOpen(Log, _nativeLog!);
@@ -150,7 +150,8 @@ internal sealed partial class DesktopHost : IDisposable
         }
 
         // The game puts the headset's feed after the keyboard and mouse, before the first scene loads.
-        _desktopHeadset = new DesktopHeadset();
+        // Without a headset the rig's camera is a spectator's (the mouse camera), and no hands are shown.
+        _desktopHeadset = _options.NoHeadset ? null : new DesktopHeadset();
         _headset = game.PrepareWorld(world, _desktopHeadset);
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };

@@ -24,6 +24,10 @@ internal static class PlayCommand
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
     private const string StatsEndpointOption = "--stats-endpoint";
+    private const string DebugOption = "--debug";
+    private const string NoHeadsetOption = "--no-headset";
+    private const string SeedOption = "--seed";
+    private const string RecordOption = "--record";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -41,6 +45,7 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                .. PlayDebugOptions.Definitions(DebugOption, NoHeadsetOption, SeedOption, RecordOption),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -70,7 +75,8 @@ internal static class PlayCommand
         return scene is null
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
-                options.GetString(StatsEndpointOption));
+                options.GetString(StatsEndpointOption),
+                PlayDebugOptions.ReadScenes(options, DebugOption, SeedOption, RecordOption), options.Has(NoHeadsetOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)

@@ -1,3 +1,5 @@
+using TolvaneVR.Scenes;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>What <c>play</c> opens and how.</summary>
@@ -10,6 +12,8 @@ namespace TolvaneVR.Desktop;
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
 /// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
 /// scenes' own.</param>
+/// <param name="Scenes">What the scene builders are told: <c>--debug</c>, <c>--seed</c>, <c>--record</c>.</param>
+/// <param name="NoHeadset">Run without the desktop headset: a spectator camera with no hands.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -18,4 +22,6 @@ internal sealed record PlayOptions(
     int? FrameLimit,
     string? ScreenshotPath,
     bool PrintStats,
-    string? StatsEndpoint = null);
+    string? StatsEndpoint = null,
+    SceneOptions? Scenes = null,
+    bool NoHeadset = false);

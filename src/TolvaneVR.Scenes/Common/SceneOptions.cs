@@ -6,4 +6,11 @@ public sealed record SceneOptions
 {
     /// <summary>The game runs with <c>--debug</c>: Shift + scroll moves the rig, the debug chord is offered.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>The tower's seed of <c>--seed</c>; null keeps the scene's own.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The pose recording of <c>--record</c> that the replay scene plays; null plays the newest one in the
+    /// persistent data folder.</summary>
+    public string? RecordPath { get; init; }
 }

@@ -30,6 +30,11 @@ public static partial class InputConfigurations
         {
             lines.Add(new("Debug controls on / off", "hold 1 + 2 + 3 + 4"));
             lines.Add(new("Rig up / down", "Shift + scroll wheel"));
+            lines.Add(new("Debug: rig up / down", "Up / Down arrows"));
+            lines.Add(new("Debug: up one floor", "3 or 4"));
+            lines.Add(new("Debug: turn 25°", "Left / Right arrows"));
+            lines.Add(new("Debug: palette row back / on", "1 / 2"));
+            lines.Add(new("Debug: reload the scene", "Enter"));
         }
         return [.. lines];
     }

@@ -13,9 +13,11 @@ namespace TolvaneVR.Scenes;
 /// <remarks>
 /// <para>Objects as built (the rig's own transform is the tracking space the headset poses everything in):</para>
 /// <code>
-/// "Player"               tag "Player"; CameraRig. No rigid body and no gravity: only climbing (and the debug
+/// "Player"               tag "Player"; CameraRig, PlayerControl (the debug controls, their chord off: the scene
+///                        switches it on for --debug). No rigid body and no gravity: only climbing (and the debug
 ///                        controls) change its height
-///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener, AudioLowPassFilter (off until the head is under water)
+///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener, AudioLowPassFilter (off until the head is under
+///                        water), MouseCameraControl (switches itself off when a headset is present)
 ///   "LeftHandAnchor"     the left controller's pose, set by the headset each frame
 ///   "RightHandAnchor"    the right controller's pose
 ///   "LeftHand"           Rigidbody (kinematic), SphereCollider (trigger: the grab volume), TLGrabber (left controller,
@@ -104,12 +106,21 @@ public static partial class PlayerRigTemplate
     // ---- End of the designer's values. ----
 
     /// <summary>Builds the rig as a root of <paramref name="scene"/> at a world pose (the tracking space's origin: the
-    /// floor under the player's feet) and returns its parts.</summary>
+    /// floor under the player's feet) and returns its parts. In a world without a headset the hands are left out of
+    /// play (deactivated): the camera is a spectator's then.</summary>
     public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(scene);
         SceneObject root = BuildTemplate(material);
         root.Transform.SetPositionAndRotation(position, rotation);
+        if (HeadsetSystem.Of(scene.World) is not { IsHeadsetPresent: true })
+        {
+            foreach (TLGrabber hand in root.GetComponentsInChildren<TLGrabber>())
+            {
+                hand.SceneObject.SetActive(false);
+            }
+        }
+
         scene.Add(root);
         return PlayerRigObjects.Of(root);
     }
@@ -123,6 +134,7 @@ public static partial class PlayerRigTemplate
         var root = new SceneObject(RootName) { Tag = PlayerTag };
         CameraRig rig = root.AddComponent<CameraRig>();
         rig.TrackingSpace = root.Transform;
+        root.AddComponent<PlayerControl>();
 
         rig.CenterEye = Head(root.Transform);
         rig.LeftHandAnchor = Child(LeftAnchorName, root.Transform, LeftHandRest).Transform;
@@ -146,6 +158,7 @@ public static partial class PlayerRigTemplate
         AudioLowPassFilter lowPass = eye.AddComponent<AudioLowPassFilter>();
         lowPass.CutoffFrequency = UnderwaterCutoffFrequency;
         lowPass.Enabled = false;
+        eye.AddComponent<MouseCameraControl>();
         return eye.Transform;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class SandboxScene
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
         player.Camera.BackgroundColor = _layout.FogColor;
+        PlayerRigDebug.Apply(scene, player, _options, game: null, _materials.Opaque, _materials.Transparent);
         Ground(scene);
         Table(scene);
         Cube(scene);
