@@ -33,11 +33,14 @@ public static class SceneCatalog
     /// <summary>The sandbox: a table with a cube to grab, a fountain, fog.</summary>
     public const string Sandbox = "Scenes/Sandbox";
 
+    /// <summary>Plays a pose recording back (<c>--record FILE</c>, or the newest one).</summary>
+    public const string Replay = ReplayScene.Path;
+
     /// <summary>The scene the window opens on: the sandbox, until the title scene exists.</summary>
     public const string DefaultScene = Sandbox;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Replay];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -45,6 +48,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(registry);
         SceneOptions settings = options ?? new SceneOptions();
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
+        registry.Register(Replay, scene => ReplayScene.Build(scene, settings));
         return registry;
     }
 

@@ -15,7 +15,8 @@ internal sealed class HandBadgesPanel : IOverlayPanel
     public void Draw(OverlayContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (context.Paused || context.Desktop is not { } desktop)
+        // A scene without hands (the replay, the studio) has no badges to show.
+        if (context.Paused || context.Desktop is not { } desktop || context.Headset is { Grabbers.Count: 0 })
         {
             return;
         }

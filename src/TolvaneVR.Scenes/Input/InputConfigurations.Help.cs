@@ -51,8 +51,10 @@ public static partial class InputConfigurations
     private static InputHelpLine[] ReplayHelp() =>
     [
         .. FreeCameraHelp(),
-        new("Choose a camera", "1 to 5"),
+        new("Camera: free, head, side, top, follow", "1 to 5"),
         new("Underwater effect on / off", "U"),
+        new("Pause / play", "Space"),
+        new("Back / ahead 5 s", ", / ."),
     ];
 
     private static InputHelpLine[] TitleHelp() =>
