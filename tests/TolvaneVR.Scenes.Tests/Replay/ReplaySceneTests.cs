@@ -2,6 +2,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Testing;
+using TolvaneVR.Tests.Replay;
 
 namespace TolvaneVR.Scenes.Tests.Replay;
 
