@@ -50,6 +50,7 @@ public sealed partial class SandboxScene
         Fountain(scene);
         StandingStones(scene);
         Sign(scene);
+        SceneHelpers(scene);
         ScoreCardObject.Build(scene);
     }
 
