@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TolvaneVR.Engine;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Benchmarks;
 
@@ -18,7 +19,7 @@ public class EngineFrameBenchmarks
     public const float FrameDeltaTime = 1f / 72f;
 
     private World _world = null!;
-    private string _dataRoot = null!;
+    private HeadlessHost _host = null!;
 
     /// <summary>True when the scene's movers carry trigger colliders (the engine has <c>BoxCollider</c>).</summary>
     public static Type? BoxColliderType { get; } = typeof(Collider).Assembly.GetType("TolvaneVR.Engine.BoxCollider");
@@ -26,17 +27,15 @@ public class EngineFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dataRoot = Path.Combine(Path.GetTempPath(), "TolvaneVR.Benchmarks", Guid.NewGuid().ToString("N"));
         var scenes = new SceneRegistry().Register("Bench", BuildScene);
-        _world = new World(scenes, EngineServices.ForTests(new MemoryLogSink(), _dataRoot));
+        _host = new HeadlessHost(scenes);
+        _world = _host.World;
         _world.Input.Configuration = new InputConfiguration()
             .Add("Horizontal", InputBinding.ForKeys(Key.A, Key.D))
             .Add("Vertical", InputBinding.ForKeys(Key.S, Key.W))
             .Add("Camera1", InputBinding.ForKey(Key.Digit1));
-        var input = new ScriptedInputSource();
-        input.Hold(Key.D);
-        _world.Input.Source = input;
-        _world.LoadScene("Bench");
+        _host.Input.Hold(Key.D);
+        _host.LoadScene("Bench");
         Console.WriteLine(BoxColliderType is null
             ? "// EngineFrame scene: no BoxCollider in the engine, movers have no trigger colliders."
             : "// EngineFrame scene: 200 movers carry trigger BoxColliders.");
@@ -49,13 +48,7 @@ public class EngineFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Directory.Exists(_dataRoot))
-        {
-            Directory.Delete(_dataRoot, recursive: true);
-        }
-    }
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void SteadyFrame() => _world.RunFrame(FrameDeltaTime);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TolvaneVR.Engine;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Benchmarks;
 
@@ -14,6 +15,7 @@ namespace TolvaneVR.Benchmarks;
 public class PhysicsBenchmarks
 {
     private const float FloorHeight = 0.779f;
+    private HeadlessHost _host = null!;
     private World _world = null!;
 
     [Params(10, 40)]
@@ -23,14 +25,17 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         var registry = new SceneRegistry().Register("Tower", BuildTower);
-        string dataRoot = Path.Combine(Path.GetTempPath(), "tolvane-bench", Guid.NewGuid().ToString("N"));
-        _world = new World(registry, EngineServices.ForTests(new MemoryLogSink(), dataRoot));
-        _world.LoadScene("Tower");
+        _host = new HeadlessHost(registry);
+        _world = _host.World;
+        _host.LoadScene("Tower");
         for (int i = 0; i < 400; i++)
         {
             _world.RunFrame(1f / 72f);
         }
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void Frame() => _world.RunFrame(1f / 72f);

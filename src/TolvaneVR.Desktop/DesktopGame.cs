@@ -1,32 +1,26 @@
 using TolvaneVR.Engine;
-using TolvaneVR.Headset;
 using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the window plays: the scenes it can load, the one it opens on, how a new world is readied for them with the
-/// window's headset, and the help lines of the running scene. The shipped program makes it with <see cref="Create"/>
+/// What the window plays: the scenes it can load, the one it opens on and the help lines of the running scene (the
+/// world itself is put together by the host). The shipped program makes it with <see cref="Create"/>
 /// from the scene catalogue; tests make their own.
 /// </summary>
 internal sealed class DesktopGame
 {
-    private readonly Func<World, IHeadsetSource?, HeadsetSystem>? _prepareWorld;
     private readonly Func<World, IReadOnlyList<HelpEntry>?>? _sceneHelp;
     private readonly Func<SceneOptions, SceneRegistry>? _scenesFor;
 
     /// <param name="scenes">The scenes <c>play --scene</c> can open.</param>
     /// <param name="defaultScenePath">The scene opened without <c>--scene</c>; null opens the first registered one.</param>
-    /// <param name="prepareWorld">Readies a new world, after the host has set its input source and audio output and
-    /// before the first scene loads: installs the headset with the host's source and whatever the scenes need around
-    /// it. Null installs the headset alone.</param>
     /// <param name="sceneHelp">The help lines of the world's active scene, or null when it has none of its own.</param>
     /// <param name="scenesFor">The same scenes built for the command line's scene options (<c>--debug</c>,
     /// <c>--seed</c>, <c>--record</c>); null when they take none.</param>
     public DesktopGame(
         SceneRegistry scenes,
         string? defaultScenePath = null,
-        Func<World, IHeadsetSource?, HeadsetSystem>? prepareWorld = null,
         Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null,
         Func<SceneOptions, SceneRegistry>? scenesFor = null)
     {
@@ -34,7 +28,6 @@ internal sealed class DesktopGame
         ArgumentNullException.ThrowIfNull(scenes);
         Scenes = scenes;
         DefaultScenePath = defaultScenePath;
-        _prepareWorld = prepareWorld;
         _sceneHelp = sceneHelp;
     }
 
@@ -65,7 +58,6 @@ internal sealed class DesktopGame
     public static DesktopGame Create() => new(
         SceneCatalog.Register(new SceneRegistry()),
         SceneCatalog.DefaultScene,
-        SceneCatalog.PrepareWorld,
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
             : null,
@@ -75,10 +67,6 @@ internal sealed class DesktopGame
     /// otherwise <see cref="Scenes"/>.</summary>
     public SceneRegistry ScenesFor(SceneOptions? options) =>
         options is not null && _scenesFor is not null ? _scenesFor(options) : Scenes;
-
-    /// <summary>Installs the headset on <paramref name="world"/> with <paramref name="headset"/> as its source.</summary>
-    public HeadsetSystem PrepareWorld(World world, IHeadsetSource? headset) =>
-        _prepareWorld?.Invoke(world, headset) ?? HeadsetSystem.Install(world, headset);
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Headset.Tests;
 
@@ -9,7 +10,7 @@ public class AllocationTests
     public void A_desktop_frame_with_a_hand_dragging_a_cube_allocates_nothing()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", new Vector3(0f, 1.7f, 0.5f));
         fixture.AddCube("Other", new Vector3(0.3f, 1.5f, 0.4f), kinematic: true);
@@ -29,7 +30,7 @@ public class AllocationTests
     [Fact]
     public void A_scripted_frame_with_a_hand_holding_a_cube_allocates_nothing()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         Vector3 at = new(0.2f, 1.2f, 0.4f);
         GrabbableBase cube = fixture.AddCube("Cube", at);
@@ -51,7 +52,7 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
-    private static void RunDragging(GrabFixture fixture, int frames)
+    private static void RunDragging(RigFixture fixture, int frames)
     {
         for (int i = 0; i < frames; i++)
         {

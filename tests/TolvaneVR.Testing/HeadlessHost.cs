@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Hosting;
 using Xunit;
 
 namespace TolvaneVR.Testing;
 
 /// <summary>
-/// Runs a world with no window, no devices and no wall clock: an in-memory log checked when the host is disposed, a
-/// fixed local clock, a seeded random source, a temporary data folder deleted on dispose, scripted input, and frames
-/// of a fixed duration (1/72 s unless changed). Tests read as steps:
+/// The shipped headless host with a test's step journal: an in-memory log checked when the host is disposed, a
+/// fixed local clock, a seeded random source, a temporary data folder deleted on dispose, scripted input, an optional
+/// scripted headset, and frames of a fixed duration (1/72 s unless changed). Tests read as steps:
 /// <code>
 /// using var host = new HeadlessHost();
 /// host.Load("Test", scene => ...);
@@ -17,79 +19,67 @@ namespace TolvaneVR.Testing;
 /// host.Check("one lock counted", () => tower.LockCount == 1);
 /// </code>
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Hosting.HeadlessHost
 {
-    public const float DefaultFrameDeltaTime = 1f / 72f;
+    public new const float DefaultFrameDeltaTime = Hosting.HeadlessHost.DefaultFrameDeltaTime;
 
     private const int JournalLength = 12;
 
     private readonly Queue<string> _journal = new();
-    private float _frameDeltaTime = DefaultFrameDeltaTime;
-    private bool _disposed;
 
     /// <param name="scenes">The scenes the world can load (the game's registry, or null for an empty one that
     /// <see cref="Register"/> fills).</param>
     /// <param name="isPlaying">False runs the world in edit mode.</param>
     /// <param name="seed">Seed of the engine's random source.</param>
-    public HeadlessHost(SceneRegistry? scenes = null, bool isPlaying = true, int seed = 1)
+    /// <param name="headset">The headset's source (usually a <see cref="ScriptedHeadset"/>); null: no headset
+    /// present until one is installed.</param>
+    public HeadlessHost(SceneRegistry? scenes = null, bool isPlaying = true, int seed = 1, IHeadsetSource? headset = null)
+        : base(scenes, new HeadlessHostOptions
+        {
+            IsPlaying = isPlaying,
+            Seed = seed,
+            Clock = new FixedClock(DefaultLocalTime),
+            Headset = headset,
+        })
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "TolvaneVR.Tests", Guid.NewGuid().ToString("N"));
-        Log = new LogCapture();
-        Scenes = scenes ?? new SceneRegistry();
-        World = new World(Scenes, EngineServices.ForTests(Log.Sink, DataFolder, seed), isPlaying);
-        Input = new ScriptedInputSource();
-        World.Input.Source = Input;
+        Log = new LogCapture(MemoryLog);
     }
 
-    public World World { get; }
+    /// <summary>The path <see cref="WithScene"/> registers its scene under.</summary>
+    public const string ScenePath = "T";
 
-    public SceneRegistry Scenes { get; }
-
-    /// <summary>The world's input source; what is set here is seen from the next frame on.</summary>
-    public ScriptedInputSource Input { get; }
+    /// <summary>A host that has loaded the scene <paramref name="build"/> makes, registered as
+    /// <see cref="ScenePath"/>: the engine's tests, which build their scene in the test.</summary>
+    public static HeadlessHost WithScene(Action<Scene> build, bool isPlaying = true)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var host = new HeadlessHost(isPlaying: isPlaying);
+        host.Load(ScenePath, build);
+        return host;
+    }
 
     /// <summary>The world's log; errors it did not expect fail the test when the host is disposed.</summary>
     public LogCapture Log { get; }
 
     /// <summary>The local date and time the world's clock shows; tests may set or advance it.</summary>
-    public FixedClock Clock => (FixedClock)World.Services.Clock;
+    public new FixedClock Clock => (FixedClock)base.Clock;
 
-    /// <summary>The persistent data folder (created on first use, deleted on dispose).</summary>
-    public string DataFolder { get; }
-
-    public Scene ActiveScene => World.ActiveScene;
-
-    /// <summary>Duration of every frame the host runs, in seconds.</summary>
-    public float FrameDeltaTime
+    public new HeadlessHost Register(string path, Action<Scene> build)
     {
-        get => _frameDeltaTime;
-        set => _frameDeltaTime = value > 0f && float.IsFinite(value)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts a positive time.");
-    }
-
-    /// <summary>Frames run by this host so far.</summary>
-    public int FramesRun { get; private set; }
-
-    /// <summary>Called where a window would draw, in every frame.</summary>
-    public Action? Draw { get; set; }
-
-    public HeadlessHost Register(string path, Action<Scene> build)
-    {
-        Scenes.Register(path, build);
+        base.Register(path, build);
         return this;
     }
 
     /// <summary>Loads the scene registered at <paramref name="path"/> and switches to it at once; fails the test if
     /// the scene cannot be built.</summary>
-    public Scene Load(string path)
+    public override Scene Load(string path)
     {
         if (World.InFrame)
         {
             throw new InvalidOperationException($"Load \"{path}\" between frames, not from inside one.");
         }
         Note($"load \"{path}\"");
-        SceneLoadOperation operation = World.LoadScene(path);
+        SceneLoadOperation operation = LoadScene(path);
         if (operation.Failed)
         {
             Fail($"Loading \"{path}\" failed: {operation.Error}");
@@ -97,36 +87,12 @@ public sealed class HeadlessHost : IDisposable
         return World.ActiveScene;
     }
 
-    /// <summary>Registers <paramref name="build"/> at <paramref name="path"/> and loads it.</summary>
-    public Scene Load(string path, Action<Scene> build)
-    {
-        Register(path, build);
-        return Load(path);
-    }
-
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public HeadlessHost Step(int frames = 1)
+    public new HeadlessHost Step(int frames = 1)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        for (int i = 0; i < frames; i++)
-        {
-            RunFrame();
-        }
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        base.Step(frames);
         return this;
-    }
-
-    /// <summary>Runs as many frames as <paramref name="seconds"/> of game time take (at least one when positive),
-    /// and returns their number.</summary>
-    public int StepSeconds(float seconds)
-    {
-        if (!(seconds >= 0f) || !float.IsFinite(seconds))
-        {
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Step zero or more seconds.");
-        }
-        // A small tolerance keeps 1 s at 1/72 s from becoming 73 frames through rounding.
-        int frames = (int)Math.Ceiling(seconds / (double)_frameDeltaTime - 1e-4);
-        Step(frames);
-        return frames;
     }
 
     /// <summary>
@@ -153,7 +119,7 @@ public sealed class HeadlessHost : IDisposable
             {
                 break;
             }
-            RunFrame();
+            Step();
         }
         double waited = World.Time.TimeAsDouble - startTime;
         Fail(string.Create(CultureInfo.InvariantCulture,
@@ -188,30 +154,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Checks the log now (it is checked again when the host is disposed).</summary>
     public void AssertNoUnexpectedErrors() => Log.AssertNoUnexpectedErrors();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_disposed)
-        {
-            return;
-        }
-        _disposed = true;
         try
         {
-            Log.Dispose();
+            if (disposing)
+            {
+                Log.Dispose();
+            }
         }
         finally
         {
             // The services own the world's HTTP client; disposing them aborts requests a test left running.
-            World.Services.Dispose();
-            DeleteDataFolder();
+            base.Dispose(disposing);
         }
-    }
-
-    private void RunFrame()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        World.RunFrame(_frameDeltaTime, Draw);
-        FramesRun++;
     }
 
     private void Note(string step)
@@ -236,20 +192,5 @@ public sealed class HeadlessHost : IDisposable
             text += "\n" + errors;
         }
         Assert.Fail(text);
-    }
-
-    private void DeleteDataFolder()
-    {
-        try
-        {
-            if (Directory.Exists(DataFolder))
-            {
-                Directory.Delete(DataFolder, recursive: true);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A file still held open elsewhere: the temporary folder is left for the system to clear.
-        }
     }
 }

@@ -33,6 +33,9 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Messages => Sink.Messages;
 
+    /// <summary>Every error logged so far, expected or not, oldest first.</summary>
+    public IEnumerable<LogEntry> Errors => Sink.Entries.Where(e => e.Level == LogLevel.Error);
+
     /// <summary>Allows errors whose text (context, message or exception) contains <paramref name="substring"/>.</summary>
     public LogCapture ExpectError(string substring)
     {

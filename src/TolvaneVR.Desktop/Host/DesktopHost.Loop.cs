@@ -28,7 +28,7 @@ internal sealed partial class DesktopHost
             float deltaTime = _clock.NextFrame(start, Stopwatch.Frequency);
             HandleHostKeys();
             ApplyCursor(world.Input, _paused);
-            _input!.Suspended = _paused;
+            _input.Suspended = _paused;
             _drawSeconds = 0;
             if (_paused)
             {
@@ -38,7 +38,7 @@ internal sealed partial class DesktopHost
             {
                 // A scene switched to at the end of the last frame starts its components in this one.
                 _statsEndpoint?.Apply(world);
-                world.RunFrame(deltaTime, _drawFrame);
+                Step(deltaTime);
             }
 
             _audio?.Pump();
@@ -154,7 +154,7 @@ internal sealed partial class DesktopHost
         if (!paused)
         {
             // The click that resumed must not reach the game as a grab.
-            _input?.HoldMouseButtonsUntilReleased();
+            _input.HoldMouseButtonsUntilReleased();
         }
     }
 

@@ -101,7 +101,7 @@ internal sealed partial class DesktopHost
     /// the game asks for it, unless paused; shows or hides a free cursor as the game asks.</summary>
     private void ApplyCursor(InputState input, bool paused)
     {
-        bool capture = !paused && (input.CursorLocked || _headset?.Source is DesktopHeadset);
+        bool capture = !paused && (input.CursorLocked || _headset.Source is DesktopHeadset);
         if (capture != _cursorCaptured)
         {
             if (capture)
@@ -115,7 +115,7 @@ internal sealed partial class DesktopHost
 
             _cursorCaptured = capture;
             _cursorHidden = capture;
-            _input?.IgnoreNextMovement();
+            _input.IgnoreNextMovement();
         }
 
         bool hide = !capture && !input.CursorVisible && !paused;

@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// The window: opens it, makes the world with the host's services, devices and sound, loads the scene, and drives
-/// the engine frame by frame with the real clock until the window is closed or the frame limit is reached; then
-/// closes everything in order. One host runs one window.
+/// The window: the game host whose devices are the window's keyboard and mouse, whose headset is the desktop headset,
+/// and which draws, plays the sound and answers its own keys. It opens the window, loads the scene, and steps the
+/// world frame by frame with the real clock until the window is closed or the frame limit is reached; then closes
+/// everything in order. One host runs one window; how the world is put together is <see cref="GameHost"/>'s.
 /// </summary>
 /// <remarks>
 /// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
@@ -16,7 +18,7 @@ namespace TolvaneVR.Desktop;
 /// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
 /// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
 /// </remarks>
-internal sealed partial class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : GameHost
 {
     public const int TargetFramesPerSecond = 72;
 
@@ -31,6 +33,7 @@ internal sealed partial class DesktopHost : IDisposable
     /// <summary>Frames left out of the statistics: start-up, first uploads and shader compilation.</summary>
     private const int WarmUpFrames = 10;
 
+    private readonly DesktopGame _game;
     private readonly PlayOptions _options;
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
@@ -38,7 +41,6 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
     private readonly FrameStats _stats = new();
     private readonly Overlay _overlay = new();
-    private readonly Action _drawFrame;
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
     private NativeLog? _nativeLog;
     private World? _world;
@@ -46,35 +48,45 @@ internal sealed partial class DesktopHost : IDisposable
     private FontAtlas? _uiFont;
     private FontAtlas? _worldFont;
     private AudioPlayer? _audio;
-    private RaylibInputSource? _input;
+    private readonly RaylibInputSource _input;
+    private readonly HeadsetSystem _headset;
+    private readonly DesktopHeadset? _desktopHeadset;
     private OverlayContext? _overlayContext;
-    private HeadsetSystem? _headset;
-    private DesktopHeadset? _desktopHeadset;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
     private bool _windowOpen;
     private volatile bool _quitRequested;
-    private bool _disposed;
 
-    public DesktopHost(PlayOptions options, TextWriter stdout, TextWriter stderr)
+    public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
+        : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
+            // Without a headset (--no-headset) the rig's camera is a spectator's, the mouse camera, with no hands.
+            new RaylibInputSource(new RaylibDevices()), options?.NoHeadset == true ? null : new DesktopHeadset())
+    {
+    }
+
+    private DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr,
+        RaylibInputSource input, DesktopHeadset? headset)
+        : base((game ?? throw new ArgumentNullException(nameof(game))).ScenesFor(options?.Scenes),
+            EngineServices.CreateForHost([new TextWriterLogSink(stderr)]), input, headset)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
-        ArgumentNullException.ThrowIfNull(stderr);
+        _game = game;
         _options = options;
         _stdout = stdout;
         _stderr = stderr;
-        _services = EngineServices.CreateForHost([new TextWriterLogSink(stderr)]);
-        _drawFrame = DrawFrame;
+        _services = Services;
+        _input = input;
+        _desktopHeadset = headset;
+        _headset = Headset;
     }
 
     private AppLog Log => _services.Log;
 
-    /// <summary>Plays <paramref name="game"/> from the options' scene; returns the program's exit code.</summary>
-    public int Run(DesktopGame game)
+    /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
+    public int Run()
     {
-        ArgumentNullException.ThrowIfNull(game);
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         _nativeLog = NativeLog.Install(Log);
         // Ctrl+C in the terminal closes the window as the close button would: scenes end, uploads get their wait.
         Console.CancelKeyPress += OnCancelKeyPress;
@@ -91,8 +103,8 @@ internal sealed partial class DesktopHost : IDisposable
             return ExitCodes.Failed;
         }
 
-        World world = CreateWorld(game);
-        SceneLoadOperation load = world.LoadScene(_options.ScenePath);
+        World world = PrepareWorld();
+        SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {
             Log.Error(load.Error ?? $"Scene \"{_options.ScenePath}\" could not be loaded.", LogContext);
@@ -112,14 +124,14 @@ internal sealed partial class DesktopHost : IDisposable
         return pictureWritten ? ExitCodes.Success : ExitCodes.Failed;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (_disposed)
+        if (!disposing)
         {
+            base.Dispose(disposing);
             return;
         }
 
-        _disposed = true;
         Console.CancelKeyPress -= OnCancelKeyPress;
         try
         {
@@ -134,29 +146,24 @@ internal sealed partial class DesktopHost : IDisposable
                 Log.Warning($"Web requests still unfinished after {WebWaitAtExit.TotalSeconds:0} s were abandoned.", LogContext);
             }
 
-            _services.Dispose();
+            base.Dispose(disposing);
         }
     }
 
-    private World CreateWorld(DesktopGame game)
+    /// <summary>Gives the world the window's sound and overlay, before the first scene loads.</summary>
+    private World PrepareWorld()
     {
-        var world = new World(game.ScenesFor(_options.Scenes), _services);
-        _input = new RaylibInputSource(new RaylibDevices());
-        world.Input.Source = _input;
+        World world = World;
         _audio = AudioPlayer.TryOpen(Log, _nativeLog!);
         if (_audio is not null)
         {
             world.Audio.Output = _audio;
         }
 
-        // The game puts the headset's feed after the keyboard and mouse, before the first scene loads.
-        // Without a headset the rig's camera is a spectator's (the mouse camera), and no hands are shown.
-        _desktopHeadset = _options.NoHeadset ? null : new DesktopHeadset();
-        _headset = game.PrepareWorld(world, _desktopHeadset);
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new HelpPanel(game.SceneHelp)).Add(new PausePanel());
+            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }
@@ -170,21 +177,8 @@ internal sealed partial class DesktopHost : IDisposable
             return;
         }
 
-        World world = _world;
         _world = null;
-        DestroyRoots(world, world.ActiveScene);
-        DestroyRoots(world, world.SurvivorScene);
-    }
-
-    private static void DestroyRoots(World world, Scene scene)
-    {
-        for (int i = scene.RootObjects.Count - 1; i >= 0; i--)
-        {
-            if (i < scene.RootObjects.Count)
-            {
-                world.Destroy(scene.RootObjects[i]);
-            }
-        }
+        EndScenes();
     }
 
     private void CloseWindow()
@@ -207,6 +201,8 @@ internal sealed partial class DesktopHost : IDisposable
         _nativeLog?.Uninstall();
         _nativeLog = null;
     }
+
+    protected override void OnDraw() => DrawFrame();
 
     private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
     {

@@ -15,8 +15,7 @@ internal sealed class HandBadgesPanel : IOverlayPanel
     public void Draw(OverlayContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        // A scene without hands (the replay, the studio) has no badges to show.
-        if (context.Paused || context.Desktop is not { } desktop || context.Headset is { Grabbers.Count: 0 })
+        if (context.Paused || context.Desktop is not { } desktop)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Desktop;
 
@@ -12,24 +13,9 @@ namespace TolvaneVR.Desktop;
 /// </summary>
 internal static class HelpText
 {
+    /// <summary>How mouse and keyboard stand in for the headset: the listed lines of the desktop bindings.</summary>
     public static ImmutableArray<HelpEntry> DesktopControls { get; } =
-    [
-        new("Look", "move the mouse (the cursor is captured)"),
-        new("Reach and grab, left / right hand", "hold left / right mouse button"),
-        new("Move held hands", "move the mouse while holding"),
-        new("Hand depth", "scroll wheel"),
-        new("Turn both hands", "Ctrl + move sideways, both holding"),
-        new("Look while holding", "hold Alt"),
-        new("Grip, left / right hand", "F / G"),
-        new("Face buttons X, Y / A, B", "1, 2 / 3, 4"),
-        new("Right thumbstick", "arrow keys"),
-        new("Walk in the play area", "W A S D"),
-        new("Crouch", "hold C"),
-        new("Start button", "Enter"),
-        new("Reset hands", "R"),
-        new("Sticky grab", "Tab"),
-        new("Demo: the bot plays", "F8"),
-    ];
+        [.. DesktopBindings.Listed.Select(line => new HelpEntry(line.Action, line.Binding))];
 
     /// <summary>The keys the window answers itself, whatever the scene.</summary>
     public static ImmutableArray<HelpEntry> WindowKeys { get; } =

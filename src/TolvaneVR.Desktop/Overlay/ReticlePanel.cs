@@ -23,7 +23,7 @@ internal sealed class ReticlePanel : IOverlayPanel
         var centre = new System.Numerics.Vector2(context.Width / 2, context.Height / 2);
         Raylib.DrawCircleV(centre, 3.5f, new Color(0, 0, 0, 150));
         Raylib.DrawCircleV(centre, 2f, new Color(255, 255, 255, 235));
-        if (context.Desktop is not { } desktop || context.Headset is { Grabbers.Count: 0 })
+        if (context.Desktop is not { } desktop)
         {
             return;
         }

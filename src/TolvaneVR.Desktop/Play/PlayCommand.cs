@@ -94,8 +94,8 @@ internal static class PlayCommand
             return ExitCodes.Failed;
         }
 
-        using var host = new DesktopHost(options, stdout, stderr);
-        return host.Run(game);
+        using var host = new DesktopHost(game, options, stdout, stderr);
+        return host.Run();
     }
 
     private static string? ReadScreenshotPath(ParsedOptions options)

@@ -1,9 +1,9 @@
 namespace TolvaneVR.Engine;
 
 /// <summary>
-/// Several sources filling one frame, in order: for instance the host's keyboard and mouse, then a headset that
-/// supplies its controllers' axes. A later source sees what the earlier ones reported, so it can derive from them
-/// (a desktop headset turning mouse buttons into triggers), and its values replace theirs under the same name.
+/// Several sources filling one frame in order, as one source: for instance two devices in a world's devices stage.
+/// A later source sees what the earlier ones reported, and its values replace theirs under the same name. How the
+/// devices, the derived inputs and the headset follow each other is the world's <see cref="InputPipeline"/>'s.
 /// </summary>
 public sealed class CompositeInputSource : IInputSource
 {

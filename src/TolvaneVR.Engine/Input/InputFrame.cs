@@ -8,7 +8,8 @@ namespace TolvaneVR.Engine;
 /// scripted axis). The input system hands a cleared frame to its source at the start of every frame.
 /// </summary>
 /// <remarks>
-/// Reports only add to a frame, so that several sources can fill the same one (<see cref="CompositeInputSource"/>):
+/// Reports only add to a frame, so that several sources can fill the same one (the stages of an
+/// <see cref="InputPipeline"/>):
 /// a key goes down if any source holds it, movements add up, and a later source's value under a name replaces an
 /// earlier one's.
 /// </remarks>

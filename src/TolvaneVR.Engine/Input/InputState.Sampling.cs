@@ -6,7 +6,7 @@ public sealed partial class InputState
 
     void IEngineSystem.OnSceneSwitched(World world) => ApplySceneConfiguration(world.ActiveScene);
 
-    /// <summary>Takes the frame's reports from the source; the previous frame's are kept for "went down" and
+    /// <summary>Takes the frame's reports from the pipeline's stages; the previous frame's are kept for "went down" and
     /// "released".</summary>
     internal void Sample(float deltaTime)
     {
@@ -19,13 +19,13 @@ public sealed partial class InputState
         _current.Clear();
         try
         {
-            _source.Sample(_current);
+            Pipeline.Sample(_current);
         }
         catch (Exception ex)
         {
             // A broken source must not stop the frame: this frame reads as no input, and repeats are only counted.
             _current.Clear();
-            _log.Exception($"input source {_source.GetType().Name}", ex, this);
+            _log.Exception($"input source ({Pipeline.Describe()})", ex, this);
         }
 
         List<NamedInput> named = _namedList;

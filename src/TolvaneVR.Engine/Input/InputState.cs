@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TolvaneVR.Engine;
 
 /// <summary>
-/// A world's input, sampled from its <see cref="Source"/> once at the start of every frame, before anything else
-/// runs. Every read in a frame, in fixed steps and frame updates alike, sees that one sample: a press that went down
+/// A world's input, sampled from its <see cref="Pipeline"/> (devices, derived inputs, headset) once at the start of
+/// every frame, before anything else runs. Every read in a frame, in fixed steps and frame updates alike, sees that one sample: a press that went down
 /// in this frame is "down" for the whole frame, in each of its fixed steps, and no longer in the next frame.
 /// </summary>
 /// <remarks>
@@ -21,7 +21,6 @@ public sealed partial class InputState : IEngineSystem
     private readonly AppLog _log;
     private readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedKeyNames = new(StringComparer.Ordinal);
-    private IInputSource _source = NullInputSource.Instance;
     private InputFrame _current = new();
     private InputFrame _previous = new();
 
@@ -31,11 +30,15 @@ public sealed partial class InputState : IEngineSystem
         _log = log;
     }
 
-    /// <summary>Where the input comes from; set by the host or a test. Null means no devices.</summary>
+    /// <summary>The stages that fill each frame, in their fixed order: devices, derived inputs, headset.</summary>
+    public InputPipeline Pipeline { get; } = new();
+
+    /// <summary>The devices stage's source: the window's keyboard and mouse, a test's script; set by the host or a
+    /// test. Null means no devices. The derived inputs and the headset stay in their stages after it.</summary>
     public IInputSource Source
     {
-        get => _source;
-        set => _source = value ?? NullInputSource.Instance;
+        get => Pipeline.SourcesOf(InputStage.Devices) is { Count: > 0 } devices ? devices[0] : NullInputSource.Instance;
+        set => Pipeline.Set(InputStage.Devices, value is NullInputSource ? null : value);
     }
 
     /// <summary>Mouse movement in pixels over the current frame, x to the right and y upwards.</summary>

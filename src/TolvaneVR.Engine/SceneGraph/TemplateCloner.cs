@@ -98,9 +98,9 @@ internal sealed class TemplateCloner
                     for (int i = 0; i < copy.Length; i++)
                     {
                         object? element = copy.GetValue(i);
-                        if (element is not null && mapping.TryGetValue(element, out object? target))
+                        if (element is not null)
                         {
-                            copy.SetValue(target, i);
+                            copy.SetValue(RemapElement(element, mapping), i);
                         }
                     }
                 }
@@ -112,14 +112,53 @@ internal sealed class TemplateCloner
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (object? element in list)
                 {
-                    copy.Add(element is not null && mapping.TryGetValue(element, out object? target) ? target : element);
+                    copy.Add(element is null ? null : RemapElement(element, mapping));
                 }
                 return copy;
             }
             default:
-                return value;
+                return IsPlainRecord(value.GetType()) ? CopyRecord(value, mapping) : value;
         }
     }
+
+    // Elements of a list or array: references into the tree are remapped and records copied; nested lists stay shared
+    // as before (nothing in a scene keeps lists of lists).
+    private static object RemapElement(object element, Dictionary<object, object> mapping)
+    {
+        if (mapping.TryGetValue(element, out object? target))
+        {
+            return target;
+        }
+        return IsPlainRecord(element.GetType()) ? CopyRecord(element, mapping) : element;
+    }
+
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && !type.IsArray && type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        && !typeof(Component).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
+        && type.Assembly != typeof(object).Assembly && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    private static object CopyRecord(object record, Dictionary<object, object> mapping)
+    {
+        object copy = RecordCopy.Invoke(record, null)!;
+        // Registered before its fields are visited: a record reached twice is copied once and stays shared.
+        mapping[record] = copy;
+        for (Type? t = record.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic
+                | BindingFlags.DeclaredOnly))
+            {
+                if (field.FieldType.IsValueType || field.GetValue(copy) is not { } value)
+                {
+                    continue;
+                }
+                field.SetValue(copy, value is Delegate ? null : RemapValue(value, mapping));
+            }
+        }
+        return copy;
+    }
+
+    private static readonly MethodInfo RecordCopy =
+        typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     /// <summary>Instance fields of reference type declared below <see cref="Component"/>.</summary>
     private FieldInfo[] FieldsOf(Type type)

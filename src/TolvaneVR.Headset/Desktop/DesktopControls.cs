@@ -1,7 +1,7 @@
 namespace TolvaneVR.Headset;
 
-/// <summary>The desktop controls held in one frame, by what they do (the keys and buttons behind each are listed in
-/// <see cref="DesktopInput.Read"/>).</summary>
+/// <summary>The desktop controls held in one frame, by what they do (the keys and buttons behind each are in
+/// <see cref="DesktopBindings"/>).</summary>
 [Flags]
 public enum DesktopControls
 {

@@ -4,16 +4,10 @@ namespace TolvaneVR.Headset;
 
 public sealed partial class HeadsetSystem
 {
-    /// <summary>Pulls the source's state once per frame into the controllers and, given the frame of device reports
-    /// the world's input is sampling, supplies the named inputs into it.</summary>
-    internal void Sample(InputFrame? input)
+    /// <summary>The headset stage of one frame: pulls the source's state into the controllers, reading the devices
+    /// and derived inputs from <paramref name="input"/>, and supplies the named inputs into it.</summary>
+    private void Sample(InputFrame input)
     {
-        int frameNumber = World.Time.FrameCount;
-        if (_sampledFrame == frameNumber)
-        {
-            return;
-        }
-        _sampledFrame = frameNumber;
         IHeadsetSource? source = Source;
         if (source is null)
         {
@@ -32,12 +26,12 @@ public sealed partial class HeadsetSystem
             _frame.ClearInputs();
             World.Log.Exception($"headset source {source.GetType().Name}", ex, this);
         }
-        Controllers.Apply(_frame);
-        _context.Begin(null);
-        if (input is not null)
+        finally
         {
-            SupplyInputs(input);
+            _context.End();
         }
+        Controllers.Apply(_frame);
+        SupplyInputs(input);
     }
 
     private void SupplyInputs(InputFrame input)

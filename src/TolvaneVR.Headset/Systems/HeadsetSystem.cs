@@ -4,28 +4,24 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Headset;
 
 /// <summary>
-/// The headset of one world: it pulls its source's state once per frame, while the world's input is sampled (through
-/// <see cref="InputFeed"/>, which must follow the keyboard and mouse in the world's input source), into the
-/// controllers and the supplied named inputs, and then, at frame begin, poses every enabled <see cref="CameraRig"/>.
-/// It also holds the view's colour scale and offset for the host, and knows the scene's hands.
+/// The headset of one world. It is the world's <see cref="InputStage.Headset"/> input stage: once per frame, when the
+/// world's input is sampled, it reads the finished devices and derived inputs, pulls its source's state into the
+/// controllers and supplies the "XR_CrossPlatform_…" named inputs into the same frame; then, at frame begin, it poses
+/// every enabled <see cref="CameraRig"/>. It also holds the view's colour scale and offset for the host, and knows
+/// the scene's hands.
 /// </summary>
 /// <remarks>
-/// Add it with <see cref="Install"/> after the host has set the world's input source; a world without it has no
-/// headset. Everything downstream (rig, grabbers, the named inputs) reads the same frame state, whichever source
-/// fills it.
+/// <see cref="Install"/> adds it to a world and puts it in its stage; the input pipeline fixes the order, so it does
+/// not matter whether the devices are set before or after. A world without it has no headset. Everything downstream
+/// (rig, grabbers, the named inputs) reads the same frame state, whichever source fills it.
 /// </remarks>
 public sealed partial class HeadsetSystem : IEngineSystem
 {
-    private const string LogContext = "headset";
-
     private readonly HeadsetFrame _frame = new();
     private readonly HeadsetSampleContext _context;
     private readonly List<CameraRig> _rigs = [];
     private readonly List<GrabberBase> _grabbers = [];
-    private int _sampledFrame = -1;
-    private bool _reportedMissingFeed;
-
-    public HeadsetSystem(World world, IHeadsetSource? source = null)
+    internal HeadsetSystem(World world, IHeadsetSource? source = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
@@ -56,8 +52,8 @@ public sealed partial class HeadsetSystem : IEngineSystem
     /// <summary>Colour the host adds to the whole view after the scale; none by default.</summary>
     public Vector4 ViewColorOffset { get; private set; }
 
-    /// <summary>The source of the world's input to put after the keyboard and mouse: it samples the headset and
-    /// supplies the "XR_CrossPlatform_…" inputs (<see cref="HeadsetInputNames"/>) in the same frame.</summary>
+    /// <summary>The world's headset input stage: it samples the headset from the frame the devices and derived
+    /// inputs filled, and supplies the "XR_CrossPlatform_…" inputs (<see cref="HeadsetInputNames"/>) into it.</summary>
     public IInputSource InputFeed { get; }
 
     /// <summary>The first enabled camera rig, which the head and hands are shown on; null without one.</summary>
@@ -66,13 +62,24 @@ public sealed partial class HeadsetSystem : IEngineSystem
     /// <summary>The enabled grabbers (hands) of the loaded scenes, in the order they were enabled.</summary>
     public IReadOnlyList<GrabberBase> Grabbers => _grabbers;
 
-    /// <summary>Adds a headset to <paramref name="world"/> and puts its feed after the world's current input source.</summary>
+    /// <summary>
+    /// The headset of <paramref name="world"/> with <paramref name="source"/> as its source (null: no headset
+    /// present): added to the world and made its input's headset stage the first time, given the new source after.
+    /// </summary>
     public static HeadsetSystem Install(World world, IHeadsetSource? source)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var headset = new HeadsetSystem(world, source);
-        world.AddSystem(headset);
-        world.Input.Source = new CompositeInputSource(world.Input.Source, headset.InputFeed);
+        HeadsetSystem? headset = Of(world);
+        if (headset is null)
+        {
+            headset = new HeadsetSystem(world, source);
+            world.AddSystem(headset);
+        }
+        else
+        {
+            headset.Source = source;
+        }
+        world.Input.Pipeline.Set(InputStage.Headset, headset.InputFeed);
         return headset;
     }
 
@@ -105,20 +112,9 @@ public sealed partial class HeadsetSystem : IEngineSystem
         return null;
     }
 
+    // The input system's frame begin, which comes first, has sampled the headset stage by now.
     void IEngineSystem.OnFrameBegin(World world)
     {
-        if (_sampledFrame != World.Time.FrameCount)
-        {
-            // The feed is not part of the world's input: sample late, so that at least the controllers are current.
-            if (!_reportedMissingFeed && Source is not null)
-            {
-                _reportedMissingFeed = true;
-                World.Log.Warning("The headset's input feed is not part of the world's input source; the "
-                    + "\"XR_CrossPlatform_…\" inputs read nothing (install the headset after setting the source).",
-                    LogContext);
-            }
-            Sample(null);
-        }
         if (Source is null)
         {
             return;

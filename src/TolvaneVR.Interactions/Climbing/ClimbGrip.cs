@@ -90,7 +90,9 @@ public class ClimbGrip : TLGrabbable
     /// A hand in the rig's tree that has already followed its anchor in this step asked its rigid body for a world
     /// pose taken before the lift, which the physics would apply after it: the hand would end up lowered against the
     /// rig by the lift, and its grip would read that as a new pull in the next frame, and so on. Such hands are sent
-    /// to their anchors again, which moved with the rig. A hand that follows later in the step aims right anyway.
+    /// to their anchors again, which moved with the rig, and so is what they carry (a part held in the other hand would
+    /// otherwise sit the lift below its place in that hand on every climbing frame). A hand on a climbing grip is not
+    /// asked again: its grip would count its pull twice. A hand that follows later in the step aims right anyway.
     /// </summary>
     private void CarryHandMoves(Transform rig)
     {
@@ -105,7 +107,12 @@ public class ClimbGrip : TLGrabbable
                 && other.GetComponent<Rigidbody>() is { } body && body.IsActiveAndEnabled
                 && other.Transform.IsChildOf(rig))
             {
-                body.MovePosition(anchor.TransformPoint(other.AnchorOffsetPosition));
+                Vector3 position = anchor.TransformPoint(other.AnchorOffsetPosition);
+                body.MovePosition(position);
+                if (!other.ParentHeldObject && other.GrabbedObject is { } held && held is not ClimbGrip)
+                {
+                    other.MoveGrabbedObject(position, anchor.Rotation * other.AnchorOffsetRotation, false);
+                }
             }
         }
     }

@@ -1,31 +1,14 @@
+using TolvaneVR.Headset;
+
 namespace TolvaneVR.Scenes;
 
-// The help lines: what the desktop headset reads (DesktopInput.Read) and what the configurations bind, in the
-// words of the overlay.
+// The help lines. With the headset, they are the desktop bindings' own lines (what the desktop headset reads, the
+// same table the window's help shows) and, in debug, the debug controls the scenes bind.
 public static partial class InputConfigurations
 {
     private static InputHelpLine[] HandsHelp(bool debug)
     {
-        List<InputHelpLine> lines =
-        [
-            new("Look", "move the mouse"),
-            new("Grab left", "hold LMB"),
-            new("Grab right", "hold RMB"),
-            new("Grip left / right", "hold F / G"),
-            new("Move the holding hand", "move the mouse while holding"),
-            new("Hand depth", "scroll wheel"),
-            new("Turn both hands", "Ctrl + move the mouse sideways, both holding"),
-            new("Look while holding", "hold Alt"),
-            new("Face buttons X, Y (left)", "1, 2"),
-            new("Face buttons A, B (right)", "3, 4"),
-            new("Right thumbstick", "arrow keys"),
-            new("Walk", "W A S D"),
-            new("Crouch", "hold C"),
-            new("Start button", "Enter"),
-            new("Reset the hands", "R"),
-            new("Sticky grab on / off", "Tab"),
-            new("Demo: the bot plays", "F8"),
-        ];
+        List<InputHelpLine> lines = [.. DesktopBindings.Listed.Select(line => new InputHelpLine(line.Action, line.Binding))];
         if (debug)
         {
             lines.Add(new("Debug controls on / off", "hold 1 + 2 + 3 + 4"));

@@ -4,9 +4,8 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Scenes;
 
 /// <summary>
-/// Supplies the wheel's notches under <see cref="InputNames.ShiftScrollWheel"/> in the frames where Shift is held. It
-/// must follow the keyboard and mouse in the world's input source, since it reads what they reported in the same
-/// frame (<see cref="SceneCatalog.PrepareWorld"/> puts it there).
+/// Supplies the wheel's notches under <see cref="InputNames.ShiftScrollWheel"/> in the frames where Shift is held: the
+/// world's derived input stage, which reads what the devices stage reported in the same frame.
 /// </summary>
 /// <remarks>
 /// Bindings cannot ask for a modifier, and the desktop headset leaves the wheel alone while Shift is held, so the

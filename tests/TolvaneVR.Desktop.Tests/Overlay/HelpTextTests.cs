@@ -30,7 +30,7 @@ public class HelpTextTests
     {
         string bindings = string.Join("\n", HelpText.DesktopControls.Concat(HelpText.WindowKeys).Select(e => e.Binding));
 
-        foreach (string key in new[] { "F1", "Esc", "F11", "F12", "F8", "Tab", "W A S D", "hold C", "Enter", "1, 2 / 3, 4", "F / G", "scroll wheel" })
+        foreach (string key in new[] { "F1", "Esc", "F11", "F12", "F8", "Tab", "W A S D", "hold C", "Enter", "1, 2", "3, 4", "F / G", "scroll wheel" })
         {
             Assert.Contains(key, bindings, StringComparison.Ordinal);
         }

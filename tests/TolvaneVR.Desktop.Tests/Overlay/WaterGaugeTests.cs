@@ -1,12 +1,13 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Scenes;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Desktop.Tests;
 
 public sealed class WaterGaugeTests : IDisposable
 {
-    private readonly GameSandbox _sandbox = new();
+    private readonly RigFixture _sandbox = RigFixture.Sandbox(frames: 0);
     private readonly WaterGaugeReadout _readout = new();
 
     [Fact]

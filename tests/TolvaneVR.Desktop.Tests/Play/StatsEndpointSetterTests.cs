@@ -1,5 +1,6 @@
 using TolvaneVR.Engine;
 using TolvaneVR.Scenes;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Desktop.Tests;
 
@@ -9,7 +10,7 @@ public sealed class StatsEndpointSetterTests : IDisposable
 {
     private const string Address = "https://stats.example.org/tolvane?";
 
-    private readonly GameSandbox _sandbox = new();
+    private readonly RigFixture _sandbox = RigFixture.Sandbox(frames: 0);
 
     [Fact]
     public void The_address_reaches_the_card_before_it_starts_and_the_card_of_each_new_scene()

@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class CallbackExceptionTests
@@ -18,7 +20,7 @@ public class CallbackExceptionTests
         string failIn, string contextCallback)
     {
         FaultyProbe? faulty = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             faulty = scene.CreateObject("broken").AddComponent<FaultyProbe>(p =>
             {
@@ -28,11 +30,11 @@ public class CallbackExceptionTests
             });
             scene.AddProbe("next", _recorder, faulty.Transform);
         });
-        test.Frames(1);
+        test.Step(1);
         test.World.Destroy(faulty!.SceneObject);
 
         Assert.Equal(1, faulty.Throws);
-        LogEntry error = Assert.Single(test.Errors);
+        LogEntry error = Assert.Single(test.Log.Errors);
         Assert.Equal($"FaultyProbe on 'broken' ({contextCallback})", error.Context);
         Assert.Equal($"InvalidOperationException: broken {failIn}", error.Message);
         Assert.IsType<InvalidOperationException>(error.Exception);
@@ -54,12 +56,12 @@ public class CallbackExceptionTests
     public void The_same_exception_every_fixed_step_is_logged_once_then_counted_in_a_summary_every_ten_seconds()
     {
         FaultyProbe? faulty = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
             faulty = scene.CreateObject("broken").AddComponent<FaultyProbe>(p => p.FailIn = "FixedStep"));
 
-        test.Frames(72 * 25);
+        test.Step(72 * 25);
 
-        LogEntry[] errors = [.. test.Errors];
+        LogEntry[] errors = [.. test.Log.Errors];
         Assert.Equal(72 * 25, faulty!.Throws);
         Assert.Equal(3, errors.Length);
         Assert.NotNull(errors[0].Exception);
@@ -72,7 +74,7 @@ public class CallbackExceptionTests
 
         // Destroying the component writes what was still being counted: every throw is accounted for.
         test.World.Destroy(faulty.SceneObject);
-        LogEntry[] all = [.. test.Errors];
+        LogEntry[] all = [.. test.Log.Errors];
         Assert.Equal(4, all.Length);
         int counted = 1 + all[1..].Sum(e => int.Parse(e.Message.Split(' ')[^3], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(faulty.Throws, counted);
@@ -81,14 +83,14 @@ public class CallbackExceptionTests
     [Fact]
     public void Two_components_throwing_the_same_exception_are_each_logged_in_full()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             scene.CreateObject("one").AddComponent<FaultyProbe>(p => p.FailIn = "FrameUpdate");
             scene.CreateObject("two").AddComponent<FaultyProbe>(p => p.FailIn = "FrameUpdate");
         });
-        test.Frames(5);
+        test.Step(5);
 
-        LogEntry[] errors = [.. test.Errors];
+        LogEntry[] errors = [.. test.Log.Errors];
         Assert.Equal(2, errors.Length);
         Assert.All(errors, e => Assert.NotNull(e.Exception));
     }
@@ -96,14 +98,14 @@ public class CallbackExceptionTests
     [Fact]
     public void An_exception_from_a_system_or_from_drawing_is_logged_and_the_frame_goes_on()
     {
-        TestWorld test = TestWorld.Load(scene => scene.AddProbe("p", _recorder));
+        HeadlessHost test = HeadlessHost.WithScene(scene => scene.AddProbe("p", _recorder));
         test.World.AddSystem(new ThrowingSystem());
         _recorder.Take();
 
-        test.World.RunFrame(TestWorld.Step, () => throw new InvalidOperationException("no window"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => throw new InvalidOperationException("no window"));
 
         Assert.Equal(["p.Started", "p.FixedStep", "p.FrameUpdate", "p.AfterFrame"], _recorder.Take());
-        Assert.Equal(["ThrowingSystem", "ThrowingSystem", "frame drawing"], test.Errors.Select(e => e.Context));
+        Assert.Equal(["ThrowingSystem", "ThrowingSystem", "frame drawing"], test.Log.Errors.Select(e => e.Context));
     }
 
     private sealed class ThrowingSystem : IEngineSystem

@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class DestructionTests
@@ -10,7 +12,7 @@ public class DestructionTests
         Probe? parent = null, child = null, keeper = null;
         int childrenSeenAfterRequest = -1;
         bool foundAfterRequest = true;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             keeper = scene.AddProbe("keeper", _recorder);
             parent = scene.AddProbe("p", _recorder);
@@ -28,10 +30,10 @@ public class DestructionTests
                     || k.World.FindObjectsOfType<Probe>().Contains(child!);
             };
         });
-        test.Frames(1);
+        test.Step(1);
         _recorder.Take();
 
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("host.Draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("host.Draw"));
 
         Assert.Equal(1, childrenSeenAfterRequest);
         Assert.False(foundAfterRequest);
@@ -47,7 +49,7 @@ public class DestructionTests
     public void Between_frames_and_with_destroy_immediate_destruction_happens_at_once()
     {
         Probe? a = null, b = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             a = scene.AddProbe("a", _recorder);
             b = scene.AddProbe("b", _recorder);
@@ -59,13 +61,13 @@ public class DestructionTests
                 }
             };
         });
-        test.Frames(1);
+        test.Step(1);
         _recorder.Take();
 
         test.World.Destroy(a!.SceneObject);
         Assert.Equal(["a.Disabled", "a.Destroyed"], _recorder.Take());
 
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["b.FixedStep", "b.FrameUpdate", "b.Disabled", "b.Destroyed"], _recorder.Take());
         Assert.True(b!.SceneObject.IsDestroyed);
         Assert.Empty(test.World.ActiveScene.RootObjects);
@@ -76,7 +78,7 @@ public class DestructionTests
     {
         Probe? first = null, second = null;
         Probe? lookedUp = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             first = scene.AddProbe("first", _recorder);
             second = first.SceneObject.AddProbe<Probe>("second", _recorder);
@@ -86,7 +88,7 @@ public class DestructionTests
                 lookedUp = p.GetComponent<Probe>();
             };
         });
-        test.Frames(1);
+        test.Step(1);
 
         Assert.Same(second, lookedUp);
         Assert.Equal([second!], first!.SceneObject.Components);
@@ -99,7 +101,7 @@ public class DestructionTests
     public void Destructions_asked_for_by_destroyed_callbacks_take_effect_in_the_same_frame()
     {
         Probe? first = null, second = null, third = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             first = scene.AddProbe("first", _recorder);
             second = scene.AddProbe("second", _recorder);
@@ -109,7 +111,7 @@ public class DestructionTests
             second.WhenDestroyed = null;
             third.WhenDestroyed = p => p.World.Destroy(second!.SceneObject);
         });
-        test.Frames(1);
+        test.Step(1);
 
         string[] events = _recorder.Take();
         Assert.Contains("first.Destroyed", events);
@@ -123,7 +125,7 @@ public class DestructionTests
     public void Destroyed_callbacks_of_an_object_can_still_reach_its_other_components()
     {
         var seen = new List<Probe?>();
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             SceneObject obj = scene.CreateObject("pair");
             Probe one = obj.AddProbe<Probe>("one", _recorder);
@@ -134,7 +136,7 @@ public class DestructionTests
         });
         SceneObject pair = test.World.ActiveScene.RootObjects[0];
         Probe[] probes = pair.GetComponents<Probe>();
-        test.Frames(1);
+        test.Step(1);
 
         Assert.Equal([probes[1], probes[0]], seen);
     }
@@ -142,12 +144,12 @@ public class DestructionTests
     [Fact]
     public void A_component_that_never_came_alive_gets_no_destroyed_callback()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe sleeper = scene.AddProbe("sleeper", _recorder);
             sleeper.SceneObject.SetActive(false);
         });
-        test.Frames(1);
+        test.Step(1);
         test.World.Destroy(test.World.ActiveScene.RootObjects[0]);
         Assert.Empty(_recorder.Take());
         Assert.Empty(test.World.ActiveScene.RootObjects);
@@ -157,7 +159,7 @@ public class DestructionTests
     public void A_child_moved_out_from_under_a_destroyed_parent_is_still_destroyed_at_the_end_of_the_frame()
     {
         Probe? parent = null, child = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             parent = scene.AddProbe("p", _recorder);
             child = scene.AddProbe("c", _recorder, parent.Transform);
@@ -167,7 +169,7 @@ public class DestructionTests
                 child!.Transform.SetParent(null);
             };
         });
-        test.Frames(1);
+        test.Step(1);
 
         Assert.Contains("c.Destroyed", _recorder.Take());
         Assert.Empty(test.World.ActiveScene.RootObjects);

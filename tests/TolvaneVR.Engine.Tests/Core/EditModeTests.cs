@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 
 namespace TolvaneVR.Engine.Tests.Core;
@@ -9,7 +10,7 @@ public class EditModeTests
     [Fact]
     public void Only_components_that_run_while_editing_get_callbacks_and_there_are_no_fixed_steps()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             scene.AddProbe("play", _recorder);
             scene.CreateObject("edit").AddProbe<EditableProbe>("edit", _recorder);
@@ -18,7 +19,7 @@ public class EditModeTests
         Assert.False(test.World.IsPlaying);
         Assert.Equal(["edit.Created", "edit.Enabled"], _recorder.Take());
 
-        test.Frames(2, 0.1f);
+        test.Step(2, 0.1f);
 
         Assert.Equal(
             [
@@ -36,7 +37,7 @@ public class EditModeTests
     {
         Probe? victim = null;
         bool goneAtOnce = false;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             victim = scene.CreateObject("victim").AddProbe<EditableProbe>("victim", _recorder);
             EditableProbe editor = scene.CreateObject("editor").AddProbe<EditableProbe>("editor", _recorder);
@@ -48,7 +49,7 @@ public class EditModeTests
         }, isPlaying: false);
         _recorder.Take();
 
-        test.Frames(1);
+        test.Step(1);
 
         Assert.True(goneAtOnce);
         Assert.Equal(["victim.Started", "editor.Started", "victim.FrameUpdate", "editor.FrameUpdate", "victim.Disabled",
@@ -59,7 +60,7 @@ public class EditModeTests
     public void The_settings_validated_callback_can_be_raised_on_any_component()
     {
         EditableProbe? edit = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
             edit = scene.CreateObject("edit").AddProbe<EditableProbe>("edit", _recorder), isPlaying: false);
         _recorder.Take();
 
@@ -74,7 +75,7 @@ public class EditModeTests
     {
         Probe? play = null;
         EditableProbe? edit = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             play = scene.AddProbe("play", _recorder);
             edit = scene.CreateObject("edit").AddProbe<EditableProbe>("edit", _recorder);
@@ -83,7 +84,7 @@ public class EditModeTests
 
         Sequence ignored = play!.StartSequence(Tick(play));
         Sequence running = edit!.StartSequence(Tick(edit));
-        test.Frames(1);
+        test.Step(1);
 
         Assert.True(ignored.IsDone);
         Assert.False(running.IsDone);

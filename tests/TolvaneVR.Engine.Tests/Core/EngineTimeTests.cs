@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class EngineTimeTests
@@ -7,7 +9,7 @@ public class EngineTimeTests
     {
         var seenInFixed = new List<(float Delta, bool InFixed, float Time)>();
         var seenInFrame = new List<(float Delta, bool InFixed, float Time)>();
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe p = scene.AddProbe("p", new Recorder());
             p.WhenFixedStep = c => seenInFixed.Add((c.World.Time.DeltaTime, c.World.Time.InFixedStep, c.World.Time.Time));
@@ -33,10 +35,10 @@ public class EngineTimeTests
     [Fact]
     public void The_smoothed_frame_duration_is_steady_at_a_steady_rate_and_follows_a_change_without_overshooting()
     {
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
         EngineTime time = test.World.Time;
 
-        test.Frames(10, 1f / 72f);
+        test.Step(10, 1f / 72f);
         Assert.Equal(1f / 72f, time.SmoothDeltaTime);
 
         var smoothed = new List<float>();
@@ -55,14 +57,14 @@ public class EngineTimeTests
     public void Time_since_the_scene_was_loaded_restarts_at_each_switch()
     {
         var registry = new SceneRegistry().Register("A", _ => { }).Register("B", _ => { });
-        var test = new TestWorld(registry);
+        var test = new HeadlessHost(registry);
         test.World.LoadScene("A");
-        test.Frames(4, 0.25f);
+        test.Step(4, 0.25f);
         Assert.Equal(1f, test.World.Time.TimeSinceSceneLoad);
 
         test.World.LoadScene("B");
         Assert.Equal(0f, test.World.Time.TimeSinceSceneLoad);
-        test.Frames(2, 0.25f);
+        test.Step(2, 0.25f);
         Assert.Equal(0.5f, test.World.Time.TimeSinceSceneLoad);
         Assert.Equal(1.5f, test.World.Time.Time);
     }
@@ -73,7 +75,7 @@ public class EngineTimeTests
     [InlineData(float.PositiveInfinity)]
     public void A_frame_of_negative_or_non_finite_duration_is_refused(float deltaTime)
     {
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
         Assert.Throws<ArgumentOutOfRangeException>(() => test.World.RunFrame(deltaTime));
         Assert.Equal(0, test.World.Time.FrameCount);
         test.World.RunFrame(0f);
@@ -89,7 +91,7 @@ public class EngineTimeTests
         var time = new EngineTime();
         Assert.Throws<ArgumentOutOfRangeException>(() => time.FixedDeltaTime = value);
         Assert.Throws<ArgumentOutOfRangeException>(() => time.MaximumBacklog = value);
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
         Assert.Throws<ArgumentOutOfRangeException>(() => test.World.ActiveScene.FixedDeltaTime = value);
     }
 }

@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class FindTests
@@ -9,7 +11,7 @@ public class FindTests
     {
         Probe? first = null, deep = null, sleeping = null, survivor = null;
         EditableProbe? other = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             SceneObject plain = scene.CreateObject("plain");
             deep = scene.AddProbe("deep", _recorder, scene.CreateObject("mid", plain.Transform).Transform);
@@ -36,7 +38,7 @@ public class FindTests
     [Fact]
     public void Finds_by_tag_see_only_active_objects_not_being_destroyed()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             SceneObject a = scene.CreateObject("a");
             a.Tag = "Player";
@@ -62,14 +64,14 @@ public class FindTests
             c.World.Destroy(roots[0]);
             afterDestroy = c.World.FindWithTag("Player");
         });
-        test.Frames(1);
+        test.Step(1);
         Assert.Null(afterDestroy);
     }
 
     [Fact]
     public void A_component_kind_is_found_by_its_name_among_component_kinds_only()
     {
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
 
         Assert.Equal(typeof(Probe), test.World.FindComponentType("Probe"));
         Assert.Equal(typeof(EditableProbe), test.World.FindComponentType("TolvaneVR.Engine.Tests.Core.EditableProbe"));

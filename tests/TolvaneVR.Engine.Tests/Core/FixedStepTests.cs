@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class FixedStepTests
@@ -21,21 +23,21 @@ public class FixedStepTests
         int expectedSteps, int expectedWarnings)
     {
         Probe? probe = null;
-        TestWorld test = TestWorld.Load(scene => probe = scene.AddProbe("p", new Recorder()));
+        HeadlessHost test = HeadlessHost.WithScene(scene => probe = scene.AddProbe("p", new Recorder()));
 
-        test.Frames(frames, deltaTime);
+        test.Step(frames, deltaTime);
 
         Assert.Equal(expectedSteps, probe!.FixedSteps);
         Assert.Equal(expectedSteps, test.World.Time.FixedStepCount);
         Assert.Equal(frames, probe.FrameUpdates);
-        Assert.Equal(expectedWarnings, test.LogSink.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(expectedWarnings, test.Log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]
     public void Every_frame_of_an_even_multiple_runs_the_same_number_of_steps()
     {
         Probe? probe = null;
-        TestWorld test = TestWorld.Load(scene => probe = scene.AddProbe("p", new Recorder()));
+        HeadlessHost test = HeadlessHost.WithScene(scene => probe = scene.AddProbe("p", new Recorder()));
         var perFrame = new List<int>();
         for (int i = 0; i < 200; i++)
         {
@@ -51,16 +53,16 @@ public class FixedStepTests
     [Fact]
     public void Falling_behind_is_logged_once_and_then_summarised_at_most_every_ten_seconds_of_game_time()
     {
-        TestWorld test = TestWorld.Load(scene => scene.AddProbe("p", new Recorder()));
+        HeadlessHost test = HeadlessHost.WithScene(scene => scene.AddProbe("p", new Recorder()));
 
-        test.Frames(19, 0.5f);
-        LogEntry warning = Assert.Single(test.LogSink.Entries, e => e.Level == LogLevel.Warning);
+        test.Step(19, 0.5f);
+        LogEntry warning = Assert.Single(test.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal("frame loop", warning.Context);
         Assert.StartsWith("Fixed steps cannot keep up: dropped 0.167 s of simulation time in 1 frame(s)", warning.Message,
             StringComparison.Ordinal);
 
-        test.Frames(2, 0.5f);
-        LogEntry[] warnings = [.. test.LogSink.Entries.Where(e => e.Level == LogLevel.Warning)];
+        test.Step(2, 0.5f);
+        LogEntry[] warnings = [.. test.Log.Entries.Where(e => e.Level == LogLevel.Warning)];
         Assert.Equal(2, warnings.Length);
         Assert.Contains("in 20 frame(s)", warnings[1].Message, StringComparison.Ordinal);
     }
@@ -69,7 +71,7 @@ public class FixedStepTests
     public void A_scene_can_set_its_own_fixed_duration()
     {
         Probe? probe = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             scene.FixedDeltaTime = 0.02f;
             probe = scene.AddProbe("p", new Recorder());
@@ -77,7 +79,7 @@ public class FixedStepTests
         float seen = 0f;
         probe!.WhenFixedStep = p => seen = p.World.Time.DeltaTime;
 
-        test.Frames(50, 0.02f);
+        test.Step(50, 0.02f);
 
         Assert.Equal(0.02f, test.World.Time.FixedDeltaTime);
         Assert.Equal(50, probe.FixedSteps);
@@ -88,11 +90,11 @@ public class FixedStepTests
     public void Input_sampled_at_frame_begin_is_seen_by_every_fixed_step_of_the_frame()
     {
         var recorder = new Recorder();
-        TestWorld test = TestWorld.Load(scene => scene.AddProbe("p", recorder));
+        HeadlessHost test = HeadlessHost.WithScene(scene => scene.AddProbe("p", recorder));
         test.World.AddSystem(new FramePointsSystem(recorder));
         recorder.Take();
 
-        test.World.RunFrame(3 * TestWorld.Step);
+        test.World.RunFrame(3 * HeadlessHost.DefaultFrameDeltaTime);
 
         string[] events = recorder.Take();
         Assert.Equal("system.FrameBegin", events[0]);

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 
 namespace TolvaneVR.Engine.Tests.Core;
@@ -9,7 +10,7 @@ public class LifecycleOrderTests
     [Fact]
     public void A_scene_is_created_then_enabled_tree_wide_at_the_switch_and_started_before_its_first_step()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe a = scene.AddProbe("root.a", _recorder);
             a.SceneObject.AddProbe<Probe>("root.b", _recorder);
@@ -29,7 +30,7 @@ public class LifecycleOrderTests
             ],
             _recorder.Take());
 
-        test.Frames(1);
+        test.Step(1);
         string[] live = ["root.a", "root.b", "child", "grand", "second"];
         Assert.Equal(
             [
@@ -43,7 +44,7 @@ public class LifecycleOrderTests
     public void A_frame_runs_input_starts_fixed_steps_physics_updates_sequences_after_frame_draw_end_of_frame_then_destructions()
     {
         Probe? b = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe a = scene.AddProbe("a", _recorder);
             a.WhenStarted = p =>
@@ -63,7 +64,7 @@ public class LifecycleOrderTests
         test.World.AddSystem(new FramePointsSystem(_recorder));
         _recorder.Take();
 
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("host.Draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("host.Draw"));
         Assert.Equal(
             [
                 "system.FrameBegin", "a.Started", "b.Started", "a.FixedStep", "b.FixedStep", "system.PhysicsStep",
@@ -72,7 +73,7 @@ public class LifecycleOrderTests
             ],
             _recorder.Take());
 
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("host.Draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("host.Draw"));
         Assert.Equal(
             [
                 "system.FrameBegin", "a.FixedStep", "b.FixedStep", "system.PhysicsStep",
@@ -86,20 +87,20 @@ public class LifecycleOrderTests
     public void Deactivation_disables_the_live_part_of_a_tree_and_reactivation_enables_it_without_creating_or_starting_again()
     {
         Probe? parent = null, child = null, sleeper = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             parent = scene.AddProbe("p", _recorder);
             child = scene.AddProbe("c", _recorder, parent.Transform);
             sleeper = scene.AddProbe("s", _recorder, parent.Transform);
             sleeper.SceneObject.SetActive(false);
         });
-        test.Frames(1);
+        test.Step(1);
         _recorder.Take();
 
         parent!.SceneObject.SetActive(false);
         Assert.Equal(["p.Disabled", "c.Disabled"], _recorder.Take());
         Assert.False(child!.IsActiveAndEnabled);
-        test.Frames(3);
+        test.Step(3);
         Assert.Empty(_recorder.Take());
 
         parent.SceneObject.SetActive(true);
@@ -107,7 +108,7 @@ public class LifecycleOrderTests
 
         sleeper!.SceneObject.SetActive(true);
         Assert.Equal(["s.Created", "s.Enabled"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(
             ["s.Started", "p.FixedStep", "c.FixedStep", "s.FixedStep", "p.FrameUpdate", "c.FrameUpdate", "s.FrameUpdate",
                 "p.AfterFrame", "c.AfterFrame", "s.AfterFrame"],
@@ -123,17 +124,17 @@ public class LifecycleOrderTests
     public void A_component_disabled_in_the_scene_is_created_but_enabled_and_started_only_once_it_is_enabled()
     {
         Probe? off = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             off = scene.AddProbe("off", _recorder);
             off.Enabled = false;
         });
-        test.Frames(2);
+        test.Step(2);
         Assert.Equal(["off.Created"], _recorder.Take());
 
         off!.Enabled = true;
         Assert.Equal(["off.Enabled"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["off.Started", "off.FixedStep", "off.FrameUpdate", "off.AfterFrame"], _recorder.Take());
     }
 
@@ -142,19 +143,19 @@ public class LifecycleOrderTests
     {
         Probe? mover = null;
         SceneObject? shelf = null, stand = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             shelf = scene.CreateObject("shelf");
             shelf.SetActive(false);
             stand = scene.CreateObject("stand");
             mover = scene.AddProbe("m", _recorder);
         });
-        test.Frames(1);
+        test.Step(1);
         _recorder.Take();
 
         mover!.Transform.SetParent(shelf!.Transform);
         Assert.Equal(["m.Disabled"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Empty(_recorder.Take());
 
         mover.Transform.SetParent(stand!.Transform);
@@ -165,7 +166,7 @@ public class LifecycleOrderTests
     public void A_detached_tree_comes_alive_when_parented_under_a_live_object_and_its_callbacks_see_the_final_pose()
     {
         SceneObject? stand = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             stand = scene.CreateObject("stand");
             stand.Transform.Position = new System.Numerics.Vector3(0f, 2f, 0f);
@@ -175,7 +176,7 @@ public class LifecycleOrderTests
         System.Numerics.Vector3 seen = default;
         probe.WhenCreated = p => seen = p.Transform.Position;
         loose.Transform.Position = new System.Numerics.Vector3(1f, 0f, 0f);
-        test.Frames(1);
+        test.Step(1);
         Assert.Empty(_recorder.Take());
 
         loose.Transform.SetParent(stand!.Transform, worldPositionStays: true);
@@ -189,24 +190,24 @@ public class LifecycleOrderTests
     public void A_component_added_to_a_live_object_is_created_and_enabled_at_once_and_started_at_the_next_start_point()
     {
         SceneObject? holder = null;
-        TestWorld test = TestWorld.Load(scene => holder = scene.CreateObject("holder"));
-        test.Frames(1);
+        HeadlessHost test = HeadlessHost.WithScene(scene => holder = scene.CreateObject("holder"));
+        test.Step(1);
 
         holder!.AddProbe<Probe>("late", _recorder);
         Assert.Equal(["late.Created", "late.Enabled"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["late.Started", "late.FixedStep", "late.FrameUpdate", "late.AfterFrame"], _recorder.Take());
     }
 
     [Fact]
     public void A_component_disabled_in_its_own_enable_callback_joins_no_loop()
     {
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe fickle = scene.AddProbe("f", _recorder);
             fickle.WhenEnabled = p => p.Enabled = false;
         });
-        test.Frames(2);
+        test.Step(2);
         Assert.Equal(["f.Created", "f.Enabled", "f.Disabled"], _recorder.Take());
     }
 

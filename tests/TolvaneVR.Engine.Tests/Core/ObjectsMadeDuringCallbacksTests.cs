@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 using System.Numerics;
 
@@ -99,7 +100,7 @@ public class ObjectsMadeDuringCallbacksTests
             }
         }
 
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe s = scene.AddProbe("S", _recorder);
             switch (point)
@@ -135,9 +136,9 @@ public class ObjectsMadeDuringCallbacksTests
         test.World.AddSystem(system);
         _recorder.Take();
 
-        test.World.RunFrame(2 * TestWorld.Step, DrawAndMaybeSpawn);
+        test.World.RunFrame(2 * HeadlessHost.DefaultFrameDeltaTime, DrawAndMaybeSpawn);
         Assert.Equal(frame1, _recorder.Take());
-        test.World.RunFrame(TestWorld.Step, DrawAndMaybeSpawn);
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, DrawAndMaybeSpawn);
         Assert.Equal(frame2, _recorder.Take());
         Assert.Equal(0, template.GetComponent<Probe>()!.FrameUpdates);
 
@@ -166,7 +167,7 @@ public class ObjectsMadeDuringCallbacksTests
         string point, string[] victimEvents)
     {
         Probe? victim = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe s = scene.AddProbe("S", _recorder);
             Action<Probe> destroy = p => p.World.Destroy(victim!.SceneObject);
@@ -189,9 +190,9 @@ public class ObjectsMadeDuringCallbacksTests
         });
         _recorder.Take();
 
-        test.World.RunFrame(2 * TestWorld.Step, () => _recorder.Add(Draw));
+        test.World.RunFrame(2 * HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add(Draw));
         Assert.Equal(victimEvents, _recorder.Take().Where(e => e.StartsWith("V.", StringComparison.Ordinal) || e == Draw));
-        test.Frames(1);
+        test.Step(1);
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("V.", StringComparison.Ordinal));
         Assert.True(victim!.SceneObject.IsDestroyed);
         Assert.DoesNotContain(victim.SceneObject, test.World.ActiveScene.RootObjects);
@@ -202,7 +203,7 @@ public class ObjectsMadeDuringCallbacksTests
     {
         var template = new SceneObject("N");
         template.AddProbe<Probe>("N", _recorder);
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             Probe s = scene.AddProbe("S", _recorder);
             s.WhenFrameUpdate = p =>
@@ -213,7 +214,7 @@ public class ObjectsMadeDuringCallbacksTests
                 }
             };
         });
-        test.Frames(2);
+        test.Step(2);
         Assert.Equal(["N.Created", "N.Enabled", "N.Disabled", "N.Destroyed"],
             _recorder.Take().Where(e => e.StartsWith("N.", StringComparison.Ordinal)));
     }
@@ -223,7 +224,7 @@ public class ObjectsMadeDuringCallbacksTests
     {
         var template = new SceneObject("N");
         template.AddProbe<Probe>("N", _recorder);
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             scene.AddProbe("S", _recorder).WhenStarted =
                 p => p.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);

@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Engine.Tests.Core;
 
 public class SceneObjectTests
@@ -18,12 +20,12 @@ public class SceneObjectTests
     public void Editor_flags_are_kept_and_change_nothing_at_play_time()
     {
         Probe? probe = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             probe = scene.AddProbe("hidden", _recorder);
             probe.SceneObject.HideFlags = HideFlags.HideAndDontSave;
         });
-        test.Frames(1);
+        test.Step(1);
 
         Assert.Equal(HideFlags.HideInHierarchy | HideFlags.NotEditable | HideFlags.DontSave, probe!.SceneObject.HideFlags);
         Assert.Equal(1, probe.FrameUpdates);
@@ -68,9 +70,9 @@ public class SceneObjectTests
                 scene.AddProbe("local", _recorder);
             })
             .Register("B", scene => scene.AddProbe("b", _recorder));
-        var test = new TestWorld(registry);
+        var test = new HeadlessHost(registry);
         test.World.LoadScene("A");
-        test.Frames(1);
+        test.Step(1);
         SceneObject child = test.World.ActiveScene.CreateObject("child", keeper!.Transform);
         test.World.MarkToSurvive(child);
         Assert.Same(test.World.SurvivorScene, keeper.SceneObject.Scene);
@@ -78,7 +80,7 @@ public class SceneObjectTests
         _recorder.Take();
 
         test.World.LoadScene("B");
-        test.Frames(1);
+        test.Step(1);
 
         string[] events = _recorder.Take();
         Assert.Equal(["local.Disabled", "local.Destroyed", "b.Created", "b.Enabled"], events[..4]);

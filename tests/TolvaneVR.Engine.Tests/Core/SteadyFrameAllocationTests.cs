@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 
 namespace TolvaneVR.Engine.Tests.Core;
@@ -8,7 +9,7 @@ public class SteadyFrameAllocationTests
     public void A_steady_frame_allocates_nothing()
     {
         var system = new QuietSystem();
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             for (int i = 0; i < 50; i++)
             {
@@ -36,7 +37,7 @@ public class SteadyFrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(system.Steps > 300);
-        Assert.Empty(test.Errors);
+        Assert.Empty(test.Log.Errors);
     }
 
     /// <summary>Does a little of everything a component does each frame, without allocating.</summary>

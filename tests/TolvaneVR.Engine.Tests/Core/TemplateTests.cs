@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 
 namespace TolvaneVR.Engine.Tests.Core;
@@ -12,7 +13,7 @@ public class TemplateTests
         var outside = new SceneObject("outside");
         var shared = new object();
         (SceneObject template, Wiring wiring) = BuildTemplate(outside, shared);
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
 
         SceneObject copy = test.World.Instantiate(template, new Vector3(1f, 2f, 3f), Quaternion.Identity);
         Wiring copied = copy.GetComponent<Wiring>()!;
@@ -52,6 +53,37 @@ public class TemplateTests
     }
 
     [Fact]
+    public void Records_kept_by_a_component_are_copied_with_their_references_remapped_and_shared_ones_stay_shared()
+    {
+        var template = new SceneObject("block");
+        var arm = new SceneObject("arm");
+        arm.Transform.SetParent(template.Transform);
+        var outside = new SceneObject("outside");
+        RecordHolder holder = template.AddComponent<RecordHolder>();
+        var first = new RecordHolder.Choice { Shown = arm, Weight = 2f };
+        first.Nested.Add(new RecordHolder.Choice { Shown = outside });
+        first.Picked = () => { };
+        holder.Choices.Add(first);
+        holder.Favourite = first;
+        holder.Unmarked = new List<int> { 1 };
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
+
+        SceneObject copy = test.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        RecordHolder copied = copy.GetComponent<RecordHolder>()!;
+
+        RecordHolder.Choice copiedFirst = Assert.Single(copied.Choices);
+        Assert.NotSame(first, copiedFirst);
+        Assert.Same(copiedFirst, copied.Favourite);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copiedFirst.Shown);
+        Assert.Equal(2f, copiedFirst.Weight);
+        Assert.Null(copiedFirst.Picked);
+        Assert.NotSame(first.Nested, copiedFirst.Nested);
+        Assert.Same(outside, Assert.Single(copiedFirst.Nested).Shown);
+        Assert.Same(arm, first.Shown);
+        Assert.NotNull(first.Picked);
+    }
+
+    [Fact]
     public void An_instance_copies_names_tags_layers_flags_active_flags_and_enabled_flags()
     {
         var template = new SceneObject("t") { Tag = "Refugee", Layer = 9, HideFlags = HideFlags.DontSave };
@@ -60,7 +92,7 @@ public class TemplateTests
         sleeping.Transform.SetParent(template.Transform);
         template.AddComponent<Probe>(p => p.Enabled = false);
         template.Transform.LocalScale = new Vector3(2f, 2f, 2f);
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
 
         SceneObject copy = test.World.Instantiate(template);
 
@@ -75,7 +107,7 @@ public class TemplateTests
     public void An_instance_is_placed_at_a_world_pose_under_a_parent_before_its_first_callbacks()
     {
         SceneObject? parent = null;
-        TestWorld test = TestWorld.Load(scene =>
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
         {
             parent = scene.CreateObject("parent");
             parent.Transform.Position = new Vector3(10f, 0f, 0f);
@@ -102,7 +134,7 @@ public class TemplateTests
     [Fact]
     public void An_instance_under_a_template_object_stays_dormant_with_it()
     {
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
         var outer = new SceneObject("outer");
         var inner = new SceneObject("inner");
         inner.AddProbe<Probe>("inner", _recorder);
@@ -118,7 +150,7 @@ public class TemplateTests
     [Fact]
     public void The_cloned_hook_runs_on_the_finished_copy_before_its_first_callback()
     {
-        TestWorld test = TestWorld.Load(_ => { });
+        HeadlessHost test = HeadlessHost.WithScene(_ => { });
         var template = new SceneObject("t");
         template.AddComponent<CloneCounter>();
 
@@ -135,12 +167,12 @@ public class TemplateTests
     public void A_live_object_can_be_instantiated_and_its_copy_starts_fresh()
     {
         Probe? original = null;
-        TestWorld test = TestWorld.Load(scene => original = scene.AddProbe("o", _recorder));
-        test.Frames(1);
+        HeadlessHost test = HeadlessHost.WithScene(scene => original = scene.AddProbe("o", _recorder));
+        test.Step(1);
         _recorder.Take();
 
         SceneObject copy = test.World.Instantiate(original!.SceneObject, Vector3.One, Quaternion.Identity);
-        test.Frames(1);
+        test.Step(1);
 
         Assert.Equal(["o.Created", "o.Enabled", "o.Started", "o.FixedStep", "o.FixedStep", "o.FrameUpdate",
             "o.FrameUpdate", "o.AfterFrame", "o.AfterFrame"], _recorder.Take());

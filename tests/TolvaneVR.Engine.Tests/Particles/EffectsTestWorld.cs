@@ -1,3 +1,5 @@
+using TolvaneVR.Hosting;
+
 namespace TolvaneVR.Engine.Tests;
 
 /// <summary>A headless world running one scene built by the test, for the particle, audio and animation tests.</summary>
@@ -15,13 +17,12 @@ internal sealed class EffectsTestWorld
 
     public static EffectsTestWorld Load(Action<Scene> build, int seed = 1)
     {
-        var log = new MemoryLogSink();
-        string dataRoot = Path.Combine(Path.GetTempPath(), "tolvane-effects-tests", Guid.NewGuid().ToString("N"));
-        var world = new World(new SceneRegistry().Register("T", build), EngineServices.ForTests(log, dataRoot, seed));
-        world.LoadScene("T");
-        return world.ActiveScene.Path == "T"
-            ? new EffectsTestWorld(world, log)
-            : throw new InvalidOperationException("The test scene did not load: " + string.Join("; ", log.Messages));
+        // Nothing here writes files, so the host's temporary data folder is never made and need not be disposed.
+        var host = new HeadlessHost(new SceneRegistry().Register("T", build), new HeadlessHostOptions { Seed = seed });
+        host.LoadScene("T");
+        return host.World.ActiveScene.Path == "T"
+            ? new EffectsTestWorld(host.World, host.MemoryLog)
+            : throw new InvalidOperationException("The test scene did not load: " + string.Join("; ", host.MemoryLog.Messages));
     }
 
     public void Run(int frames, float deltaTime)

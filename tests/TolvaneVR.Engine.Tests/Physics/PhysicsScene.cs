@@ -1,4 +1,5 @@
 using System.Numerics;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Engine.Tests.Physics;
 
@@ -24,13 +25,11 @@ internal sealed class PhysicsScene
 
     public static PhysicsScene Load(Action<PhysicsScene, Scene> build)
     {
-        var sink = new MemoryLogSink();
-        string dataRoot = Path.Combine(Path.GetTempPath(), "tolvane-physics-tests", Guid.NewGuid().ToString("N"));
         PhysicsScene? created = null;
-        var world = new World(new SceneRegistry().Register("T", scene => build(created!, scene)),
-            EngineServices.ForTests(sink, dataRoot));
-        created = new PhysicsScene(world, sink);
-        world.LoadScene("T");
+        // Nothing here writes files, so the host's temporary data folder is never made and need not be disposed.
+        var host = new HeadlessHost(new SceneRegistry().Register("T", scene => build(created!, scene)));
+        created = new PhysicsScene(host.World, host.MemoryLog);
+        host.LoadScene("T");
         return created;
     }
 

@@ -1,16 +1,18 @@
 using System.Numerics;
+using TolvaneVR.Hosting;
 
 namespace TolvaneVR.Engine.Tests.Rendering;
 
 /// <summary>A playing world with an in-memory log, for the rendering tests.</summary>
 internal sealed class RenderTestWorld : IDisposable
 {
-    private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), "tolvane-render-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
 
     public RenderTestWorld(bool isPlaying = true)
     {
-        Log = new MemoryLogSink();
-        World = new World(new SceneRegistry(), EngineServices.ForTests(Log, _dataRoot), isPlaying);
+        _host = new HeadlessHost(options: new HeadlessHostOptions { IsPlaying = isPlaying });
+        Log = _host.MemoryLog;
+        World = _host.World;
     }
 
     public World World { get; }
@@ -24,11 +26,5 @@ internal sealed class RenderTestWorld : IDisposable
         return obj;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataRoot))
-        {
-            Directory.Delete(_dataRoot, recursive: true);
-        }
-    }
+    public void Dispose() => _host.Dispose();
 }

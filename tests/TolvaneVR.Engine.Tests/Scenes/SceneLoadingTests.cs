@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 using TolvaneVR.Engine.Tests.Core;
 
@@ -10,15 +11,15 @@ public class SceneLoadingTests
 
     private readonly Recorder _recorder = new();
 
-    private TestWorld WorldWith(Action<Scene> second)
+    private HeadlessHost WorldWith(Action<Scene> second)
     {
         var registry = new SceneRegistry()
             .Register(First, scene => scene.AddProbe("old", _recorder))
             .Register(Second, second);
-        var test = new TestWorld(registry);
+        var test = new HeadlessHost(registry);
         test.World.LoadScene(First);
         test.World.AddSystem(new FramePointsSystem(_recorder));
-        test.Frames(1);
+        test.Step(1);
         _recorder.Take();
         return test;
     }
@@ -38,7 +39,7 @@ public class SceneLoadingTests
         Assert.True(registry.Contains("Tools/MainScene"));
         Assert.Equal(3, registry.Paths.Count());
 
-        var test = new TestWorld(registry);
+        var test = new HeadlessHost(registry);
         SceneLoadOperation load = test.World.LoadScene("ScoreScene");
         Assert.Equal(("Scenes/ScoreScene", "ScoreScene"), (test.World.ActiveScene.Path, test.World.ActiveScene.Name));
         Assert.Equal((true, false, 1f), (load.IsDone, load.Failed, load.Progress));
@@ -52,18 +53,18 @@ public class SceneLoadingTests
     [Fact]
     public void A_scene_held_back_is_built_at_the_end_of_the_frame_reaches_0_9_and_stays_dormant_and_hidden()
     {
-        TestWorld test = WorldWith(scene => TaggedProbe(scene, "new", "Second"));
+        HeadlessHost test = WorldWith(scene => TaggedProbe(scene, "new", "Second"));
         Probe old = test.World.FindObjectOfType<Probe>()!;
         SceneLoadOperation? load = null;
         old.WhenFrameUpdate = p => load ??= p.World.LoadSceneAsync(Second, allowActivation: false);
         Assert.Equal(LoadPriority.Normal, test.World.BackgroundLoadingPriority);
         test.World.BackgroundLoadingPriority = LoadPriority.BelowNormal;
 
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(0.9f, load!.Progress);
         Assert.False(load.IsDone);
 
-        test.Frames(5);
+        test.Step(5);
         Assert.Equal(0.9f, load.Progress);
         Assert.Null(test.World.FindWithTag("Second"));
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("new.", StringComparison.Ordinal));
@@ -75,7 +76,7 @@ public class SceneLoadingTests
     [Fact]
     public void At_the_switch_the_old_scene_is_destroyed_with_its_callbacks_before_the_new_scene_comes_alive()
     {
-        TestWorld test = WorldWith(scene =>
+        HeadlessHost test = WorldWith(scene =>
         {
             TaggedProbe(scene, "new.a", "Second");
             scene.AddProbe("new.b", _recorder);
@@ -83,12 +84,12 @@ public class SceneLoadingTests
         Probe survivor = test.World.ActiveScene.CreateObject("survivor").AddProbe<Probe>("survivor", _recorder);
         test.World.MarkToSurvive(survivor.SceneObject);
         SceneLoadOperation load = test.World.LoadSceneAsync(Second, allowActivation: false);
-        test.Frames(2);
+        test.Step(2);
         _recorder.Take();
 
         load.AllowSceneActivation = true;
         Assert.False(load.IsDone);
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("host.Draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("host.Draw"));
 
         string[] events = _recorder.Take();
         int draw = Array.IndexOf(events, "host.Draw");
@@ -104,24 +105,24 @@ public class SceneLoadingTests
         Assert.Equal(["new.a", "new.b", "survivor"], test.World.FindObjectsOfType<Probe>().Select(p => p.Label));
         Assert.Equal(0f, test.World.Time.TimeSinceSceneLoad);
 
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["system.FrameBegin", "new.a.Started", "new.b.Started", "survivor.FixedStep"], _recorder.Take()[..4]);
     }
 
     [Fact]
     public void A_builder_that_throws_is_logged_with_its_path_and_the_load_fails_instead_of_waiting_at_0_9()
     {
-        TestWorld test = WorldWith(_ => throw new InvalidOperationException("missing template"));
+        HeadlessHost test = WorldWith(_ => throw new InvalidOperationException("missing template"));
         SceneLoadOperation load = test.World.LoadSceneAsync(Second, allowActivation: false);
         Assert.True(load.IsDone);
         Assert.True(load.Failed);
         Assert.True(load.Progress < 0.9f);
         Assert.Contains(Second, load.Error, StringComparison.Ordinal);
 
-        LogEntry error = Assert.Single(test.Errors);
+        LogEntry error = Assert.Single(test.Log.Errors);
         Assert.Equal($"scene \"{Second}\"", error.Context);
         Assert.IsType<InvalidOperationException>(error.Exception);
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(First, test.World.ActiveScene.Path);
         Assert.Contains("old.FrameUpdate", _recorder.Take());
     }
@@ -131,7 +132,7 @@ public class SceneLoadingTests
     [InlineData(false)]
     public void The_active_scene_reloads_by_its_name_as_a_fresh_copy(bool byName)
     {
-        TestWorld test = WorldWith(_ => { });
+        HeadlessHost test = WorldWith(_ => { });
         Probe before = test.World.FindObjectOfType<Probe>()!;
 
         SceneLoadOperation load = byName
@@ -153,7 +154,7 @@ public class SceneLoadingTests
         // The pattern of the game's end: keep the score card, load the score scene held back, poll for 0.9, allow.
         Probe? reader = null;
         object? cardSeen = null;
-        TestWorld test = WorldWith(scene =>
+        HeadlessHost test = WorldWith(scene =>
         {
             reader = scene.AddProbe("reader", _recorder);
             reader.WhenStarted = p => cardSeen = p.World.FindWithTag("Card");
@@ -171,7 +172,7 @@ public class SceneLoadingTests
             }
         };
 
-        test.Frames(4);
+        test.Step(4);
 
         Assert.Equal(["progress 0", "progress 0.9", "allowed", "resumed in " + Second], steps);
         Assert.Same(card, cardSeen);
@@ -186,7 +187,7 @@ public class SceneLoadingTests
             .Register("A", scene => scene.AddProbe("a", _recorder))
             .Register("B", scene => scene.AddProbe("b", _recorder))
             .Register("C", scene => scene.AddProbe("c", _recorder));
-        var test = new TestWorld(registry);
+        var test = new HeadlessHost(registry);
         test.World.LoadScene("A");
         Probe a = test.World.FindObjectOfType<Probe>()!;
         SceneLoadOperation? toB = null, toC = null;
@@ -197,7 +198,7 @@ public class SceneLoadingTests
         };
         _recorder.Take();
 
-        test.Frames(1);
+        test.Step(1);
 
         Assert.True(toB!.IsDone && toC!.IsDone);
         Assert.Equal("C", test.World.ActiveScene.Path);
@@ -211,12 +212,12 @@ public class SceneLoadingTests
     {
         var template = new SceneObject("leftover");
         template.AddProbe<Probe>("leftover", _recorder);
-        TestWorld test = WorldWith(scene => scene.AddProbe("new", _recorder));
+        HeadlessHost test = WorldWith(scene => scene.AddProbe("new", _recorder));
         test.World.FindObjectOfType<Probe>()!.WhenDestroyed =
             p => p.World.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
 
         test.World.LoadScene(Second);
-        test.Frames(2);
+        test.Step(2);
 
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("leftover.", StringComparison.Ordinal));
         Assert.Equal(["new"], test.World.ActiveScene.RootObjects.Select(o => o.Name));

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Collections;
 using TolvaneVR.Engine.Tests.Core;
 
@@ -8,10 +9,10 @@ public class SequenceTests
     private readonly Recorder _recorder = new();
     private Probe? _owner;
 
-    private TestWorld OneProbe()
+    private HeadlessHost OneProbe()
     {
-        TestWorld test = TestWorld.Load(scene => _owner = scene.AddProbe("o", _recorder));
-        test.Frames(1);
+        HeadlessHost test = HeadlessHost.WithScene(scene => _owner = scene.AddProbe("o", _recorder));
+        test.Step(1);
         _recorder.Take();
         return test;
     }
@@ -32,16 +33,16 @@ public class SequenceTests
     [Fact]
     public void Starting_a_sequence_runs_it_at_once_up_to_its_first_wait_and_one_frame_waits_resume_each_frame()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
 
         Sequence sequence = Owner.StartSequence(Steps(test.World, null, null));
 
         Assert.Equal(["step 0@1"], _recorder.Take());
         Assert.False(sequence.IsDone);
         Assert.Same(Owner, sequence.Owner);
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["o.FixedStep", "o.FrameUpdate", "step 1@2", "o.AfterFrame"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["o.FixedStep", "o.FrameUpdate", "end@3", "o.AfterFrame"], _recorder.Take());
         Assert.True(sequence.IsDone);
     }
@@ -54,7 +55,7 @@ public class SequenceTests
     [InlineData(-1f, 1)]
     public void A_wait_of_seconds_counts_game_time_and_lasts_at_least_one_frame(float seconds, int frames)
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Owner.StartSequence(Steps(test.World, Wait.Seconds(seconds)));
         _recorder.Take();
 
@@ -68,12 +69,12 @@ public class SequenceTests
     [Fact]
     public void A_wait_object_can_be_kept_and_yielded_again()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Wait half = Wait.Seconds(0.5f);
         Owner.StartSequence(Steps(test.World, half, half));
         _recorder.Take();
 
-        test.Frames(4, 0.25f);
+        test.Step(4, 0.25f);
 
         Assert.Equal(["step 1@3", "end@5"], _recorder.Take().Where(e => !e.StartsWith("o.", StringComparison.Ordinal)));
     }
@@ -81,20 +82,20 @@ public class SequenceTests
     [Fact]
     public void End_of_frame_waits_resume_after_drawing_in_the_same_frame_or_the_next_one_if_yielded_there()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Owner.WhenFrameUpdate = p => p.StartSequence(Steps(p.World, Wait.EndOfFrame, Wait.EndOfFrame));
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("draw"));
         Owner.WhenFrameUpdate = null;
         Assert.Equal(["o.FixedStep", "o.FrameUpdate", "step 0@2", "o.AfterFrame", "draw", "step 1@2"], _recorder.Take());
 
-        test.World.RunFrame(TestWorld.Step, () => _recorder.Add("draw"));
+        test.World.RunFrame(HeadlessHost.DefaultFrameDeltaTime, () => _recorder.Add("draw"));
         Assert.Equal(["o.FixedStep", "o.FrameUpdate", "o.AfterFrame", "draw", "end@3"], _recorder.Take());
     }
 
     [Fact]
     public void A_nested_sequence_runs_in_place_and_its_parent_resumes_as_soon_as_it_ends()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         IEnumerator Parent()
         {
             _recorder.Add("parent before");
@@ -106,39 +107,39 @@ public class SequenceTests
 
         Owner.StartSequence(Parent());
         Assert.Equal(["parent before", "step 0@1"], _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(["end@2", "parent after@2"], _recorder.Take().Where(e => !e.StartsWith("o.", StringComparison.Ordinal)));
-        test.Frames(1);
+        test.Step(1);
         Assert.Contains("parent end", _recorder.Take());
     }
 
     [Fact]
     public void Conditions_and_waitables_are_checked_once_per_frame_until_they_hold()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         bool open = false;
         var job = new Job();
         Owner.StartSequence(Steps(test.World, Wait.Until(() => open), job, Wait.While(() => !open)));
         _recorder.Take();
 
-        test.Frames(2);
+        test.Step(2);
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("step", StringComparison.Ordinal));
         open = true;
-        test.Frames(1);
+        test.Step(1);
         Assert.Contains("step 1@4", _recorder.Take());
-        test.Frames(2);
+        test.Step(2);
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("step", StringComparison.Ordinal));
         job.IsDone = true;
-        test.Frames(1);
+        test.Step(1);
         Assert.Contains("step 2@7", _recorder.Take());
-        test.Frames(1);
+        test.Step(1);
         Assert.Contains("end@8", _recorder.Take());
     }
 
     [Fact]
     public void A_sequence_can_wait_for_another_sequence()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Sequence inner = Owner.StartSequence(Steps(test.World, null, null));
         IEnumerator Outer()
         {
@@ -147,7 +148,7 @@ public class SequenceTests
         }
         Owner.StartSequence(Outer());
 
-        test.Frames(3);
+        test.Step(3);
 
         string[] events = _recorder.Take();
         int ended = Array.IndexOf(events, "end@3");
@@ -157,7 +158,7 @@ public class SequenceTests
     [Fact]
     public void Starting_on_a_destroyed_inactive_disabled_or_dormant_component_does_nothing()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Probe disabled = test.World.ActiveScene.CreateObject("d").AddComponent<Probe>(p => p.Enabled = false);
         Probe inactive = test.World.ActiveScene.CreateObject("i").AddComponent<Probe>();
         inactive.SceneObject.SetActive(false);
@@ -170,24 +171,24 @@ public class SequenceTests
             Sequence s = p.StartSequence(Steps(test.World, (object?)null));
             Assert.True(s.IsDone);
         }
-        test.Frames(2);
+        test.Step(2);
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("step", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Sequences_can_be_stopped_one_by_one_or_all_at_once()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Sequence a = Owner.StartSequence(Steps(test.World, null, null));
         Sequence b = Owner.StartSequence(Steps(test.World, null, null));
         Sequence c = Owner.StartSequence(Steps(test.World, null, null));
         _recorder.Take();
 
         Owner.StopSequence(a);
-        test.Frames(1);
+        test.Step(1);
         Assert.Equal(2, _recorder.Take().Count(e => e == "step 1@2"));
         Owner.StopAllSequences();
-        test.Frames(2);
+        test.Step(2);
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("end", StringComparison.Ordinal));
         Assert.True(a.IsDone && b.IsDone && c.IsDone);
     }
@@ -199,7 +200,7 @@ public class SequenceTests
     [InlineData("deactivate parent")]
     public void Sequences_die_with_their_object_at_once(string how)
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         SceneObject parent = test.World.ActiveScene.CreateObject("parent");
         Owner.Transform.SetParent(parent.Transform);
         Sequence frames = Owner.StartSequence(Steps(test.World, null, null, null));
@@ -224,11 +225,11 @@ public class SequenceTests
         };
         _recorder.Take();
 
-        test.Frames(1);
+        test.Step(1);
         parent.SetActive(true);
         Owner.SceneObject.SetActive(true);
         Owner.WhenFrameUpdate = null;
-        test.Frames(2);
+        test.Step(2);
 
         Assert.DoesNotContain(_recorder.Take(), e => e.StartsWith("step", StringComparison.Ordinal) || e.StartsWith("end", StringComparison.Ordinal));
         Assert.True(frames.IsDone && end.IsDone);
@@ -237,11 +238,11 @@ public class SequenceTests
     [Fact]
     public void Disabling_the_component_alone_does_not_stop_its_sequences()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Sequence sequence = Owner.StartSequence(Steps(test.World, null, null));
         Owner.Enabled = false;
 
-        test.Frames(2);
+        test.Step(2);
 
         Assert.True(sequence.IsDone);
         Assert.Contains("end@3", _recorder.Take());
@@ -250,13 +251,13 @@ public class SequenceTests
     [Fact]
     public void A_condition_that_throws_is_logged_and_ends_its_sequence()
     {
-        TestWorld test = OneProbe();
+        HeadlessHost test = OneProbe();
         Sequence sequence = Owner.StartSequence(Steps(test.World, Wait.Until(() => throw new InvalidOperationException("bad"))));
 
-        test.Frames(3);
+        test.Step(3);
 
         Assert.True(sequence.IsDone);
-        LogEntry error = Assert.Single(test.Errors);
+        LogEntry error = Assert.Single(test.Log.Errors);
         Assert.Contains("timed sequence condition", error.Context, StringComparison.Ordinal);
         Assert.Equal(3, Owner.FrameUpdates - 1);
     }

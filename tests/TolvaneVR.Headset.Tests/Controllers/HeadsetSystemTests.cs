@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Headset.Tests.Controllers;
 
@@ -8,7 +9,7 @@ public class HeadsetSystemTests
     [Fact]
     public void Vibration_is_clamped_and_the_last_value_stays_until_changed()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         HeadsetControllers controllers = fixture.System.Controllers;
 
@@ -26,7 +27,7 @@ public class HeadsetSystemTests
     [Fact]
     public void The_view_colour_scale_starts_white_with_no_offset_and_keeps_what_is_set()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         Assert.Equal(Vector4.One, fixture.System.ViewColorScale);
         Assert.Equal(Vector4.Zero, fixture.System.ViewColorOffset);
 
@@ -42,7 +43,7 @@ public class HeadsetSystemTests
     [Fact]
     public void A_headset_is_present_only_with_a_source()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         Assert.True(fixture.System.IsHeadsetPresent);
         fixture.System.Source = null;
         Assert.False(fixture.System.IsHeadsetPresent);
@@ -51,7 +52,7 @@ public class HeadsetSystemTests
     [Fact]
     public void The_headset_supplies_its_named_inputs_in_the_frame_it_samples()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Headset.SetTriggers(ControllerHand.Left, 0.6f, 0.1f).SetTriggers(ControllerHand.Right, 0.2f, 0.9f)
             .SetThumbstick(ControllerHand.Right, new Vector2(-0.5f, 0.75f))
@@ -78,7 +79,7 @@ public class HeadsetSystemTests
     [Fact]
     public void A_value_an_earlier_input_source_supplies_is_not_overwritten_by_an_open_trigger()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Host.Input.SetAxis(HeadsetInputNames.SecondaryIndexTrigger, 0.8f);
         fixture.Host.Step();
@@ -95,7 +96,7 @@ public class HeadsetSystemTests
     public void Each_button_belongs_to_one_controller_and_reads_down_for_one_frame(ControllerButton button,
         ControllerHand hand)
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         HeadsetControllers controllers = fixture.System.Controllers;
         ControllerHand other = hand == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left;
@@ -119,7 +120,7 @@ public class HeadsetSystemTests
     [Fact]
     public void The_start_button_goes_down_on_the_active_controller()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         HeadsetControllers controllers = fixture.System.Controllers;
         fixture.Headset.SetIndexTrigger(ControllerHand.Right, 1f);
@@ -138,7 +139,7 @@ public class HeadsetSystemTests
     [Fact]
     public void The_rig_poses_the_eye_and_the_hands_in_its_tracking_space()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         CameraRig rig = fixture.Rig;
         rig.Transform.Position = new Vector3(1f, 2f, 3f);
@@ -157,7 +158,7 @@ public class HeadsetSystemTests
     [Fact]
     public void A_switched_off_rig_is_left_alone()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Rig.Enabled = false;
         Vector3 before = fixture.Rig.CenterEye!.LocalPosition;
@@ -171,9 +172,8 @@ public class HeadsetSystemTests
     [Fact]
     public void A_rig_without_anchors_creates_them_and_hands_without_an_anchor_take_the_rigs()
     {
-        using var host = new Testing.HeadlessHost();
         var headset = new ScriptedHeadset();
-        HeadsetSystem.Install(host.World, headset);
+        using var host = new Testing.HeadlessHost(headset: headset);
         CameraRig rig = null!;
         GrabberBase hand = null!;
         host.Load("Bare", scene =>
@@ -196,7 +196,7 @@ public class HeadsetSystemTests
     [Fact]
     public void A_failing_source_is_logged_and_its_frame_reads_as_released()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Headset.SetIndexTrigger(ControllerHand.Left, 1f);
         fixture.Host.Step();
@@ -209,24 +209,25 @@ public class HeadsetSystemTests
     }
 
     [Fact]
-    public void A_headset_outside_the_worlds_input_still_drives_its_controllers_and_says_so_once()
+    public void A_headset_is_sampled_once_per_frame_as_the_worlds_headset_input_stage_and_says_nothing()
     {
         using var host = new Testing.HeadlessHost();
         var headset = new ScriptedHeadset();
-        var system = new HeadsetSystem(host.World, headset);
-        host.World.AddSystem(system);
+        HeadsetSystem system = HeadsetSystem.Install(host.World, headset);
         headset.SetIndexTrigger(ControllerHand.Left, 0.8f);
 
         host.Step(3);
 
         Assert.Equal(0.8f, system.Controllers.Left.IndexTrigger);
-        Assert.Equal(1, host.Log.Count(LogLevel.Warning, "input feed"));
+        Assert.Same(system.InputFeed, Assert.Single(host.World.Input.Pipeline.SourcesOf(InputStage.Headset)));
+        Assert.Same(system, HeadsetSystem.Install(host.World, headset));
+        Assert.Equal(0, host.Log.Count(LogLevel.Warning, string.Empty));
     }
 
     [Fact]
     public void Hands_copied_from_a_template_do_not_share_what_they_track()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         Vector3 at = new(0.2f, 1.2f, 0.4f);
         GrabbableBase cube = fixture.AddCube("Cube", at);

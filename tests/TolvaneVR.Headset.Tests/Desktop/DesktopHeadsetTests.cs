@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Headset.Tests.Desktop;
 
@@ -12,7 +13,7 @@ public class DesktopHeadsetTests
     public void Holding_the_left_button_on_a_cube_in_reach_grabs_it_and_dragging_down_carries_it()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", Ahead);
         fixture.Host.Step();
@@ -52,7 +53,7 @@ public class DesktopHeadsetTests
     public void A_cube_beyond_reach_is_shown_as_too_far_and_the_button_only_closes_the_resting_hand()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", new Vector3(0f, 1.7f, 1.2f));
         fixture.Host.Step();
@@ -71,7 +72,7 @@ public class DesktopHeadsetTests
     public void A_held_part_supplies_its_own_hint_and_two_holding_hands_get_the_turn_hint()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase grip = fixture.AddCube("Grip", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
         grip.DesktopHint = "drag down to climb";
@@ -103,7 +104,7 @@ public class DesktopHeadsetTests
     public void Vibration_shows_on_the_hands_badge_scaled_by_its_amplitude()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
 
         fixture.System.Controllers.SetVibration(ControllerHand.Right, 1f, 0.4f);
@@ -117,7 +118,7 @@ public class DesktopHeadsetTests
     public void The_number_keys_reach_the_named_buttons_through_the_headset()
     {
         var desktop = new DesktopHeadset();
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
 
         fixture.Devices.Hold(Key.Digit3).Hold(Key.UpArrow).Hold(Key.Enter);
@@ -137,7 +138,7 @@ public class DesktopHeadsetTests
         var bot = new ScriptedHeadset();
         bot.SetHandPosition(ControllerHand.Right, new Vector3(0.5f, 1f, 0.1f)).SetIndexTrigger(ControllerHand.Right, 0.7f);
         var desktop = new DesktopHeadset { DemoSource = bot };
-        using var fixture = new GrabFixture(desktop);
+        using var fixture = new RigFixture(desktop);
         fixture.Start();
         HeadsetController right = fixture.System.Controllers.Right;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Headset.Tests.Grabbing;
 
@@ -24,7 +25,7 @@ public class GrabberBaseTests
     [MemberData(nameof(FlexSequences))]
     public void A_grab_begins_on_rising_to_0_55_and_ends_on_falling_to_0_35(float[] flexes, bool heldAtEnd)
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -45,7 +46,7 @@ public class GrabberBaseTests
     [InlineData(0.5f, 0.5f, false)]
     public void Either_trigger_grabs_as_the_flex_is_the_larger_of_the_two(float index, float grip, bool grabbed)
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -59,7 +60,7 @@ public class GrabberBaseTests
     [Fact]
     public void Closing_the_hand_with_nothing_inside_its_volume_takes_nothing()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         fixture.PlaceHand(ControllerHand.Right, CubeAt + new Vector3(0.3f, 0f, 0f));
@@ -73,7 +74,7 @@ public class GrabberBaseTests
     [Fact]
     public void A_part_touched_only_by_another_collider_of_the_hand_is_not_taken()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Right.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt + new Vector3(0.15f, 0f, 0f), 0.1f, kinematic: true);
@@ -89,7 +90,7 @@ public class GrabberBaseTests
     [Fact]
     public void Of_two_cubes_in_the_volume_the_one_nearest_the_grip_is_taken()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase near = fixture.AddCube("Near", CubeAt + new Vector3(0.07f, 0f, 0f), 0.1f, kinematic: true);
         GrabbableBase far = fixture.AddCube("Far", CubeAt - new Vector3(0.09f, 0f, 0f), 0.1f, kinematic: true);
@@ -107,7 +108,7 @@ public class GrabberBaseTests
     [Fact]
     public void Of_two_cubes_equally_near_the_grip_the_one_that_came_in_last_is_taken()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase first = fixture.AddCube("First", CubeAt, 0.1f, kinematic: true);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -123,7 +124,7 @@ public class GrabberBaseTests
     [Fact]
     public void The_held_cube_follows_the_grip_keeping_its_offset_and_is_kinematic_until_let_go()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         Vector3 offset = new(0.03f, 0f, 0f);
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt + offset);
@@ -149,7 +150,7 @@ public class GrabberBaseTests
     [Fact]
     public void A_kinematic_cube_stays_kinematic_after_it_is_let_go()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt, kinematic: true);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -163,7 +164,7 @@ public class GrabberBaseTests
     [Fact]
     public void Let_go_after_a_steady_throw_the_cube_keeps_the_hands_velocity_of_the_last_quarter_second()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         Rigidbody body = cube.GetComponent<Rigidbody>()!;
@@ -192,7 +193,7 @@ public class GrabberBaseTests
     [Fact]
     public void A_hand_that_stopped_more_than_a_quarter_second_before_letting_go_throws_nothing()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -213,7 +214,7 @@ public class GrabberBaseTests
     [Fact]
     public void Force_release_lets_go_of_the_held_cube_only()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         GrabbableBase other = fixture.AddCube("Other", CubeAt + new Vector3(0.5f, 0f, 0f));
@@ -237,7 +238,7 @@ public class GrabberBaseTests
     [InlineData(false)]
     public void The_other_hand_takes_a_held_cube_only_when_the_cube_allows_it(bool allowOffhandGrab)
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         cube.AllowOffhandGrab = allowOffhandGrab;
@@ -255,7 +256,7 @@ public class GrabberBaseTests
     [Fact]
     public void A_cube_switched_off_while_held_leaves_the_hand()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);
         fixture.PlaceHand(ControllerHand.Right, CubeAt);
@@ -270,7 +271,7 @@ public class GrabberBaseTests
     [Fact]
     public void With_parent_held_object_the_cube_rides_under_the_hand_and_returns_to_its_parent()
     {
-        using var fixture = new GrabFixture();
+        using var fixture = new RigFixture();
         fixture.Start();
         fixture.Right.ParentHeldObject = true;
         GrabbableBase cube = fixture.AddCube("Cube", CubeAt);

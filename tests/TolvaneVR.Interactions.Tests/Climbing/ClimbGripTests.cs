@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Climbing;
 
@@ -13,7 +14,7 @@ public class ClimbGripTests
     private static readonly Vector3 LeftRest = new(-0.2f, 1.2f, 0.3f);
 
     /// <summary>A grip on the stairs at a world position: a solid box, as a wall piece carries it.</summary>
-    private static ClimbGrip AddGrip(PlayerRigScene scene, string name, Vector3 position)
+    private static ClimbGrip AddGrip(RigFixture scene, string name, Vector3 position)
     {
         SceneObject handle = scene.Scene.CreateObject(name);
         handle.Transform.Position = position;
@@ -22,9 +23,9 @@ public class ClimbGripTests
     }
 
     /// <summary>A running rig scene with grips where the hands rest (the rig at the origin).</summary>
-    private static PlayerRigScene StartWithGrips(out ClimbGrip right, out ClimbGrip left, bool tagPlayer = true)
+    private static RigFixture StartWithGrips(out ClimbGrip right, out ClimbGrip left, bool tagPlayer = true)
     {
-        var scene = new PlayerRigScene(tagPlayer: tagPlayer).Start();
+        var scene = new RigFixture { TagPlayer = tagPlayer, Parts = HandParts.Model }.Start<TLGrabber>();
         right = AddGrip(scene, "Right grip", RightRest);
         left = AddGrip(scene, "Left grip", LeftRest);
         scene.Host.Step();
@@ -32,7 +33,7 @@ public class ClimbGripTests
     }
 
     /// <summary>Runs frames and returns the largest vibration amplitude the hand had after any of them.</summary>
-    private static float StepWatchingVibration(PlayerRigScene scene, ControllerHand hand, int frames)
+    private static float StepWatchingVibration(RigFixture scene, ControllerHand hand, int frames)
     {
         float largest = 0f;
         for (int i = 0; i < frames; i++)
@@ -55,7 +56,7 @@ public class ClimbGripTests
     public void Pulling_down_on_a_grip_lifts_the_rig_by_the_hands_travel_and_vibrates_with_it(
         float toHeight, float sideways, float lift, float amplitude)
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out _);
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out _);
         scene.Grab(ControllerHand.Right, grip);
         Vector3 gripAt = grip.Transform.Position;
 
@@ -78,7 +79,7 @@ public class ClimbGripTests
     [Fact]
     public void A_long_pull_lifts_the_rig_step_by_step_and_letting_go_stops_the_lift_and_the_vibration_at_once()
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out _);
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out _);
         scene.Grab(ControllerHand.Right, grip);
         Assert.False(scene.ModelOf(ControllerHand.Right).ActiveSelf);
         Assert.Equal(ClimbGrip.HeldHint, grip.DesktopHint);
@@ -96,7 +97,7 @@ public class ClimbGripTests
         {
             hand -= 0.08f;
             scene.SetHand(ControllerHand.Right, RightRest with { Y = hand });
-            scene.SetFlex(ControllerHand.Right, 0f);
+            scene.Flex(ControllerHand.Right, 0f);
         });
         scene.Host.Step();
         Assert.Null(grip.GrabbedBy);
@@ -121,7 +122,7 @@ public class ClimbGripTests
     [Fact]
     public void Two_hands_on_two_grips_add_up_their_lifts()
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip right, out ClimbGrip left);
+        using RigFixture scene = StartWithGrips(out ClimbGrip right, out ClimbGrip left);
         scene.Grab(ControllerHand.Right, right);
         scene.Grab(ControllerHand.Left, left);
 
@@ -139,9 +140,38 @@ public class ClimbGripTests
     }
 
     [Fact]
+    public void A_part_carried_in_the_other_hand_keeps_its_place_in_that_hand_on_every_climbing_frame()
+    {
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out ClimbGrip leftGrip);
+        scene.Host.Do("take the left grip away", () => scene.Host.World.Destroy(leftGrip.SceneObject));
+        SceneObject part = scene.Scene.CreateObject("Carried part");
+        part.Transform.Position = LeftRest + new Vector3(0f, 0.02f, 0f);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.04f);
+        Rigidbody body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        TLGrabbable carried = part.AddComponent<TLGrabbable>();
+        scene.Host.Step();
+        scene.Grab(ControllerHand.Left, carried);
+        scene.Grab(ControllerHand.Right, grip);
+        float offset = part.Transform.Position.Y - scene.Left.Transform.Position.Y;
+
+        var drift = new List<float>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            scene.SetHand(ControllerHand.Right, RightRest with { Y = RightRest.Y - 0.05f * frame });
+            scene.Host.Step();
+            drift.Add(part.Transform.Position.Y - scene.Left.Transform.Position.Y - offset);
+        }
+
+        Assert.True(scene.Player.LocalPosition.Y > 0.2f, $"the rig rose only {scene.Player.LocalPosition.Y}");
+        Assert.True(drift.All(d => MathF.Abs(d) < 1e-4f), string.Join(", ", drift));
+        Assert.Same(scene.Left, carried.GrabbedBy);
+    }
+
+    [Fact]
     public void Without_an_object_tagged_Player_a_held_grip_neither_lifts_nor_vibrates()
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out _, tagPlayer: false);
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out _, tagPlayer: false);
         scene.Grab(ControllerHand.Right, grip);
 
         scene.SetHand(ControllerHand.Right, RightRest with { Y = 1.1f });
@@ -155,11 +185,11 @@ public class ClimbGripTests
     [Fact]
     public void A_grip_let_go_no_longer_follows_the_hand_and_can_be_taken_again()
     {
-        using PlayerRigScene scene = StartWithGrips(out ClimbGrip grip, out _);
+        using RigFixture scene = StartWithGrips(out ClimbGrip grip, out _);
         scene.Grab(ControllerHand.Right, grip);
         scene.SetHand(ControllerHand.Right, RightRest with { Y = 1.15f });
         scene.Host.Step(4);
-        scene.SetFlex(ControllerHand.Right, 0f);
+        scene.Flex(ControllerHand.Right, 0f);
         scene.Host.Step();
         Assert.Equal(0.05f, scene.Player.LocalPosition.Y, Tolerance);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Climbing;
 
@@ -9,7 +10,7 @@ public class ClimbingAllocationTests
     [Fact]
     public void A_frame_of_climbing_with_the_basket_on_the_rig_allocates_nothing()
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         Vector3 rest = new(0.2f, 1.2f, 0.3f);
         SceneObject handle = scene.Scene.CreateObject("Grip");
         handle.Transform.Position = rest;
@@ -32,7 +33,7 @@ public class ClimbingAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    private static void Pull(PlayerRigScene scene, Vector3 rest, int frames)
+    private static void Pull(RigFixture scene, Vector3 rest, int frames)
     {
         for (int i = 0; i < frames; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Climbing;
 
@@ -10,7 +11,7 @@ public class DesktopClimbTests
     public void With_the_mouse_a_grip_is_taken_with_its_hint_shown_and_dragging_down_climbs()
     {
         var desktop = new DesktopHeadset();
-        using var scene = new PlayerRigScene(desktop).Start();
+        using var scene = new RigFixture(desktop) { Parts = HandParts.Model }.Start<TLGrabber>();
         // Straight ahead of the standing eyes, within reach.
         SceneObject handle = scene.Scene.CreateObject("Grip");
         handle.Transform.Position = new Vector3(0f, 1.7f, 0.5f);

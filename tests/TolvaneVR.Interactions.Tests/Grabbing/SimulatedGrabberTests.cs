@@ -13,14 +13,14 @@ public class SimulatedGrabberTests
     [InlineData(false)]
     public void The_flag_grabs_in_the_next_physics_step_and_releases_with_the_hand_model_following(bool withHandControl)
     {
-        using var rig = new HandRig();
-        rig.Start<SimulatedGrabber>(withHandControl);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, SimulatedGrabber>(withHandControl);
         var hand = (SimulatedGrabber)rig.Right;
-        HandControl? control = withHandControl ? HandRig.Model(hand).GetComponent<HandControl>() : null;
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
+        HandControl? control = withHandControl ? RigFixture.Model(hand).GetComponent<HandControl>() : null;
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
         rig.Host.Step();
         // Triggers do nothing to this hand.
-        rig.Squeeze(ControllerHand.Right, 1f);
+        rig.SetFlex(ControllerHand.Right, 1f);
         Assert.False(part.IsGrabbed);
 
         hand.shouldGrab = true;
@@ -30,7 +30,7 @@ public class SimulatedGrabberTests
         Assert.Same(hand, part.GrabbedBy);
         Assert.True(hand.IsGrabbing);
         Assert.Equal(1f, control?.m_flex ?? 1f);
-        Assert.False(HandRig.Model(hand).ActiveSelf);
+        Assert.False(RigFixture.Model(hand).ActiveSelf);
 
         hand.shouldGrab = false;
         rig.Host.Step();
@@ -38,15 +38,15 @@ public class SimulatedGrabberTests
         Assert.False(part.IsGrabbed);
         Assert.False(hand.IsGrabbing);
         Assert.Equal(0f, control?.m_flex ?? 0f);
-        Assert.True(HandRig.Model(hand).ActiveSelf);
+        Assert.True(RigFixture.Model(hand).ActiveSelf);
         Assert.Equal(0f, hand.Flex);
     }
 
     [Fact]
     public void A_grab_with_nothing_in_reach_still_closes_the_hand()
     {
-        using var rig = new HandRig();
-        rig.Start<SimulatedGrabber>();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, SimulatedGrabber>(withHandControl: true);
         var hand = (SimulatedGrabber)rig.Right;
 
         hand.shouldGrab = true;
@@ -54,29 +54,33 @@ public class SimulatedGrabberTests
 
         Assert.True(hand.IsGrabbing);
         Assert.Null(hand.GrabbedObject);
-        Assert.Equal(1f, HandRig.Model(hand).GetComponent<HandControl>()!.m_flex);
+        Assert.Equal(1f, RigFixture.Model(hand).GetComponent<HandControl>()!.m_flex);
     }
 
     [Fact]
     public void It_follows_its_anchor_in_every_physics_step_and_leaves_a_part_that_takes_the_motion_over()
     {
-        using var rig = new HandRig(frameDeltaTime: 2f / 72f, fixedDeltaTime: 1f / 72f);
-        rig.Start<SimulatedGrabber>();
+        using var rig = new RigFixture(frameDeltaTime: 2f / 72f, fixedDeltaTime: 1f / 72f)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, SimulatedGrabber>(withHandControl: true);
         var hand = (SimulatedGrabber)rig.Right;
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
         part.TakesOverMotion = true;
         rig.Host.Step();
         hand.shouldGrab = true;
         rig.Host.Step();
         Assert.Same(hand, part.GrabbedBy);
         int callsBefore = part.GrabMovedCalls;
-        Vector3 target = HandRig.RightRest + new Vector3(0f, 0.1f, 0f);
+        Vector3 target = RigFixture.RightRest + new Vector3(0f, 0.1f, 0f);
 
         rig.Headset.SetHandPosition(ControllerHand.Right, target);
         rig.Host.Step();
 
         Assert.Equal(2, part.GrabMovedCalls - callsBefore);
-        Assert.Equal(HandRig.RightRest, part.Transform.Position);
+        Assert.Equal(RigFixture.RightRest, part.Transform.Position);
         Assert.True(Vector3.Distance(target, hand.Transform.Position) < 1e-4f);
     }
 

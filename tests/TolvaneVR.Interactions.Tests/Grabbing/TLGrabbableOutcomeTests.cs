@@ -2,6 +2,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using static TolvaneVR.Interactions.TLGrabbable;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Grabbing;
 
@@ -22,8 +23,12 @@ public class TLGrabbableOutcomeTests
     public void An_outcome_plays_its_sound_and_vibration_and_a_lock_retires_the_part(
         ResultType outcome, bool held, bool sound, double vibrationEnd, bool retired)
     {
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         (TestPart part, AudioSource audio, MeshRenderer renderer, Material shared) = AddDressedPart(rig);
         if (held)
         {
@@ -37,7 +42,7 @@ public class TLGrabbableOutcomeTests
         var timeline = new VibrationTimeline(rig.Controller(ControllerHand.Right), part.OutcomeTime, rig.Now);
         Assert.Equal(sound, audio.IsPlaying);
         Assert.Equal(held && !retired, part.IsGrabbed);
-        Assert.True(HandRig.Model(rig.Right).ActiveSelf == !(held && !retired));
+        Assert.True(RigFixture.Model(rig.Right).ActiveSelf == !(held && !retired));
         Assert.Equal(retired ? PaletteOffset + new Vector2(0f, TLUtils.colorOffset) : PaletteOffset,
             renderer.Material.MainTextureOffset);
         Assert.Equal(PaletteOffset, shared.MainTextureOffset);
@@ -61,35 +66,39 @@ public class TLGrabbableOutcomeTests
     [Fact]
     public void A_locked_part_can_never_be_grabbed_again_and_stays_where_it_is()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         (TestPart part, _, _, _) = AddDressedPart(rig);
         rig.GrabWithRight(part);
         Vector3 pose = part.Transform.Position;
 
         part.PlayInNextStep(ResultType.Lock);
         rig.Host.Step();
-        rig.Squeeze(ControllerHand.Right, 0f);
-        rig.Squeeze(ControllerHand.Right, 1f);
+        rig.SetFlex(ControllerHand.Right, 0f);
+        rig.SetFlex(ControllerHand.Right, 1f);
         rig.Host.Step(3);
 
         Assert.Null(rig.Right.GrabbedObject);
         Assert.False(part.IsGrabbed);
         Assert.Equal(pose, part.Transform.Position);
-        Assert.True(HandRig.Model(rig.Right).ActiveSelf);
+        Assert.True(RigFixture.Model(rig.Right).ActiveSelf);
     }
 
     [Fact]
     public void A_lock_on_a_part_held_by_a_plain_grabber_releases_it_without_vibration()
     {
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         (TestPart part, _, _, _) = AddDressedPart(rig);
         rig.Headset.SetHandPosition(ControllerHand.Left, part.Transform.Position);
         rig.Host.Step(2);
-        rig.Squeeze(ControllerHand.Left, 1f);
+        rig.SetFlex(ControllerHand.Left, 1f);
         Assert.Same(rig.Left, part.GrabbedBy);
-        Assert.False(HandRig.Model(rig.Left).ActiveSelf);
+        Assert.False(RigFixture.Model(rig.Left).ActiveSelf);
 
         part.PlayInNextStep(ResultType.Lock);
         rig.Host.Step();
@@ -97,7 +106,7 @@ public class TLGrabbableOutcomeTests
             .Run(rig.Host, frames: 5);
 
         Assert.Null(rig.Left.GrabbedObject);
-        Assert.True(HandRig.Model(rig.Left).ActiveSelf);
+        Assert.True(RigFixture.Model(rig.Left).ActiveSelf);
         Assert.Null(part.SceneObject.GetComponent<TLGrabbable>());
         Assert.Empty(timeline.Changes);
     }
@@ -105,9 +114,9 @@ public class TLGrabbableOutcomeTests
     [Fact]
     public void A_part_without_sound_or_renderer_still_locks()
     {
-        using var rig = new HandRig();
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Plain", HandRig.RightRest);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Plain", RigFixture.RightRest);
         rig.GrabWithRight(part);
 
         part.PlayInNextStep(ResultType.Lock);
@@ -121,12 +130,12 @@ public class TLGrabbableOutcomeTests
 
     /// <summary>A part at the right hand's rest with its own sound (not played on start) and a renderer that shares a
     /// palette material shifted to row 0.25.</summary>
-    private static (TestPart Part, AudioSource Audio, MeshRenderer Renderer, Material Shared) AddDressedPart(HandRig rig)
+    private static (TestPart Part, AudioSource Audio, MeshRenderer Renderer, Material Shared) AddDressedPart(RigFixture rig)
     {
         var shared = new Material(Shader.Standard, "Palette") { MainTextureOffset = PaletteOffset };
         AudioSource audio = null!;
         MeshRenderer renderer = null!;
-        TestPart part = rig.AddPart<TestPart>("Latch", HandRig.RightRest, obj =>
+        TestPart part = rig.AddPart<TestPart>("Latch", RigFixture.RightRest, obj =>
         {
             audio = obj.AddComponent<AudioSource>(source =>
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Grabbing;
 
@@ -12,19 +13,19 @@ public class TLGrabbableTests
     [Fact]
     public void The_hand_model_is_hidden_while_the_hand_holds_the_part_and_shown_after()
     {
-        using var rig = new HandRig();
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
-        SceneObject model = HandRig.Model(rig.Right);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
+        SceneObject model = RigFixture.Model(rig.Right);
 
         rig.GrabWithRight(part);
 
         Assert.False(model.ActiveSelf);
         Assert.Same(model, part.GrabbedByHand);
-        Assert.True(HandRig.Watch(rig.Right).ActiveSelf);
+        Assert.True(RigFixture.Watch(rig.Right).ActiveSelf);
         Assert.True(rig.Right.IsActiveAndEnabled);
 
-        rig.Squeeze(ControllerHand.Right, 0f);
+        rig.SetFlex(ControllerHand.Right, 0f);
 
         Assert.False(part.IsGrabbed);
         Assert.True(model.ActiveSelf);
@@ -34,25 +35,25 @@ public class TLGrabbableTests
     [Fact]
     public void A_part_taken_by_the_other_hand_shows_the_first_hand_again_and_hides_the_second()
     {
-        using var rig = new HandRig();
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
         rig.GrabWithRight(part);
 
-        rig.Headset.SetHandPosition(ControllerHand.Left, HandRig.RightRest);
+        rig.Headset.SetHandPosition(ControllerHand.Left, RigFixture.RightRest);
         rig.Host.Step();
-        rig.Squeeze(ControllerHand.Left, 1f);
+        rig.SetFlex(ControllerHand.Left, 1f);
 
         Assert.Same(rig.Left, part.GrabbedBy);
-        Assert.True(HandRig.Model(rig.Right).ActiveSelf);
-        Assert.False(HandRig.Model(rig.Left).ActiveSelf);
+        Assert.True(RigFixture.Model(rig.Right).ActiveSelf);
+        Assert.False(RigFixture.Model(rig.Left).ActiveSelf);
     }
 
     [Fact]
     public void A_part_without_grab_points_or_colliders_raises_an_argument_error_naming_it_when_created()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         rig.Host.Log.ExpectError(MisbuiltMessage);
         SceneObject lonely = rig.Host.ActiveScene.CreateObject("Lonely Latch");
         SceneObject hidden = rig.Host.ActiveScene.CreateObject("Hidden", lonely.Transform);
@@ -70,8 +71,8 @@ public class TLGrabbableTests
     [Fact]
     public void Without_grab_points_the_colliders_of_the_part_and_its_active_descendants_are_taken_in_hierarchy_order()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         Scene scene = rig.Host.ActiveScene;
         SceneObject root = scene.CreateObject("Wheel");
         SceneObject spoke = scene.CreateObject("Spoke", root.Transform);
@@ -93,8 +94,8 @@ public class TLGrabbableTests
     [Fact]
     public void Grab_points_set_in_the_scene_are_kept_as_they_are()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         SceneObject handle = rig.Host.ActiveScene.CreateObject("Handle");
         Collider onHandle = handle.AddComponent<BoxCollider>();
         SceneObject bar = rig.Host.ActiveScene.CreateObject("Bar");
@@ -108,8 +109,8 @@ public class TLGrabbableTests
     [Fact]
     public void The_start_pose_is_the_local_pose_the_part_had_when_it_started()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         SceneObject hook = rig.Host.ActiveScene.CreateObject("Hook");
         hook.Transform.Position = new Vector3(1f, 2f, 3f);
         hook.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);

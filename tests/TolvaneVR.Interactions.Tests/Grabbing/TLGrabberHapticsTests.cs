@@ -1,4 +1,5 @@
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Grabbing;
 
@@ -29,12 +30,16 @@ public class TLGrabberHapticsTests
     public void A_pattern_vibrates_fully_from_its_start_until_its_end(string pattern, Action<TLGrabber> play, double end)
     {
         _ = pattern;
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         HeadsetController controller = rig.Controller(ControllerHand.Right);
 
         double start = rig.Now;
-        play(rig.RightGrabber);
+        play(rig.Hand<TLGrabber>(ControllerHand.Right));
         Assert.Equal(new Vibration(1f, 1f), controller.Vibration);
         var timeline = new VibrationTimeline(controller, start, rig.Now).Run(rig.Host, frames: 30);
 
@@ -44,18 +49,22 @@ public class TLGrabberHapticsTests
     [Fact]
     public void Clatter_clicks_start_at_0_0_02_and_0_04_with_no_gap_between_them()
     {
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         HeadsetController controller = rig.Controller(ControllerHand.Right);
         double start = rig.Now;
 
-        rig.RightGrabber.Clatter(3, 0.02f);
+        rig.Hand<TLGrabber>(ControllerHand.Right).Clatter(3, 0.02f);
         // Cutting each click short shows where the next one starts.
         var timeline = new VibrationTimeline(controller, start, rig.Now).Run(rig.Host, frames: 20, frame =>
         {
             if (frame is 2 or 6)
             {
-                rig.RightGrabber.StopVibration();
+                rig.Hand<TLGrabber>(ControllerHand.Right).StopVibration();
             }
         });
 
@@ -66,11 +75,15 @@ public class TLGrabberHapticsTests
     [Fact]
     public void Clatter_of_no_clicks_does_nothing()
     {
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         HeadsetController controller = rig.Controller(ControllerHand.Right);
 
-        rig.RightGrabber.Clatter(0, 0.02f);
+        rig.Hand<TLGrabber>(ControllerHand.Right).Clatter(0, 0.02f);
         var timeline = new VibrationTimeline(controller, rig.Now, rig.Now).Run(rig.Host, frames: 10);
 
         Assert.Empty(timeline.Changes);
@@ -79,16 +92,16 @@ public class TLGrabberHapticsTests
     [Fact]
     public void Vibrate_sets_full_frequency_whatever_is_asked_and_StopVibration_ends_it()
     {
-        using var rig = new HandRig();
-        rig.Start();
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         HeadsetController controller = rig.Controller(ControllerHand.Right);
 
-        rig.RightGrabber.Vibrate(0.01f, 0.2f);
+        rig.Hand<TLGrabber>(ControllerHand.Right).Vibrate(0.01f, 0.2f);
         Assert.Equal(new Vibration(1f, 0.2f), controller.Vibration);
         rig.Host.Step(3);
         Assert.Equal(new Vibration(1f, 0.2f), controller.Vibration);
 
-        rig.RightGrabber.StopVibration();
+        rig.Hand<TLGrabber>(ControllerHand.Right).StopVibration();
         Assert.Equal(Vibration.Off, controller.Vibration);
         Assert.Equal(Vibration.Off, rig.Controller(ControllerHand.Left).Vibration);
     }
@@ -96,17 +109,21 @@ public class TLGrabberHapticsTests
     [Fact]
     public void A_stop_scheduled_earlier_cuts_short_a_vibration_started_later()
     {
-        using var rig = new HandRig(FrameDeltaTime, FrameDeltaTime);
-        rig.Start();
+        using var rig = new RigFixture(frameDeltaTime: FrameDeltaTime, fixedDeltaTime: FrameDeltaTime)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
         HeadsetController controller = rig.Controller(ControllerHand.Right);
         double start = rig.Now;
 
-        rig.RightGrabber.StopVibrationInSeconds(0.02f);
+        rig.Hand<TLGrabber>(ControllerHand.Right).StopVibrationInSeconds(0.02f);
         var timeline = new VibrationTimeline(controller, start, rig.Now).Run(rig.Host, frames: 20, frame =>
         {
             if (frame == 2)
             {
-                rig.RightGrabber.VibrateForSeconds(0.05f);
+                rig.Hand<TLGrabber>(ControllerHand.Right).VibrateForSeconds(0.05f);
             }
         });
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Grabbing;
 
@@ -22,14 +23,14 @@ public class TLGrabberTests
     public void The_hand_grabs_on_rising_to_0_55_and_releases_on_falling_to_0_35_of_the_larger_trigger(
         float[] index, float[] grip, bool heldAtEnd)
     {
-        using var rig = new HandRig();
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
-        rig.PlaceRight(HandRig.RightRest);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
+        rig.PlaceHand(ControllerHand.Right, RigFixture.RightRest);
 
         for (int i = 0; i < index.Length; i++)
         {
-            rig.Squeeze(ControllerHand.Right, index[i], grip[i]);
+            rig.SetFlex(ControllerHand.Right, index[i], grip[i]);
         }
 
         Assert.Equal(MathF.Max(index[^1], grip[^1]), rig.Right.Flex);
@@ -40,24 +41,28 @@ public class TLGrabberTests
     [Fact]
     public void The_controller_flex_is_the_larger_trigger()
     {
-        using var rig = new HandRig();
-        rig.Start();
-        rig.Squeeze(ControllerHand.Left, 0.3f, 0.8f);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        rig.SetFlex(ControllerHand.Left, 0.3f, 0.8f);
 
         Assert.Equal(0.8f, TLGrabber.GetControllerFlex(rig.Controller(ControllerHand.Left)));
         Assert.Equal(0f, TLGrabber.GetControllerFlex(null));
-        Assert.Same(rig.Controller(ControllerHand.Right), rig.RightGrabber.TLController);
+        Assert.Same(rig.Controller(ControllerHand.Right), rig.Hand<TLGrabber>(ControllerHand.Right).TLController);
     }
 
     [Fact]
     public void Two_physics_steps_in_one_frame_move_the_hand_and_consult_its_part_once()
     {
-        using var rig = new HandRig(frameDeltaTime: 2f / 72f, fixedDeltaTime: 1f / 72f);
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
+        using var rig = new RigFixture(frameDeltaTime: 2f / 72f, fixedDeltaTime: 1f / 72f)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
         part.TakesOverMotion = true;
         rig.GrabWithRight(part);
-        Vector3 target = HandRig.RightRest + new Vector3(0f, 0.1f, 0f);
+        Vector3 target = RigFixture.RightRest + new Vector3(0f, 0.1f, 0f);
         int callsBefore = part.GrabMovedCalls;
         int stepsBefore = part.StepsSeen;
 
@@ -72,9 +77,13 @@ public class TLGrabberTests
     [Fact]
     public void A_frame_without_a_physics_step_moves_nothing()
     {
-        using var rig = new HandRig(frameDeltaTime: 1f / 144f, fixedDeltaTime: 1f / 72f);
-        rig.Start();
-        TestPart part = rig.AddPart<TestPart>("Part", HandRig.RightRest);
+        using var rig = new RigFixture(frameDeltaTime: 1f / 144f, fixedDeltaTime: 1f / 72f)
+        {
+            TagPlayer = false,
+            Parts = HandParts.ModelAndWatch,
+        };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        TestPart part = rig.AddPart<TestPart>("Part", RigFixture.RightRest);
         rig.GrabWithRight(part);
         // Frames of half a step alternate between one physics step and none: end on one with a step, so that the
         // next has none.
@@ -89,7 +98,7 @@ public class TLGrabberTests
         Vector3 partBefore = part.Transform.Position;
         int callsBefore = part.GrabMovedCalls;
         long stepsBefore = rig.World.Time.FixedStepCount;
-        Vector3 target = HandRig.RightRest + new Vector3(0f, 0.1f, 0f);
+        Vector3 target = RigFixture.RightRest + new Vector3(0f, 0.1f, 0f);
 
         rig.Headset.SetHandPosition(ControllerHand.Right, target);
         rig.Host.Step();
@@ -111,15 +120,15 @@ public class TLGrabberTests
     [InlineData(true)]
     public void A_held_part_follows_the_grip_unless_its_GrabMoved_takes_the_motion_over(bool takesOver)
     {
-        using var rig = new HandRig();
-        rig.Start();
-        Vector3 start = HandRig.RightRest + new Vector3(0.02f, 0f, 0f);
+        using var rig = new RigFixture { TagPlayer = false, Parts = HandParts.ModelAndWatch };
+        rig.Start<GrabberBase, TLGrabber>(withHandControl: true);
+        Vector3 start = RigFixture.RightRest + new Vector3(0.02f, 0f, 0f);
         TestPart part = rig.AddPart<TestPart>("Part", start);
         part.TakesOverMotion = takesOver;
         rig.GrabWithRight(part);
         Vector3 move = new(0.1f, 0.05f, -0.1f);
 
-        rig.PlaceRight(part.Transform.Position + move);
+        rig.PlaceHand(ControllerHand.Right, part.Transform.Position + move);
         rig.Host.Step();
 
         Assert.True(part.GrabMovedCalls > 0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests.Refugees;
 
@@ -30,7 +31,7 @@ public class RefugeeCollectorTests
         public required ParticleSystem Effect { get; init; }
     }
 
-    private static Basket AddBasket(PlayerRigScene scene)
+    private static Basket AddBasket(RigFixture scene)
     {
         SceneObject basket = scene.Scene.CreateObject("Basket", scene.Player);
         basket.Transform.LocalPosition = BasketOnRig;
@@ -56,7 +57,7 @@ public class RefugeeCollectorTests
 
     /// <summary>A figure as the wall pieces carry it: a grabbable root with a body, and directly under it the collider
     /// that the basket knows by its tag.</summary>
-    private static SceneObject AddFigure(PlayerRigScene scene, string name, Vector3 position, string tag = RefugeeTag,
+    private static SceneObject AddFigure(RigFixture scene, string name, Vector3 position, string tag = RefugeeTag,
         RefugeeOn refugeeOn = RefugeeOn.Root)
     {
         SceneObject root = scene.Scene.CreateObject(name);
@@ -80,12 +81,12 @@ public class RefugeeCollectorTests
         return root;
     }
 
-    private static Vector3 BasketInWorld(PlayerRigScene scene) => scene.Player.TransformPoint(BasketOnRig);
+    private static Vector3 BasketInWorld(RigFixture scene) => scene.Player.TransformPoint(BasketOnRig);
 
     [Fact]
     public void A_figure_carried_into_the_basket_leaves_the_hand_and_play_and_is_reported_once_after_the_frame()
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         Basket basket = AddBasket(scene);
         SceneObject figure = AddFigure(scene, "Refugee", RightRest);
         var reports = new List<int>();
@@ -133,7 +134,7 @@ public class RefugeeCollectorTests
     public void What_the_basket_takes_and_reports_depends_on_the_tag_and_the_Refugee_component(
         string tag, RefugeeOn refugeeOn, bool taken, int reported)
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         Basket basket = AddBasket(scene);
         scene.Host.Step();
         SceneObject figure = AddFigure(scene, "Figure", BasketInWorld(scene), tag, refugeeOn);
@@ -157,7 +158,7 @@ public class RefugeeCollectorTests
     [InlineData(3)]
     public void Two_figures_arriving_together_are_both_taken_and_each_reported_once_in_that_frame(int stepsPerFrame)
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         scene.Host.FrameDeltaTime = stepsPerFrame / 72f;
         Basket basket = AddBasket(scene);
         scene.Host.Step();
@@ -176,10 +177,36 @@ public class RefugeeCollectorTests
         Assert.True(basket.Sound.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_figure_with_two_tagged_colliders_is_taken_and_reported_once_however_many_steps_the_frame_has(
+        int stepsPerFrame)
+    {
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
+        scene.Host.FrameDeltaTime = stepsPerFrame / 72f;
+        Basket basket = AddBasket(scene);
+        scene.Host.Step();
+        SceneObject figure = AddFigure(scene, "Refugee", BasketInWorld(scene));
+        SceneObject head = scene.Scene.CreateObject("Refugee head", figure.Transform);
+        head.Tag = RefugeeTag;
+        head.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        head.AddComponent<SphereCollider>().Radius = 0.02f;
+        var reports = new List<int>();
+        figure.GetComponent<Refugee>()!.RefugeeCollected += () => reports.Add(scene.Host.World.Time.FrameCount);
+
+        scene.Host.Step(6);
+
+        Assert.Single(reports);
+        Assert.False(figure.ActiveSelf);
+        Assert.Empty(basket.Sensor.colliders);
+        Assert.Empty(basket.Collector.RefugeesActive);
+    }
+
     [Fact]
     public void A_listener_that_fails_costs_the_other_figure_of_the_frame_nothing_and_is_logged()
     {
-        using var scene = new PlayerRigScene().Start();
+        using var scene = new RigFixture { Parts = HandParts.Model }.Start<TLGrabber>();
         AddBasket(scene);
         scene.Host.Step();
         SceneObject first = AddFigure(scene, "First", BasketInWorld(scene));

@@ -91,9 +91,9 @@ public class InteractionToolTests
     [Fact]
     public void The_grab_sound_plays_only_at_the_first_grab()
     {
-        using var rig = new Grabbing.HandRig();
-        rig.Start();
-        Grabbing.TestPart part = rig.AddPart<Grabbing.TestPart>("Lever", Grabbing.HandRig.RightRest);
+        using var rig = new RigFixture();
+        rig.Start<TLGrabber>();
+        TLGrabbable part = rig.AddPart<TLGrabbable>("Lever", RigFixture.RightRest);
         AudioSource creak = part.SceneObject.AddComponent<AudioSource>();
         creak.Clip = AudioClip.Tone("Creak", 300.0, 0.2);
         creak.PlayOnAwake = false;
@@ -113,7 +113,7 @@ public class InteractionToolTests
                 creak.Stop();
             }
 
-            rig.Squeeze(ControllerHand.Right, 0f);
+            rig.SetFlex(ControllerHand.Right, 0f);
             rig.Host.Step();
         }
 

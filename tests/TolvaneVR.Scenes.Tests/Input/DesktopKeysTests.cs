@@ -6,7 +6,7 @@ using static TolvaneVR.Scenes.Tests.Input.Schemes;
 namespace TolvaneVR.Scenes.Tests.Input;
 
 /// <summary>The keys of each scheme as the window feeds them: the host's keyboard and mouse (scripted here), the
-/// derived desktop inputs and the desktop headset, put together by <see cref="SceneCatalog.PrepareWorld"/>.</summary>
+/// derived desktop inputs and the desktop headset, put together by the host.</summary>
 public sealed class DesktopKeysTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -173,7 +173,8 @@ public sealed class DesktopKeysTests : IDisposable
 
     private void Start(string mode, bool withHeadset = true)
     {
-        _headset = SceneCatalog.PrepareWorld(_host.World, withHeadset ? _desktop : null);
+        _headset = _host.Headset;
+        _headset.Source = withHeadset ? _desktop : null;
         _host.Load("Keys", scene => InputConfigurations.Apply(scene, Make(mode)));
         _host.Step();
     }

@@ -1,5 +1,6 @@
 using CustomHands;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Player;
 
@@ -23,7 +24,7 @@ public class HandPoseFromControllerTests
     {
         foreach (ControllerHand side in new[] { ControllerHand.Left, ControllerHand.Right })
         {
-            using var fixture = new RigFixture();
+            using var fixture = new RigFixture().StartTemplate();
             fixture.Headset.SetTriggers(side, index, grip);
             if (faceButton)
             {
@@ -46,7 +47,7 @@ public class HandPoseFromControllerTests
     [Fact]
     public void A_button_of_the_other_controller_leaves_the_thumb_up_and_a_pushed_stick_puts_it_down()
     {
-        using var fixture = new RigFixture();
+        using var fixture = new RigFixture().StartTemplate();
         fixture.Headset.SetTriggers(ControllerHand.Right, 1f, 1f).Press(ControllerButton.One);
         fixture.Host.Step(Settle);
         Assert.Equal(1f, Control(fixture, ControllerHand.Right).m_thumbsUp, 4);
@@ -59,7 +60,7 @@ public class HandPoseFromControllerTests
     [Fact]
     public void A_trigger_that_jumps_closes_the_hand_over_a_few_frames()
     {
-        using var fixture = new RigFixture();
+        using var fixture = new RigFixture().StartTemplate();
         HandControl shown = Control(fixture, ControllerHand.Right);
 
         fixture.Headset.SetIndexTrigger(ControllerHand.Right, 1f);
@@ -75,5 +76,5 @@ public class HandPoseFromControllerTests
     }
 
     private static HandControl Control(RigFixture fixture, ControllerHand side) =>
-        fixture.Rig.HandModelOf(side).GetComponent<HandControl>()!;
+        fixture.Template.HandModelOf(side).GetComponent<HandControl>()!;
 }

@@ -3,6 +3,7 @@ using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Player;
 
@@ -13,8 +14,8 @@ public class PlayerRigTemplateTests
     [Fact]
     public void The_rig_is_a_tagged_tracking_space_without_a_body_with_the_main_camera_at_the_eyes()
     {
-        using var fixture = new RigFixture(RigAt);
-        PlayerRigObjects rig = fixture.Rig;
+        using var fixture = new RigFixture().StartTemplate(RigAt);
+        PlayerRigObjects rig = fixture.Template;
 
         Assert.Same(rig.Root, fixture.World.FindWithTag("Player"));
         Assert.Same(rig.Root.Transform, rig.Rig.TrackingSpace);
@@ -37,8 +38,8 @@ public class PlayerRigTemplateTests
     [InlineData(ControllerHand.Right)]
     public void Each_hand_grabs_through_a_trigger_sphere_on_its_kinematic_body_inside_the_rig(ControllerHand side)
     {
-        using var fixture = new RigFixture(RigAt);
-        PlayerRigObjects rig = fixture.Rig;
+        using var fixture = new RigFixture().StartTemplate(RigAt);
+        PlayerRigObjects rig = fixture.Template;
         TLGrabber hand = rig.Hand(side);
 
         Assert.Equal(side, hand.Hand);
@@ -66,9 +67,9 @@ public class PlayerRigTemplateTests
     [InlineData(ControllerHand.Right)]
     public void Each_hand_shows_its_animated_model_on_a_child_of_its_own_at_the_grip(ControllerHand side)
     {
-        using var fixture = new RigFixture();
-        TLGrabber hand = fixture.Rig.Hand(side);
-        SceneObject model = fixture.Rig.HandModelOf(side);
+        using var fixture = new RigFixture().StartTemplate();
+        TLGrabber hand = fixture.Template.Hand(side);
+        SceneObject model = fixture.Template.HandModelOf(side);
 
         Assert.NotSame(hand.SceneObject, model);
         Assert.True(model.Transform.IsChildOf(hand.Transform));
@@ -85,11 +86,11 @@ public class PlayerRigTemplateTests
     [Fact]
     public void The_basket_hangs_at_the_waist_in_front_with_the_collector_wired_in_order()
     {
-        using var fixture = new RigFixture(RigAt);
-        RefugeeCollector collector = fixture.Rig.Collector;
+        using var fixture = new RigFixture().StartTemplate(RigAt);
+        RefugeeCollector collector = fixture.Template.Collector;
         SceneObject basket = collector.SceneObject;
 
-        Assert.Same(fixture.Rig.Root.Transform, basket.Transform.Parent);
+        Assert.Same(fixture.Template.Root.Transform, basket.Transform.Parent);
         Vector3 at = basket.Transform.LocalPosition;
         Assert.InRange(at.Y, 0.85f, 0.95f);
         Assert.InRange(at.Z, 0.1f, 0.3f);
@@ -148,19 +149,19 @@ public class PlayerRigTemplateTests
     public void A_grab_hides_the_holding_hands_model_until_it_lets_go()
     {
         TLGrabbable? box = null;
-        using var fixture = new RigFixture(furnish: scene =>
+        using var fixture = new RigFixture().StartTemplate(furnish: scene =>
         {
             SceneObject part = scene.CreateObject("Box");
             part.Transform.Position = PlayerRigTemplate.RightHandRest;
             part.AddComponent<BoxCollider>().Size = new Vector3(0.05f);
             box = part.AddComponent<TLGrabbable>();
         });
-        SceneObject right = fixture.Rig.HandModelOf(ControllerHand.Right);
-        SceneObject left = fixture.Rig.HandModelOf(ControllerHand.Left);
+        SceneObject right = fixture.Template.HandModelOf(ControllerHand.Right);
+        SceneObject left = fixture.Template.HandModelOf(ControllerHand.Left);
 
         fixture.Headset.SetIndexTrigger(ControllerHand.Right, 1f);
         fixture.Host.RunUntil(() => box!.IsGrabbed, maxFrames: 5, "the right hand to take the box");
-        Assert.Same(fixture.Rig.RightHand, box!.GrabbedBy);
+        Assert.Same(fixture.Template.RightHand, box!.GrabbedBy);
         Assert.False(right.ActiveInHierarchy);
         Assert.True(left.ActiveInHierarchy);
 
@@ -173,7 +174,7 @@ public class PlayerRigTemplateTests
     [Fact]
     public void Copies_of_the_template_are_wired_to_their_own_parts()
     {
-        using var fixture = new RigFixture();
+        using var fixture = new RigFixture().StartTemplate();
         SceneObject template = PlayerRigTemplate.BuildTemplate(fixture.Material);
         Assert.Null(template.Scene);
 
@@ -195,7 +196,7 @@ public class PlayerRigTemplateTests
             Assert.True(pose.Hand!.Transform.IsChildOf(hand.Transform));
         }
         Assert.True(parts.Collector.onCollectEffect!.Transform.IsChildOf(parts.Collector.Transform));
-        Assert.NotSame(fixture.Rig.Collector.onCollectEffect, parts.Collector.onCollectEffect);
+        Assert.NotSame(fixture.Template.Collector.onCollectEffect, parts.Collector.onCollectEffect);
     }
 
     [Fact]

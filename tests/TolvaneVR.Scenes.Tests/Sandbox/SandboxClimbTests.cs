@@ -2,14 +2,15 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
 public class SandboxClimbTests
 {
-    private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+    private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
-    private static ClimbGrip Rung(SandboxFixture sandbox) => sandbox.Find("Climbing rung").GetComponent<ClimbGrip>()!;
+    private static ClimbGrip Rung(RigFixture sandbox) => sandbox.Find("Climbing rung").GetComponent<ClimbGrip>()!;
 
     [Theory]
     // The hand that climbs, and how far it pulls down.
@@ -18,9 +19,9 @@ public class SandboxClimbTests
     [InlineData(ControllerHand.Left, 0.12f)]
     public void Pulling_down_on_the_rung_lifts_the_rig_by_the_hands_travel(ControllerHand side, float travel)
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         var host = sandbox.Host;
-        PlayerRigObjects rig = sandbox.Rig;
+        PlayerRigObjects rig = sandbox.Template;
         ClimbGrip rung = Rung(sandbox);
         // The rig stands at the origin, so the tracking space is the world.
         Vector3 grip = Layout.GripPosition;
@@ -61,7 +62,7 @@ public class SandboxClimbTests
     public void With_the_mouse_the_rung_is_taken_with_its_hint_and_dragging_down_climbs()
     {
         var desktop = new DesktopHeadset();
-        using var sandbox = new SandboxFixture(desktop);
+        using var sandbox = RigFixture.Sandbox(desktop);
         var host = sandbox.Host;
         ClimbGrip rung = Rung(sandbox);
         Assert.Equal("drag down to climb", rung.DesktopHint);
@@ -87,10 +88,10 @@ public class SandboxClimbTests
         }
         host.Step(3);
 
-        Assert.Same(sandbox.Rig.LeftHand, rung.GrabbedBy);
+        Assert.Same(sandbox.Template.LeftHand, rung.GrabbedBy);
         // The desktop moves a holding hand 1.5 mm per pixel in the view plane; looking down at the rung, part of a
         // drag down goes along the view.
-        Assert.InRange(sandbox.Rig.Root.Transform.Position.Y, 0.15f, 0.3f);
+        Assert.InRange(sandbox.Template.Root.Transform.Position.Y, 0.15f, 0.3f);
         host.Input.Release(MouseButton.Left);
         host.RunUntil(() => !rung.IsGrabbed, maxFrames: 10, "the rung to be let go");
         sandbox.AssertNoWarnings();

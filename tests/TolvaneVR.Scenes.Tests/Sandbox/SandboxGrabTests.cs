@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
@@ -8,7 +9,7 @@ public class SandboxGrabTests
 {
     private const float Frame = 1f / 72f;
 
-    private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+    private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
     [Theory]
     [InlineData(ControllerHand.Left, 1f, 0f)]
@@ -18,17 +19,17 @@ public class SandboxGrabTests
     public void Either_hand_takes_the_cube_with_either_trigger_and_hides_its_model_while_it_holds_it(
         ControllerHand side, float index, float grip)
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         var host = sandbox.Host;
         GrabberBase hand = sandbox.Hand(side);
-        SceneObject model = sandbox.Rig.HandModelOf(side);
+        SceneObject model = sandbox.Template.HandModelOf(side);
 
         host.Do($"move the {side} hand into the cube", () => sandbox.Headset.SetHandPosition(side, Layout.CubeStart));
         host.Step(2);
         host.Do("close it", () => sandbox.Headset.SetTriggers(side, index, grip));
         host.RunUntil(() => sandbox.Cube.GrabbedBy == hand, maxFrames: 3, "the hand to hold the cube");
         Assert.False(model.ActiveInHierarchy);
-        Assert.True(sandbox.Rig.HandModelOf(side == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left)
+        Assert.True(sandbox.Template.HandModelOf(side == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left)
             .ActiveInHierarchy);
 
         Vector3 lifted = Layout.CubeStart + new Vector3(0f, 0.1f, 0f);
@@ -45,7 +46,7 @@ public class SandboxGrabTests
     [Fact]
     public void The_right_hand_grabs_the_cube_carries_it_and_throws_it_onto_the_floor()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         var host = sandbox.Host;
         GrabberBase hand = sandbox.Hand(ControllerHand.Right);
         Vector3 start = Layout.CubeStart;
@@ -98,7 +99,7 @@ public class SandboxGrabTests
     [Fact]
     public void A_cube_let_go_without_motion_above_the_table_falls_back_onto_it()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         var host = sandbox.Host;
         Vector3 start = Layout.CubeStart;
         sandbox.Headset.SetHandPosition(ControllerHand.Right, start);
@@ -125,7 +126,7 @@ public class SandboxGrabTests
     [Fact]
     public void The_cube_rests_on_the_table_untouched_for_ten_seconds()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         Vector3 position = sandbox.Cube.Transform.Position;
         Quaternion rotation = sandbox.Cube.Transform.Rotation;
         AssertNear(Layout.CubeStart, position, 1e-3f);
@@ -138,7 +139,7 @@ public class SandboxGrabTests
         Assert.False(sandbox.Cube.IsGrabbed);
     }
 
-    private static void MoveHand(SandboxFixture sandbox, Vector3 from, Vector3 to, int frames)
+    private static void MoveHand(RigFixture sandbox, Vector3 from, Vector3 to, int frames)
     {
         for (int i = 1; i <= frames; i++)
         {

@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
@@ -8,7 +9,7 @@ public class SandboxHelpersTests
     [Fact]
     public void The_fountain_flows_from_the_first_frame_and_its_sound_and_the_tanks_play_in_step()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         ParticleSystem spray = sandbox.Find("Fountain").Transform.Find("Spray")!.SceneObject.GetComponent<ParticleSystem>()!;
         Assert.True(spray.ParticleCount > 20, $"{spray.ParticleCount} drops");
 
@@ -22,7 +23,7 @@ public class SandboxHelpersTests
     [Fact]
     public void Drops_splash_up_at_places_on_the_tanks_water_with_pauses_between()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         LoopAndJumpParticulesWithPause splashes = sandbox.World.FindObjectOfType<LoopAndJumpParticulesWithPause>()!;
         int plays = 0;
         for (int frame = 0; frame < 72 * 12; frame++)

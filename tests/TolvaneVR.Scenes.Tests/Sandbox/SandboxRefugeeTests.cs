@@ -2,12 +2,13 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
 public class SandboxRefugeeTests
 {
-    private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+    private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
     [Theory]
     // Which figure, which hand, and how high above the basket's centre the hand lets go (0: it is carried in).
@@ -17,9 +18,9 @@ public class SandboxRefugeeTests
     public void A_refugee_brought_to_the_basket_is_collected_once_and_leaves_play(int index, ControllerHand side,
         float letGoAbove)
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         var host = sandbox.Host;
-        PlayerRigObjects rig = sandbox.Rig;
+        PlayerRigObjects rig = sandbox.Template;
         SceneObject figure = Figure(sandbox, index);
         SceneObject other = Figure(sandbox, 1 - index);
         TLGrabbable grabbable = figure.GetComponent<TLGrabbable>()!;
@@ -72,7 +73,7 @@ public class SandboxRefugeeTests
     [Fact]
     public void The_figures_stand_on_the_table_within_reach_and_clear_of_the_resting_hands()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         sandbox.Host.StepSeconds(3f);
         var reach = new DesktopHeadsetSettings().ReachDistance;
         Vector3 eyes = sandbox.World.MainCamera!.Transform.Position;
@@ -85,7 +86,7 @@ public class SandboxRefugeeTests
             Assert.False(figure.GetComponent<TLGrabbable>()!.IsGrabbed);
             foreach (ControllerHand side in new[] { ControllerHand.Left, ControllerHand.Right })
             {
-                Assert.False(sandbox.Rig.Hand(side).TryFindGrabCandidate(out GrabbableBase? candidate, out _)
+                Assert.False(sandbox.Template.Hand(side).TryFindGrabCandidate(out GrabbableBase? candidate, out _)
                     && candidate == figure.GetComponent<TLGrabbable>(), $"the resting {side} hand touches refugee {i + 1}");
             }
         }
@@ -93,10 +94,10 @@ public class SandboxRefugeeTests
             .GetComponent<TextLabel3D>()!.Text);
     }
 
-    private static SceneObject Figure(SandboxFixture sandbox, int index) =>
+    private static SceneObject Figure(RigFixture sandbox, int index) =>
         sandbox.Find("Refugee " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static void MoveHand(SandboxFixture sandbox, ControllerHand side, Vector3 from, Vector3 to, int frames)
+    private static void MoveHand(RigFixture sandbox, ControllerHand side, Vector3 from, Vector3 to, int frames)
     {
         for (int i = 1; i <= frames; i++)
         {

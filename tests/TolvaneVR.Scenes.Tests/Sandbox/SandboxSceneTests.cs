@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
@@ -9,22 +10,23 @@ public class SandboxSceneTests
     /// <summary>What software GL draws smoothly in the window; the sandbox must stay well under it.</summary>
     private const int TriangleBudget = 3000;
 
-    private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+    private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
     [Fact]
-    public void The_window_opens_on_the_sandbox()
+    public void The_window_opens_on_the_game_and_the_sandbox_stays_registered_beside_it()
     {
-        Assert.Equal(SceneCatalog.Sandbox, SceneCatalog.DefaultScene);
+        Assert.Equal(SceneCatalog.Main, SceneCatalog.DefaultScene);
         SceneRegistry registry = SceneCatalog.Register(new SceneRegistry());
         Assert.All(SceneCatalog.Paths, path => Assert.True(registry.Contains(path), path));
         Assert.Equal("Scenes/Sandbox", registry.Resolve("Sandbox"));
+        Assert.Equal("Scenes/MainScene", registry.Resolve("MainScene"));
     }
 
     [Fact]
     public void The_player_rig_stands_at_the_origin_with_the_main_camera_at_eye_height_and_the_hands_at_rest()
     {
-        using var sandbox = new SandboxFixture();
-        PlayerRigObjects rig = sandbox.Rig;
+        using var sandbox = RigFixture.Sandbox();
+        PlayerRigObjects rig = sandbox.Template;
         Assert.Same(sandbox.System.Rig, rig.Rig);
         Assert.True(rig.Root.CompareTag("Player"));
         Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
@@ -49,9 +51,9 @@ public class SandboxSceneTests
     [InlineData(ControllerHand.Right)]
     public void A_hand_model_curls_its_fingers_as_its_trigger_is_pulled(ControllerHand side)
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         Transform Knuckle(ControllerHand hand) =>
-            sandbox.Rig.HandModelOf(hand).Transform.Find(HandBones.Middle1)!;
+            sandbox.Template.HandModelOf(hand).Transform.Find(HandBones.Middle1)!;
         ControllerHand other = side == ControllerHand.Left ? ControllerHand.Right : ControllerHand.Left;
         Quaternion open = Knuckle(side).LocalRotation;
         Quaternion otherOpen = Knuckle(other).LocalRotation;
@@ -70,7 +72,7 @@ public class SandboxSceneTests
     [Fact]
     public void The_cube_stands_within_arms_reach_in_front_of_the_eyes()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         Vector3 eyes = sandbox.World.MainCamera!.Transform.Position;
         Vector3 cube = sandbox.Cube.Transform.Position;
         Assert.True(cube.Z > 0.2f);
@@ -82,7 +84,7 @@ public class SandboxSceneTests
     public void Holding_the_left_button_with_the_reticle_on_the_cube_grabs_it_as_the_sign_says()
     {
         var desktop = new DesktopHeadset();
-        using var sandbox = new SandboxFixture(desktop);
+        using var sandbox = RigFixture.Sandbox(desktop);
         Assert.Contains("hold LMB on the cube", sandbox.Find("Sign").Transform.GetChild(0).SceneObject
             .GetComponent<TextLabel3D>()!.Text);
 
@@ -107,7 +109,7 @@ public class SandboxSceneTests
     [Fact]
     public void The_whole_scene_draws_under_the_triangle_budget()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         sandbox.Host.StepSeconds(2f);
         RenderSettings rendering = sandbox.World.Rendering;
 
@@ -133,7 +135,7 @@ public class SandboxSceneTests
     [Fact]
     public void Fog_a_fountain_of_drops_and_a_quiet_looping_sound_make_the_atmosphere()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         sandbox.Host.StepSeconds(1f);
 
         RenderFog fog = sandbox.World.Rendering.Fog;
@@ -160,7 +162,7 @@ public class SandboxSceneTests
     [Fact]
     public void The_score_card_stands_alone_on_a_root_of_its_own_posting_to_the_local_collector()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         ScoreCard card = Assert.Single(sandbox.World.FindObjectsOfType<ScoreCard>());
         SceneObject root = card.SceneObject;
 
@@ -174,14 +176,14 @@ public class SandboxSceneTests
     [Fact]
     public void With_a_headset_the_sandbox_takes_the_hands_scheme_and_without_one_the_free_camera()
     {
-        using (var withHeadset = new SandboxFixture(options: new SceneOptions { Debug = true }))
+        using (var withHeadset = RigFixture.Sandbox(options: new SceneOptions { Debug = true }))
         {
             InputScheme scheme = SceneCatalog.InputSchemeOf(withHeadset.World)!;
             Assert.Equal("Hands (debug)", scheme.Name);
             Assert.Same(scheme.Configuration, withHeadset.World.Input.Configuration);
         }
 
-        using var noHeadset = new SandboxFixture(withHeadset: false);
+        using var noHeadset = RigFixture.Sandbox(withHeadset: false);
         Assert.Equal("Free camera", SceneCatalog.InputSchemeOf(noHeadset.World)!.Name);
         Assert.False(noHeadset.System.IsHeadsetPresent);
         // Nothing drives the rig: the eyes stay where the builder put them.

@@ -1,12 +1,13 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Sandbox;
 
 public class SandboxUnderwaterTests
 {
-    private static readonly SandboxLayout Layout = SandboxFixture.Layout;
+    private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
     [Theory]
     // Eye height above the floor, and whether that is below the pool's water line (1.2 m).
@@ -16,7 +17,7 @@ public class SandboxUnderwaterTests
     [InlineData(1.7f, false)]
     public void Eyes_below_the_water_line_see_the_underwater_fog_and_hear_through_the_low_pass(float eyes, bool under)
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         UnderwaterEffect effect = sandbox.Find("Pool").GetComponent<UnderwaterEffect>()!;
         RenderFog fog = sandbox.World.Rendering.Fog;
         Assert.Equal(Layout.FogColor, fog.Color);
@@ -25,7 +26,7 @@ public class SandboxUnderwaterTests
         sandbox.Host.Step(2);
 
         Assert.Equal(under, effect.isUnderWater);
-        Assert.Equal(under, sandbox.Rig.LowPass.Enabled);
+        Assert.Equal(under, sandbox.Template.LowPass.Enabled);
         if (under)
         {
             FogSettings murk = WaterScene.UnderwaterFog();
@@ -41,7 +42,7 @@ public class SandboxUnderwaterTests
         sandbox.Host.Do("stand up", () => sandbox.Headset.SetHeadPose(new Vector3(0f, 1.7f, 0f), Quaternion.Identity));
         sandbox.Host.Step(2);
         Assert.False(effect.isUnderWater);
-        Assert.False(sandbox.Rig.LowPass.Enabled);
+        Assert.False(sandbox.Template.LowPass.Enabled);
         Assert.Equal(Layout.FogColor, fog.Color);
         Assert.Equal((Layout.FogStart, Layout.FogEnd), (fog.StartDistance, fog.EndDistance));
     }
@@ -50,7 +51,7 @@ public class SandboxUnderwaterTests
     public void Crouching_at_the_desk_dunks_the_head_and_standing_up_brings_it_out()
     {
         var desktop = new DesktopHeadset();
-        using var sandbox = new SandboxFixture(desktop);
+        using var sandbox = RigFixture.Sandbox(desktop);
         UnderwaterEffect effect = sandbox.Find("Pool").GetComponent<UnderwaterEffect>()!;
         Assert.Contains("hold C", sandbox.Find("Pool label").Transform.GetChild(0).SceneObject
             .GetComponent<TextLabel3D>()!.Text);
@@ -59,11 +60,11 @@ public class SandboxUnderwaterTests
         sandbox.Host.RunUntil(() => effect.isUnderWater, maxFrames: 72, "the crouching head to go under");
         sandbox.Host.StepSeconds(0.5f);
         Assert.Equal(1.0f, sandbox.World.MainCamera!.Transform.Position.Y, 1e-3f);
-        Assert.True(sandbox.Rig.LowPass.Enabled);
+        Assert.True(sandbox.Template.LowPass.Enabled);
 
         sandbox.Host.Input.Release(Key.C);
         sandbox.Host.RunUntil(() => !effect.isUnderWater, maxFrames: 72, "the head to come up");
-        Assert.False(sandbox.Rig.LowPass.Enabled);
+        Assert.False(sandbox.Template.LowPass.Enabled);
         Assert.Equal(Layout.FogColor, sandbox.World.Rendering.Fog.Color);
         sandbox.AssertNoWarnings();
     }
@@ -71,7 +72,7 @@ public class SandboxUnderwaterTests
     [Fact]
     public void The_pools_water_stands_between_a_crouching_and_a_standing_players_eyes_inside_its_wall()
     {
-        using var sandbox = new SandboxFixture();
+        using var sandbox = RigFixture.Sandbox();
         SceneObject pool = sandbox.Find("Pool");
         UnderwaterEffect effect = pool.GetComponent<UnderwaterEffect>()!;
         SceneObject water = effect.waterSurface!;

@@ -37,7 +37,7 @@ public class GameEndTests
         Assert.Equal(LoadPriority.BelowNormal, host.World.BackgroundLoadingPriority);
         Assert.Equal(GameScene.Path, host.ActiveScene.Path);
 
-        host.RunUntil(() => host.ActiveScene.Path == Game.ScoreScenePath, maxFrames: 3, "the switch to the score scene");
+        host.RunUntil(() => host.ActiveScene.Path == GameScene.ScoreScenePath, maxFrames: 3, "the switch to the score scene");
         host.Step(3);
         Assert.Equal(1, scene.ScoreSceneBuilds);
         Assert.True(scene.Game.IsDestroyed);
@@ -69,7 +69,7 @@ public class GameEndTests
         });
         scene.Game.IsPlayerHeadUnderwater = true;
 
-        host.RunUntil(() => host.ActiveScene.Path == Game.ScoreScenePath, maxFrames: 4, "the switch to the score scene");
+        host.RunUntil(() => host.ActiveScene.Path == GameScene.ScoreScenePath, maxFrames: 4, "the switch to the score scene");
         Assert.True(hud!.IsDestroyed);
         Assert.False(scene.Card!.SceneObject.IsDestroyed);
         Assert.Null(scene.Card.Transform.Parent);

@@ -6,11 +6,15 @@ namespace TolvaneVR.Tests;
 
 /// <summary>
 /// A game scene reduced to what the controller meets: the score card on a root object of its own, a plain player rig
-/// whose height the test sets, and the game. A small score scene is registered at the game's path and counts its builds.
+/// whose height the test sets, and the game. A small score scene is registered under "Scenes/ScoreScene" and counts its builds.
 /// </summary>
 internal sealed class GameScene
 {
     public const string Path = "Scenes/MainScene";
+
+    /// <summary>Where the score scene is registered: written out, as the game's scenes name it, so that a game that
+    /// loads some other path at game over fails the end-of-game tests.</summary>
+    public const string ScoreScenePath = "Scenes/ScoreScene";
     public const int Seed = 7;
 
     private GameScene()
@@ -36,7 +40,7 @@ internal sealed class GameScene
         Action<Scene, GameScene>? addToScene = null)
     {
         var built = new GameScene();
-        host.Register(Game.ScoreScenePath, scene =>
+        host.Register(ScoreScenePath, scene =>
         {
             built.ScoreSceneBuilds++;
             scene.CreateObject("Score display");

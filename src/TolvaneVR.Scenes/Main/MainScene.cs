@@ -1,0 +1,124 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes;
+
+/// <summary>
+/// "Scenes/MainScene", the game: the player stands at the foot of the round tower, on its stone floor, with the sea
+/// outside rising and the water inside rising after it. The scene holds the game controller with its tuning
+/// (<see cref="MainSceneTuning"/>), the tower renderer with every wall and stairs template (<see cref="TowerTemplates"/>),
+/// the water (sea, inside water, the scene's fog, the underwater view), the player's rig with both hands and the
+/// basket, the score card on its own root, the sky, the sun and a ring of rocks round the tower's foot.
+/// </summary>
+/// <remarks>
+/// <code>
+/// "Input"        the scene's input scheme
+/// "Player"       the rig (PlayerRigTemplate) at the tower's axis, on the ground floor
+/// "Game"         Game: the models; its player is the rig
+/// "Water"        SceneFog (set when the scene starts), WaterRenderer, UnderwaterEffect; "Sea", "Inside water"
+/// "Tower"        TowerRenderer: its floors "Floor{n}" are built under it around the player
+/// "Ground"       the tower's stone floor and the rocks outside
+/// "ScoreCard"    ScoreCard
+/// </code>
+/// The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
+/// (from the title, on play again, on a reload) uses them.
+/// </remarks>
+public sealed class MainScene
+{
+    public const string Path = "Scenes/MainScene";
+
+    private static readonly Color SkyColor = new(0.62f, 0.76f, 0.88f);
+
+    private readonly SceneOptions _options;
+    private readonly PaletteMaterials _materials = new();
+
+    private MainScene(SceneOptions options) => _options = options;
+
+    /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
+    public static MainSceneObjects Build(Scene scene, SceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return new MainScene(options ?? new SceneOptions()).Main(scene);
+    }
+
+    private MainSceneObjects Main(Scene scene)
+    {
+        Light(scene.World);
+        InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
+        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
+        player.Camera.BackgroundColor = SkyColor;
+        Game game = Game(scene, player);
+        WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
+        TowerRenderer tower = Tower(scene, game, player, water.Renderer);
+        Ground(scene);
+        ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
+        return new MainSceneObjects(game, tower, water, player, card);
+    }
+
+    /// <summary>A high sun from over the sea, and a bright sky in the ambient light: the inside of the tower is
+    /// lit by what comes in at its windows.</summary>
+    private static void Light(World world)
+    {
+        world.Rendering.AmbientLight = new Color(0.66f, 0.66f, 0.68f);
+        world.Rendering.Sun.Direction = new Vector3(-0.35f, -1f, 0.45f);
+    }
+
+    private Game Game(Scene scene, PlayerRigObjects player) =>
+        scene.CreateObject("Game").AddComponent<Game>(game =>
+        {
+            game.player = player.Root.Transform;
+            game.LungCapacity = MainSceneTuning.LungCapacity;
+            game.oceanBaseSpeed = MainSceneTuning.OceanBaseSpeed;
+            game.oceanLimitAbovePlayer = MainSceneTuning.OceanLimitAbovePlayer;
+            game.initialOceanLevel = MainSceneTuning.InitialOceanLevel;
+            game.initialInsideWaterLevel = MainSceneTuning.InitialInsideWaterLevel;
+            game.insideWaterSpeed = MainSceneTuning.InsideWaterSpeed;
+            game.ebbValue = MainSceneTuning.EbbValue;
+            game.initialThreatLevel = MainSceneTuning.InitialThreatLevel;
+            game.threatIncreaseRate = MainSceneTuning.ThreatIncreaseRate;
+            game.bonusRatio = MainSceneTuning.BonusRatio;
+            game.Seed = _options.Seed ?? MainSceneTuning.DefaultSeed;
+            game.wallCount = TolvaneVR.Game.DefaultWallCount;
+            game.FloorHeight = TowerLayout.FloorHeight;
+            game.wallDescriptors = GameWallDescriptors.Create();
+            game.FallbackWallDescriptors = GameWallDescriptors.Create;
+        });
+
+    private TowerRenderer Tower(Scene scene, Game game, PlayerRigObjects player, WaterRenderer water)
+    {
+        var templates = new TowerTemplates(_materials);
+        return scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
+        {
+            tower.game = game;
+            tower.water = water;
+            tower.playerPosition = player.Root.Transform;
+            tower.wallTemplates = templates.WallTemplates();
+            tower.landingTemplate = templates.Landing();
+            tower.lowStairsTemplate = templates.LowStairs();
+            tower.highStairsTemplate = templates.HighStairs();
+            tower.wallAngle = 360f / game.wallCount;
+            tower.floorCount = MainSceneTuning.FloorCount;
+            tower.floorsBelowPlayer = MainSceneTuning.FloorsBelowPlayer;
+            tower.floorsWithPropsAbovePlayerFloor = MainSceneTuning.FloorsWithPropsAbovePlayerFloor;
+        });
+    }
+
+    /// <summary>The tower's flagstone floor under the player, and rocks round its foot that the sea washes over.</summary>
+    private void Ground(Scene scene)
+    {
+        SceneObject ground = scene.CreateObject("Ground");
+        var mesh = new PieceMesh()
+            .Add(MeshBuilder.Cylinder(TowerLayout.WallInner + 0.01f, 0.1f, 16), PaletteSwatch.StoneDark,
+                Matrix4x4.CreateTranslation(0f, -0.1f, 0f))
+            .Add(MeshBuilder.Disc(0.25f, 8), PaletteSwatch.Stone, Matrix4x4.CreateTranslation(0f, 0.002f, 0f));
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = i * 36f + (i % 3) * 9f;
+            float size = 0.35f + (i % 4) * 0.15f;
+            mesh.Add(MeshBuilder.Sphere(size, 6, 4), i % 2 == 0 ? PaletteSwatch.Stone : PaletteSwatch.StoneDark,
+                Matrix4x4.CreateScale(1.4f, 0.6f, 1f) * Matrix4x4.CreateRotationY(angle * MathUtil.Deg2Rad)
+                * Matrix4x4.CreateTranslation(TowerLayout.At(TowerLayout.WallOuter + 0.6f + (i % 3) * 0.5f, angle, 0.05f)));
+        }
+        mesh.ShowOn(ground, _materials.Opaque, "Ground");
+    }
+}

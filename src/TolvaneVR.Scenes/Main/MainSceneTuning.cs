@@ -1,0 +1,44 @@
+namespace TolvaneVR.Scenes;
+
+/// <summary>
+/// The game's tuning in the game scene: how fast the waters rise, how much a lock buys, how long the breath lasts,
+/// and the window of floors the renderer keeps. Levels and the threat are in floors, times in seconds.
+/// </summary>
+/// <remarks>
+/// <para>The threat is the inside water's height above the player's best height. The eyes of a standing player are
+/// 1.7 m ÷ 0.779 m ≈ 2.2 floors above the rig, so with the threat rising by <see cref="ThreatIncreaseRate"/> from
+/// <see cref="InitialThreatLevel"/>, a player who does nothing has the water over the eyes after about
+/// (2.2 − 0.2) ÷ 0.02 = 100 s and drowns <see cref="LungCapacity"/> later: within two minutes.</para>
+/// <para>Each lock lowers the threat by <see cref="BonusRatio"/>: 0.6 floors, half a minute of rising. A floor offers two
+/// to four openings and its lock puts a grip on the stairs above, so a player who locks about one opening every 30 s
+/// and climbs on its grip holds the water at bay for several minutes and passes floor 10 in five to eight minutes;
+/// one who climbs without locking soon runs out of grips and of air.</para>
+/// <para>The sea outside rises slowly, at most <see cref="OceanLimitAbovePlayer"/> floors above the player's best
+/// height: it stands above the low openings soon after the start, so that open ones pour water in.</para>
+/// </remarks>
+public static class MainSceneTuning
+{
+    public const float LungCapacity = 6f;
+    public const float InitialThreatLevel = 0.2f;
+    public const float ThreatIncreaseRate = 0.02f;
+    public const float BonusRatio = 0.6f;
+
+    public const float InitialInsideWaterLevel = 0f;
+    /// <summary>Share of the gap to its target the inside water covers per second while rising.</summary>
+    public const float InsideWaterSpeed = 0.5f;
+    /// <summary>Most the inside water falls in one step (72 per second): 0.14 floors per second after a lock.</summary>
+    public const float EbbValue = 0.002f;
+
+    public const float InitialOceanLevel = 0.3f;
+    public const float OceanBaseSpeed = 0.02f;
+    public const float OceanLimitAbovePlayer = 1.5f;
+
+    /// <summary>The layout when the host gives no seed.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>The window of floors: two below the player's floor and enough above that everything in sight (about
+    /// three floors up from the eyes) and in reach is built.</summary>
+    public const int FloorCount = 8;
+    public const int FloorsBelowPlayer = 2;
+    public const int FloorsWithPropsAbovePlayerFloor = 6;
+}

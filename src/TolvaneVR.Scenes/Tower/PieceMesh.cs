@@ -1,0 +1,48 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes;
+
+/// <summary>
+/// Gathers the parts of one low-poly piece, each painted in a palette swatch and placed by a matrix, into a single
+/// flat-shaded mesh: a wall piece with its frame and sill draws as one mesh on the shared palette material.
+/// </summary>
+internal sealed class PieceMesh
+{
+    private readonly List<Mesh> _parts = [];
+    private readonly List<Matrix4x4> _placements = [];
+
+    public int TriangleCount { get; private set; }
+
+    public PieceMesh Add(Mesh part, PaletteSwatch swatch, Matrix4x4 placement)
+    {
+        _parts.Add(PaletteMaterials.Paint(part, swatch));
+        _placements.Add(placement);
+        TriangleCount += part.Triangles.Length / 3;
+        return this;
+    }
+
+    public PieceMesh Add(Mesh part, PaletteSwatch swatch) => Add(part, swatch, Matrix4x4.Identity);
+
+    /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, turned <paramref name="yaw"/>
+    /// degrees about y (clockwise seen from above).</summary>
+    public PieceMesh Box(Vector3 size, Vector3 center, PaletteSwatch swatch, float yaw = 0f) =>
+        Add(MeshBuilder.Box(size), swatch, Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(center));
+
+    /// <summary>A piece of the tower's ring from <paramref name="bottom"/> to <paramref name="top"/> between two angles
+    /// (degrees clockwise from +z seen from above).</summary>
+    public PieceMesh Ring(float inner, float outer, float bottom, float top, float fromAngle, float toAngle,
+        PaletteSwatch swatch, int segments = 2) =>
+        Add(MeshBuilder.RingSegment(inner, outer, top - bottom, fromAngle, toAngle, segments), swatch,
+            Matrix4x4.CreateTranslation(0f, bottom, 0f));
+
+    public Mesh Build(string name) => MeshBuilder.Combine(_parts, _placements, name);
+
+    /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>.</summary>
+    public SceneObject ShowOn(SceneObject target, Material material, string name)
+    {
+        target.AddComponent<MeshFilter>().SharedMesh = Build(name);
+        target.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return target;
+    }
+}

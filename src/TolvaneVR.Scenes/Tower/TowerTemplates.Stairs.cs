@@ -1,0 +1,72 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Interactions;
+
+namespace TolvaneVR.Scenes;
+
+// The stairs pieces: the spiral climbs half a floor per flight along the inside of the wall, from the piece's
+// +HalfAngle edge to its −HalfAngle edge (towards the next wall number). Each piece offers one deferred group: the
+// climbing grip that a lock on the floor below brings, a rope hanging within reach of the axis.
+public sealed partial class TowerTemplates
+{
+    /// <summary>The stairs piece for <see cref="Logic.StairsType.Landing"/>: a flat platform at the floor's level.</summary>
+    public SceneObject Landing()
+    {
+        var mesh = new PieceMesh()
+            .Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, -TowerLayout.StepThickness, 0f,
+                -TowerLayout.HalfAngle, TowerLayout.HalfAngle, TowerLayout.StepSwatch, 2)
+            .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
+                -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
+        SceneObject piece = Piece("Landing", mesh);
+        Grip(piece);
+        return piece;
+    }
+
+    /// <summary>The lower flight: from the floor's level to half a floor up.</summary>
+    public SceneObject LowStairs() => Flight("Low stairs", 0f);
+
+    /// <summary>The upper flight: from half a floor up to the next floor's level.</summary>
+    public SceneObject HighStairs() => Flight("High stairs", TowerLayout.FloorHeight * 0.5f);
+
+    private SceneObject Flight(string name, float startHeight)
+    {
+        var mesh = new PieceMesh();
+        int steps = TowerLayout.StepsPerPiece;
+        float rise = TowerLayout.FloorHeight * 0.5f / steps;
+        float sweep = 2f * TowerLayout.HalfAngle / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            float to = TowerLayout.HalfAngle - sweep * i;
+            float top = startHeight + rise * (i + 1);
+            mesh.Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, top - TowerLayout.StepThickness, top, to - sweep, to,
+                i % 2 == 0 ? TowerLayout.StepSwatch : PaletteSwatch.Wood, 1);
+        }
+        SceneObject piece = Piece(name, mesh);
+        Grip(piece);
+        return piece;
+    }
+
+    /// <summary>The deferred group of a stairs piece: one climbing rope, hidden until the model gives this wall a
+    /// grip. Its grab volume runs its whole length, so a hand can take it anywhere and climb hand over hand.</summary>
+    private void Grip(SceneObject piece)
+    {
+        float length = TowerLayout.GripTop - TowerLayout.GripBottom;
+        SceneObject grip = Child(piece, "Climbing grip", new Vector3(0f, TowerLayout.GripBottom, TowerLayout.GripRadius),
+            Quaternion.Identity);
+        Mesh rope = new PieceMesh()
+            .Add(MeshBuilder.Cylinder(TowerLayout.GripThickness, length, 6), PaletteSwatch.Grip)
+            .Box(new Vector3(0.05f, 0.02f, 0.05f), new Vector3(0f, length, 0f), PaletteSwatch.Iron)
+            .Box(new Vector3(0.045f, 0.03f, 0.045f), new Vector3(0f, 0.015f, 0f), PaletteSwatch.ClothYellow)
+            .Build("Climbing rope");
+        grip.AddComponent<MeshFilter>().SharedMesh = rope;
+        grip.AddComponent<MeshRenderer>().SharedMaterial = _materials.Opaque;
+        BoxCollider volume = grip.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(0.06f, length, 0.06f);
+        volume.Center = new Vector3(0f, length * 0.5f, 0f);
+        grip.AddComponent<ClimbGrip>();
+        var group = new BuildingBlock.GroupOfAlternativeProps { deferredInstanciation = true };
+        group.listOfAlternativePropsInThisGroup.Add(new BuildingBlock.Prop { prop = grip });
+        BlockOf(piece).allGroupsOfAlternativeProps.Add(group);
+    }
+}
