@@ -48,6 +48,7 @@ public sealed class MainScene
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
         player.Camera.BackgroundColor = SkyColor;
         Game game = Game(scene, player);
+        PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
         WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
         TowerRenderer tower = Tower(scene, game, player, water.Renderer);
         Ground(scene);

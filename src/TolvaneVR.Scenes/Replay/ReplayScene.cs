@@ -8,7 +8,7 @@ namespace TolvaneVR.Scenes;
 /// <summary>
 /// "Scenes/ReplayScene": plays back a pose recording of a game (<c>play --scene Scenes/ReplayScene --record FILE</c>,
 /// or the newest recording in the persistent data folder). The player's head and hands move as figures at the
-/// recorded rate in a rig that rises to the recorded height, at the centre of the water of the game, and five cameras
+/// recorded rate in a rig that rises to the recorded height, inside the tower of the game's seed, and five cameras
 /// watch them: 1 free (flies with W A S D or the arrows, scroll rises and sinks, click to look), 2 from the head, 3
 /// from the side, 4 from above, 5 following behind the head. The side, top and follow cameras each cut the walls
 /// between them and the player away with their own sphere. Space pauses, , and . seek.
@@ -25,7 +25,8 @@ namespace TolvaneVR.Scenes;
 /// "Follow Mount"       FakeChild of "Head" (on it, turning with it): the follow camera behind and above it
 /// "Free Camera"        CameraControllerForReplayScene, a small cut-out sphere to see through walls it flies into
 /// "Cameras"            CameraSwitcherForReplayScene (keys 1 to 5, U for the underwater effect)
-/// "Water"              the sea and the inside water at the ground, the underwater effect on the head camera
+/// "Game", "Tower"      the tower of the seed (--seed) round the rig, the game switched off (TowerStaging)
+/// "Water"              the sea and the inside water at their first levels, the underwater effect on the head camera
 /// </code>
 /// </remarks>
 public sealed class ReplayScene
@@ -38,7 +39,7 @@ public sealed class ReplayScene
     // The cut-out spheres reach through the wall (about 0.6 from the centre) but stop short of the figures, which
     // they would cut away too.
     private static Vector3 SideCameraOffset => new(3.2f, 1.6f, 0f);
-    private const float SideCutoutRadius = 2.5f;
+    private const float SideCutoutRadius = 2.75f;
     private static Vector3 TopCameraOffset => new(0f, 4.2f, 0f);
     private const float TopCutoutRadius = 2.2f;
     private static Vector3 FollowCameraOffset => new(0f, 0.45f, -1.1f);
@@ -47,6 +48,7 @@ public sealed class ReplayScene
     private const float FreeCutoutRadius = 0.5f;
     private const float CameraFieldOfView = 65f;
     private static Vector3 HeadSize => new(0.17f, 0.21f, 0.2f);
+    private static Vector3 HeadCameraPosition => new(0f, 0f, 0.1f);
     private static Color FogColor => new(0.62f, 0.76f, 0.88f);
     // ---- End of the designer's values. ----
 
@@ -95,7 +97,8 @@ public sealed class ReplayScene
 
         SceneObject rig = scene.CreateObject("Replay Rig");
         SceneObject head = Head(scene, rig.Transform);
-        Camera headCamera = View(scene, "Head Camera", head.Transform, Vector3.Zero, Quaternion.Identity, cutoutRadius: 0f);
+        // Just in front of the visor, so that the head figure itself is behind the view.
+        Camera headCamera = View(scene, "Head Camera", head.Transform, HeadCameraPosition, Quaternion.Identity, cutoutRadius: 0f);
         headCamera.NearClipPlane = 0.05f;
         headCamera.SceneObject.Tag = RenderSettings.MainCameraTag;
         headCamera.SceneObject.AddComponent<AudioListener>();
@@ -123,8 +126,8 @@ public sealed class ReplayScene
         Camera follow = View(scene, "Follow Camera", followMount.Transform, FollowCameraOffset,
             Rotation.Euler(FollowPitch, 0f, 0f), FollowCutoutRadius);
 
-        WaterObjects water = WaterScene.Build(scene, game: null, headCamera, _materials.Palette);
-        Ground(scene);
+        // The tower of the game's seed round the replayed rig, its floors following the rig as it climbs.
+        (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, rig.Transform, headCamera, _options.Seed);
 
         CameraSwitcherForReplayScene switcher = scene.CreateObject("Cameras").AddComponent<CameraSwitcherForReplayScene>();
         switcher.cameras = [free, headCamera, side, top, follow];
@@ -205,13 +208,5 @@ public sealed class ReplayScene
         label.FontSize = 22f;
         label.Color = Color.White;
         return label;
-    }
-
-    /// <summary>The floor the tower stands on, under the water, so that the view has a ground to read height by.</summary>
-    private void Ground(Scene scene)
-    {
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.4f, 0f);
-        _materials.Show(ground, MeshBuilder.Disc(40f, 24), PaletteSwatch.StoneDark);
     }
 }
