@@ -28,11 +28,14 @@ public static class SceneCatalog
     /// <summary>Plays a pose recording back (<c>--record FILE</c>, or the newest one).</summary>
     public const string Replay = ReplayScene.Path;
 
+    /// <summary>A staging scene for pictures of the tower.</summary>
+    public const string Studio = StudioScene.Path;
+
     /// <summary>The scene the window opens on: the game, until the title scene exists.</summary>
     public const string DefaultScene = Main;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Replay];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Replay, Studio];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -42,6 +45,7 @@ public static class SceneCatalog
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
         registry.Register(Main, scene => MainScene.Build(scene, settings));
         registry.Register(Replay, scene => ReplayScene.Build(scene, settings));
+        registry.Register(Studio, scene => StudioScene.Build(scene, settings));
         return registry;
     }
 

@@ -31,6 +31,15 @@ public static partial class InputConfigurations
         new("Free the cursor", "Esc"),
     ];
 
+    private static InputHelpLine[] StudioHelp() =>
+    [
+        new("Mouse look on / off", "click LMB"),
+        new("Look", "move the mouse while looking"),
+        new("Fly where you look", "W A S D or arrow keys"),
+        new("Free the cursor", "Esc"),
+        new("Take a picture", "F12"),
+    ];
+
     private static InputHelpLine[] ReplayHelp() =>
     [
         .. FreeCameraHelp(),

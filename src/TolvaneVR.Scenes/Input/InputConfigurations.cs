@@ -56,6 +56,14 @@ public static partial class InputConfigurations
         return new InputScheme("Free camera", configuration, FreeCameraHelp());
     }
 
+    /// <summary>The screenshot studio: a camera that flies where it looks with the keyboard and looks with the
+    /// mouse (click to look); the wheel does nothing there.</summary>
+    public static InputScheme Studio()
+    {
+        InputConfiguration configuration = Flying(new InputConfiguration());
+        return new InputScheme("Studio", configuration, StudioHelp());
+    }
+
     /// <summary>The replay scene: a free camera, keys 1 to 5 choose among its cameras, U switches the underwater
     /// effect, Space pauses and , and . seek.</summary>
     public static InputScheme Replay()
