@@ -13,10 +13,16 @@ public static class PlayerRigDebug
 {
     public const string WatchName = "Debug Watch";
 
-    // Where the watch hangs in the view: high on the left, clear of the hands, the reticle and the water gauge.
-    public static Vector3 WatchPosition => new(-0.36f, 0.2f, 0.6f);
+    // Where the watch hangs in the view: high on the left, clear of the hands, the reticle and the water gauge, and
+    // nearer than the tower's wall (0.6 m from its axis), which would hide it.
+    public static Vector3 WatchPosition => new(-0.13f, 0.072f, 0.22f);
 
-    public const float WatchLineHeight = 0.016f;
+    public const float WatchLineHeight = 0.006f;
+
+    // A dark plate behind the lines keeps them readable against the sky and the pale walls.
+    // (Opaque, so that it is drawn before the text.)
+    private static Vector2 PlateSize => new(0.085f, 0.05f);
+    private static Color PlateColor => new(0.08f, 0.09f, 0.11f);
 
     /// <summary>Sets the debug tools of <paramref name="player"/> up for <paramref name="options"/>.</summary>
     public static void Apply(Scene scene, PlayerRigObjects player, SceneOptions options, Game? game,
@@ -57,6 +63,11 @@ public static class PlayerRigDebug
         label.Anchor = TextAnchor.UpperLeft;
         label.Alignment = TextAlignment.Left;
         watch.AddComponent<DebugWatch>();
+        SceneObject plate = scene.CreateObject(WatchName + " Plate", watch.Transform);
+        Vector2 size = PlateSize;
+        plate.Transform.LocalPosition = new Vector3(size.X * 0.5f - 0.005f, -size.Y * 0.5f + 0.004f, 0.002f);
+        plate.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(size.X, size.Y, "Debug watch plate");
+        plate.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit, "Debug watch plate") { Color = PlateColor };
         GameDebugReadout readout = watch.AddComponent<GameDebugReadout>();
         readout.game = game;
         readout.player = player.Root.Transform;
