@@ -51,6 +51,7 @@ public sealed class TowerDescriptorFileTests : IDisposable
         { "[{\"weight\": 1e400}]", "1:3: wallDescriptors[0].weight is Infinity, but must be a finite number of 0 or more" },
         { "[\n {\"wallType\": \"Door\",\n  \"refugeeMinimumCount\": -2}]", "3:3: wallDescriptors[0].refugeeMinimumCount is -2, but must be 0 or more" },
         { "[{\"refugeeMaximumCount\": -1, \"weight\": -1}]", "1:30: wallDescriptors[0].weight is -1, but must be a finite number of 0 or more" },
+        { "[{\"weight\": 1e308},\n {\"weight\": 1e308}]", "2:2: the total weight of wallDescriptors[0] to [1] is Infinity, but must be a finite number (the weights add up beyond the range of a double)" },
     };
 
     [Theory]
@@ -189,7 +190,6 @@ public sealed class TowerDescriptorFileTests : IDisposable
     [InlineData("""[{"wallType":"Regular","refugeeMinimumCount":2147483647,"refugeeMaximumCount":2147483647,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
     [InlineData("""[{"wallType":"Regular","refugeeMaximumCount":2147483647,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
     [InlineData("""[{"wallType":"Regular","refugeeMinimumCount":2147483647,"refugeeMaximumCount":0,"allowLanding":true,"allowNoStairs":true,"allowLowStairs":true,"allowHighStairs":true}]""")]
-    [InlineData("""[{"wallType":"Regular","weight":1e308,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true},{"wallType":"Door","weight":1e308,"allowNoStairs":true}]""")]
     [InlineData("""[{"wallType":"Regular","weight":5e-324,"allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true},{"wallType":"Door","startsAtFloor":2147483647,"allowNoStairs":true},{"wallType":"Window","startsAtFloor":-2147483648,"width":3,"allowNoStairs":true}]""")]
     [InlineData("""[{"wallType":"None","allowNoStairs":true,"allowLanding":true,"allowLowStairs":true,"allowHighStairs":true,"width":0}]""")]
     public void Extreme_but_valid_tables_give_a_tower_or_the_models_message(string table)

@@ -46,6 +46,27 @@ public class TowerSettingsValidatorTests
     }
 
     [Theory]
+    [InlineData(new[] { 1e308, 1e308 }, 1, "the total weight of wallDescriptors[0] to [1] is Infinity, but must be a finite number (the weights add up beyond the range of a double)")]
+    [InlineData(new[] { 1.0, double.MaxValue, 0.0, double.MaxValue }, 3, "the total weight of wallDescriptors[0] to [3] is Infinity, but must be a finite number (the weights add up beyond the range of a double)")]
+    public void A_table_whose_weights_add_up_to_infinity_is_named_where_the_sum_overflows(double[] weights, int index, string message)
+    {
+        WallDescriptor[] table = [.. weights.Select(w => new WallDescriptor { wallType = WallType.Regular, weight = w })];
+
+        SettingsProblem problem = Assert.Single(TowerSettingsValidator.CheckWallDescriptors(table));
+
+        Assert.Equal(message, problem.Message);
+        Assert.Equal(index, problem.DescriptorIndex);
+    }
+
+    [Fact]
+    public void Weights_that_add_up_to_the_largest_double_are_accepted()
+    {
+        WallDescriptor[] table = [new() { weight = double.MaxValue / 2 }, new() { weight = double.MaxValue / 2 }, new() { weight = 0 }];
+
+        Assert.Empty(TowerSettingsValidator.CheckWallDescriptors(table));
+    }
+
+    [Theory]
     [MemberData(nameof(HarmlessOddDescriptors))]
     public void Values_the_generator_gives_a_meaning_are_accepted(Action<WallDescriptor> change)
     {

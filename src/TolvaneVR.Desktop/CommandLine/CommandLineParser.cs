@@ -1,3 +1,5 @@
+using TolvaneVR.Engine;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>
@@ -24,7 +26,7 @@ internal static class CommandLineParser
         {
             command = FindCommand(commands, args[0]) ?? (helpRequested
                 ? null
-                : throw new CommandLineException($"unknown command '{args[0]}'"));
+                : throw new CommandLineException($"unknown command '{UserText.Escape(args[0])}'"));
             next = 1;
         }
 
@@ -39,7 +41,7 @@ internal static class CommandLineParser
             string arg = args[next++];
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
-                throw new CommandLineException($"unexpected argument '{arg}'");
+                throw new CommandLineException($"unexpected argument '{UserText.Escape(arg)}'");
             }
 
             int equals = arg.IndexOf('=', StringComparison.Ordinal);
@@ -47,8 +49,8 @@ internal static class CommandLineParser
             string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
 
             OptionDefinition option = command?.FindOption(name) ?? throw new CommandLineException(command is null
-                ? $"unknown option '{name}' (no command given)"
-                : $"unknown option '{name}' for {command.Name}");
+                ? $"unknown option '{UserText.Escape(name)}' (no command given)"
+                : $"unknown option '{UserText.Escape(name)}' for {command.Name}");
 
             if (values.ContainsKey(name))
             {
@@ -59,7 +61,7 @@ internal static class CommandLineParser
             {
                 if (inlineValue is not null)
                 {
-                    throw new CommandLineException($"{name} takes no value, got '{inlineValue}'");
+                    throw new CommandLineException($"{name} takes no value, got '{UserText.Escape(inlineValue)}'");
                 }
 
                 values.Add(name, null);

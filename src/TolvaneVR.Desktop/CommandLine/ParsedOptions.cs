@@ -1,4 +1,5 @@
 using System.Globalization;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
@@ -32,12 +33,12 @@ internal sealed class ParsedOptions
         // Parsed as 64-bit first so that a number beyond 32 bits reads as out of range, not as "not a number".
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
         {
-            throw new CommandLineException($"{name} needs a whole number from {Format(minimum)} to {Format(maximum)}, got '{text}'");
+            throw new CommandLineException($"{name} needs a whole number from {Format(minimum)} to {Format(maximum)}, got '{UserText.Escape(text)}'");
         }
 
         if (value < minimum || value > maximum)
         {
-            throw new CommandLineException($"{name} must be from {Format(minimum)} to {Format(maximum)}, got {text}");
+            throw new CommandLineException($"{name} must be from {Format(minimum)} to {Format(maximum)}, got {UserText.Escape(text)}");
         }
 
         return (int)value;
@@ -54,7 +55,7 @@ internal sealed class ParsedOptions
 
         if (!choices.Contains(text, StringComparer.Ordinal))
         {
-            throw new CommandLineException($"{name} must be {string.Join(" or ", choices)}, got '{text}'");
+            throw new CommandLineException($"{name} must be {string.Join(" or ", choices)}, got '{UserText.Escape(text)}'");
         }
 
         return text;
@@ -73,12 +74,12 @@ internal sealed class ParsedOptions
         if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)
             || !double.IsFinite(value))
         {
-            throw new CommandLineException($"{name} needs a number from {Format(minimum)} to {Format(maximum)}, got '{text}'");
+            throw new CommandLineException($"{name} needs a number from {Format(minimum)} to {Format(maximum)}, got '{UserText.Escape(text)}'");
         }
 
         if (value < minimum || value > maximum)
         {
-            throw new CommandLineException($"{name} must be from {Format(minimum)} to {Format(maximum)}, got {text}");
+            throw new CommandLineException($"{name} must be from {Format(minimum)} to {Format(maximum)}, got {UserText.Escape(text)}");
         }
 
         return value;
@@ -99,12 +100,12 @@ internal sealed class ParsedOptions
             || !int.TryParse(text.AsSpan(0, separator), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(text.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height))
         {
-            throw new CommandLineException($"{name} needs a size WxH such as 1280x720, got '{text}'");
+            throw new CommandLineException($"{name} needs a size WxH such as 1280x720, got '{UserText.Escape(text)}'");
         }
 
         if (width < minimum || width > maximum || height < minimum || height > maximum)
         {
-            throw new CommandLineException($"{name} needs both sides from {Format(minimum)} to {Format(maximum)} pixels, got {text}");
+            throw new CommandLineException($"{name} needs both sides from {Format(minimum)} to {Format(maximum)} pixels, got {UserText.Escape(text)}");
         }
 
         return new PixelSize(width, height);

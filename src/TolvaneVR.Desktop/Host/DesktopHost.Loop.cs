@@ -54,7 +54,7 @@ internal sealed partial class DesktopHost
 
             if (_pendingScreenshot is not null)
             {
-                Screenshot.Capture(_pendingScreenshot, Log);
+                Screenshot.CaptureNew(_pendingScreenshot, Log);
                 _pendingScreenshot = null;
                 measured = false;
             }

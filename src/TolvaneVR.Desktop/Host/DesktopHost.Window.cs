@@ -37,6 +37,7 @@ internal sealed partial class DesktopHost
         if (_options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+            AwaitMonitorSize();
         }
 
         Log.Info($"Opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"
@@ -45,6 +46,23 @@ internal sealed partial class DesktopHost
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The full-screen size arrives as window events, and until they are read raylib still reports the size
+    /// asked for; reads them for a moment (a window manager may take a few), so that what is logged is what was got.</summary>
+    private static void AwaitMonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.GetScreenWidth() == Raylib.GetMonitorWidth(monitor) && Raylib.GetScreenHeight() == Raylib.GetMonitorHeight(monitor))
+            {
+                return;
+            }
+
+            Raylib.WaitTime(0.01);
+        }
+    }
 
     /// <summary>Gives every camera the window's size (their aspect and screen conversions follow it).</summary>
     private static void SyncCameraSizes(World world, int width, int height)

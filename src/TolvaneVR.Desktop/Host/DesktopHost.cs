@@ -54,6 +54,7 @@ internal sealed partial class DesktopHost : GameHost
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
+    private QuitSignals? _quitSignals;
     private bool _windowOpen;
     private volatile bool _quitRequested;
 
@@ -88,12 +89,14 @@ internal sealed partial class DesktopHost : GameHost
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _nativeLog = NativeLog.Install(Log);
-        // Ctrl+C in the terminal closes the window as the close button would: scenes end, uploads get their wait.
-        Console.CancelKeyPress += OnCancelKeyPress;
+        // Ctrl+C, SIGTERM and SIGHUP close the window as the close button would: scenes end, uploads get their wait.
+        _quitSignals = new QuitSignals(OnQuitSignal);
         if (!OpenWindow())
         {
             return ExitCodes.Failed;
         }
+
+        X11ConnectionLoss.Install(OnDisplayLost);
 
         _uiFont = FontAtlas.Load(32, mipmaps: false);
         _worldFont = FontAtlas.Load(64, mipmaps: true);
@@ -132,7 +135,7 @@ internal sealed partial class DesktopHost : GameHost
             return;
         }
 
-        Console.CancelKeyPress -= OnCancelKeyPress;
+        _quitSignals?.Dispose();
         try
         {
             EndWorld();
@@ -192,6 +195,7 @@ internal sealed partial class DesktopHost : GameHost
         ReleaseTarget();
         _audio?.Dispose();
         _audio = null;
+        X11ConnectionLoss.Uninstall();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
@@ -204,10 +208,10 @@ internal sealed partial class DesktopHost : GameHost
 
     protected override void OnDraw() => DrawFrame();
 
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    private void OnQuitSignal(System.Runtime.InteropServices.PosixSignal signal)
     {
-        e.Cancel = true;
         _quitRequested = true;
+        Log.Info($"{QuitSignals.NameOf(signal)} received: closing as the window's close button would", LogContext);
     }
 
     private float RealTime => (float)Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;

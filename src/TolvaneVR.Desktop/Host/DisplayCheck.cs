@@ -1,3 +1,5 @@
+using TolvaneVR.Engine;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>
@@ -33,7 +35,7 @@ internal static class DisplayCheck
             string? display = environment("DISPLAY");
             problem = string.IsNullOrWhiteSpace(display)
                 ? "no X11 display to open the window on (DISPLAY is not set, and the window needs X11 or XWayland)"
-                : $"the X11 display '{display}' cannot be opened (is its X server running, and is DISPLAY right?)";
+                : $"the X11 display '{UserText.Escape(display)}' cannot be opened (is its X server running, and is DISPLAY right?)";
             return false;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
@@ -68,7 +69,7 @@ internal static class PlayCommand
         string? scene = options.GetString(SceneOption);
         if (scene is not null && !game.Scenes.Contains(scene))
         {
-            throw new CommandLineException($"{SceneOption}: no scene is registered at '{scene}' ({Registered(game)})");
+            throw new CommandLineException($"{SceneOption}: no scene is registered at '{UserText.Escape(scene)}' ({Registered(game)})");
         }
 
         scene ??= game.StartScenePath;
@@ -108,13 +109,13 @@ internal static class PlayCommand
 
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length <= ".png".Length)
         {
-            throw new CommandLineException($"{ScreenshotOption} needs a file name ending in .png, got '{path}'");
+            throw new CommandLineException($"{ScreenshotOption} needs a file name ending in .png, got '{UserText.Escape(path)}'");
         }
 
         string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         if (!Directory.Exists(folder))
         {
-            throw new CommandLineException($"{ScreenshotOption}: the folder '{folder}' does not exist");
+            throw new CommandLineException($"{ScreenshotOption}: the folder '{UserText.Escape(folder)}' does not exist");
         }
 
         return Path.GetFullPath(path);

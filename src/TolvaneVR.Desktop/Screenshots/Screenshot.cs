@@ -17,7 +17,8 @@ internal static class Screenshot
     public static string FileName(IClock clock) => FilePrefix + clock.Stamp() + ".png";
 
     /// <summary>The path for an F12 picture: in <paramref name="folder"/>, with "-2", "-3"… added when a picture of
-    /// the same second is already there. Null when <paramref name="folder"/> is null.</summary>
+    /// the same second is already there. Null when <paramref name="folder"/> is null. Only a first guess: the file is
+    /// made with <see cref="CaptureNew"/>, which moves on to the next name when another program took this one.</summary>
     public static string? PathIn(string? folder, string fileName, Func<string, bool> fileExists)
     {
         ArgumentNullException.ThrowIfNull(fileExists);
@@ -26,14 +27,36 @@ internal static class Screenshot
             return null;
         }
 
-        string path = Path.Combine(folder, fileName);
-        string stem = Path.GetFileNameWithoutExtension(fileName);
-        for (int n = 2; fileExists(path) && n < 1000; n++)
+        foreach (string path in NamesFrom(Path.Combine(folder, fileName)))
         {
-            path = Path.Combine(folder, $"{stem}-{n}.png");
+            if (!fileExists(path))
+            {
+                return path;
+            }
         }
 
-        return path;
+        return Path.Combine(folder, fileName);
+    }
+
+    /// <summary><paramref name="path"/>, then the same name with "-2", "-3"… up to "-999" (a "-n" already on the
+    /// first guess counts on from there).</summary>
+    internal static IEnumerable<string> NamesFrom(string path)
+    {
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        string stem = Path.GetFileNameWithoutExtension(path);
+        int first = 2;
+        int dash = stem.LastIndexOf('-');
+        if (dash > FilePrefix.Length && int.TryParse(stem.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 2)
+        {
+            stem = stem[..dash];
+            first = n + 1;
+        }
+
+        yield return path;
+        for (int i = first; i < 1000; i++)
+        {
+            yield return Path.Combine(folder, $"{stem}-{i}.png");
+        }
     }
 
     /// <summary>Where F12 writes now: the pictures folder, else the persistent data folder; null (logged) when
@@ -60,23 +83,76 @@ internal static class Screenshot
         return PathIn(pictures, fileName, File.Exists);
     }
 
-    /// <summary>Reads the current frame's pixels and writes them to <paramref name="path"/>; logs the outcome.</summary>
-    public static bool Capture(string path, AppLog log)
+    /// <summary>Reads the current frame's pixels and writes them to <paramref name="path"/> (replacing a file there);
+    /// logs the outcome. False when no complete picture was written.</summary>
+    public static bool Capture(string path, AppLog log) => Save(new AtomicFile(), path, createNew: false, EncodeScreen(), log) is not null;
+
+    /// <summary>Reads the current frame's pixels and writes them to a new file: <paramref name="path"/>, or the next
+    /// free "-n" name when it is taken. Logs the outcome; false when no complete picture was written.</summary>
+    public static bool CaptureNew(string path, AppLog log) => Save(new AtomicFile(), path, createNew: true, EncodeScreen(), log) is not null;
+
+    /// <summary>Writes an encoded picture (null: the encoding failed) through <paramref name="files"/>; logs
+    /// "Screenshot saved to …" with the path written, or what failed. Returns the path written, or null.</summary>
+    internal static string? Save(AtomicFile files, string path, bool createNew, byte[]? png, AppLog log)
     {
+        ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
+        if (png is null)
+        {
+            log.Error($"Could not write the screenshot to {UserText.Escape(path)}: the picture could not be encoded as PNG", LogContext);
+            return null;
+        }
+
+        try
+        {
+            string written = path;
+            if (createNew)
+            {
+                written = files.WriteNew(NamesFrom(path), png);
+            }
+            else
+            {
+                files.Write(path, png);
+            }
+
+            log.Info($"Screenshot saved to {UserText.Escape(written)}", LogContext);
+            return written;
+        }
+        catch (IOException e)
+        {
+            log.Error($"Could not write the screenshot to {UserText.Escape(path)}: {UserText.Escape(e.Message)}", LogContext);
+            return null;
+        }
+    }
+
+    /// <summary>The frame drawn so far as PNG bytes, encoded in memory; null when raylib cannot encode it.</summary>
+    private static unsafe byte[]? EncodeScreen()
+    {
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (Raylib.ExportImage(image, path))
+            int size = 0;
+            byte* encoded;
+            fixed (byte* fileType = ".png\0"u8)
             {
-                log.Info($"Screenshot saved to {path}", LogContext);
-                return true;
+                encoded = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
             }
 
-            log.Error($"Could not write the screenshot to {path}", LogContext);
-            return false;
+            if (encoded is null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return size > 0 ? new ReadOnlySpan<byte>(encoded, size).ToArray() : null;
+            }
+            finally
+            {
+                Raylib.MemFree(encoded);
+            }
         }
         finally
         {

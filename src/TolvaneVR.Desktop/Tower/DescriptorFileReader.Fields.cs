@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
+using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 
 namespace TolvaneVR.Desktop;
 
 internal static partial class DescriptorFileReader
 {
+    private static readonly string[] WallTypeNames = Enum.GetNames<WallType>();
+
     private static readonly string[] FieldNames =
     [
         nameof(WallDescriptor.wallType),
@@ -22,9 +25,10 @@ internal static partial class DescriptorFileReader
     ];
 
     /// <summary>Sets one field from the value the reader stands on; nested values are rejected as the wrong type.</summary>
-    private static void ReadField(ref Utf8JsonReader reader, Context context, WallDescriptor descriptor, string owner, string key, long keyStart)
+    private static void ReadField(ref Utf8JsonReader reader, Context context, WallDescriptor descriptor, int index, string key, long keyStart)
     {
-        string setting = $"{owner}.{key}";
+        // Named only when a message needs it: building the name for every key of a large table costs more than reading it.
+        var setting = new SettingName(index, key);
         switch (key)
         {
             case nameof(WallDescriptor.wallType):
@@ -61,25 +65,25 @@ internal static partial class DescriptorFileReader
                 descriptor.startsAtFloor = ReadInt32(ref reader, context, setting);
                 break;
             default:
-                throw context.ErrorAt(keyStart, $"{owner} has an unknown key \"{key}\"; the keys are {string.Join(", ", FieldNames)}");
+                throw context.ErrorAt(keyStart, $"{new SettingName(index, null)} has an unknown key {UserText.Quote(key)}; the keys are {string.Join(", ", FieldNames)}");
         }
     }
 
-    private static WallType ReadWallType(ref Utf8JsonReader reader, Context context, string setting)
+    private static WallType ReadWallType(ref Utf8JsonReader reader, Context context, SettingName setting)
     {
         ExpectToken(reader, context, setting, JsonTokenType.String, "a wall kind name in quotes");
-        string name = reader.GetString()!;
+        string name = ReadText(reader, context, setting);
 
         // Only exact names: Enum.TryParse would also take numbers and comma lists and give a different kind.
-        if (!Enum.GetNames<WallType>().Contains(name, StringComparer.Ordinal))
+        if (!WallTypeNames.Contains(name, StringComparer.Ordinal))
         {
-            throw context.Error(reader, $"{setting} \"{name}\" is not a wall kind; the kinds are {string.Join(", ", Enum.GetNames<WallType>())}");
+            throw context.Error(reader, $"{setting} {UserText.Quote(name)} is not a wall kind; the kinds are {string.Join(", ", Enum.GetNames<WallType>())}");
         }
 
         return Enum.Parse<WallType>(name);
     }
 
-    private static double ReadDouble(ref Utf8JsonReader reader, Context context, string setting)
+    private static double ReadDouble(ref Utf8JsonReader reader, Context context, SettingName setting)
     {
         ExpectToken(reader, context, setting, JsonTokenType.Number, "a number");
         if (!reader.TryGetDouble(out double value))
@@ -90,7 +94,7 @@ internal static partial class DescriptorFileReader
         return value;
     }
 
-    private static int ReadInt32(ref Utf8JsonReader reader, Context context, string setting)
+    private static int ReadInt32(ref Utf8JsonReader reader, Context context, SettingName setting)
     {
         ExpectToken(reader, context, setting, JsonTokenType.Number, "a whole number");
         if (!reader.TryGetInt32(out int value))
@@ -101,7 +105,7 @@ internal static partial class DescriptorFileReader
         return value;
     }
 
-    private static bool ReadBoolean(ref Utf8JsonReader reader, Context context, string setting)
+    private static bool ReadBoolean(ref Utf8JsonReader reader, Context context, SettingName setting)
     {
         if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False))
         {
@@ -111,7 +115,7 @@ internal static partial class DescriptorFileReader
         return reader.GetBoolean();
     }
 
-    private static void ExpectToken(in Utf8JsonReader reader, Context context, string setting, JsonTokenType expected, string what)
+    private static void ExpectToken(in Utf8JsonReader reader, Context context, SettingName setting, JsonTokenType expected, string what)
     {
         if (reader.TokenType != expected)
         {
@@ -119,8 +123,8 @@ internal static partial class DescriptorFileReader
         }
     }
 
-    private static DescriptorFileException WrongType(in Utf8JsonReader reader, Context context, string setting, string what) =>
+    private static DescriptorFileException WrongType(in Utf8JsonReader reader, Context context, SettingName setting, string what) =>
         context.Error(reader, $"{setting} must be {what}, found {Describe(reader.TokenType)}");
 
-    private static string RawValue(in Utf8JsonReader reader) => System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+    private static string RawValue(in Utf8JsonReader reader) => UserText.Escape(System.Text.Encoding.UTF8.GetString(reader.ValueSpan));
 }

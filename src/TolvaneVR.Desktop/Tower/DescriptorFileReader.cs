@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 
 namespace TolvaneVR.Desktop;
@@ -31,7 +32,7 @@ internal static partial class DescriptorFileReader
         var context = new Context(json, offset, sourceName);
         if (data.Trim(" \t\r\n"u8).IsEmpty)
         {
-            throw new DescriptorFileException($"{sourceName}: the file is empty; expected an array of descriptor objects");
+            throw new DescriptorFileException($"{context.SourceName}: the file is empty; expected an array of descriptor objects");
         }
 
         var reader = new Utf8JsonReader(data, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -54,8 +55,8 @@ internal static partial class DescriptorFileReader
         }
 
         List<WallDescriptor> descriptors = [];
-        List<string> objectPositions = [];
-        List<IReadOnlyDictionary<string, string>> keyPositions = [];
+        List<long> objectOffsets = [];
+        List<IReadOnlyDictionary<string, long>> keyOffsets = [];
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             int index = descriptors.Count;
@@ -64,10 +65,10 @@ internal static partial class DescriptorFileReader
                 throw context.Error(reader, $"wallDescriptors[{Format(index)}] must be an object, found {Describe(reader.TokenType)}");
             }
 
-            objectPositions.Add(context.PositionText(reader.TokenStartIndex));
-            Dictionary<string, string> keys = new(StringComparer.Ordinal);
+            objectOffsets.Add(reader.TokenStartIndex);
+            Dictionary<string, long> keys = new(StringComparer.Ordinal);
             descriptors.Add(ReadDescriptor(ref reader, context, index, keys));
-            keyPositions.Add(keys);
+            keyOffsets.Add(keys);
         }
 
         // Anything after the closing bracket other than white space and comments makes the reader throw.
@@ -75,38 +76,51 @@ internal static partial class DescriptorFileReader
         {
         }
 
-        return new DescriptorTable([.. descriptors], [.. objectPositions], [.. keyPositions]);
+        return new DescriptorTable([.. descriptors], [.. objectOffsets], [.. keyOffsets], context.PositionText);
     }
 
-    private static WallDescriptor ReadDescriptor(ref Utf8JsonReader reader, Context context, int index, Dictionary<string, string> keyPositions)
+    private static WallDescriptor ReadDescriptor(ref Utf8JsonReader reader, Context context, int index, Dictionary<string, long> keyOffsets)
     {
         var descriptor = new WallDescriptor();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string key = reader.GetString()!;
+            string key = ReadText(reader, context, new SettingName(index, null), " has a key that");
             long keyStart = reader.TokenStartIndex;
-            if (!keyPositions.TryAdd(key, context.PositionText(keyStart)))
+            if (!keyOffsets.TryAdd(key, keyStart))
             {
-                throw context.Error(reader, $"wallDescriptors[{Format(index)}] has the key \"{key}\" twice");
+                throw context.Error(reader, $"wallDescriptors[{Format(index)}] has the key {UserText.Quote(key)} twice");
             }
 
             reader.Read();
-            ReadField(ref reader, context, descriptor, $"wallDescriptors[{Format(index)}]", key, keyStart);
+            ReadField(ref reader, context, descriptor, index, key, keyStart);
         }
 
         return descriptor;
     }
 
-    private static byte[] ReadAllBytes(string path)
+    /// <summary>The string or key the reader stands on. Bytes that are not UTF-8, or an escape that leaves half
+    /// of a surrogate pair, make it bad input at that place rather than a failure of the program.</summary>
+    /// <param name="setting">The descriptor or the field the text belongs to.</param>
+    /// <param name="role">What the text is to it, e.g. " has a key that"; empty for the field's own value.</param>
+    private static string ReadText(in Utf8JsonReader reader, Context context, SettingName setting, string role = "")
     {
-        if (Directory.Exists(path))
-        {
-            throw new DescriptorFileException($"{path}: is a directory, not a descriptor file");
-        }
-
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw context.Error(reader, $"{setting}{role} is not valid text (not UTF-8, or half of a surrogate pair)");
+        }
+    }
+
+    private static byte[] ReadAllBytes(string path)
+    {
+        string name = UserText.Escape(path);
+        try
+        {
+            using FileStream stream = RegularFile.OpenRead(path, out string kind)
+                ?? throw new DescriptorFileException($"{name}: is {kind}, not a descriptor file");
             using var buffer = new MemoryStream();
             byte[] chunk = new byte[81920];
             int read;
@@ -114,7 +128,7 @@ internal static partial class DescriptorFileReader
             {
                 if (buffer.Length + read > MaximumFileBytes)
                 {
-                    throw new DescriptorFileException($"{path}: larger than {MaximumFileBytes / (1024 * 1024)} MB; not a descriptor table");
+                    throw new DescriptorFileException($"{name}: larger than {MaximumFileBytes / (1024 * 1024)} MB; not a descriptor table");
                 }
 
                 buffer.Write(chunk, 0, read);
@@ -124,15 +138,15 @@ internal static partial class DescriptorFileReader
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new DescriptorFileException($"{path}: no such file");
+            throw new DescriptorFileException($"{name}: no such file");
         }
         catch (Exception e) when (e is UnauthorizedAccessException or System.Security.SecurityException)
         {
-            throw new DescriptorFileException($"{path}: cannot be read: permission denied");
+            throw new DescriptorFileException($"{name}: cannot be read: permission denied");
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
-            throw new DescriptorFileException($"{path}: cannot be read: {e.Message}");
+            throw new DescriptorFileException($"{name}: cannot be read: {UserText.Escape(e.Message)}");
         }
     }
 
@@ -153,7 +167,8 @@ internal static partial class DescriptorFileReader
     /// <summary>Where the input came from, to turn reader offsets into line and column for messages.</summary>
     private sealed class Context(byte[] json, int offset, string sourceName)
     {
-        public string SourceName { get; } = sourceName;
+        /// <summary>The source as messages name it: escaped and cut, since a path is whatever the user typed.</summary>
+        public string SourceName { get; } = UserText.Escape(sourceName);
 
         /// <summary>"line:column" of a token, 1-based.</summary>
         public string PositionText(long tokenStart)
@@ -180,7 +195,7 @@ internal static partial class DescriptorFileReader
             string where = e.LineNumber is long line && e.BytePositionInLine is long column
                 ? $"{SourceName}:{Format((int)line + 1)}:{Format((int)column + 1)}"
                 : SourceName;
-            return $"{where}: not valid JSON: {message.TrimEnd('.')}";
+            return $"{where}: not valid JSON: {UserText.Escape(message.TrimEnd('.'))}";
         }
 
         private (int Line, int Column) Position(long tokenStart)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 using TolvaneVR.Scenes;
 
@@ -97,7 +98,7 @@ internal static class TowerCommand
             string where = first.DescriptorIndex is int index
                 ? $":{table.PositionOf(index, FieldOf(first))}"
                 : string.Empty;
-            throw new DescriptorFileException($"{path}{where}: {first.Message}");
+            throw new DescriptorFileException($"{UserText.Escape(path)}{where}: {first.Message}");
         }
 
         return table.Descriptors;

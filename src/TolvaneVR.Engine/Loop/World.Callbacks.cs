@@ -89,7 +89,7 @@ public sealed partial class World
     }
 
     /// <summary>Logs an exception that escaped a callback or a timed sequence of <paramref name="component"/>, with its
-    /// stack. The component is the repeat key: the same exception (same type, message and stack, so the same callback)
+    /// stack. The component is the repeat key: the same exception (same type and throw site, so the same callback)
     /// from the same component is written in full once and then counted by the log.</summary>
     internal void ReportException(Component component, string callback, Exception ex)
     {

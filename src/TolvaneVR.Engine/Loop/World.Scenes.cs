@@ -104,7 +104,7 @@ public sealed partial class World
         catch (Exception ex)
         {
             Log.Exception($"scene \"{operation.Path}\"", ex);
-            Fail(operation, $"Building scene \"{operation.Path}\" failed: {ex.Message}");
+            Fail(operation, $"Building scene \"{operation.Path}\" failed: {ExceptionText.MessageOf(ex)}");
             return;
         }
         operation.Scene = scene;

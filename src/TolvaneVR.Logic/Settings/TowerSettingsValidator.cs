@@ -62,7 +62,36 @@ public static class TowerSettingsValidator
             CheckDescriptor(i, wallDescriptors[i], problems);
         }
 
+        if (problems.Count == 0)
+        {
+            AddIfAny(problems, CheckTotalWeight(wallDescriptors));
+        }
+
         return problems;
+    }
+
+    /// <summary>
+    /// The generator draws against running sums of the weights in table order; two huge weights that are each
+    /// finite can add up to infinity, and then no draw ever selects. Weights are never negative here, so when the
+    /// whole table's running sum stays finite, so does the sum of any subset the generator takes.
+    /// </summary>
+    private static SettingsProblem? CheckTotalWeight(IReadOnlyList<WallDescriptor?> wallDescriptors)
+    {
+        double total = 0.0;
+        for (int i = 0; i < wallDescriptors.Count; i++)
+        {
+            total += wallDescriptors[i]!.weight;
+            if (!double.IsFinite(total))
+            {
+                return new SettingsProblem(
+                    $"the total weight of wallDescriptors[0] to [{Format(i)}]",
+                    i,
+                    total.ToString("R", CultureInfo.InvariantCulture),
+                    "a finite number (the weights add up beyond the range of a double)");
+            }
+        }
+
+        return null;
     }
 
     private static void CheckDescriptor(int index, WallDescriptor? descriptor, List<SettingsProblem> problems)

@@ -10,6 +10,9 @@ public partial class ScoreCard
 {
     public const string StatsContentType = "application/x-ndjson";
 
+    /// <summary>Characters of an endpoint's answer written to the log; the answer is for a person to glance at.</summary>
+    internal const int AnswerExcerptLength = 200;
+
     // The address whose rejection has been logged, so that a malformed address costs one line, not one per post.
     private string? _rejectedEndpoint;
 
@@ -33,7 +36,7 @@ public partial class ScoreCard
         {
             _rejectedEndpoint = StatsEndpoint;
             SceneObject.World?.Log.Warning(
-                $"Statistics endpoint \"{StatsEndpoint}\" rejected: it {problem}; statistics will not be posted",
+                $"Statistics endpoint {UserText.Quote(StatsEndpoint)} rejected: it {problem}; statistics will not be posted",
                 ToString());
         }
 
@@ -78,14 +81,45 @@ public partial class ScoreCard
             yield return null;
         }
 
-        // An error status is still an answer: its page is logged like any other.
+        // The address and the answer are outside text: escaped and cut, so an answer can neither flood the log nor
+        // forge a line of it.
+        string where = UserText.Escape(url);
         if (request.IsNetworkError)
         {
-            World.Log.Warning("Error While Sending: " + request.Error, url);
+            World.Log.Warning("Error While Sending: " + UserText.Escape(request.Error), where);
+        }
+        else if (request.IsRedirect)
+        {
+            // Never followed: the statistics would go to wherever the answer points.
+            World.Log.Warning(
+                $"Received: {Excerpt(request)} (HTTP {request.ResponseCode} redirect to "
+                + (request.RedirectLocation is { } target ? UserText.Quote(target) : "no given address")
+                + " not followed; the statistics were not sent there)",
+                where);
+        }
+        else if (request.IsHttpError)
+        {
+            // An error status is still an answer, logged as received; as a warning, so that a failing upload is seen.
+            World.Log.Warning("Received: " + Excerpt(request), where);
         }
         else
         {
-            World.Log.Info("Received: " + request.Text, url);
+            World.Log.Info("Received: " + Excerpt(request), where);
         }
+    }
+
+    /// <summary>The beginning of the answer, escaped; says how much more there was, read or not.</summary>
+    private static string Excerpt(WebRequest request)
+    {
+        string excerpt = UserText.Escape(request.Text, AnswerExcerptLength);
+        if (!request.IsResponseTruncated)
+        {
+            return excerpt;
+        }
+
+        string total = request.ResponseLength is long length
+            ? length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
+            : "more bytes than that";
+        return $"{excerpt} [answer cut: read {request.ResponseBytesRead.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes of {total}]";
     }
 }

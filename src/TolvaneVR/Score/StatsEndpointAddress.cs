@@ -25,6 +25,16 @@ public static class StatsEndpointAddress
             return "has blanks around it";
         }
 
+        // Uri would also quietly escape or drop spaces, line breaks and control characters inside; none belongs in
+        // an address, and a line break in one could forge a log line wherever the address is written.
+        foreach (char c in address)
+        {
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                return "contains a space, a line break or a control character";
+            }
+        }
+
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host))

@@ -30,9 +30,21 @@ public class HelpTextTests
     {
         string bindings = string.Join("\n", HelpText.DesktopControls.Concat(HelpText.WindowKeys).Select(e => e.Binding));
 
-        foreach (string key in new[] { "F1", "Esc", "F11", "F12", "F8", "Tab", "W A S D", "hold C", "Enter", "1, 2", "3, 4", "F / G", "scroll wheel" })
+        foreach (string key in new[] { "F1", "Esc", "F11", "F12", "Tab", "W A S D", "hold C", "Enter", "1, 2", "3, 4", "F / G", "scroll wheel" })
         {
             Assert.Contains(key, bindings, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void The_help_offers_no_demo_key_while_nothing_answers_it()
+    {
+        // F8 is read by the desktop headset, but no playtest bot takes the hands yet: offering it would be a dead key.
+        IEnumerable<HelpEntry> window = HelpText.DesktopControls.Concat(HelpText.WindowKeys);
+        IEnumerable<string> scenes = new[] { Scenes.InputConfigurations.Hands(debug: false), Scenes.InputConfigurations.Hands(debug: true) }
+            .SelectMany(scheme => scheme.HelpLines).Select(line => line.Keys);
+
+        Assert.DoesNotContain(window, e => e.Binding.Contains("F8", StringComparison.Ordinal));
+        Assert.DoesNotContain(scenes, keys => keys.Contains("F8", StringComparison.Ordinal));
     }
 }

@@ -22,6 +22,10 @@ internal static class TestScenes
     /// <summary>"Tests/Plain" with a sheet of water whose vertices move every frame.</summary>
     public const string Waves = "Tests/Waves";
 
+    /// <summary>"Tests/Plain" with a component that says goodbye in the log when it is destroyed: shows that the scene
+    /// was ended in order.</summary>
+    public const string Goodbye = "Tests/Goodbye";
+
     /// <summary>The sandbox tower with a ring of finer buoys at eye height: about the triangle budget in view.</summary>
     public const string Budget = "Tests/Budget";
 
@@ -33,7 +37,8 @@ internal static class TestScenes
 
     public static DesktopGame CreateGame() => new(
         new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
-            .Register(Tinted, BuildTinted).Register(Waves, BuildWaves).Register(NoCamera, BuildNoCamera),
+            .Register(Tinted, BuildTinted).Register(Waves, BuildWaves).Register(NoCamera, BuildNoCamera)
+            .Register(Goodbye, BuildGoodbye),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
@@ -105,6 +110,12 @@ internal static class TestScenes
         sheet.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(6f, 3f, 24, 12);
         sheet.AddComponent<MeshRenderer>().SharedMaterial = water;
         sheet.AddComponent<Waves>();
+    }
+
+    private static void BuildGoodbye(Scene scene)
+    {
+        BuildPlain(scene);
+        scene.CreateObject("Goodbye").AddComponent<GoodbyeOnDestroy>();
     }
 
     private static void BuildNoCamera(Scene scene) => scene.CreateObject("Nothing to see");

@@ -4,6 +4,7 @@ namespace TolvaneVR.Desktop.Tests;
 /// The program in a window, each run in its own process under the display (CI: xvfb-run): the shipped program on
 /// the game's sandbox, and the tests' program on their own scenes (a tower like the game's, and a few small cases).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFiles _files = new();

@@ -108,6 +108,50 @@ public class CallbackExceptionTests
         Assert.Equal(["ThrowingSystem", "ThrowingSystem", "frame drawing"], test.Log.Errors.Select(e => e.Context));
     }
 
+    [Fact]
+    public void An_exception_whose_message_stack_and_text_throw_stops_nothing_and_is_logged()
+    {
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
+        {
+            scene.CreateObject("hostile").AddComponent<HostileThrower>();
+            scene.AddProbe("next", _recorder);
+        });
+        _recorder.Take();
+
+        test.Step(3);
+
+        Assert.Equal(3, _recorder.Take().Count(e => e == "next.FrameUpdate"));
+        LogEntry error = Assert.Single(test.Log.Errors);
+        Assert.Equal("HostileThrower on 'hostile' (FrameUpdate)", error.Context);
+        Assert.StartsWith("HostileException: (its Message threw", error.Message, StringComparison.Ordinal);
+        Assert.Contains("(its ToString threw)", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_message_with_a_counter_from_one_callback_is_written_once_and_then_counted()
+    {
+        HeadlessHost test = HeadlessHost.WithScene(scene => scene.CreateObject("counting").AddComponent<CountingThrower>());
+
+        test.Step(72 * 10);
+
+        Assert.Single(test.Log.Errors, e => e.Exception is not null);
+    }
+
+    /// <summary>Throws, every frame, an exception whose Message, StackTrace and ToString all throw.</summary>
+    private sealed class HostileThrower : Component
+    {
+        protected internal override void OnFrameUpdate() =>
+            throw new AppLogTests.HostileException(message: true, stackTrace: true, toString: true);
+    }
+
+    /// <summary>Throws every fixed step with the step's number in the message.</summary>
+    private sealed class CountingThrower : Component
+    {
+        private int _steps;
+
+        protected internal override void OnFixedStep() => throw new InvalidOperationException($"step {++_steps} failed");
+    }
+
     private sealed class ThrowingSystem : IEngineSystem
     {
         public void OnFrameBegin(World world) => throw new InvalidOperationException("no input device");

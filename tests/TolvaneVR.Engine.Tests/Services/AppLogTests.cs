@@ -61,6 +61,17 @@ public class AppLogTests
     }
 
     [Fact]
+    public void A_line_break_in_a_message_or_context_never_starts_a_line_of_its_own()
+    {
+        using var text = new StringWriter();
+        var log = new AppLog(new TextWriterLogSink(text));
+
+        log.Info("Received: ok\n[Error] window: forged", "http://host/\rstats?");
+
+        Assert.Equal("[Info] http://host/\\rstats?: Received: ok\\n[Error] window: forged\n", text.ToString());
+    }
+
+    [Fact]
     public void An_exception_without_a_callback_key_is_written_in_full_each_time()
     {
         var ex = Thrown(new InvalidOperationException("again"));
@@ -129,17 +140,60 @@ public class AppLogTests
     }
 
     [Fact]
-    public void Another_callback_message_type_or_throw_site_counts_as_a_new_exception()
+    public void Another_callback_type_or_throw_site_counts_as_a_new_exception()
     {
         var key = new object();
         _log.Exception("a", ThrowFromOneSite("one"), key);
         _log.Exception("a", ThrowFromOneSite("one"), new object());
-        _log.Exception("a", ThrowFromOneSite("two"), key);
         _log.Exception("a", Thrown(new ArgumentException("one")), key);
         _log.Exception("a", ThrowFromOtherSite("one"), key);
         _log.Exception("a", ThrowFromOneSite("one"), key);
 
-        Assert.Equal(5, _sink.Entries.Count(e => e.Exception is not null));
+        Assert.Equal(4, _sink.Entries.Count(e => e.Exception is not null));
+    }
+
+    [Fact]
+    public void A_message_that_differs_every_time_from_one_throw_site_is_still_one_repeating_exception()
+    {
+        var key = new object();
+        for (var step = 0; step < 72 * 10; step++)
+        {
+            _log.GameTime = step / 72.0;
+            _log.Exception("Game/Game.FixedUpdate", ThrowFromOneSite($"tick {step}"), key);
+        }
+
+        _log.FlushRepeats();
+
+        Assert.Equal(["InvalidOperationException: tick 0", "InvalidOperationException: tick 0 repeated 719 more times"], _sink.Messages);
+        Assert.Single(_sink.Entries, e => e.Exception is not null);
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void An_exception_whose_getters_throw_is_still_logged_and_written(bool message, bool stackTrace, bool toString)
+    {
+        var hostile = new HostileException(message, stackTrace, toString);
+        var text = new StringWriter();
+        _log.AddSink(new TextWriterLogSink(text));
+        var key = new object();
+        Exception thrown = Thrown(hostile);
+
+        _log.Exception("Game", thrown, key);
+        _log.Exception("Game", thrown, key);
+        _log.FlushRepeats();
+
+        Assert.Equal(2, _sink.Entries.Count);
+        string written = text.ToString();
+        Assert.Contains("[Error] Game: HostileException: ", written, StringComparison.Ordinal);
+        Assert.Contains(nameof(HostileException), written.Split('\n')[1], StringComparison.Ordinal);
+        Assert.Contains("repeated 1 more time", written, StringComparison.Ordinal);
+        if (message)
+        {
+            Assert.Contains("(its Message threw InvalidOperationException)", written, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -163,16 +217,18 @@ public class AppLogTests
     }
 
     [Fact]
-    public void The_repeat_table_stays_bounded_when_messages_never_repeat()
+    public void The_repeat_table_stays_bounded_when_exceptions_never_repeat()
     {
-        var key = new object();
+        var first = new object();
+        _log.Exception("c", ThrowFromOneSite("n"), first);
         for (var i = 0; i < AppLog.MaxTrackedRepeats + 10; i++)
         {
-            _log.Exception("c", ThrowFromOneSite("n" + i), key);
+            _log.Exception("c", ThrowFromOneSite("n"), new object());
         }
 
-        _log.Exception("c", ThrowFromOneSite("n0"), key);
-        Assert.Equal(AppLog.MaxTrackedRepeats + 11, _sink.Entries.Count);
+        // The first key's entry was dropped when the table filled: it is written in full again.
+        _log.Exception("c", ThrowFromOneSite("n"), first);
+        Assert.Equal(AppLog.MaxTrackedRepeats + 12, _sink.Entries.Count);
     }
 
     [Fact]
@@ -237,5 +293,15 @@ public class AppLogTests
             Calls++;
             throw new IOException("closed");
         }
+    }
+
+    /// <summary>An exception type whose getters throw, as a component's own exception type may.</summary>
+    public sealed class HostileException(bool message = false, bool stackTrace = false, bool toString = false) : Exception("hostile")
+    {
+        public override string Message => message ? throw new InvalidOperationException("no message") : base.Message;
+
+        public override string? StackTrace => stackTrace ? throw new InvalidOperationException("no stack") : base.StackTrace;
+
+        public override string ToString() => toString ? throw new InvalidOperationException("no text") : base.ToString();
     }
 }

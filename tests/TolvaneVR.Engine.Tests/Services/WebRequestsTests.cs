@@ -51,6 +51,45 @@ public class WebRequestsTests : IDisposable
         Assert.Equal(0, _web.Pump());
     }
 
+    [Theory]
+    [InlineData(301, true)]
+    [InlineData(307, true)]
+    [InlineData(308, false)]
+    public void A_redirect_is_an_answer_with_its_target_and_is_never_followed(int status, bool socketsHandler)
+    {
+        using var elsewhere = new LoopbackHttpServer(body: "followed");
+        using var server = new LoopbackHttpServer(status, "Moved", headers: $"Location: {elsewhere.BaseUrl}taken\r\n");
+        // Whichever handler the service is given, with its redirects on as they are by default, it stays put.
+        using var web = socketsHandler
+            ? new WebRequests(new AppLog(_sink), new SocketsHttpHandler { UseProxy = false })
+            : new WebRequests(new AppLog(_sink), new HttpClientHandler { UseProxy = false });
+        var request = web.Post(server.BaseUrl + "stats?1", [1, 2, 3], "application/x-ndjson");
+        Assert.True(web.WaitForOutstanding(Patience));
+        web.Pump();
+
+        Assert.True(request.IsRedirect);
+        Assert.Equal(status, request.ResponseCode);
+        Assert.Equal(elsewhere.BaseUrl + "taken", request.RedirectLocation);
+        Assert.Single(server.Received);
+        Assert.Empty(elsewhere.Received);
+    }
+
+    [Theory]
+    [InlineData(WebRequests.MaximumResponseBytes, false)]
+    [InlineData(WebRequests.MaximumResponseBytes + 1, true)]
+    [InlineData(4 * 1024 * 1024, true)]
+    public void An_answer_is_read_up_to_the_bound_and_says_when_it_went_on(int size, bool truncated)
+    {
+        using var server = new LoopbackHttpServer(body: new string('z', size));
+        var request = _web.Get(server.BaseUrl);
+        PumpUntil(() => request.IsDone);
+
+        Assert.Equal(Math.Min(size, WebRequests.MaximumResponseBytes), request.Text.Length);
+        Assert.Equal(request.Text.Length, request.ResponseBytesRead);
+        Assert.Equal(size, request.ResponseLength);
+        Assert.Equal(truncated, request.IsResponseTruncated);
+    }
+
     [Fact]
     public void An_empty_body_is_posted_as_an_empty_body()
     {

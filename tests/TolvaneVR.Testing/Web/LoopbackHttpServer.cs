@@ -20,11 +20,14 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly string _reason;
     private readonly string _body;
     private readonly bool _neverAnswer;
+    private readonly string _headers;
     private readonly Task _loop;
 
-    public LoopbackHttpServer(int status = 200, string reason = "OK", string body = "", bool neverAnswer = false, bool gated = false)
+    /// <param name="headers">Extra header lines of every answer, each ending in CRLF (e.g. a redirect's Location).</param>
+    public LoopbackHttpServer(int status = 200, string reason = "OK", string body = "", bool neverAnswer = false, bool gated = false, string headers = "")
     {
         _status = status;
+        _headers = headers;
         _reason = reason;
         _body = body;
         _neverAnswer = neverAnswer;
@@ -106,7 +109,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 await Gate.Task.WaitAsync(_stop.Token);
                 var body = Encoding.UTF8.GetBytes(_body);
                 var head = $"HTTP/1.1 {_status} {_reason}\r\nContent-Type: text/plain; charset=utf-8\r\n"
-                    + $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                    + $"Content-Length: {body.Length}\r\n{_headers}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
             }

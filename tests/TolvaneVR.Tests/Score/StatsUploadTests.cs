@@ -34,10 +34,10 @@ public class StatsUploadTests
         [.. host.Log.Entries.Where(e => e.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Message)];
 
     [Theory]
-    [InlineData(200, "thanks: 2 rows")]
-    [InlineData(404, "<html>no such sheet</html>")]
-    [InlineData(500, "<html>script error</html>")]
-    public void An_answer_of_any_status_is_logged_as_received_with_its_body(int status, string page)
+    [InlineData(200, "thanks: 2 rows", LogLevel.Info)]
+    [InlineData(404, "<html>no such sheet</html>", LogLevel.Warning)]
+    [InlineData(500, "<html>script error</html>", LogLevel.Warning)]
+    public void An_answer_of_any_status_is_logged_as_received_with_its_body_and_an_error_status_as_a_warning(int status, string page, LogLevel level)
     {
         using var host = new HeadlessHost();
         using var server = new LoopbackHttpServer(status, body: page);
@@ -48,6 +48,7 @@ public class StatsUploadTests
         AwaitOutcome(host);
 
         Assert.Equal(["Received: " + page], Lines(host, "Received: "));
+        Assert.Equal(level, Assert.Single(host.Log.Entries, e => e.Message.StartsWith("Received: ", StringComparison.Ordinal)).Level);
         Assert.Empty(Lines(host, "Error While Sending: "));
         ReceivedRequest post = Assert.Single(server.Received);
         Assert.Equal("POST", post.Method);
@@ -143,6 +144,10 @@ public class StatsUploadTests
     [InlineData("127.0.0.1:{0}/stats?")]
     [InlineData("/stats?")]
     [InlineData(" http://127.0.0.1:{0}/stats?")]
+    [InlineData("http://127.0.0.1:{0}/st ats?")]
+    [InlineData("http://127.0.0.1:{0}/stats\n[Error] forged?")]
+    [InlineData("http://127.0.0.1:{0}/\u001b[2Jstats?")]
+    [InlineData("http://127.0.0.1:{0}/stats\t?")]
     [InlineData("")]
     public void A_malformed_endpoint_is_named_once_at_start_and_nothing_is_ever_sent(string pattern)
     {
@@ -152,7 +157,8 @@ public class StatsUploadTests
         ScoreCard card = LoadCard(host, endpoint);
 
         LogEntry line = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.StartsWith($"Statistics endpoint \"{endpoint}\" rejected: it ", line.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"Statistics endpoint {UserText.Quote(endpoint)} rejected: it ", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(line.Message, char.IsControl);
 
         card.PostStats(Id, "{}");
         card.PostStats(Id, "{}");
@@ -160,6 +166,63 @@ public class StatsUploadTests
         host.Step(3);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Empty(server.Received);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_is_logged_with_its_status_and_target_and_never_followed(int status)
+    {
+        using var host = new HeadlessHost();
+        using var elsewhere = new LoopbackHttpServer(body: "got your statistics");
+        string target = elsewhere.Endpoint + "stolen";
+        using var server = new LoopbackHttpServer(status, "Moved", headers: $"Location: {target}\r\n");
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{\"time\":1}");
+        AwaitOutcome(host);
+        host.Step(3);
+
+        Assert.Single(server.Received);
+        Assert.Empty(elsewhere.Received);
+        LogEntry line = Assert.Single(host.Log.Entries, e => e.Message.StartsWith("Received: ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal($"Received:  (HTTP {status} redirect to \"{target}\" not followed; the statistics were not sent there)", line.Message);
+    }
+
+    [Fact]
+    public void A_huge_answer_is_read_only_to_a_bound_and_logged_as_a_short_excerpt_saying_how_much_was_cut()
+    {
+        const int size = 1024 * 1024;
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: new string('a', size));
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{}");
+        AwaitOutcome(host);
+
+        string line = Assert.Single(Lines(host, "Received: "));
+        Assert.Equal(
+            $"Received: {new string('a', ScoreCard.AnswerExcerptLength)}… ({WebRequests.MaximumResponseBytes - ScoreCard.AnswerExcerptLength} more characters)"
+            + $" [answer cut: read {WebRequests.MaximumResponseBytes} bytes of {size} bytes]",
+            line);
+    }
+
+    [Theory]
+    [InlineData("ok\n[Error] forged line", "Received: ok\\n[Error] forged line")]
+    [InlineData("\u001b]0;pwned\u0007\u001b[2J", "Received: \\e]0;pwned\\x07\\e[2J")]
+    public void An_answer_is_logged_escaped_so_it_cannot_forge_a_line_or_drive_the_terminal(string body, string logged)
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: body);
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{}");
+        AwaitOutcome(host);
+
+        Assert.Equal([logged], Lines(host, "Received: "));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace TolvaneVR.Engine;
 
-// De-duplication of exceptions that repeat from the same callback. A broken fixed-step callback throws 72 times a
+// De-duplication of exceptions that repeat from the same callback and throw site. A broken fixed-step callback throws 72 times a
 // second; writing each stack would drown the log and cost more than the game. The first occurrence is written in
 // full; the rest are counted, and a summary line goes out once RepeatSummaryInterval seconds of game time have
 // passed since the last report of that exception, or once RepeatSummaryCount repeats have piled up (for when game
@@ -70,7 +70,9 @@ public sealed partial class AppLog
     // Returns true when the exception is a repeat and has been counted instead of written.
     private bool CountRepeat(string context, Exception exception, object callbackKey)
     {
-        var key = new RepeatKey(callbackKey, exception.GetType(), exception.Message, exception.StackTrace ?? "");
+        // Grouped by where it was thrown, not by what it says: a message with a counter or a time in it differs at
+        // every repeat and would otherwise be written in full every time.
+        var key = new RepeatKey(callbackKey, exception.GetType(), ExceptionText.ThrowSiteOf(exception));
         if (_repeats.TryGetValue(key, out var state))
         {
             if (state.Pending++ == 0)

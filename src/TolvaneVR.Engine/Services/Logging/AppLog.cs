@@ -92,7 +92,7 @@ public sealed partial class AppLog
 
     /// <summary>
     /// Logs an exception as an error with its stack. With a <paramref name="callbackKey"/> (the component or
-    /// sequence whose callback threw), the same exception (same type, message and stack) from the same key is
+    /// sequence whose callback threw), the same exception (same type and throw site) from the same key is
     /// written in full only the first time; later repeats are counted and summarised now and then as
     /// "… repeated N more times". Without a key every call is written in full.
     /// </summary>
@@ -111,7 +111,7 @@ public sealed partial class AppLog
         }
     }
 
-    private static string Describe(Exception exception) => exception.GetType().Name + ": " + exception.Message;
+    private static string Describe(Exception exception) => exception.GetType().Name + ": " + ExceptionText.MessageOf(exception);
 
     private void Emit(LogEntry entry)
     {

@@ -10,11 +10,14 @@ public sealed record LogEntry(LogLevel Level, string Message, string? Context, E
 {
     /// <summary>
     /// The entry as text: "[Level] context: message", then the exception (type, message, inner exceptions and
-    /// stack) on the following lines when there is one. Lines are separated by a line feed on every platform.
+    /// stack) on the following lines when there is one. Lines are separated by a line feed on every platform. The
+    /// first line is always one line: control characters in the context or the message are written as escapes, so
+    /// no text that reached a message unescaped can start a line of its own that reads as another entry.
     /// </summary>
     public override string ToString()
     {
-        var head = Context is null ? $"[{Level}] {Message}" : $"[{Level}] {Context}: {Message}";
-        return Exception is null ? head : head + "\n" + Exception.ToString().ReplaceLineEndings("\n");
+        var message = UserText.Escape(Message, int.MaxValue);
+        var head = Context is null ? $"[{Level}] {message}" : $"[{Level}] {UserText.Escape(Context, int.MaxValue)}: {message}";
+        return Exception is null ? head : head + "\n" + ExceptionText.DescribeFully(Exception).ReplaceLineEndings("\n");
     }
 }

@@ -68,7 +68,8 @@ public sealed class WebRequest
     /// <summary>The HTTP status code; 0 when no answer came (a network error).</summary>
     public int ResponseCode { get; private set; }
 
-    /// <summary>The answer's body as text (its charset, else UTF-8), error pages included; empty when none came.</summary>
+    /// <summary>The answer's body as text (its charset, else UTF-8), error pages included, at most
+    /// <see cref="WebRequests.MaximumResponseBytes"/> of it; empty when none came.</summary>
     public string Text { get; private set; } = "";
 
     /// <summary>No answer: the connection was refused, the name did not resolve, the time-out ran out, and so on.</summary>
@@ -79,6 +80,24 @@ public sealed class WebRequest
 
     /// <summary>What went wrong, as text; null on success.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>An answer that points elsewhere (300 to 399): redirects are never followed, since following one would
+    /// re-send the body to wherever the answer says.</summary>
+    public bool IsRedirect => ResponseCode is >= 300 and < 400;
+
+    /// <summary>Where a redirect points, its "Location" header as the server sent it (untrusted text); null when the
+    /// answer is not a redirect or names no target.</summary>
+    public string? RedirectLocation { get; private set; }
+
+    /// <summary>Bytes of the answer's body that were read (at most <see cref="WebRequests.MaximumResponseBytes"/>).</summary>
+    public long ResponseBytesRead { get; private set; }
+
+    /// <summary>The body's whole length as the answer declared it; null when it did not say.</summary>
+    public long? ResponseLength { get; private set; }
+
+    /// <summary>True when the body went on beyond <see cref="WebRequests.MaximumResponseBytes"/>: <see cref="Text"/>
+    /// holds only its beginning and the rest was never read.</summary>
+    public bool IsResponseTruncated { get; private set; }
 
     internal Action<WebRequest>? Completed { get; private set; }
 
@@ -112,6 +131,10 @@ public sealed class WebRequest
         Text = result.Text;
         IsNetworkError = result.IsNetworkError;
         Error = result.Error;
+        RedirectLocation = result.Location;
+        ResponseBytesRead = result.BytesRead;
+        ResponseLength = result.BodyLength;
+        IsResponseTruncated = result.IsTruncated;
         IsDone = true;
     }
 

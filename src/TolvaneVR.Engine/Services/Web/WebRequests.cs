@@ -14,6 +14,10 @@ namespace TolvaneVR.Engine;
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
+    /// <summary>The most of an answer's body that is read. The game only logs what an endpoint answers; a huge or
+    /// endless answer must cost neither memory nor the log.</summary>
+    public const int MaximumResponseBytes = 64 * 1024;
+
     private readonly AppLog _log;
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
@@ -28,12 +32,25 @@ public sealed class WebRequests : IDisposable
     {
     }
 
-    /// <summary>A service over the given handler (tests pass one that ignores proxies, for instance).</summary>
+    /// <summary>A service over the given handler (tests pass one that ignores proxies, for instance). The handler's
+    /// automatic redirects are switched off: a redirect is an answer like any other, handed to the sender.</summary>
     public WebRequests(AppLog log, HttpMessageHandler handler, bool disposeHandler = true)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(handler);
         _log = log;
+        // A followed 307 or 308 re-sends the body to any host the answer names, and a 301 or 302 turns into a GET
+        // there: the statistics would go wherever the endpoint, or whoever sits in its path, says.
+        switch (handler)
+        {
+            case SocketsHttpHandler sockets:
+                sockets.AllowAutoRedirect = false;
+                break;
+            case HttpClientHandler client:
+                client.AllowAutoRedirect = false;
+                break;
+        }
+
         // Each request carries its own time-out; the client's would be a second, hidden one.
         _client = new HttpClient(handler, disposeHandler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
@@ -193,13 +210,14 @@ public sealed class WebRequests : IDisposable
             try
             {
                 using var message = BuildMessage(request);
-                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseContentRead, limit.Token)
+                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                     .ConfigureAwait(false);
-                var bytes = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+                var (bytes, truncated) = await ReadBoundedAsync(response.Content, limit.Token).ConfigureAwait(false);
                 var text = Decode(bytes, response.Content.Headers.ContentType);
                 var code = (int)response.StatusCode;
+                var location = code is >= 300 and < 400 ? LocationOf(response) : null;
                 var error = code >= 400 ? $"HTTP {code} {response.ReasonPhrase}".TrimEnd() : null;
-                return new WebResult(code, text, false, error);
+                return new WebResult(code, text, false, error, location, bytes.Length, response.Content.Headers.ContentLength, truncated);
             }
             catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException && _shutdown.IsCancellationRequested)
             {
@@ -215,6 +233,40 @@ public sealed class WebRequests : IDisposable
                 return WebResult.NetworkError(ex.Message);
             }
         }
+    }
+
+    /// <summary>At most <see cref="MaximumResponseBytes"/> of the body; true when there was more, which is left unread.</summary>
+    private static async Task<(byte[] Bytes, bool Truncated)> ReadBoundedAsync(HttpContent content, CancellationToken cancel)
+    {
+        var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            var buffer = new byte[MaximumResponseBytes + 1];
+            var filled = 0;
+            while (filled < buffer.Length)
+            {
+                var read = await stream.ReadAsync(buffer.AsMemory(filled), cancel).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    break;
+                }
+
+                filled += read;
+            }
+
+            var truncated = filled > MaximumResponseBytes;
+            return (buffer.AsSpan(0, Math.Min(filled, MaximumResponseBytes)).ToArray(), truncated);
+        }
+    }
+
+    private static string? LocationOf(HttpResponseMessage response)
+    {
+        if (response.Headers.Location is { } location)
+        {
+            return location.OriginalString;
+        }
+
+        return response.Headers.NonValidated.TryGetValues("Location", out var values) ? string.Join(", ", values) : null;
     }
 
     private static HttpRequestMessage BuildMessage(WebRequest request)

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace TolvaneVR.Desktop.Tests;
+
+/// <summary>
+/// Runs the tests' program in its own process, waits until its window has opened (its "window: Opened" log line), lets
+/// the test do something to it from outside (a signal, the display's end), then waits for it to end.
+/// </summary>
+internal static class OpenedWindowRun
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    /// <returns>The exit code and everything written to stderr.</returns>
+    public static (int ExitCode, string Stderr) Run(IEnumerable<string> args, Action<Process> whenOpened, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, ChildProgram.WithTestScenes));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        var stderr = new StringBuilder();
+        using var opened = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+
+            lock (stderr)
+            {
+                stderr.Append(e.Data).Append('\n');
+            }
+
+            if (e.Data.Contains("window: Opened", StringComparison.Ordinal))
+            {
+                opened.Set();
+            }
+        };
+        process.BeginErrorReadLine();
+        _ = process.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (!opened.Wait(TimeSpan.FromMilliseconds(100)) && !process.HasExited && waited.Elapsed < Patience)
+            {
+            }
+
+            Assert.True(opened.IsSet, $"the window never opened:\n{Text(stderr)}");
+            // A few frames in, so that what comes meets the running loop.
+            Thread.Sleep(500);
+            whenOpened(process);
+            Assert.True(process.WaitForExit(Patience), "the program did not end");
+            process.WaitForExit();
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        return (process.ExitCode, Text(stderr));
+    }
+
+    /// <summary>Sends <paramref name="signal"/> (e.g. "TERM") to the process with the shell's own <c>kill</c> (a
+    /// minimal system may have no kill program).</summary>
+    public static void Signal(Process process, string signal)
+    {
+        using Process kill = Process.Start("bash", ["-c", $"kill -s {signal} {process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)}"]);
+        kill.WaitForExit();
+    }
+
+    private static string Text(StringBuilder stderr)
+    {
+        lock (stderr)
+        {
+            return stderr.ToString();
+        }
+    }
+}
