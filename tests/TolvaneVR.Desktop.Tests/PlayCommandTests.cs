@@ -28,7 +28,6 @@ public class PlayCommandTests
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
     [InlineData("error: unknown option '--floors' for play", "play", "--floors", "4")]
     [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'x'", "play", "--seed", "x")]
-    [InlineData("error: --record needs a file name", "play", "--record", " ")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
@@ -39,6 +38,18 @@ public class PlayCommandTests
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
         Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("error: --record needs a file name", "--scene", "Scenes/ReplayScene", "--record", " ")]
+    [InlineData("error: --record is read by the replay scene only: add --scene Scenes/ReplayScene", "--record", "game.jsonl.gz")]
+    [InlineData("error: --seed must be from -2147483648 to 2147483647, got 2147483648", "--scene", "Scenes/StudioScene", "--seed", "2147483648")]
+    public void The_replay_and_studio_options_are_checked_before_any_window(string message, params string[] args)
+    {
+        ProgramRun run = ProgramRun.Of(["play", .. args]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(message, run.Stderr.Split('\n')[0]);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ internal static class PlayCommand
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
                 options.GetString(StatsEndpointOption),
-                PlayDebugOptions.ReadScenes(options, DebugOption, SeedOption, RecordOption), options.Has(NoHeadsetOption));
+                PlayDebugOptions.ReadScenes(options, scene, DebugOption, SeedOption, RecordOption), options.Has(NoHeadsetOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)

@@ -14,11 +14,16 @@ internal static class PlayDebugOptions
         new OptionDefinition(record, "FILE", "the pose recording (GameRecord-….jsonl.gz) that Scenes/ReplayScene plays (default: the newest in the data folder)"),
     ];
 
-    /// <summary>What the scene builders are told; the recording is not opened here: the replay scene reads what it
-    /// can of it and says where it stopped.</summary>
-    public static SceneOptions ReadScenes(ParsedOptions options, string debug, string seed, string record)
+    /// <summary>What the scene builders are told for <paramref name="scenePath"/>; the recording is not opened here:
+    /// the replay scene reads what it can of it and says where it stopped.</summary>
+    public static SceneOptions ReadScenes(ParsedOptions options, string scenePath, string debug, string seed, string record)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Has(record) && scenePath != SceneCatalog.Replay)
+        {
+            throw new CommandLineException($"{record} is read by the replay scene only: add --scene {SceneCatalog.Replay}");
+        }
+
         int? seedValue = options.Has(seed) ? options.GetInt32(seed, 0, int.MinValue, int.MaxValue) : null;
         string? recordPath = options.GetString(record);
         if (recordPath is not null && recordPath.Trim().Length == 0)
