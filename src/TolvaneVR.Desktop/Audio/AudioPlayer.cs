@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
 
@@ -9,6 +10,17 @@ namespace TolvaneVR.Desktop;
 /// buffers it has played. Without a sound device (or with only miniaudio's silent back-end, as under a virtual
 /// display) there is no player: the host logs one line and the game runs silent.
 /// </summary>
+/// <remarks>
+/// <para>The device can also go away while the game runs (a sound server stopped or restarted, a headset unplugged).
+/// Raylib does not say so; the stream just stops taking sound, which <see cref="AudioDeviceWatch"/> notices. The
+/// player then logs one line and goes silent, and never touches the device again.</para>
+/// <para>That matters at exit. With PulseAudio, miniaudio's device thread waits in the sound server's main loop
+/// without a time-out; once the server is gone nothing wakes it, and <c>CloseAudioDevice</c> (miniaudio's
+/// <c>ma_device_uninit</c>) joins that thread, so it waits forever and the program never exits. A lost device is
+/// therefore left unclosed (the process's end releases it), and so is one that takes no more sound in the last
+/// moments (<see cref="LastSignWait"/>); a device that still plays is closed on a background thread with a bounded
+/// wait (<see cref="CloseWait"/>), in case it goes away during the close itself.</para>
+/// </remarks>
 internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
 {
     public const int SampleRate = 44100;
@@ -16,17 +28,42 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     /// <summary>Frames per stream buffer: raylib keeps two, so about 46 ms of sound is queued at most.</summary>
     public const int FramesPerBuffer = 1024;
 
+    /// <summary>How long the exit waits for the device to close before going on without it.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long the exit gives a playing device to take one more buffer before taking it as lost and leaving
+    /// it unclosed. A device takes one every 23 ms; the margin is for a machine so busy that the sound server itself
+    /// waits its turn.</summary>
+    public static readonly TimeSpan LastSignWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Raylib plays a stream at its centre pan with a sine-like pan law that gives each ear 0.6875 of the signal
+    /// (measured: a 0.05 tone records at 0.034). The stream's volume undoes it, so the mixer's output reaches the
+    /// device as it is and the limiter's ceiling is the device's level.
+    /// </summary>
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
     private const string LogContext = "audio";
 
     private readonly VoiceMixer _mixer = new(SampleRate);
     private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private readonly AudioStream _stream;
+    private readonly AppLog _log;
+    private readonly AudioDeviceWatch _watch;
     private bool _paused;
     private bool _disposed;
 
-    private AudioPlayer(AudioStream stream) => _stream = stream;
+    private AudioPlayer(AudioStream stream, AppLog log)
+    {
+        _stream = stream;
+        _log = log;
+        _watch = new AudioDeviceWatch(Stopwatch.GetTimestamp(), Stopwatch.Frequency);
+    }
 
     public VoiceMixer Mixer => _mixer;
+
+    /// <summary>True once the device has gone away: the game runs silent from then on.</summary>
+    public bool IsLost => _watch.IsLost;
 
     /// <summary>Opens the sound device and a float stereo stream; null, with one log line, when there is none.</summary>
     public static AudioPlayer? TryOpen(AppLog log, NativeLog nativeLog)
@@ -65,21 +102,33 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         Raylib.SetMasterVolume(1f);
+        Raylib.SetAudioStreamVolume(stream, CentrePanCompensation);
         Raylib.PlayAudioStream(stream);
-        return new AudioPlayer(stream);
+        string? backend = nativeLog.RecentLineWith("Backend:");
+        string through = backend is null ? "" : $" ({backend[(backend.IndexOf(':') + 1)..].Trim()})";
+        log.Info($"Sound plays through the default audio device{through}, {SampleRate} Hz stereo.", LogContext);
+        return new AudioPlayer(stream, log);
     }
 
-    public void Present(AudioMix mix) => _mixer.Apply(mix);
+    public void Present(AudioMix mix)
+    {
+        if (!_watch.IsLost)
+        {
+            _mixer.Apply(mix);
+        }
+    }
 
-    /// <summary>Refills the stream's played buffers with the next stretch of the mix (call once per frame).</summary>
+    /// <summary>Refills the stream's played buffers with the next stretch of the mix (call once per frame), and
+    /// notices when the device has stopped taking sound.</summary>
     public void Pump()
     {
-        if (_disposed || _paused)
+        if (_disposed || _paused || _watch.IsLost)
         {
             return;
         }
 
         // Raylib double-buffers the stream: at most two buffers are due.
+        bool took = false;
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer.Render(_buffer);
@@ -87,6 +136,19 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
             {
                 Raylib.UpdateAudioStream(_stream, samples, FramesPerBuffer);
             }
+
+            took = true;
+        }
+
+        long now = Stopwatch.GetTimestamp();
+        if (took)
+        {
+            _watch.Took(now);
+        }
+        else if (_watch.TookNothing(now))
+        {
+            _log.Warning($"The audio device stopped taking sound for {AudioDeviceWatch.LostAfter.TotalSeconds:0.#} s "
+                + "and is taken as lost: the game goes on silent.", LogContext);
         }
     }
 
@@ -99,6 +161,11 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         _paused = paused;
+        if (_watch.IsLost)
+        {
+            return;
+        }
+
         if (paused)
         {
             Raylib.PauseAudioStream(_stream);
@@ -106,9 +173,11 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         else
         {
             Raylib.ResumeAudioStream(_stream);
+            _watch.Resumed(Stopwatch.GetTimestamp());
         }
     }
 
+    /// <summary>Closes the device, unless it is lost, and never waits longer than <see cref="CloseWait"/>.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -117,8 +186,52 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         _disposed = true;
-        Raylib.StopAudioStream(_stream);
-        Raylib.UnloadAudioStream(_stream);
-        Raylib.CloseAudioDevice();
+        if (!_watch.IsLost && !_paused && !TakesSoundWithin(LastSignWait))
+        {
+            _log.Warning("The audio device stopped taking sound just before the end and is taken as lost: "
+                + "it is left unclosed.", LogContext);
+            return;
+        }
+
+        if (_watch.IsLost)
+        {
+            // Closing would join miniaudio's device thread, which nothing wakes any more (see the remarks).
+            return;
+        }
+
+        AudioStream stream = _stream;
+        var close = new Thread(() =>
+        {
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        })
+        {
+            IsBackground = true,
+            Name = "Audio device close",
+        };
+        close.Start();
+        if (!close.Join(CloseWait))
+        {
+            _log.Warning($"The audio device did not close within {CloseWait.TotalSeconds:0} s (its sound server has "
+                + "probably gone away): the program ends without closing it.", LogContext);
+        }
+    }
+
+    /// <summary>True when the stream takes a buffer within <paramref name="wait"/>: the device is still there.</summary>
+    private bool TakesSoundWithin(TimeSpan wait)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (!Raylib.IsAudioStreamProcessed(_stream))
+        {
+            if (Stopwatch.GetTimestamp() > until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return true;
     }
 }

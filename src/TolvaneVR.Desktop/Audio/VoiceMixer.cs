@@ -8,15 +8,17 @@ namespace TolvaneVR.Desktop;
 /// keeps its own position and takes the new gain, pan, pitch, loop and pause, and a voice no longer listed is dropped.
 /// <see cref="Render"/> then plays them at the output rate (resampled linearly, pitch included), panned with a
 /// balance law (centre at full level in both ears), with gain changes ramped over the buffer so they do not click,
-/// through the one-pole low-pass while the listener's filter is on, and clamped to [−1, 1].
+/// through the two-pole low-pass while the listener's filter is on, and through the <see cref="PeakLimiter"/>, so
+/// that the loudest moment stays under full scale instead of clipping.
 /// </summary>
 internal sealed class VoiceMixer
 {
     private const int MaximumVoices = 64;
 
     private readonly MixerVoice[] _voices = new MixerVoice[MaximumVoices];
-    private OnePoleLowPass _left;
-    private OnePoleLowPass _right;
+    private BiquadLowPass _left;
+    private BiquadLowPass _right;
+    private PeakLimiter _limiter;
     private int _count;
     private bool _lowPass;
 
@@ -24,6 +26,7 @@ internal sealed class VoiceMixer
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
+        _limiter = new PeakLimiter(sampleRate);
     }
 
     public int SampleRate { get; }
@@ -31,6 +34,9 @@ internal sealed class VoiceMixer
     public int VoiceCount => _count;
 
     public bool LowPassEnabled => _lowPass;
+
+    /// <summary>The limiter's gain after the last frame rendered: below 1 while a loud moment is being held down.</summary>
+    public float LimiterGain => _limiter.Gain;
 
     /// <summary>Takes the voices, levels and filter of <paramref name="mix"/>.</summary>
     public void Apply(AudioMix mix)
@@ -83,8 +89,8 @@ internal sealed class VoiceMixer
         bool lowPass = mix.LowPassEnabled;
         if (lowPass)
         {
-            _left.SetCutoff(mix.LowPassCutoffFrequency, SampleRate);
-            _right.SetCutoff(mix.LowPassCutoffFrequency, SampleRate);
+            _left.Configure(mix.LowPassCutoffFrequency, mix.LowPassResonanceQ, SampleRate);
+            _right.Configure(mix.LowPassCutoffFrequency, mix.LowPassResonanceQ, SampleRate);
         }
 
         _lowPass = lowPass;
@@ -121,8 +127,9 @@ internal sealed class VoiceMixer
                 _right.Reset(r);
             }
 
-            output[2 * f] = Math.Clamp(l, -1f, 1f);
-            output[2 * f + 1] = Math.Clamp(r, -1f, 1f);
+            _limiter.Process(ref l, ref r);
+            output[2 * f] = l;
+            output[2 * f + 1] = r;
         }
     }
 

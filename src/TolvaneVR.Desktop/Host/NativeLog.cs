@@ -111,6 +111,25 @@ internal sealed unsafe class NativeLog
         }
     }
 
+    /// <summary>The latest of the recent information lines that contains <paramref name="text"/> (ignoring case), or
+    /// null.</summary>
+    public string? RecentLineWith(string text)
+    {
+        lock (_lock)
+        {
+            string? found = null;
+            foreach (string line in _recent)
+            {
+                if (line.Contains(text, StringComparison.OrdinalIgnoreCase))
+                {
+                    found = line;
+                }
+            }
+
+            return found;
+        }
+    }
+
     /// <summary>Stops routing; raylib logs nothing afterwards.</summary>
     public void Uninstall()
     {

@@ -19,6 +19,7 @@ namespace TolvaneVR.Scenes;
 /// "Tower"        TowerRenderer: its floors "Floor{n}" are built under it around the player
 /// "Ground"       the tower's stone floor and the rocks outside
 /// "ScoreCard"    ScoreCard
+/// "Ambience"     AudioSource: the sea and the wind round the tower, looping
 /// </code>
 /// The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
 /// (from the title, on play again, on a reload) uses them.
@@ -31,6 +32,7 @@ public sealed class MainScene
 
     private readonly SceneOptions _options;
     private readonly PaletteMaterials _materials = new();
+    private readonly SoundBank _sounds = new();
 
     private MainScene(SceneOptions options) => _options = options;
 
@@ -45,7 +47,8 @@ public sealed class MainScene
     {
         Light(scene.World);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
-        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
+        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
+            _sounds);
         player.Camera.BackgroundColor = SkyColor;
         Game game = Game(scene, player);
         PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
@@ -53,6 +56,7 @@ public sealed class MainScene
         TowerRenderer tower = Tower(scene, game, player, water.Renderer);
         Ground(scene);
         ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
+        Ambience(scene);
         return new MainSceneObjects(game, tower, water, player, card);
     }
 
@@ -121,5 +125,16 @@ public sealed class MainScene
                 * Matrix4x4.CreateTranslation(TowerLayout.At(TowerLayout.WallOuter + 0.6f + (i % 3) * 0.5f, angle, 0.05f)));
         }
         mesh.ShowOn(ground, _materials.Opaque, "Ground");
+    }
+
+    /// <summary>The sea and the wind all round: heard the same wherever the player looks, under the game's own
+    /// sounds.</summary>
+    private void Ambience(Scene scene)
+    {
+        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
+        sound.Clip = _sounds.AmbienceLoop;
+        sound.Loop = true;
+        sound.Volume = MainSceneTuning.AmbienceVolume;
+        sound.PlayOnAwake = true;
     }
 }

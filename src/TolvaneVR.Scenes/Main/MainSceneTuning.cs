@@ -41,4 +41,7 @@ public static class MainSceneTuning
     public const int FloorCount = 8;
     public const int FloorsBelowPlayer = 2;
     public const int FloorsWithPropsAbovePlayerFloor = 6;
+
+    /// <summary>The sea round the tower, under everything the hands do: a murmur, not a roar.</summary>
+    public const float AmbienceVolume = 0.35f;
 }

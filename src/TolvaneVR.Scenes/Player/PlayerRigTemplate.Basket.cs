@@ -8,7 +8,7 @@ public static partial class PlayerRigTemplate
 {
     /// <summary>The basket on the rig: the collecting volume and its components in the order the collector reads them
     /// (trigger volume, tagged-collider sensor, sound, collector), the open basket's mesh and the sparkle effect.</summary>
-    private static RefugeeCollector Basket(Transform parent, Material material)
+    private static RefugeeCollector Basket(Transform parent, Material material, SoundBank sounds)
     {
         SceneObject basket = Child(BasketName, parent, BasketPosition);
 
@@ -25,7 +25,7 @@ public static partial class PlayerRigTemplate
         sensor.expectedTag = RefugeeFigure.Tag;
 
         AudioSource sound = basket.AddComponent<AudioSource>();
-        sound.Clip = Chime();
+        sound.Clip = sounds.RescueChime;
         sound.PlayOnAwake = false;
         sound.Volume = ChimeVolume;
 
@@ -73,15 +73,4 @@ public static partial class PlayerRigTemplate
         sparkles.GravityModifier = 0.15f;
         return sparkles;
     }
-
-    /// <summary>Two bell-like notes, the second a fifth above the first, each struck and fading.</summary>
-    private static AudioClip Chime() => AudioClip.Synthesize("Refugee saved", ChimeSeconds, ChimeSampleRate, t =>
-    {
-        double first = Note(t, ChimeFirstHz);
-        double second = t < ChimeNoteSeconds ? 0.0 : Note(t - ChimeNoteSeconds, ChimeSecondHz);
-        return (float)(0.5 * (first + second));
-    });
-
-    private static double Note(double t, double frequency) =>
-        Math.Exp(-t * 9.0) * Math.Min(1.0, t / 0.004) * Math.Sin(2.0 * Math.PI * frequency * t);
 }

@@ -93,25 +93,22 @@ public static partial class PlayerRigTemplate
     /// taken before the hand has to push it in.</summary>
     public const float CollectAboveRim = 0.06f;
 
-    // The rescue: a short rising two-note chime, and a puff of warm sparkles from the basket's mouth.
+    // The rescue: the bank's chime, and a puff of warm sparkles from the basket's mouth.
     private const float ChimeVolume = 0.6f;
-    private const double ChimeFirstHz = 880.0;
-    private const double ChimeSecondHz = 1318.5;
-    private const double ChimeNoteSeconds = 0.12;
-    private const double ChimeSeconds = 0.45;
-    private const int ChimeSampleRate = 22050;
     private const int SparkleCount = 16;
     private static readonly Vector4 SparkleColor = new(1f, 0.86f, 0.35f, 1f);
 
     // ---- End of the designer's values. ----
 
     /// <summary>Builds the rig as a root of <paramref name="scene"/> at a world pose (the tracking space's origin: the
-    /// floor under the player's feet) and returns its parts. In a world without a headset the hands are left out of
-    /// play (deactivated): the camera is a spectator's then.</summary>
-    public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation)
+    /// floor under the player's feet) and returns its parts. The rescue chime comes from <paramref name="sounds"/>
+    /// (a bank of its own when none is given). In a world without a headset the hands are left out of play
+    /// (deactivated): the camera is a spectator's then.</summary>
+    public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation,
+        SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SceneObject root = BuildTemplate(material);
+        SceneObject root = BuildTemplate(material, sounds);
         root.Transform.SetPositionAndRotation(position, rotation);
         if (HeadsetSystem.Of(scene.World) is not { IsHeadsetPresent: true })
         {
@@ -128,7 +125,7 @@ public static partial class PlayerRigTemplate
     /// <summary>Builds the rig as a detached template (for <see cref="World.Instantiate(SceneObject, Transform?)"/>
     /// or <see cref="Scene.Instantiate"/>), its hands and basket drawn with <paramref name="material"/> (the palette
     /// material: every mesh takes its colours from palette swatches). Every call makes its own meshes.</summary>
-    public static SceneObject BuildTemplate(Material material)
+    public static SceneObject BuildTemplate(Material material, SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(material);
         var root = new SceneObject(RootName) { Tag = PlayerTag };
@@ -141,7 +138,7 @@ public static partial class PlayerRigTemplate
         rig.RightHandAnchor = Child(RightAnchorName, root.Transform, RightHandRest).Transform;
         HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
         HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
-        Basket(root.Transform, material);
+        Basket(root.Transform, material, sounds ?? new SoundBank());
         return root;
     }
 

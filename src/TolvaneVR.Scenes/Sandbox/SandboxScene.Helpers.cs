@@ -10,7 +10,8 @@ namespace TolvaneVR.Scenes;
 public sealed partial class SandboxScene
 {
     private const float FountainPreRunSeconds = 1.2f;
-    private const float TankSoundVolume = 0.12f;
+    // A trickle well under the fountain, so that the fountain still says where it is.
+    private const float TankSoundVolume = 0.035f;
     private const float SplashMinPause = 1.5f;
     private const float SplashMaxPause = 4f;
     private static readonly Vector3[] SplashPlaces = [new(0.12f, 0f, 0.05f), new(-0.1f, 0f, -0.12f), new(0.02f, 0f, 0.16f)];

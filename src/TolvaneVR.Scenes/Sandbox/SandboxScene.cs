@@ -38,7 +38,8 @@ public sealed partial class SandboxScene
     {
         Atmosphere(scene.World);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
-        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity);
+        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
+            _sounds);
         player.Camera.BackgroundColor = _layout.FogColor;
         PlayerRigDebug.Apply(scene, player, _options, game: null, _materials.Opaque, _materials.Transparent);
         Ground(scene);

@@ -93,15 +93,66 @@ public class VoiceMixerTests
         Assert.Equal(0.5f, low, 2);
     }
 
-    [Fact]
-    public void Loud_mixes_are_clamped_to_full_scale()
+    [Theory]
+    // A clip and a one-shot of the same level on one source: their sum, 2× the level, must not reach full scale.
+    [InlineData(1f)]
+    [InlineData(0.6f)]
+    public void Loud_mixes_are_held_under_full_scale_not_clipped(float level)
     {
         using var fixture = new MixFixture();
-        fixture.Play(MixFixture.Constant(1f));
-        fixture.Source.PlayOneShot(MixFixture.Constant(1f));
+        fixture.Play(MixFixture.Nyquist(level));
+        fixture.Source.PlayOneShot(MixFixture.Nyquist(level));
 
         fixture.StepAndRender();
-        Assert.All(fixture.StepAndRender(), sample => Assert.Equal(1f, sample));
+        float[] output = fixture.StepAndRender(1024);
+
+        Assert.All(output, sample => Assert.True(MathF.Abs(sample) <= PeakLimiter.Ceiling, $"sample {sample}"));
+        // Held down, not cut flat: the same level every sample, at the ceiling.
+        Assert.All(output, sample => Assert.Equal(PeakLimiter.Ceiling, MathF.Abs(sample), 3));
+        Assert.True(fixture.Mixer.LimiterGain < 1f);
+    }
+
+    [Fact]
+    public void After_a_loud_moment_the_level_comes_back_and_quiet_sound_is_never_touched()
+    {
+        using var fixture = new MixFixture();
+        fixture.Play(MixFixture.Constant(0.5f));
+        float[] quiet = fixture.StepAndRender(1024);
+        Assert.All(quiet.Skip(2), sample => Assert.Equal(0.5f, sample, 5));
+
+        fixture.Source.PlayOneShot(MixFixture.Constant(1f, 2048));
+        fixture.StepAndRender(1024);
+        Assert.True(fixture.Mixer.LimiterGain < 0.6f, $"gain {fixture.Mixer.LimiterGain}");
+
+        // The one-shot is over after 2048 frames; half a second later the clip plays at its own level again.
+        for (int i = 0; i < 24; i++)
+        {
+            fixture.StepAndRender(1024);
+        }
+
+        Assert.Equal(0.5f, fixture.StepAndRender(1024)[^1], 2);
+    }
+
+    [Theory]
+    // Tone, cut-off, at most this share of the tone's level comes through.
+    [InlineData(4000.0, 900f, 0.06f)]
+    [InlineData(8000.0, 900f, 0.015f)]
+    [InlineData(300.0, 900f, 1.05f)]
+    public void Under_water_the_highs_fall_steeply_above_the_cut_off(double tone, float cutoff, float atMost)
+    {
+        using var fixture = new MixFixture();
+        AudioLowPassFilter filter = fixture.Host.World.FindObjectOfType<AudioListener>()!.SceneObject.AddComponent<AudioLowPassFilter>();
+        filter.CutoffFrequency = cutoff;
+        fixture.Play(AudioClip.Tone("Tone", tone, 2.0, amplitude: 0.5f, sampleRate: MixFixture.Rate));
+        fixture.StepAndRender(4096);
+
+        float heard = Peak(fixture.StepAndRender(4096));
+
+        Assert.True(heard <= 0.5f * atMost, $"a {tone} Hz tone comes through at {heard / 0.5f:P1}");
+        if (tone < cutoff)
+        {
+            Assert.True(heard > 0.45f, $"a {tone} Hz tone, below the cut-off, is muffled to {heard / 0.5f:P1}");
+        }
     }
 
     private static float Peak(float[] samples) => samples.Skip(samples.Length / 2).Max(MathF.Abs);

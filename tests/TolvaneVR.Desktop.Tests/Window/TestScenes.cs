@@ -36,9 +36,9 @@ internal static class TestScenes
     private const float OuterRadius = 0.72f;
 
     public static DesktopGame CreateGame() => new(
-        new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget).Register(Plain, BuildPlain)
-            .Register(Tinted, BuildTinted).Register(Waves, BuildWaves).Register(NoCamera, BuildNoCamera)
-            .Register(Goodbye, BuildGoodbye),
+        ListeningScenes.Register(new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget)
+            .Register(Plain, BuildPlain).Register(Tinted, BuildTinted).Register(Waves, BuildWaves)
+            .Register(NoCamera, BuildNoCamera).Register(Goodbye, BuildGoodbye)),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
