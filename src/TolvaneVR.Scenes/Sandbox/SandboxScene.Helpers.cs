@@ -6,7 +6,7 @@ namespace TolvaneVR.Scenes;
 
 // The scene helpers at work in the sandbox: a fountain already flowing when the scene appears, the same water sound
 // at the basin and at the tank kept in step, drops splashing up here and there on the tank's water, and a knock the
-// first time the cube is picked up.
+// first time the cube is picked up (the bank's soft grab).
 public sealed partial class SandboxScene
 {
     private const float FountainPreRunSeconds = 1.2f;
@@ -85,10 +85,10 @@ public sealed partial class SandboxScene
         loop.maxPauseBetweenPlay = SplashMaxPause;
     }
 
-    private static void GrabKnock(SceneObject cube)
+    private void GrabKnock(SceneObject cube)
     {
         AudioSource knock = cube.AddComponent<AudioSource>();
-        knock.Clip = AudioClip.NoiseBurst("Knock", 0.08, seed: 5, amplitude: 0.4f, sampleRate: SoundBank.SampleRate);
+        knock.Clip = _sounds.GrabSoft;
         knock.PlayOnAwake = false;
         knock.SpatialBlend = 1f;
         PlaySoundOnGrab sound = cube.AddComponent<PlaySoundOnGrab>();
