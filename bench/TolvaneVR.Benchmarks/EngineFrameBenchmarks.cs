@@ -7,27 +7,34 @@ using TolvaneVR.Hosting;
 namespace TolvaneVR.Benchmarks;
 
 /// <summary>
-/// One steady frame of the engine at 1/72 s (one fixed step per frame) over a scene of 2,000 objects and 5,000
-/// components: 200 spinning clusters of ten objects, each with fixed-step movers, frame spinners, after-frame readers
-/// of world poses, an input reader, a running timed sequence and idle components. When the engine has box colliders,
-/// the 200 movers carry trigger boxes that sweep through each other. Drawing is not part of the frame.
+/// One steady frame of the engine at 1/72 s (one fixed step per frame) over a scene of <see cref="Objects"/> objects
+/// (2.5 components each): spinning clusters of ten objects, each with fixed-step movers, frame spinners, after-frame
+/// readers of world poses, an input reader, a running timed sequence and idle components. With
+/// <see cref="MovingTriggers"/>, each cluster's mover carries a trigger box that sweeps through its neighbours'. The
+/// clusters stand on one ring of radius 20, as they always have, so more objects also pack them closer and every
+/// mover overlaps more of its neighbours: the console line of each run gives the overlapping pairs, which the
+/// trigger work should follow linearly. Drawing is not part of the frame.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {
-    public const int Clusters = 200;
     public const float FrameDeltaTime = 1f / 72f;
 
     private World _world = null!;
     private HeadlessHost _host = null!;
 
-    /// <summary>True when the scene's movers carry trigger colliders (the engine has <c>BoxCollider</c>).</summary>
-    public static Type? BoxColliderType { get; } = typeof(Collider).Assembly.GetType("TolvaneVR.Engine.BoxCollider");
+    [Params(500, 2_000, 8_000)]
+    public int Objects { get; set; } = 2_000;
+
+    [Params(false, true)]
+    public bool MovingTriggers { get; set; } = true;
 
     [GlobalSetup]
     public void Setup()
     {
-        var scenes = new SceneRegistry().Register("Bench", BuildScene);
+        int clusters = Objects / 10;
+        bool triggers = MovingTriggers;
+        var scenes = new SceneRegistry().Register("Bench", scene => BuildScene(scene, clusters, triggers));
         _host = new HeadlessHost(scenes);
         _world = _host.World;
         _world.Input.Configuration = new InputConfiguration()
@@ -36,15 +43,17 @@ public class EngineFrameBenchmarks
             .Add("Camera1", InputBinding.ForKey(Key.Digit1));
         _host.Input.Hold(Key.D);
         _host.LoadScene("Bench");
-        Console.WriteLine(BoxColliderType is null
-            ? "// EngineFrame scene: no BoxCollider in the engine, movers have no trigger colliders."
-            : "// EngineFrame scene: 200 movers carry trigger BoxColliders.");
 
         // Grow every list and settle the JIT before measuring.
         for (int i = 0; i < 600; i++)
         {
             _world.RunFrame(FrameDeltaTime);
         }
+
+        int pairs = _world.Physics.TriggerPairCount;
+        Console.WriteLine(triggers
+            ? $"// EngineFrame scene: {clusters * 10} objects, {clusters} movers carry trigger boxes, {pairs} overlapping pairs."
+            : $"// EngineFrame scene: {clusters * 10} objects, no colliders.");
     }
 
     [GlobalCleanup]
@@ -53,12 +62,12 @@ public class EngineFrameBenchmarks
     [Benchmark]
     public void SteadyFrame() => _world.RunFrame(FrameDeltaTime);
 
-    /// <summary>The scene: per cluster, 10 objects and 25 components.</summary>
-    public static void BuildScene(Scene scene)
+    /// <summary>The scene: per cluster, 10 objects and 25 components (and a trigger box on its mover).</summary>
+    public static void BuildScene(Scene scene, int clusters, bool triggers)
     {
-        for (int c = 0; c < Clusters; c++)
+        for (int c = 0; c < clusters; c++)
         {
-            float angle = c * (MathF.Tau / Clusters);
+            float angle = c * (MathF.Tau / clusters);
             SceneObject root = scene.CreateObject($"cluster {c}");
             root.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 20f, c * 0.1f, MathF.Sin(angle) * 20f);
             Add<FrameSpinner>(root);
@@ -68,10 +77,9 @@ public class EngineFrameBenchmarks
             SceneObject mover = Child(scene, root, "mover");
             Add<FixedMover>(mover).Phase = angle;
             Add<PoseReader>(mover);
-            if (BoxColliderType is not null)
+            if (triggers)
             {
-                var box = (Collider)mover.AddComponent(BoxColliderType);
-                box.IsTrigger = true;
+                mover.AddComponent<BoxCollider>().IsTrigger = true;
             }
 
             for (int i = 1; i <= 3; i++)

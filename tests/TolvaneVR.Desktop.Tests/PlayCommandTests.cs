@@ -20,6 +20,9 @@ public class PlayCommandTests
     [InlineData("error: --render-scale must be from 0.25 to 1, got 0.1", "--render-scale", "0.1")]
     [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'half'", "--render-scale", "half")]
     [InlineData("error: --render-scale needs a number from 0.25 to 1, got 'NaN'", "--render-scale", "NaN")]
+    [InlineData("error: --max-fps must be from 0 to 1000, got -1", "--max-fps", "-1")]
+    [InlineData("error: --max-fps must be from 0 to 1000, got 1001", "--max-fps", "1001")]
+    [InlineData("error: --max-fps needs a whole number from 0 to 1000, got 'fast'", "--max-fps", "fast")]
     [InlineData("error: --screenshot needs a file name ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("error: --screenshot needs a file name ending in .png, got '.png'", "--screenshot", ".png")]
     [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/Goodbye, Tests/Listen/Loudest, Tests/Listen/Rescue, Tests/Listen/Sandbox, Tests/Listen/TurnedRound, Tests/Listen/UnderWater, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
@@ -36,7 +39,7 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--max-fps N]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
@@ -108,6 +111,21 @@ public class PlayCommandTests
         Assert.Equal(fullscreen, options.Fullscreen);
         Assert.Equal(scale, options.RenderScale);
         Assert.Equal(frames, options.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 72)]
+    [InlineData(new[] { "--max-fps", "0" }, 0)]
+    [InlineData(new[] { "--max-fps=30" }, 30)]
+    [InlineData(new[] { "--max-fps", "1000" }, 1000)]
+    public void The_frame_rate_limit_defaults_to_the_headsets_rate_and_0_lifts_it(string[] args, int expected)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        PlayOptions? options = PlayCommand.ReadOptions(CommandLineParser.Parse(args, [play], play).Options, game);
+
+        Assert.NotNull(options);
+        Assert.Equal(expected, options.MaxFramesPerSecond);
     }
 
     [Theory]

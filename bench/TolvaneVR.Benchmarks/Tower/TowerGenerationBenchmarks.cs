@@ -5,59 +5,76 @@ using TolvaneVR.Scenes;
 namespace TolvaneVR.Benchmarks;
 
 /// <summary>
-/// What a floor of the game's tower costs: generating it, next to the bare random draws it needs, and
-/// reading it back the way the renderer does every frame. Every figure is per floor (1,000 floors of
-/// 8 walls per invocation), allocations included.
+/// What the game's tower costs to generate, next to the bare random draws it needs, and to read back the way the
+/// renderer does every frame. Every call takes the next seed of a fixed list, so the processor cannot learn one
+/// tower's branches and runs stay comparable; the raw draws make exactly the draws of that seed's tower (one per
+/// floor for the stairs, one per wall piece). Figures are per call of <see cref="Floors"/> floors; divide by it for
+/// a floor.
 /// </summary>
 [MemoryDiagnoser]
 public class TowerGenerationBenchmarks
 {
-    private const int Floors = 1000;
-    private const int WallCount = 8;
-    private const int Seed = 42;
+    // Varied, fixed, and more than the processor's branch history could tell apart.
+    private static readonly int[] Seeds =
+    [
+        42, 7, -1, 1999999999, 161803398, 123456789, -987654321, 2024,
+        31337, 0, 5, -42, 65536, 271828182, -314159265, 99991,
+    ];
 
     private WallDescriptor[] _table = [];
-    private int _wallDraws;
+    private int[] _wallDraws = [];
+    private int _call;
     private IWallProvider _generatedWalls = null!;
     private IStairsProvider _generatedStairs = null!;
+
+    [Params(8, 32)]
+    public int WallCount { get; set; }
+
+    [Params(1_000, 100_000)]
+    public int Floors { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _table = GameWallDescriptors.Create();
 
-        // One wall draw per piece; the game's table has no kind of its own that shows as None, so every
-        // position that is not None starts a piece.
-        TowerLogic tower = TowerLogic.Create(Seed, WallCount, _table);
-        _wallDraws = 0;
-        for (int floor = 0; floor < Floors; floor++)
+        // One wall draw per piece; the game's table has no kind of its own that shows as None, so every position
+        // that is not None starts a piece.
+        _wallDraws = new int[Seeds.Length];
+        for (int s = 0; s < Seeds.Length; s++)
         {
-            for (int wall = 0; wall < WallCount; wall++)
+            TowerLogic tower = TowerLogic.Create(Seeds[s], WallCount, _table);
+            for (int floor = 0; floor < Floors; floor++)
             {
-                _wallDraws += tower.GetWallTypeAt(floor, wall) == WallType.None ? 0 : 1;
+                for (int wall = 0; wall < WallCount; wall++)
+                {
+                    _wallDraws[s] += tower.GetWallTypeAt(floor, wall) == WallType.None ? 0 : 1;
+                }
             }
-        }
 
-        _generatedWalls = tower;
-        _generatedStairs = tower;
+            _generatedWalls = tower;
+            _generatedStairs = tower;
+        }
     }
 
     /// <summary>
-    /// The floor of generation: two seeded sources, as the tower makes, and exactly the raw draws that
-    /// 1,000 floors consume (one per floor for the stairs, one per wall piece).
+    /// The floor of generation: two seeded sources, as the tower makes, and exactly the raw draws that the next seed's
+    /// floors consume.
     /// </summary>
-    [Benchmark(Baseline = true, OperationsPerInvoke = Floors)]
+    [Benchmark(Baseline = true)]
     public int RawDraws()
     {
-        var stairsRandom = new SeededRandom(Seed);
-        var wallRandom = new SeededRandom(Seed);
+        int s = NextSeedIndex();
+        var stairsRandom = new SeededRandom(Seeds[s]);
+        var wallRandom = new SeededRandom(Seeds[s]);
         int sum = 0;
         for (int i = 0; i < Floors; i++)
         {
             sum ^= stairsRandom.Next();
         }
 
-        for (int i = 0; i < _wallDraws; i++)
+        int draws = _wallDraws[s];
+        for (int i = 0; i < draws; i++)
         {
             sum ^= wallRandom.Next();
         }
@@ -65,17 +82,17 @@ public class TowerGenerationBenchmarks
         return sum;
     }
 
-    /// <summary>A new tower of the game's table, generated up to floor 999 by one query, as the game's first query does.</summary>
-    [Benchmark(OperationsPerInvoke = Floors)]
+    /// <summary>A new tower of the next seed, generated up to its last floor by one query, as the game's first query does.</summary>
+    [Benchmark]
     public WallType Generate()
     {
-        TowerLogic tower = TowerLogic.Create(Seed, WallCount, _table);
+        TowerLogic tower = TowerLogic.Create(Seeds[NextSeedIndex()], WallCount, _table);
         _ = tower.GetStairsTypeAt(Floors - 1, 0);
         return tower.GetWallTypeAt(Floors - 1, 0);
     }
 
-    /// <summary>Every wall, refugee and stairs answer of 1,000 generated floors, through the interfaces the renderer holds.</summary>
-    [Benchmark(OperationsPerInvoke = Floors)]
+    /// <summary>Every wall, refugee and stairs answer of the generated floors, through the interfaces the renderer holds.</summary>
+    [Benchmark]
     public int QueryGeneratedFloors()
     {
         IWallProvider walls = _generatedWalls;
@@ -90,5 +107,12 @@ public class TowerGenerationBenchmarks
         }
 
         return sum;
+    }
+
+    private int NextSeedIndex()
+    {
+        int s = _call;
+        _call = (s + 1) % Seeds.Length;
+        return s;
     }
 }

@@ -18,7 +18,6 @@ internal sealed partial class DesktopHost
     /// for on the command line could not be written.</summary>
     private bool RunFrames(World world)
     {
-        long period = Stopwatch.Frequency / TargetFramesPerSecond;
         int frame = 0;
         bool pictureWritten = _options.ScreenshotPath is null;
         while (!Raylib.WindowShouldClose() && !_quitRequested)
@@ -59,7 +58,7 @@ internal sealed partial class DesktopHost
                 measured = false;
             }
 
-            Present(start, period, deltaTime, measured, allocatedBefore);
+            Present(start, deltaTime, measured, allocatedBefore);
             if (last)
             {
                 return pictureWritten;
@@ -77,7 +76,7 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
-    private void Present(long start, long period, float deltaTime, bool measured, long allocatedBefore)
+    private void Present(long start, float deltaTime, bool measured, long allocatedBefore)
     {
         long presenting = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
@@ -98,10 +97,10 @@ internal sealed partial class DesktopHost
                 (shown - presenting) / (double)Stopwatch.Frequency, _renderer!.Stats, allocated);
         }
 
-        long left = period - worked;
-        if (left > 0)
+        double wait = _pacer.WaitAfter(start, shown);
+        if (wait > 0)
         {
-            Raylib.WaitTime(left / (double)Stopwatch.Frequency);
+            Raylib.WaitTime(wait);
         }
 
         Raylib.PollInputEvents();
@@ -206,7 +205,6 @@ internal sealed partial class DesktopHost
                 Raylib.EndTextureMode();
             }
 
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             Upscale(offscreen, width, height);
         }
         else

@@ -18,7 +18,8 @@ internal sealed partial class DesktopHost
     private bool OpenWindow()
     {
         PixelSize size = _options.WindowSize;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Unthrottled (--max-fps 0) means not waiting for the display either.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_pacer.Limited ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(size.Width, size.Height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -90,19 +91,28 @@ internal sealed partial class DesktopHost
         {
             ReleaseTarget();
             _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(_target.Texture, Raylib_cs.TextureFilter.Point);
             _hasTarget = true;
         }
 
         return _target;
     }
 
-    /// <summary>Draws the off-screen picture over the whole window (render textures are stored upside down).</summary>
+    /// <summary>
+    /// Draws the off-screen picture over the whole window (render textures are stored upside down), each window pixel
+    /// taking its nearest picture pixel, without blending: it covers every pixel, so the window needs no clearing
+    /// first either. Filtering and blending cost a software renderer more than the pixels saved, so a reduced scale
+    /// was slower than full scale.
+    /// </summary>
     private static void Upscale(RenderTexture2D target, int width, int height)
     {
         var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
         var destination = new Rectangle(0f, 0f, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ReleaseTarget()

@@ -15,12 +15,12 @@ namespace TolvaneVR.Desktop;
 /// <remarks>
 /// A frame: the window's own keys (pause, help, full screen, screenshot); the cursor as the game asks; the world's
 /// frame (input, fixed steps, updates) with the drawing inside it; the sound; then the frame is shown and paced to
-/// <see cref="TargetFramesPerSecond"/>. Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
+/// the options' rate (<see cref="FramePacer"/>). Raylib's EndDrawing is not used: the host swaps and polls itself, which keeps
 /// raylib's own F12 (a screenshot into the working folder) and Ctrl+F12 (a GIF) out of the game.
 /// </remarks>
 internal sealed partial class DesktopHost : GameHost
 {
-    public const int TargetFramesPerSecond = 72;
+    public const int TargetFramesPerSecond = FramePacer.DefaultFramesPerSecond;
 
     /// <summary>How long the help shows when a scene starts, in seconds.</summary>
     public const float HelpSeconds = 8f;
@@ -40,6 +40,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly EngineServices _services;
     private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer;
     private readonly Overlay _overlay = new();
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
     private NativeLog? _nativeLog;
@@ -74,6 +75,7 @@ internal sealed partial class DesktopHost : GameHost
         ArgumentNullException.ThrowIfNull(stdout);
         _game = game;
         _options = options;
+        _pacer = new FramePacer(options.MaxFramesPerSecond, Stopwatch.Frequency);
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;

@@ -3,9 +3,10 @@ using System.Globalization;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// Frame rate, work per frame, drawing time and triangles over a run of the window, for <c>play --stats</c>. Work
-/// is everything but the wait for the next frame; drawing is the CPU time spent issuing the frame's draws. Times are
-/// kept in a fixed histogram, so adding a frame allocates nothing.
+/// Frame rate, frame time, work per frame, drawing time and triangles over a run of the window, for
+/// <c>play --stats</c>. Frame time is from one frame's start to the next one's, the wait for the pace included; work
+/// is everything but that wait; drawing is the CPU time spent issuing the frame's draws. Times are kept in fixed
+/// histograms, so adding a frame allocates nothing.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -13,6 +14,7 @@ internal sealed class FrameStats
     private const int BucketCount = 2000;
 
     private readonly int[] _workHistogram = new int[BucketCount + 1];
+    private readonly int[] _frameHistogram = new int[BucketCount + 1];
     private long _frames;
     private double _elapsed;
     private double _workSum;
@@ -48,10 +50,12 @@ internal sealed class FrameStats
         _triangleSum += render.Triangles;
         _triangleMax = Math.Max(_triangleMax, render.Triangles);
         _drawCallSum += render.DrawCalls;
-        _workHistogram[Math.Clamp((int)(workSeconds / BucketSeconds), 0, BucketCount)]++;
+        _workHistogram[Bucket(workSeconds)]++;
+        _frameHistogram[Bucket(frameSeconds)]++;
     }
 
-    /// <summary>One line, e.g. "stats: 600 frames in 8.33 s, 72.0 fps; work 6.10 ms mean, 7.20 ms 95th percentile…".</summary>
+    /// <summary>One line, e.g. "stats: 600 frames in 8.33 s, 72.0 fps; frame time 13.90 ms median, 14.10 ms 95th
+    /// percentile, 15.00 ms 99th percentile; work per frame 6.10 ms mean…".</summary>
     /// <param name="meshUploads">Meshes uploaded whole to the GPU over the run.</param>
     public string Summary(int meshUploads)
     {
@@ -62,27 +66,33 @@ internal sealed class FrameStats
 
         double n = _frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: {_frames} frames in {_elapsed:0.00} s, {n / _elapsed:0.0} fps; work per frame {_workSum / n * 1000:0.00} ms mean, "
-            + $"{WorkPercentile(0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean, "
+            $"stats: {_frames} frames in {_elapsed:0.00} s, {n / _elapsed:0.0} fps; "
+            + $"frame time {Percentile(_frameHistogram, 0.5) * 1000:0.00} ms median, {Percentile(_frameHistogram, 0.95) * 1000:0.00} ms 95th percentile, "
+            + $"{Percentile(_frameHistogram, 0.99) * 1000:0.00} ms 99th percentile; work per frame {_workSum / n * 1000:0.00} ms mean, "
+            + $"{Percentile(_workHistogram, 0.95) * 1000:0.00} ms 95th percentile, {_workMax * 1000:0.00} ms max; drawing {_drawSum / n * 1000:0.00} ms CPU mean, "
             + $"showing {_presentSum / n * 1000:0.00} ms mean, the rest (game, input, sound) {(_workSum - _drawSum - _presentSum) / n * 1000:0.00} ms mean; "
             + $"{_triangleSum / n:0} triangles mean, {_triangleMax} max; {_drawCallSum / n:0.0} draw calls mean; "
             + $"managed allocations {_allocatedSum / n:0} bytes per frame mean, in {_allocatingFrames} of {_frames} frames; "
             + $"{meshUploads} mesh uploads in all");
     }
 
-    private double WorkPercentile(double share)
+    private static int Bucket(double seconds) => Math.Clamp((int)(seconds / BucketSeconds), 0, BucketCount);
+
+    /// <summary>The upper edge of the bucket that holds the given share of the frames (the last bucket holds all
+    /// longer times and reads as its own edge).</summary>
+    private double Percentile(int[] histogram, double share)
     {
         long target = (long)Math.Ceiling(_frames * share);
         long seen = 0;
         for (int i = 0; i <= BucketCount; i++)
         {
-            seen += _workHistogram[i];
+            seen += histogram[i];
             if (seen >= target)
             {
                 return (i + 1) * BucketSeconds;
             }
         }
 
-        return _workMax;
+        return (BucketCount + 1) * BucketSeconds;
     }
 }

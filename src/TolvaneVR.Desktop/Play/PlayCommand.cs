@@ -25,6 +25,7 @@ internal static class PlayCommand
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
     private const string StatsEndpointOption = "--stats-endpoint";
+    private const string MaxFpsOption = "--max-fps";
     private const string DebugOption = "--debug";
     private const string NoHeadsetOption = "--no-headset";
     private const string SeedOption = "--seed";
@@ -46,6 +47,7 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(MaxFpsOption, "N", string.Create(CultureInfo.InvariantCulture, $"at most N frames per second, 0 for no limit (default {FramePacer.DefaultFramesPerSecond})")),
                 .. PlayDebugOptions.Definitions(DebugOption, NoHeadsetOption, SeedOption, RecordOption),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
@@ -77,6 +79,7 @@ internal static class PlayCommand
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
                 options.GetString(StatsEndpointOption),
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond),
                 PlayDebugOptions.ReadScenes(options, scene, DebugOption, SeedOption, RecordOption), options.Has(NoHeadsetOption));
     }
 

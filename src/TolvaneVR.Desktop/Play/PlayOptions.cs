@@ -12,6 +12,7 @@ namespace TolvaneVR.Desktop;
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
 /// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
 /// scenes' own.</param>
+/// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
 /// <param name="Scenes">What the scene builders are told: <c>--debug</c>, <c>--seed</c>, <c>--record</c>.</param>
 /// <param name="NoHeadset">Run without the desktop headset: a spectator camera with no hands.</param>
 internal sealed record PlayOptions(
@@ -23,5 +24,6 @@ internal sealed record PlayOptions(
     string? ScreenshotPath,
     bool PrintStats,
     string? StatsEndpoint = null,
+    int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
     SceneOptions? Scenes = null,
     bool NoHeadset = false);

@@ -8,6 +8,10 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _exits = [];
     private readonly List<TriggerPair> _entries = [];
     private TriggerPair[] _pairs = new TriggerPair[64];
+
+    // Live pairs by key: finding whether a candidate already overlapped costs the same however many pairs its two
+    // colliders have.
+    private readonly PairSlotTable _pairSlotsByKey = new();
     private int _pairSlotsUsed;
     private int _livePairs;
     private int _triggerPass;
@@ -75,8 +79,7 @@ public sealed partial class PhysicsWorld
                 (a, b) = (b, a);
             }
             long key = TriggerPair.MakeKey(a.Serial, b.Serial);
-            int existing = FindPair(a, b, key);
-            if (existing >= 0)
+            if (_pairSlotsByKey.TryGetSlot(key, out int existing))
             {
                 _pairs[existing].ConfirmPass = pass;
                 continue;
@@ -134,21 +137,6 @@ public sealed partial class PhysicsWorld
         _entries.Clear();
     }
 
-    private int FindPair(Collider a, Collider b, long key)
-    {
-        List<int>? slots = a.PairSlots is null || b.PairSlots is not null && b.PairSlots.Count < a.PairSlots.Count
-            ? b.PairSlots
-            : a.PairSlots;
-        for (int k = 0; slots is not null && k < slots.Count; k++)
-        {
-            if (_pairs[slots[k]].Key == key)
-            {
-                return slots[k];
-            }
-        }
-        return -1;
-    }
-
     private void AddPair(in TriggerPair pair)
     {
         int slot;
@@ -166,6 +154,7 @@ public sealed partial class PhysicsWorld
             slot = _pairSlotsUsed++;
         }
         _pairs[slot] = pair;
+        _pairSlotsByKey.Add(pair.Key, slot);
         (pair.A.PairSlots ??= []).Add(slot);
         (pair.B.PairSlots ??= []).Add(slot);
         _livePairs++;
@@ -174,6 +163,7 @@ public sealed partial class PhysicsWorld
     private void RemovePair(int slot)
     {
         ref TriggerPair pair = ref _pairs[slot];
+        _pairSlotsByKey.Remove(pair.Key);
         pair.A.PairSlots!.Remove(slot);
         pair.B.PairSlots!.Remove(slot);
         pair = default;

@@ -7,20 +7,22 @@ namespace TolvaneVR.Logic;
 /// nothing else uses; floor n therefore depends only on the seed, the wall count and n.
 /// </summary>
 /// <remarks>
-/// Floors live in one flat byte array (floor-major) so that a query of a generated floor is a single array
-/// read and growing the tower allocates only when the storage doubles.
+/// Floors live in fixed pages of bytes, so that a query of a generated floor is an array read and a growing
+/// tower never copies what it has (<see cref="FloorPages"/>).
 /// </remarks>
 public sealed partial class StairsGenerator : IStairsProvider
 {
-    private const int InitialFloorCapacity = 16;
+    // Floors whose draws are made in one run.
+    private const int DrawRun = 64;
 
     private readonly int wallCount;
     private readonly SeededRandom random;
 
-    // The generated floors: stairs of floor f at [f * wallCount, (f + 1) * wallCount).
-    private byte[] _stairs;
-    private int[] _nextFloorStartWalls;
+    private readonly FloorPages _stairs;
     private int _floorCount;
+
+    // Where the floor after the last generated one begins: all the next floor needs of the ones below.
+    private int _nextStartWall;
 
     public StairsGenerator(int wallCount, SeededRandom random)
     {
@@ -28,8 +30,8 @@ public sealed partial class StairsGenerator : IStairsProvider
         ArgumentNullException.ThrowIfNull(random);
         this.wallCount = wallCount;
         this.random = random;
-        _stairs = new byte[InitialFloorCapacity * wallCount];
-        _nextFloorStartWalls = new int[InitialFloorCapacity];
+        _stairs = new FloorPages(wallCount);
+        _nextStartWall = 2 % wallCount;
     }
 
     /// <summary>Number of floors generated so far.</summary>
@@ -48,8 +50,11 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
-        return (StairsType)_stairs[(floor * wallCount) + wall];
+        return (StairsType)_stairs.ByteAt(floor, wall);
     }
+
+    /// <summary>Bytes held by the generated floors' storage.</summary>
+    internal long HeldBytes => _stairs.HeldBytes;
 
     /// <summary>The generated record of a floor (generating it first if needed).</summary>
     internal Floor GetFloor(int floor)
@@ -59,13 +64,19 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
+        // The next floor begins right after this floor's High piece.
         StairsType[] stairs = new StairsType[wallCount];
+        int nextStartWall = 0;
         for (int w = 0; w < wallCount; w++)
         {
-            stairs[w] = (StairsType)_stairs[(floor * wallCount) + w];
+            stairs[w] = (StairsType)_stairs.ByteAt(floor, w);
+            if (stairs[w] == StairsType.High)
+            {
+                nextStartWall = (w + 1) % wallCount;
+            }
         }
 
-        return new Floor(stairs, _nextFloorStartWalls[floor]);
+        return new Floor(stairs, nextStartWall);
     }
 
     /// <summary>
@@ -80,7 +91,7 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
-        return new ReadOnlySpan<byte>(_stairs, floor * wallCount, wallCount);
+        return _stairs.Bytes(floor);
     }
 
     /// <summary>Generates every missing floor up to <paramref name="floor"/>.</summary>
@@ -93,33 +104,32 @@ public sealed partial class StairsGenerator : IStairsProvider
             ThrowFloorOutOfRange(floor);
         }
 
+        // One draw per floor, so the draws of a run of floors are made together, exactly those floors' draws.
+        Span<int> draws = stackalloc int[DrawRun];
         while (_floorCount <= floor)
         {
-            AddFloor();
+            int run = (int)Math.Min(DrawRun, (long)floor - _floorCount + 1);
+            random.Fill(draws[..run]);
+            for (int i = 0; i < run; i++)
+            {
+                int floorNumber = _floorCount;
+                _nextStartWall = MakeFloor(floorNumber, _nextStartWall, draws[i]);
+                _floorCount = floorNumber + 1;
+            }
         }
     }
 
-    private void AddFloor()
+    /// <summary>
+    /// Writes floor <paramref name="floorNumber"/> into its (zeroed) slot from its draw <paramref name="raw"/> and
+    /// returns its next start wall.
+    /// </summary>
+    private int MakeFloor(int floorNumber, int startWall, int raw)
     {
-        int floorNumber = _floorCount;
-        int startWall = floorNumber == 0 ? 2 % wallCount : _nextFloorStartWalls[floorNumber - 1];
-        if (floorNumber >= _nextFloorStartWalls.Length)
-        {
-            Grow(floorNumber + 1);
-        }
-
-        _nextFloorStartWalls[floorNumber] = MakeFloor(floorNumber, startWall);
-        _floorCount = floorNumber + 1;
-    }
-
-    /// <summary>Writes floor <paramref name="floorNumber"/> into its (zeroed) slot and returns its next start wall.</summary>
-    private int MakeFloor(int floorNumber, int startWall)
-    {
-        Span<byte> stairs = new(_stairs, floorNumber * wallCount, wallCount);
+        Span<byte> stairs = _stairs.Bytes(floorNumber);
 
         // The floor's only draw, made on floor 0 too: the ground floor has no landings, but its flight is
-        // still shifted by the drawn count.
-        int landingCount = random.Next(wallCount / 2);
+        // still shifted by the drawn count. Next(n) of that draw: its unit value times n, truncated.
+        int landingCount = double.ConvertToIntegerNative<int>(SeededRandom.ToUnit(raw) * (wallCount / 2));
         if (floorNumber > 0)
         {
             // Every slot a landing could take is written, None past the drawn count: those positions are
@@ -145,13 +155,6 @@ public sealed partial class StairsGenerator : IStairsProvider
     /// Start wall plus landings plus two stays below that bound on every ring of two walls or more.
     /// </summary>
     private int WrapOnce(int index) => index - (wallCount & ((wallCount - 1 - index) >> 31));
-
-    private void Grow(int floors)
-    {
-        int capacity = Math.Max(floors, _nextFloorStartWalls.Length * 2);
-        Array.Resize(ref _nextFloorStartWalls, capacity);
-        Array.Resize(ref _stairs, checked(capacity * wallCount));
-    }
 
     private static void ThrowFloorOutOfRange(int floor) =>
         throw new ArgumentOutOfRangeException(nameof(floor), floor, "The floor number must not be negative.");

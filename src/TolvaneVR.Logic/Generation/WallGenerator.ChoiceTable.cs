@@ -20,7 +20,11 @@ public sealed partial class WallGenerator
         // (null) when the table resolves on raw draws.
         private readonly ushort[]? _firstReachable;
 
-        public ChoiceTable(double total, double[] cumulative, Choice[] choices)
+        /// <param name="resolve">
+        /// Whether to find the raw draws that select each candidate (<see cref="FastChoices"/>), which costs a
+        /// short search per candidate and pays off only over many picks.
+        /// </param>
+        public ChoiceTable(double total, double[] cumulative, Choice[] choices, bool resolve = true)
         {
             _total = total;
             _cumulative = cumulative;
@@ -30,10 +34,13 @@ public sealed partial class WallGenerator
                 return;
             }
 
-            (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
-            if (FastChoices is not null)
+            if (resolve)
             {
-                return;
+                (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
+                if (FastChoices is not null)
+                {
+                    return;
+                }
             }
 
             // The thresholds grow with the slice, so each prefix extends the previous one.
@@ -55,6 +62,13 @@ public sealed partial class WallGenerator
         }
 
         public Choice[] Choices { get; }
+
+        /// <summary>Bytes the table's arrays hold, headers included.</summary>
+        public long HeldBytes =>
+            ObjectBytes + ArrayBytes(_cumulative.Length, sizeof(double)) + ArrayBytes(Choices.Length, Unsafe.SizeOf<Choice>())
+            + (FastChoices is null ? 0 : ArrayBytes(FastChoices.Length, Unsafe.SizeOf<FastChoice>()))
+            + (FastFirst is null ? 0 : ArrayBytes(FastFirst.Length, sizeof(ushort)))
+            + (_firstReachable is null ? 0 : ArrayBytes(_firstReachable.Length, sizeof(ushort)));
 
         /// <summary>
         /// The candidates with the draws that select each, when the selection can be decided on the raw
@@ -134,8 +148,8 @@ public sealed partial class WallGenerator
                     FirstDrawNotBelow(total, cumulative[i]),
                     (byte)choice.Type,
                     (byte)count.Base,
-                    count.Span,
-                    count.FastModMultiplier);
+                    count.Divisor,
+                    count.Reciprocal);
             }
 
             // The last sum is the total, which no threshold reaches (r < 1), so its bound is past every draw.
@@ -188,6 +202,12 @@ public sealed partial class WallGenerator
 
             return low;
         }
+
+        /// <summary>What an object of a few fields holds, header included.</summary>
+        internal const int ObjectBytes = 64;
+
+        /// <summary>What an array of <paramref name="length"/> items of <paramref name="itemBytes"/> holds, header included.</summary>
+        internal static long ArrayBytes(int length, int itemBytes) => 24 + ((long)length * itemBytes);
 
         /// <summary>
         /// Whether the threshold of raw draw <paramref name="raw"/> is still below <paramref name="sum"/>;

@@ -1,9 +1,15 @@
+using System.Runtime.CompilerServices;
+
 namespace TolvaneVR.Logic;
 
 public sealed partial class WallGenerator
 {
-    // Largest table of cached candidate sets; wider tables fall back to walking the descriptors.
+    // Largest table of cached candidate sets for one band; wider pieces fall back to walking the descriptors.
     private const int MaxChoiceTables = 1 << 16;
+
+    // What the cached candidate sets of the current band may hold before they are dropped and rebuilt as needed.
+    // One band's sets are all that is ever kept, so memory follows the table's size, not its number of bands.
+    private const long MaxHeldChoiceBytes = 16L << 20;
 
     // Distinct startsAtFloor values in increasing order: floors with the same count of values at or
     // below them see the same descriptors.
@@ -12,15 +18,33 @@ public sealed partial class WallGenerator
     // Widest piece that can fit the ring: the positions a candidate set can depend on.
     private readonly int _cacheWidth;
 
-    // Candidate sets by (band, positions left up to _cacheWidth, stairs under those positions), built on
-    // first use; null when the stairs are not read from a stairs generator or the table would be too big.
+    // The current band's candidate sets by (positions left up to _cacheWidth, stairs under those positions),
+    // built on first use; null when the stairs are not read from a stairs generator or the table would be too big.
     private readonly ChoiceTable?[]? _choiceTables;
+    private long _heldChoiceBytes;
 
     // Floors are generated in increasing order, so the band only moves up: the band of the floor being
-    // generated, the first floor of the next band, and whether the fast path serves this band.
+    // generated, the first floor of the next band, how its floors are filled and, for the fast way, its choices.
     private int _band;
     private int _bandEnd;
-    private bool _bandIsFast;
+    private BandMode _bandMode;
+    private BandChoices? _bandChoices;
+
+    /// <summary>How the floors of a band are filled.</summary>
+    private enum BandMode
+    {
+        /// <summary>A walk of the descriptors per piece: for a band too short to repay building its candidate sets.</summary>
+        Direct,
+
+        /// <summary>Cached candidate sets, walked from the first candidate the draw's slice can reach.</summary>
+        Cached,
+
+        /// <summary>Every piece covers one position and the band's choices resolve on raw draws (<see cref="BandChoices"/>).</summary>
+        Fast,
+    }
+
+    /// <summary>Bytes held by the cached candidate sets of the current band (an estimate that counts every array).</summary>
+    internal long HeldChoiceBytes => _heldChoiceBytes + (_bandChoices?.HeldBytes ?? 0);
 
     private static (int[] BandStarts, int CacheWidth, ChoiceTable?[]? Tables) PlanChoiceCache(
         Rule[] rules, int wallCount, bool stairsFromGenerator)
@@ -40,7 +64,7 @@ public sealed partial class WallGenerator
             return (bandStarts, width, null);
         }
 
-        long size = (bandStarts.Length + 1L) * width << (2 * width);
+        long size = (long)width << (2 * width);
         return size > MaxChoiceTables ? (bandStarts, width, null) : (bandStarts, width, new ChoiceTable?[size]);
     }
 
@@ -54,10 +78,9 @@ public sealed partial class WallGenerator
 
         ChoiceTable?[] tables = _choiceTables!;
         int width = _cacheWidth;
-        int bandBase = _band * width;
         if (width == 1)
         {
-            FillSinglePositionPieces(n, wallIndex, bandBase, tables, wallTypes, refugeeCounts, stairs);
+            FillSinglePositionPieces(n, wallIndex, tables, wallTypes, refugeeCounts, stairs);
             return;
         }
 
@@ -74,8 +97,8 @@ public sealed partial class WallGenerator
                 pattern |= (int)stairs[wallIndex + j] << (2 * j);
             }
 
-            int key = ((bandBase + positions - 1) << patternBits) | pattern;
-            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallCount - wallIndex, stairs.Slice(wallIndex, positions)));
+            int key = ((positions - 1) << patternBits) | pattern;
+            ChoiceTable table = tables[key] ?? CacheChoiceTable(key, n, wallCount - wallIndex, stairs.Slice(wallIndex, positions));
             int i = table.Select(raw, r);
             if (i < 0)
             {
@@ -96,19 +119,17 @@ public sealed partial class WallGenerator
     private void FillSinglePositionPieces(
         int n,
         int wallIndex,
-        int bandBase,
         ChoiceTable?[] tables,
         Span<WallType> wallTypes,
         Span<int> refugeeCounts,
         ReadOnlySpan<byte> stairs)
     {
-        int keyBase = bandBase << 2;
         for (; wallIndex < wallCount; wallIndex++)
         {
             int raw = random.Next();
             double r = SeededRandom.ToUnit(raw);
-            int key = keyBase | (int)stairs[wallIndex];
-            ChoiceTable table = tables[key] ?? (tables[key] = BuildChoiceTable(n, wallCount - wallIndex, stairs.Slice(wallIndex, 1)));
+            int key = stairs[wallIndex];
+            ChoiceTable table = tables[key] ?? CacheChoiceTable(key, n, wallCount - wallIndex, stairs.Slice(wallIndex, 1));
             int i = table.Select(raw, r);
             if (i < 0)
             {
@@ -129,60 +150,115 @@ public sealed partial class WallGenerator
             return;
         }
 
+        // The sets of the bands below are never asked for again.
+        Array.Clear(_choiceTables!);
+        _heldChoiceBytes = 0;
+        _bandChoices = null;
+
         _band = BandOf(n);
         _bandEnd = _band < _bandStarts.Length ? _bandStarts[_band] : int.MaxValue;
-        _bandIsFast = _cacheWidth == 1 && IsBandFast(_band, n);
+
+        // A candidate set costs about one walk of the table to build and serves every piece on its stairs pattern;
+        // a band with fewer pieces than the sets it would build walks the table per piece. Finding the draws
+        // that select each candidate costs a few walks more, so the fast way needs many pieces per candidate.
+        long pieces = ((long)_bandEnd - n) * wallCount;
+        if (pieces < 4L * _cacheWidth)
+        {
+            _bandMode = BandMode.Direct;
+            return;
+        }
+
+        _bandChoices = _cacheWidth == 1 && pieces >= 16L * _rules.Length ? FastChoicesOf(n) : null;
+        _bandMode = _bandChoices is not null ? BandMode.Fast : BandMode.Cached;
     }
 
     /// <summary>
-    /// Fills floor <paramref name="n"/> straight into the byte lists, for a band where every piece covers
-    /// one position and the four candidate sets (one per stairs type) resolve on raw draws.
+    /// Fills floor <paramref name="n"/> straight into its pages, for a band where every piece covers one position
+    /// and the four candidate sets (one per stairs type) resolve on raw draws: one draw, one slice read, one
+    /// comparison per wall, and no branch on the draw.
     /// </summary>
+    // Out of line: on its own the loop gets the registers it needs, inside AddFloor it spills.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void FillFloorFast(int n, ReadOnlySpan<byte> stairs)
     {
-        ChoiceTable?[] tables = _choiceTables!;
-        int keyBase = _band << 2;
-        int slot = n * wallCount;
-        Span<byte> wallTypes = _wallTypes.BytesOf(slot, wallCount);
-        Span<byte> refugeeCounts = _refugeeCounts.BytesOf(slot, wallCount);
+        // The floor's draws first, in one run, then the choices: each loop keeps what it needs in registers.
+        Span<int> raws = _floorDraws;
+        random.Fill(raws);
+
+        BandChoices band = _bandChoices!;
+        ReadOnlySpan<Slice> slices = band.Slices;
+        ReadOnlySpan<FastChoice> choices = band.Choices;
+        Span<byte> wallTypes = _wallTypes.Bytes(n);
+        Span<byte> refugeeCounts = _refugeeCounts.Bytes(n);
         stairs = stairs[..wallTypes.Length];
         refugeeCounts = refugeeCounts[..wallTypes.Length];
+        raws = raws[..wallTypes.Length];
         for (int wall = 0; wall < wallTypes.Length; wall++)
         {
-            int raw = random.Next();
-            ChoiceTable table = tables[keyBase | stairs[wall]]!;
-            ref readonly FastChoice choice = ref table.FastChoices![table.SelectFast(raw)];
+            int raw = raws[wall];
+            Slice slice = slices[(stairs[wall] << BandChoices.SliceBits) | (raw >> BandChoices.SliceShift)];
+
+            // Bound - 1 - raw is negative exactly when the draw has reached the bound; no value here overflows.
+            int i = slice.First >= 0 ? slice.First + (int)((uint)(slice.Bound - 1 - raw) >> 31) : band.Walk(~slice.First, raw);
+            ref readonly FastChoice choice = ref choices[i];
             wallTypes[wall] = choice.Type;
             int k = RefugeeCount.KeyOfInRange(SeededRandom.ToUnit(raw));
-            refugeeCounts[wall] = (byte)(choice.CountBase + RefugeeCount.Remainder(k, choice.CountSpan, choice.CountMultiplier));
+            refugeeCounts[wall] = (byte)(choice.CountBase + RefugeeCount.Remainder(k, choice.CountDivisor, choice.CountReciprocal));
         }
     }
 
-    /// <summary>Builds the band's four single-position candidate sets and tells whether all resolve on raw draws.</summary>
-    private bool IsBandFast(int band, int n)
+    /// <summary>The band's four single-position candidate sets as one slice table, or null when one does not resolve on raw draws.</summary>
+    private BandChoices? FastChoicesOf(int n)
     {
-        ChoiceTable?[] tables = _choiceTables!;
-        bool fast = true;
+        var tables = new ChoiceTable[4];
         Span<byte> window = stackalloc byte[1];
         for (int stairsType = 0; stairsType < 4; stairsType++)
         {
             window[0] = (byte)stairsType;
-            ChoiceTable table = tables[(band << 2) | stairsType] ??= BuildChoiceTable(n, 1, window);
-            fast &= table.FastChoices is not null;
+            tables[stairsType] = BuildChoiceTable(n, 1, window, resolve: true);
+            if (tables[stairsType].FastChoices is null)
+            {
+                return null;
+            }
         }
 
-        return fast;
+        return new BandChoices(tables);
     }
 
-    private int BandOf(int n)
+    /// <summary>Builds a candidate set of the current band and keeps it, dropping the others first if the band holds too much.</summary>
+    private ChoiceTable CacheChoiceTable(int key, int n, int remaining, ReadOnlySpan<byte> window)
     {
-        int band = 0;
-        while (band < _bandStarts.Length && _bandStarts[band] <= n)
+        ChoiceTable table = BuildChoiceTable(n, remaining, window, resolve: false);
+        if (_heldChoiceBytes + table.HeldBytes > MaxHeldChoiceBytes)
         {
-            band++;
+            Array.Clear(_choiceTables!);
+            _heldChoiceBytes = 0;
         }
 
-        return band;
+        _choiceTables![key] = table;
+        _heldChoiceBytes += table.HeldBytes;
+        return table;
+    }
+
+    /// <summary>How many band starts are at or below <paramref name="n"/>.</summary>
+    private int BandOf(int n)
+    {
+        int low = 0;
+        int high = _bandStarts.Length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (_bandStarts[middle] <= n)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 
     /// <summary>
@@ -191,7 +267,7 @@ public sealed partial class WallGenerator
     /// piece), with the same tests, order and running sums as a walk of the table; valid for every
     /// position with the same key.
     /// </summary>
-    private ChoiceTable BuildChoiceTable(int n, int remaining, ReadOnlySpan<byte> window)
+    private ChoiceTable BuildChoiceTable(int n, int remaining, ReadOnlySpan<byte> window, bool resolve)
     {
         bool onLanding = window[0] == (byte)StairsType.Landing;
         var cumulative = new List<double>(_rules.Length);
@@ -220,6 +296,6 @@ public sealed partial class WallGenerator
             choices.Add(new Choice(rule.Type, Math.Max(rule.Width, 1), rule.RefugeeCountOn(onLanding)));
         }
 
-        return new ChoiceTable(sum, [.. cumulative], [.. choices]);
+        return new ChoiceTable(sum, [.. cumulative], [.. choices], resolve);
     }
 }

@@ -15,27 +15,33 @@ public sealed partial class WallGenerator
     {
         public const double Multiplier = 77893.0;
 
-        private readonly long _base;
-        private readonly uint _span;
+        // k mod span by a multiplication: q = (k × ceil(2^40 / d)) >> 40 is exactly k / d for every k below
+        // 2^17 (k < 77893) and every d up to 2^23 (d ≤ 77893), because the rounding of the reciprocal adds less
+        // than 2^-23 to k / d, which is never within 1 / d of the next integer. A span of 0 is kept as the divisor
+        // 1, whose remainder is always 0, so that no branch is needed.
+        private const int ReciprocalShift = 40;
 
-        // ceil(2^64 / span): k mod span as two multiplications instead of a division.
-        private readonly ulong _fastModMultiplier;
+        private readonly long _base;
+        private readonly uint _divisor;
+        private readonly ulong _reciprocal;
 
         private RefugeeCount(long countBase, uint span)
         {
             _base = countBase;
-            _span = span;
-            _fastModMultiplier = span > 1 ? (ulong.MaxValue / span) + 1 : 0;
+            _divisor = Math.Max(span, 1u);
+            _reciprocal = ((1UL << ReciprocalShift) + _divisor - 1) / _divisor;
         }
 
         public long Base => _base;
 
-        public uint Span => _span;
+        /// <summary>The span of counts, or 1 where the count is the base alone.</summary>
+        public uint Divisor => _divisor;
 
-        public ulong FastModMultiplier => _fastModMultiplier;
+        /// <summary>ceil(2^40 / <see cref="Divisor"/>), for <see cref="Remainder"/>.</summary>
+        public ulong Reciprocal => _reciprocal;
 
         /// <summary>The largest count this rule can give.</summary>
-        public long Largest => _span == 0 ? _base : _base + _span - 1;
+        public long Largest => _base + _divisor - 1;
 
         public static RefugeeCount From(int minimum, int maximum, bool onLanding)
         {
@@ -66,14 +72,13 @@ public sealed partial class WallGenerator
         /// </summary>
         public static int KeyOfInRange(double r) => double.ConvertToIntegerNative<int>(r * Multiplier);
 
-        /// <summary>k mod span (0 for a span of 0) by a precomputed multiplier.</summary>
-        public static int Remainder(int k, uint span, ulong fastModMultiplier) =>
-            (int)Math.BigMul(unchecked(fastModMultiplier * (uint)k), span, out _);
+        /// <summary>k mod <paramref name="divisor"/> for 0 ≤ k &lt; 2^17, by its <paramref name="reciprocal"/>.</summary>
+        public static int Remainder(int k, uint divisor, ulong reciprocal) =>
+            k - (int)(divisor * (uint)(((ulong)(uint)k * reciprocal) >> ReciprocalShift));
 
         public int For(int k)
         {
-            // With a span of 0 the multiplier is 0 too, so the remainder is 0 without a branch.
-            return (int)Math.Min(_base + Remainder(k, _span, _fastModMultiplier), int.MaxValue);
+            return (int)Math.Min(_base + Remainder(k, _divisor, _reciprocal), int.MaxValue);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TolvaneVR.Logic;
 
@@ -9,13 +10,11 @@ namespace TolvaneVR.Logic;
 /// descriptor table (in its order) and the floor number only.
 /// </summary>
 /// <remarks>
-/// The table is read once, when the generator is made. Floors are kept in flat byte lists, so a query of a
-/// generated floor is an array read; generating a floor allocates only when the storage doubles.
+/// The table is read once, when the generator is made. Floors are kept in fixed pages of bytes, so a query of
+/// a generated floor is an array read, and generating a floor allocates nothing once its page exists.
 /// </remarks>
 public sealed partial class WallGenerator : IWallProvider
 {
-    private const int InitialFloorCapacity = 16;
-
     private readonly int wallCount;
     private readonly SeededRandom random;
     private readonly WallDescriptor[] descriptors;
@@ -25,16 +24,17 @@ public sealed partial class WallGenerator : IWallProvider
     // span instead of one query per position, and candidate sets can be cached (WallGenerator.Choices.cs).
     private readonly StairsGenerator? _stairsGenerator;
 
-    // The generated floors: floor f at [f * wallCount, (f + 1) * wallCount).
-    private readonly CompactIntList _wallTypes;
-    private readonly CompactIntList _refugeeCounts;
+    private readonly FloorPages _wallTypes;
+    private readonly FloorPages _refugeeCounts;
     private int _floorCount;
-    private int _floorCapacity = InitialFloorCapacity;
 
     // The floor being generated; copied into the lists only once it is complete, so a failed attempt
     // stores nothing.
     private readonly WallType[] _newWallTypes;
     private readonly int[] _newRefugeeCounts;
+
+    // The draws of a floor filled the fast way: one per position.
+    private readonly int[] _floorDraws;
 
     public WallGenerator(int wallCount, SeededRandom random, WallDescriptor[] descriptors, Func<int, int, StairsType>? stairsTypeAt)
         : this(wallCount, random, descriptors, stairsTypeAt, null)
@@ -56,10 +56,11 @@ public sealed partial class WallGenerator : IWallProvider
         this.descriptors = descriptors;
         this.stairsTypeAt = stairsTypeAt;
         _stairsGenerator = stairsGenerator;
-        _wallTypes = new CompactIntList(InitialFloorCapacity * wallCount);
-        _refugeeCounts = new CompactIntList(InitialFloorCapacity * wallCount);
+        _wallTypes = new FloorPages(wallCount);
+        _refugeeCounts = new FloorPages(wallCount);
         _newWallTypes = new WallType[wallCount];
         _newRefugeeCounts = new int[wallCount];
+        _floorDraws = new int[wallCount];
         _memoTypes = new StairsType[wallCount];
         _memoStamps = new int[wallCount];
         (_rules, _ruleDescriptors, _entranceRule) = ReadTable(this.descriptors);
@@ -83,29 +84,40 @@ public sealed partial class WallGenerator : IWallProvider
 
     public WallType GetWallTypeAt(int floor, int wall)
     {
-        int index = SlotIndex(floor, wall);
-        return (WallType)_wallTypes[index];
+        EnsureGenerated(floor, wall);
+        return (WallType)_wallTypes[floor, wall];
     }
 
     public int GetRefugeeCountAt(int floor, int wall)
     {
-        int index = SlotIndex(floor, wall);
-        return _refugeeCounts[index];
+        EnsureGenerated(floor, wall);
+        return _refugeeCounts[floor, wall];
     }
+
+    /// <summary>Bytes held by the generated floors' storage.</summary>
+    internal long HeldBytes => _wallTypes.HeldBytes + _refugeeCounts.HeldBytes;
 
     /// <summary>The generated record of a floor (generating it first if needed).</summary>
     internal Floor GetFloor(int floor)
     {
-        int start = SlotIndex(floor, 0);
-        WallType[] wallTypes = Array.ConvertAll(_wallTypes.Copy(start, wallCount), value => (WallType)value);
-        return new Floor(wallTypes, _refugeeCounts.Copy(start, wallCount));
+        EnsureGenerated(floor, 0);
+        var wallTypes = new WallType[wallCount];
+        var refugeeCounts = new int[wallCount];
+        for (int wall = 0; wall < wallCount; wall++)
+        {
+            wallTypes[wall] = (WallType)_wallTypes[floor, wall];
+            refugeeCounts[wall] = _refugeeCounts[floor, wall];
+        }
+
+        return new Floor(wallTypes, refugeeCounts);
     }
 
-    private int SlotIndex(int floor, int wall)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnsureGenerated(int floor, int wall)
     {
         if ((uint)wall >= (uint)wallCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(wall), wall, $"The wall index must be in [0, {wallCount}).");
+            ThrowWallOutOfRange(wall);
         }
 
         // A negative floor fails this test too and is rejected by GenerateUpTo.
@@ -113,8 +125,6 @@ public sealed partial class WallGenerator : IWallProvider
         {
             GenerateUpTo(floor);
         }
-
-        return (floor * wallCount) + wall;
     }
 
     // Kept out of line so that queries of generated floors stay a few instructions.
@@ -138,31 +148,31 @@ public sealed partial class WallGenerator : IWallProvider
     private void AddFloor()
     {
         int n = _floorCount;
-        if (n >= _floorCapacity)
-        {
-            Grow(n + 1);
-        }
-
         if (_choiceTables is not null)
         {
             ReadOnlySpan<byte> stairs = _stairsGenerator!.GetFloorStairs(n);
             EnterBandOf(n);
-            if (_bandIsFast && (n > 0 || _entranceRule < 0))
+            switch (_bandMode)
             {
-                FillFloorFast(n, stairs);
-                _floorCount = n + 1;
-                return;
+                case BandMode.Fast when n > 0 || _entranceRule < 0:
+                    FillFloorFast(n, stairs);
+                    _floorCount = n + 1;
+                    return;
+                case BandMode.Direct:
+                    FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
+                    break;
+                default:
+                    FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), stairs);
+                    break;
             }
-
-            FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), stairs);
         }
         else
         {
             FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
         }
 
-        _wallTypes.Write(n * wallCount, _newWallTypes);
-        _refugeeCounts.Write(n * wallCount, _newRefugeeCounts);
+        _wallTypes.Write(n, MemoryMarshal.Cast<WallType, int>(_newWallTypes.AsSpan()));
+        _refugeeCounts.Write(n, _newRefugeeCounts);
         _floorCount = n + 1;
     }
 
@@ -178,10 +188,6 @@ public sealed partial class WallGenerator : IWallProvider
         return _newRefugeeCounts;
     }
 
-    private void Grow(int floors)
-    {
-        _floorCapacity = Math.Max(floors, _floorCapacity * 2);
-        _wallTypes.Grow(checked(_floorCapacity * wallCount));
-        _refugeeCounts.Grow(checked(_floorCapacity * wallCount));
-    }
+    private void ThrowWallOutOfRange(int wall) =>
+        throw new ArgumentOutOfRangeException(nameof(wall), wall, $"The wall index must be in [0, {wallCount}).");
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TolvaneVR.Logic;
 
 /// <summary>
@@ -14,8 +16,8 @@ public sealed class SeededRandom
 
     // Index 0 is unused so that indices run 1..55 like the algorithm's.
     private readonly int[] _state = new int[56];
+    // The algorithm's inext; its inextp always runs 21 places ahead on the same ring of 55, so it is derived.
     private int _inext;
-    private int _inextp;
 
     public SeededRandom(int seed)
     {
@@ -61,40 +63,64 @@ public sealed class SeededRandom
         }
 
         _inext = 0;
-        _inextp = 21;
     }
 
     /// <summary>A raw draw in [0, 2147483647).</summary>
+    /// <remarks>
+    /// Written without a branch on the state: the draws are as good as random, so a branch on them would be
+    /// mispredicted about as often as taken, and the wall generator makes one draw per wall.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Next()
     {
-        int inext = _inext + 1;
-        if (inext >= 56)
+        unchecked
         {
-            inext = 1;
-        }
+            // Both indices run 1..55: stepping past 55 wraps to 1.
+            int inext = _inext + 1;
+            inext -= 55 & ((55 - inext) >> 31);
+            int inextp = inext + 21;
+            inextp -= 55 & ((55 - inextp) >> 31);
 
-        int inextp = _inextp + 1;
-        if (inextp >= 56)
+            int[] state = _state;
+            int v = state[inext] - state[inextp];
+
+            // A negative difference gains MBIG; the difference MBIG itself becomes MBIG - 1. The two cases exclude
+            // each other, so the order of the two steps does not matter: after the first, v + 1 overflows to a
+            // negative number exactly when v is MBIG.
+            v += (v >> 31) & Mbig;
+            v += (v + 1) >> 31;
+
+            state[inext] = v;
+            _inext = inext;
+            return v;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="destination"/> with raw draws, the same ones and in the same order as calls of
+    /// <see cref="Next()"/> would give; the state's position is kept in a register for the whole run.
+    /// </summary>
+    public void Fill(Span<int> destination)
+    {
+        unchecked
         {
-            inextp = 1;
-        }
+            int[] state = _state;
+            int inext = _inext;
+            for (int i = 0; i < destination.Length; i++)
+            {
+                inext++;
+                inext -= 55 & ((55 - inext) >> 31);
+                int inextp = inext + 21;
+                inextp -= 55 & ((55 - inextp) >> 31);
+                int v = state[inext] - state[inextp];
+                v += (v >> 31) & Mbig;
+                v += (v + 1) >> 31;
+                state[inext] = v;
+                destination[i] = v;
+            }
 
-        int[] state = _state;
-        int v = unchecked(state[inext] - state[inextp]);
-        if (v == Mbig)
-        {
-            v--;
+            _inext = inext;
         }
-
-        if (v < 0)
-        {
-            v += Mbig;
-        }
-
-        state[inext] = v;
-        _inext = inext;
-        _inextp = inextp;
-        return v;
     }
 
     /// <summary>A uniform double in [0, 1): one raw draw scaled by 1 / 2147483647.</summary>

@@ -87,6 +87,22 @@ public class SeededRandomTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Filling_a_run_gives_the_draws_of_the_reference_and_leaves_the_sequence_where_they_end(int seed)
+    {
+        var random = new SeededRandom(seed);
+        var reference = new Random(seed);
+        int[] lengths = [0, 1, 3, 54, 55, 56, 200];
+        for (int round = 0; round < 20; round++)
+        {
+            int[] run = new int[lengths[round % lengths.Length]];
+            random.Fill(run);
+            Assert.All(run, draw => Assert.Equal(reference.Next(), draw));
+            Assert.Equal(reference.NextDouble(), random.NextDouble());
+        }
+    }
+
     [Fact]
     public void Two_instances_with_one_seed_do_not_disturb_each_other()
     {

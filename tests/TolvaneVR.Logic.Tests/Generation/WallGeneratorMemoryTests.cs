@@ -1,0 +1,66 @@
+namespace TolvaneVR.Logic.Tests;
+
+/// <summary>What the generator holds besides its floors: the candidate sets it caches stay within one band's worth.</summary>
+public class WallGeneratorMemoryTests
+{
+    [Theory]
+    [InlineData(8, 1)]
+    [InlineData(8, 2)]
+    [InlineData(12, 3)]
+    public void Many_start_floors_keep_one_band_of_candidate_sets_and_lay_out_as_the_plain_rule_does(int wallCount, int widest)
+    {
+        // A kind that fits everywhere, and 400 kinds that each join on a floor of their own.
+        const int Kinds = 400;
+        WallDescriptor[] table =
+        [
+            Descriptor.Of(WallType.Regular, weight: 3.0, max: 1),
+            .. Enumerable.Range(1, Kinds).Select(i =>
+                Descriptor.Of((WallType)(2 + (i % 12)), weight: 0.5 + (i % 5), width: 1 + (i % widest), max: i % 3, startsAtFloor: i)),
+        ];
+        var stairs = new StairsGenerator(wallCount, new SeededRandom(9));
+        var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(9), table);
+        var reference = new ReferenceWalls(wallCount, 9, table, new StairsGenerator(wallCount, new SeededRandom(9)).GetStairsTypeAt);
+
+        // One band's sets: at most one per stairs pattern met on a floor, each candidate a few dozen bytes, and
+        // the slices of the fast way. Keeping the sets of every band, as the generator once did, grows with the
+        // square of the number of kinds: well over ten times this here.
+        long oneBand = (wallCount * 2L * (Kinds + 1) * 96) + (160 << 10);
+        long mostHeld = 0;
+        for (int floor = 0; floor < Kinds + 40; floor++)
+        {
+            (WallType[] types, int[] counts) = reference.Floor(floor);
+            for (int wall = 0; wall < wallCount; wall++)
+            {
+                Assert.Equal(types[wall], walls.GetWallTypeAt(floor, wall));
+                Assert.Equal(counts[wall], walls.GetRefugeeCountAt(floor, wall));
+            }
+
+            mostHeld = Math.Max(mostHeld, walls.HeldChoiceBytes);
+        }
+
+        Assert.InRange(mostHeld, 1, oneBand);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(32)]
+    public void A_tall_tower_is_stored_in_fixed_pages(int wallCount)
+    {
+        TowerLogic tower = TowerLogic.Create(5, wallCount, Descriptor.GameLike());
+        var stairs = new StairsGenerator(wallCount, new SeededRandom(5));
+        var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(5), Descriptor.GameLike());
+        long floorsPerPage = FloorPagesTests.FloorsPerPage(wallCount);
+        for (int floors = 1; floors <= 3 * floorsPerPage; floors += (int)floorsPerPage / 2)
+        {
+            _ = walls.GetWallTypeAt(floors - 1, 0);
+
+            // Each store holds whole pages, only as many as the floors need: nothing is reserved ahead by doubling.
+            long pages = (floors + floorsPerPage - 1) / floorsPerPage;
+            long pageBytes = floorsPerPage * wallCount;
+            Assert.Equal(2 * pages * pageBytes, walls.HeldBytes);
+            Assert.Equal(pages * pageBytes, stairs.HeldBytes);
+            Assert.Equal(tower.GetWallTypeAt(floors - 1, wallCount - 1), walls.GetWallTypeAt(floors - 1, wallCount - 1));
+        }
+    }
+}
