@@ -11,24 +11,31 @@ namespace TolvaneVR.Desktop;
 internal sealed class DesktopGame
 {
     private readonly Func<World, IReadOnlyList<HelpEntry>?>? _sceneHelp;
-    private readonly Func<SceneOptions, SceneRegistry>? _scenesFor;
+    private readonly Action<SceneRegistry, SceneOptions>? _registerScenes;
 
     /// <param name="scenes">The scenes <c>play --scene</c> can open.</param>
     /// <param name="defaultScenePath">The scene opened without <c>--scene</c>; null opens the first registered one.</param>
     /// <param name="sceneHelp">The help lines of the world's active scene, or null when it has none of its own.</param>
-    /// <param name="scenesFor">The same scenes built for the command line's scene options (<c>--debug</c>,
-    /// <c>--seed</c>, <c>--record</c>); null when they take none.</param>
     public DesktopGame(
         SceneRegistry scenes,
         string? defaultScenePath = null,
         Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null,
-        Func<SceneOptions, SceneRegistry>? scenesFor = null)
+        Action<SceneRegistry, SceneOptions>? registerScenes = null)
     {
-        _scenesFor = scenesFor;
         ArgumentNullException.ThrowIfNull(scenes);
         Scenes = scenes;
         DefaultScenePath = defaultScenePath;
         _sceneHelp = sceneHelp;
+        _registerScenes = registerScenes;
+    }
+
+    /// <summary>Builds the scenes again with the host's choices of scene data (the seed, the statistics address), so
+    /// that every build of a scene, the first and any reload, uses them. A game without its own registration keeps
+    /// its scenes as they are.</summary>
+    public void ApplySceneOptions(SceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _registerScenes?.Invoke(Scenes, options);
     }
 
     public SceneRegistry Scenes { get; }
@@ -61,12 +68,7 @@ internal sealed class DesktopGame
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
             : null,
-        options => SceneCatalog.Register(new SceneRegistry(), options));
-
-    /// <summary>The scenes to play with <paramref name="options"/>: built for them when the game takes options,
-    /// otherwise <see cref="Scenes"/>.</summary>
-    public SceneRegistry ScenesFor(SceneOptions? options) =>
-        options is not null && _scenesFor is not null ? _scenesFor(options) : Scenes;
+        (registry, options) => SceneCatalog.Register(registry, options));
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);

@@ -29,7 +29,15 @@ public class PlayCommandTests
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]
-    [InlineData("error: unknown option '--floors' for play", "play", "--floors", "4")]
+    [InlineData("error: unknown option '--walls' for play", "play", "--walls", "4")]
+    [InlineData("error: --mouse-sensitivity must be from 0.1 to 10, got 0", "--mouse-sensitivity", "0")]
+    [InlineData("error: --mouse-sensitivity needs a number from 0.1 to 10, got 'fast'", "--mouse-sensitivity", "fast")]
+    [InlineData("error: --invert-y takes no value, got 'no'", "--invert-y=no")]
+    [InlineData("error: --fov must be from 30 to 120, got 150", "--fov", "150")]
+    [InlineData("error: --fov needs a number from 30 to 120, got 'wide'", "--fov", "wide")]
+    [InlineData("error: --volume must be from 0 to 1, got 1.5", "--volume", "1.5")]
+    [InlineData("error: --volume must be from 0 to 1, got -0.1", "--volume", "-0.1")]
+    [InlineData("error: --volume needs a value (V)", "--volume")]
     [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'x'", "play", "--seed", "x")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
@@ -39,7 +47,7 @@ public class PlayCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Empty(run.Stdout);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
-        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--max-fps N]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("play [--scene PATH] [--windowed WxH] [--fullscreen] [--render-scale S] [--frames N] [--screenshot FILE] [--stats] [--stats-endpoint URL] [--seed N] [--autoplay] [--max-fps N] [--mouse-sensitivity S] [--invert-y] [--fov DEGREES] [--volume V]", run.Stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
@@ -82,7 +90,7 @@ public class PlayCommandTests
         ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/ReplayScene, Scenes/Sandbox, Scenes/StudioScene)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/ReplayScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/StudioScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
     }
 
@@ -126,6 +134,24 @@ public class PlayCommandTests
 
         Assert.NotNull(options);
         Assert.Equal(expected, options.MaxFramesPerSecond);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 1f, false, 70f, 1f)]
+    [InlineData(new[] { "--mouse-sensitivity", "2.5", "--invert-y", "--fov", "90", "--volume", "0" }, 2.5f, true, 90f, 0f)]
+    [InlineData(new[] { "--mouse-sensitivity=0.1", "--fov=30", "--volume=0.35" }, 0.1f, false, 30f, 0.35f)]
+    public void Comfort_options_are_read_with_todays_values_as_defaults(string[] args, float sensitivity, bool invert,
+        float fov, float volume)
+    {
+        DesktopGame game = TestScenes.CreateGame();
+        CommandDefinition play = PlayCommand.CreateDefinition(game);
+        PlayOptions? options = PlayCommand.ReadOptions(CommandLineParser.Parse(args, [play], play).Options, game);
+
+        Assert.NotNull(options);
+        Assert.Equal(new ComfortSettings(sensitivity, invert, fov, volume), options.Comfort);
+        Headset.DesktopHeadsetSettings headset = options.Comfort!.HeadsetSettings();
+        Assert.Equal(new Headset.DesktopHeadsetSettings().LookDegreesPerPixel * sensitivity, headset.LookDegreesPerPixel, 5);
+        Assert.Equal(invert, headset.InvertY);
     }
 
     [Theory]

@@ -20,7 +20,8 @@ internal sealed partial class DesktopHost
     {
         int frame = 0;
         bool pictureWritten = _options.ScreenshotPath is null;
-        while (!Raylib.WindowShouldClose() && !_quitRequested)
+        // The game may ask to end too (the score scene's Q).
+        while (!Raylib.WindowShouldClose() && !_quitRequested && !world.QuitRequested)
         {
             long start = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -106,7 +107,8 @@ internal sealed partial class DesktopHost
         Raylib.PollInputEvents();
     }
 
-    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F11 full screen, F12 screenshot.</summary>
+    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F8 ends a demo begun with --autoplay,
+    /// F11 full screen, F12 screenshot.</summary>
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -129,6 +131,13 @@ internal sealed partial class DesktopHost
             {
                 _helpPinned = true;
             }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F8) && ReferenceEquals(_headset.Source, _bot))
+        {
+            // Started with --autoplay: the bot drove the headset directly, so the desktop takes the hands back here.
+            _bot.Reset();
+            _headset.Source = _desktopHeadset;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -185,6 +194,7 @@ internal sealed partial class DesktopHost
         }
 
         SyncCameraSizes(world, width, height);
+        Comfort.ApplyFieldOfView(_headset);
         ViewColor viewColor = ViewColor.None;
         if (_headset is { } headset)
         {

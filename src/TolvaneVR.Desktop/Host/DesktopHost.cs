@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TolvaneVR.Engine;
+using TolvaneVR.Autoplay;
 using TolvaneVR.Headset;
 using TolvaneVR.Hosting;
 
@@ -52,6 +53,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly RaylibInputSource _input;
     private readonly HeadsetSystem _headset;
     private readonly DesktopHeadset? _desktopHeadset;
+    private readonly PlaytestBot _bot = new();
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
@@ -62,13 +64,14 @@ internal sealed partial class DesktopHost : GameHost
     public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
         : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
             // Without a headset (--no-headset) the rig's camera is a spectator's, the mouse camera, with no hands.
-            new RaylibInputSource(new RaylibDevices()), options?.NoHeadset == true ? null : new DesktopHeadset())
+            new RaylibInputSource(new RaylibDevices()),
+            options?.NoHeadset == true ? null : new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
     {
     }
 
     private DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr,
         RaylibInputSource input, DesktopHeadset? headset)
-        : base((game ?? throw new ArgumentNullException(nameof(game))).ScenesFor(options?.Scenes),
+        : base((game ?? throw new ArgumentNullException(nameof(game))).Scenes,
             EngineServices.CreateForHost([new TextWriterLogSink(stderr)]), input, headset)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -82,9 +85,22 @@ internal sealed partial class DesktopHost : GameHost
         _input = input;
         _desktopHeadset = headset;
         _headset = Headset;
+        // F8 hands the hands to the bot and back (the desktop headset reads the key); --autoplay starts with the bot.
+        // Without a headset there are no hands to hand over.
+        if (_desktopHeadset is not null)
+        {
+            _desktopHeadset.DemoSource = _bot;
+        }
+
+        if (options.Autoplay && _desktopHeadset is not null)
+        {
+            _headset.Source = _bot;
+        }
     }
 
     private AppLog Log => _services.Log;
+
+    private ComfortSettings Comfort => _options.Comfort ?? ComfortSettings.Default;
 
     /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
     public int Run()
@@ -109,6 +125,7 @@ internal sealed partial class DesktopHost : GameHost
         }
 
         World world = PrepareWorld();
+        TellFrameRate(world);
         SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {
@@ -163,12 +180,14 @@ internal sealed partial class DesktopHost : GameHost
         if (_audio is not null)
         {
             world.Audio.Output = _audio;
+            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
+            Raylib.SetMasterVolume(Comfort.Volume);
         }
 
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+            .Add(new GameStatusPanel()).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }

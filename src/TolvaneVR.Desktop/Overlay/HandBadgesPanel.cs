@@ -20,9 +20,8 @@ internal sealed class HandBadgesPanel : IOverlayPanel
             return;
         }
 
-        float y = context.Height - OverlayStyle.Margin - HandBadge.Height;
-        _left.Draw(context, desktop.GetHandStatus(ControllerHand.Left), OverlayColors.LeftHand, OverlayStyle.Margin, y);
-        _right.Draw(context, desktop.GetHandStatus(ControllerHand.Right), OverlayColors.RightHand,
-            context.Width - OverlayStyle.Margin - HandBadge.Width, y);
+        OverlayLayout layout = context.Layout;
+        _left.Draw(context, desktop.GetHandStatus(ControllerHand.Left), OverlayColors.LeftHand, layout.LeftBadge);
+        _right.Draw(context, desktop.GetHandStatus(ControllerHand.Right), OverlayColors.RightHand, layout.RightBadge);
     }
 }

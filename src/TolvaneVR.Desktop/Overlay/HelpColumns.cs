@@ -19,28 +19,28 @@ internal sealed class HelpColumns
         _keyText = string.Join('\n', entries.Select(e => e.Binding));
     }
 
-    public (float Width, float Height) Measure(FontAtlas font)
+    public (float Width, float Height) Measure(FontAtlas font, float scale = 1f)
     {
         if (IsEmpty)
         {
             return (0f, 0f);
         }
 
-        TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
-        TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
-        return (actions.Width + Gap + keys.Width, Math.Max(actions.Height, keys.Height));
+        TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize * scale);
+        TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize * scale);
+        return (actions.Width + Gap * scale + keys.Width, Math.Max(actions.Height, keys.Height));
     }
 
-    public void Draw(FontAtlas font, float x, float y)
+    public void Draw(FontAtlas font, float x, float y, float scale = 1f)
     {
         if (IsEmpty)
         {
             return;
         }
 
-        TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize);
-        TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize);
+        TextLayout actions = _actions.Layout(font, _actionText, OverlayStyle.Text, OverlayStyle.TextSize * scale);
+        TextLayout keys = _keys.Layout(font, _keyText, OverlayStyle.Accent, OverlayStyle.TextSize * scale);
         GlyphEmitter.EmitScreen(font, actions, x, y);
-        GlyphEmitter.EmitScreen(font, keys, x + actions.Width + Gap, y);
+        GlyphEmitter.EmitScreen(font, keys, x + actions.Width + Gap * scale, y);
     }
 }

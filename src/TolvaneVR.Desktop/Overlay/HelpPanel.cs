@@ -45,41 +45,66 @@ internal sealed class HelpPanel : IOverlayPanel
         }
 
         Refresh(context.World);
-        FontAtlas font = context.Font;
-        TextLayout title = _title.Layout(font, Title, OverlayStyle.Text, OverlayStyle.TitleSize);
-        TextLayout windowTitle = _windowTitle.Layout(font, WindowTitle, OverlayStyle.Text, OverlayStyle.TitleSize);
-        TextLayout sceneTitle = _sceneTitle.Layout(font, SceneTitle, OverlayStyle.Text, OverlayStyle.TitleSize);
-        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, OverlayStyle.SmallSize);
-        (float controlsWidth, float controlsHeight) = _controls.Measure(font);
-        (float windowWidth, float windowHeight) = _window.Measure(font);
-        (float sceneWidth, float sceneHeight) = _sceneInputs.Measure(font);
-        bool hasSceneInputs = !_sceneInputs.IsEmpty;
+        // Drawn at the overlay's scale, and smaller still where that would not fit the window.
+        float scale = context.Layout.Scale;
+        (float width, float height) = Measure(context.Font, scale);
+        float room = MathF.Min((context.Width - OverlayStyle.Margin * 2f) / width, (context.Height - OverlayStyle.Margin * 2f) / height);
+        if (room < 1f)
+        {
+            scale *= room;
+            (width, height) = Measure(context.Font, scale);
+        }
 
+        FontAtlas font = context.Font;
+        TextLayout title = _title.Layout(font, Title, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout windowTitle = _windowTitle.Layout(font, WindowTitle, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout sceneTitle = _sceneTitle.Layout(font, SceneTitle, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, OverlayStyle.SmallSize * scale);
+        (float controlsWidth, _) = _controls.Measure(font, scale);
+        (float windowWidth, float windowHeight) = _window.Measure(font, scale);
+        bool hasSceneInputs = !_sceneInputs.IsEmpty;
         float leftWidth = Math.Max(title.Width, controlsWidth);
-        float rightWidth = Math.Max(Math.Max(windowTitle.Width, windowWidth), hasSceneInputs ? Math.Max(sceneTitle.Width, sceneWidth) : 0f);
-        float rightHeight = windowTitle.Height + windowHeight + (hasSceneInputs ? SectionGap + sceneTitle.Height + sceneHeight : 0f);
-        float bodyHeight = Math.Max(title.Height + controlsHeight, rightHeight);
-        float width = Padding * 2 + leftWidth + HelpColumns.Gap * 2 + rightWidth;
-        float height = Padding * 2 + bodyHeight + SectionGap + footer.Height;
+        float padding = Padding * scale;
+        float gap = SectionGap * scale;
         float x = MathF.Round((context.Width - width) * 0.5f);
         float y = MathF.Round(Math.Max(OverlayStyle.Margin, (context.Height - height) * 0.5f));
         OverlayStyle.Panel(x, y, width, height);
 
-        float left = x + Padding;
-        float top = y + Padding;
+        float left = x + padding;
+        float top = y + padding;
         GlyphEmitter.EmitScreen(font, title, left, top);
-        _controls.Draw(font, left, top + title.Height);
-        float right = left + leftWidth + HelpColumns.Gap * 2;
+        _controls.Draw(font, left, top + title.Height, scale);
+        float right = left + leftWidth + HelpColumns.Gap * 2 * scale;
         GlyphEmitter.EmitScreen(font, windowTitle, right, top);
-        _window.Draw(font, right, top + windowTitle.Height);
+        _window.Draw(font, right, top + windowTitle.Height, scale);
         if (hasSceneInputs)
         {
-            float sceneTop = top + windowTitle.Height + windowHeight + SectionGap;
+            float sceneTop = top + windowTitle.Height + windowHeight + gap;
             GlyphEmitter.EmitScreen(font, sceneTitle, right, sceneTop);
-            _sceneInputs.Draw(font, right, sceneTop + sceneTitle.Height);
+            _sceneInputs.Draw(font, right, sceneTop + sceneTitle.Height, scale);
         }
 
-        GlyphEmitter.EmitScreen(font, footer, left, top + bodyHeight + SectionGap);
+        GlyphEmitter.EmitScreen(font, footer, left, y + height - padding - footer.Height);
+    }
+
+    /// <summary>The panel's size with its text drawn at <paramref name="scale"/>.</summary>
+    private (float Width, float Height) Measure(FontAtlas font, float scale)
+    {
+        TextLayout title = _title.Layout(font, Title, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout windowTitle = _windowTitle.Layout(font, WindowTitle, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout sceneTitle = _sceneTitle.Layout(font, SceneTitle, OverlayStyle.Text, OverlayStyle.TitleSize * scale);
+        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, OverlayStyle.SmallSize * scale);
+        (float controlsWidth, float controlsHeight) = _controls.Measure(font, scale);
+        (float windowWidth, float windowHeight) = _window.Measure(font, scale);
+        (float sceneWidth, float sceneHeight) = _sceneInputs.Measure(font, scale);
+        bool hasSceneInputs = !_sceneInputs.IsEmpty;
+        float gap = SectionGap * scale;
+        float leftWidth = Math.Max(title.Width, controlsWidth);
+        float rightWidth = Math.Max(Math.Max(windowTitle.Width, windowWidth), hasSceneInputs ? Math.Max(sceneTitle.Width, sceneWidth) : 0f);
+        float rightHeight = windowTitle.Height + windowHeight + (hasSceneInputs ? gap + sceneTitle.Height + sceneHeight : 0f);
+        float bodyHeight = Math.Max(title.Height + controlsHeight, rightHeight);
+        return (Padding * 2 * scale + leftWidth + HelpColumns.Gap * 2 * scale + rightWidth,
+            Padding * 2 * scale + bodyHeight + gap + footer.Height);
     }
 
     private void Refresh(World world)

@@ -2,11 +2,12 @@ using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
-/// <summary>The desktop headset's hint for what is under the reticle ("hold LMB to grab"…), just below it.</summary>
+/// <summary>The desktop headset's hint for what is under the reticle ("hold LMB to grab"…), just below it, on a
+/// background of its own so that it reads over any wall or sign, and never wider than the room between the side
+/// panels (a long hint is drawn smaller).</summary>
 internal sealed class HintPanel : IOverlayPanel
 {
     private readonly OverlayText _text = new();
-    private readonly OverlayText _shadow = new();
 
     public void Draw(OverlayContext context)
     {
@@ -17,10 +18,21 @@ internal sealed class HintPanel : IOverlayPanel
             return;
         }
 
-        TextLayout layout = _text.Layout(context.Font, hint, OverlayStyle.Text, OverlayStyle.TextSize);
-        float x = MathF.Round((context.Width - layout.Width) * 0.5f);
-        float y = MathF.Round(context.Height * 0.5f + 24f);
-        _shadow.Draw(context.Font, hint, new Color(0f, 0f, 0f, 0.75f), OverlayStyle.TextSize, x + 1f, y + 1f);
-        GlyphEmitter.EmitScreen(context.Font, layout, x, y);
+        OverlayLayout layout = context.Layout;
+        float size = layout.Px(OverlayStyle.TextSize);
+        TextLayout text = _text.Layout(context.Font, hint, OverlayStyle.Text, size);
+        float padX = layout.Px(10f);
+        float padY = layout.Px(4f);
+        float room = layout.HintMaxWidth - padX * 2f;
+        if (text.Width > room && room > 0f)
+        {
+            size *= room / text.Width;
+            text = _text.Layout(context.Font, hint, OverlayStyle.Text, size);
+        }
+
+        float x = MathF.Round((context.Width - text.Width) * 0.5f);
+        float y = layout.HintTop;
+        OverlayStyle.Panel(x - padX, y - padY, text.Width + padX * 2f, text.Height + padY * 2f);
+        GlyphEmitter.EmitScreen(context.Font, text, x, y);
     }
 }

@@ -38,6 +38,9 @@ internal sealed class OverlayContext
     /// <summary>The cursor is captured for mouse look.</summary>
     public bool CursorCaptured { get; set; }
 
+    /// <summary>Where the panels go and how large they are drawn in this window.</summary>
+    public OverlayLayout Layout => OverlayLayout.For(Width, Height);
+
     /// <summary>Seconds of real time since the window opened, for blinking and pulsing.</summary>
     public float RealTime { get; set; }
 }

@@ -22,6 +22,12 @@ internal static class OverlayStyle
 
     public static TolvaneVR.Engine.Color Accent => new(1f, 0.82f, 0.35f);
 
+    /// <summary>Running out (the last of the breath).</summary>
+    public static TolvaneVR.Engine.Color Danger => new(1f, 0.35f, 0.3f);
+
+    /// <summary>Good news (a rescue).</summary>
+    public static TolvaneVR.Engine.Color Good => new(0.55f, 0.92f, 0.55f);
+
     /// <summary>A translucent rounded panel.</summary>
     public static void Panel(float x, float y, float width, float height)
     {
@@ -29,4 +35,6 @@ internal static class OverlayStyle
         Raylib.DrawRectangleRounded(rectangle, 0.04f, 6, PanelBackground);
         Raylib.DrawRectangleRoundedLinesEx(rectangle, 0.04f, 6, 1f, PanelBorder);
     }
+
+    public static void Panel(Rectangle bounds) => Panel(bounds.X, bounds.Y, bounds.Width, bounds.Height);
 }

@@ -10,11 +10,10 @@ namespace TolvaneVR.Desktop;
 /// </summary>
 internal sealed class WaterGaugePanel : IOverlayPanel
 {
-    public const float Width = 156f;
-    public const float BarHeight = 160f;
+    public const float Width = OverlayLayout.GaugeWidth;
+    private const float BarHeight = 160f;
     private const float BarWidth = 14f;
     private const float Padding = 12f;
-    private const float BreathHeight = 40f;
     private const float BreathBarHeight = 9f;
 
     private static readonly TolvaneVR.Engine.Color Water = new(0.30f, 0.62f, 0.95f);
@@ -26,12 +25,8 @@ internal sealed class WaterGaugePanel : IOverlayPanel
     public WaterGaugeReadout Readout => _readout;
 
     /// <summary>The panel's place in a window of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public static Rectangle Bounds(int width, int height, bool showsBreath)
-    {
-        float panelHeight = Padding * 2f + BarHeight + (showsBreath ? BreathHeight : 0f);
-        float top = MathF.Round(height * 0.5f - (Padding * 2f + BarHeight) * 0.5f);
-        return new Rectangle(width - OverlayStyle.Margin - Width, top, Width, panelHeight);
-    }
+    public static Rectangle Bounds(int width, int height, bool showsBreath) =>
+        OverlayLayout.For(width, height).Gauge(showsBreath);
 
     public void Draw(OverlayContext context)
     {
@@ -42,45 +37,53 @@ internal sealed class WaterGaugePanel : IOverlayPanel
             return;
         }
 
-        Rectangle bounds = Bounds(context.Width, context.Height, _readout.ShowsBreath);
-        OverlayStyle.Panel(bounds.X, bounds.Y, bounds.Width, bounds.Height);
-        float barX = bounds.X + Padding;
-        float barTop = bounds.Y + Padding;
-        float waterY = barTop + BarHeight * 0.5f;
-        Raylib.DrawRectangleRec(new Rectangle(barX, barTop, BarWidth, BarHeight * 0.5f), new Color(255, 255, 255, 35));
-        Raylib.DrawRectangleRec(new Rectangle(barX, waterY, BarWidth, BarHeight * 0.5f), OverlayColors.Of(Water, 0.55f));
-        Raylib.DrawRectangleRec(new Rectangle(barX - 4f, waterY - 1f, BarWidth + 8f, 2f), OverlayColors.Of(Water));
+        OverlayLayout layout = context.Layout;
+        Rectangle bounds = layout.Gauge(_readout.ShowsBreath);
+        OverlayStyle.Panel(bounds);
+        float barWidth = layout.Px(BarWidth);
+        float barHeight = layout.Px(BarHeight);
+        float barX = bounds.X + layout.Px(Padding);
+        float barTop = bounds.Y + layout.Px(Padding);
+        float waterY = barTop + barHeight * 0.5f;
+        Raylib.DrawRectangleRec(new Rectangle(barX, barTop, barWidth, barHeight * 0.5f), new Color(255, 255, 255, 35));
+        Raylib.DrawRectangleRec(new Rectangle(barX, waterY, barWidth, barHeight * 0.5f), OverlayColors.Of(Water, 0.55f));
+        Raylib.DrawRectangleRec(new Rectangle(barX - layout.Px(4f), waterY - 1f, barWidth + layout.Px(8f), 2f), OverlayColors.Of(Water));
 
-        float eyeY = MathF.Round(barTop + BarHeight * (1f - _readout.EyeFraction));
+        float eyeY = MathF.Round(barTop + barHeight * (1f - _readout.EyeFraction));
         TolvaneVR.Engine.Color eyeColor = _readout.ShowsBreath ? Water : OverlayStyle.Accent;
+        float tip = barX + barWidth + layout.Px(2f);
+        float back = barX + barWidth + layout.Px(10f);
+        float half = layout.Px(6f);
         Raylib.DrawTriangle(
-            new System.Numerics.Vector2(barX + BarWidth + 2f, eyeY),
-            new System.Numerics.Vector2(barX + BarWidth + 10f, eyeY + 6f),
-            new System.Numerics.Vector2(barX + BarWidth + 10f, eyeY - 6f),
+            new System.Numerics.Vector2(tip, eyeY),
+            new System.Numerics.Vector2(back, eyeY + half),
+            new System.Numerics.Vector2(back, eyeY - half),
             OverlayColors.Of(eyeColor));
-        Raylib.DrawRectangleRec(new Rectangle(barX - 2f, eyeY - 1.5f, BarWidth + 4f, 3f), OverlayColors.Of(eyeColor));
+        Raylib.DrawRectangleRec(new Rectangle(barX - layout.Px(2f), eyeY - layout.Px(1.5f), barWidth + layout.Px(4f), layout.Px(3f)), OverlayColors.Of(eyeColor));
 
-        TextLayout eyes = _eyes.Layout(context.Font, _readout.EyeText, OverlayStyle.Text, OverlayStyle.SmallSize);
-        float textY = Math.Clamp(eyeY - eyes.Height * 0.5f, barTop, barTop + BarHeight - eyes.Height);
-        _eyes.Draw(context.Font, _readout.EyeText, OverlayStyle.Text, OverlayStyle.SmallSize, barX + BarWidth + 14f, textY);
+        float small = layout.Px(OverlayStyle.SmallSize);
+        TextLayout eyes = _eyes.Layout(context.Font, _readout.EyeText, OverlayStyle.Text, small);
+        float textY = Math.Clamp(eyeY - eyes.Height * 0.5f, barTop, barTop + barHeight - eyes.Height);
+        _eyes.Draw(context.Font, _readout.EyeText, OverlayStyle.Text, small, barX + barWidth + layout.Px(14f), textY);
 
         if (_readout.ShowsBreath)
         {
-            DrawBreath(context, bounds.X + Padding, barTop + BarHeight + 8f, bounds.Width - Padding * 2f);
+            DrawBreath(context, layout, bounds.X + layout.Px(Padding), barTop + barHeight + layout.Px(8f), bounds.Width - layout.Px(Padding) * 2f);
         }
     }
 
-    private void DrawBreath(OverlayContext context, float x, float y, float width)
+    private void DrawBreath(OverlayContext context, OverlayLayout layout, float x, float y, float width)
     {
-        _breath.Draw(context.Font, _readout.BreathText, OverlayStyle.Text, OverlayStyle.SmallSize, x, y);
-        float barY = y + 22f;
-        Raylib.DrawRectangleRec(new Rectangle(x, barY, width, BreathBarHeight), new Color(255, 255, 255, 35));
+        _breath.Draw(context.Font, _readout.BreathText, OverlayStyle.Text, layout.Px(OverlayStyle.SmallSize), x, y);
+        float barY = y + layout.Px(22f);
+        float height = layout.Px(BreathBarHeight);
+        Raylib.DrawRectangleRec(new Rectangle(x, barY, width, height), new Color(255, 255, 255, 35));
         float fill = _readout.BreathFraction * width;
         if (fill > 0f)
         {
             // Running low turns the bar from white to red, so the last seconds stand out in the dark.
-            TolvaneVR.Engine.Color color = _readout.BreathFraction > 0.25f ? OverlayStyle.Text : new TolvaneVR.Engine.Color(1f, 0.35f, 0.3f);
-            Raylib.DrawRectangleRec(new Rectangle(x, barY, fill, BreathBarHeight), OverlayColors.Of(color));
+            TolvaneVR.Engine.Color color = _readout.BreathFraction > 0.25f ? OverlayStyle.Text : OverlayStyle.Danger;
+            Raylib.DrawRectangleRec(new Rectangle(x, barY, fill, height), OverlayColors.Of(color));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TolvaneVR.Engine;
+using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Desktop;
 
@@ -25,10 +26,15 @@ internal static class PlayCommand
     private const string ScreenshotOption = "--screenshot";
     private const string StatsOption = "--stats";
     private const string StatsEndpointOption = "--stats-endpoint";
+    private const string SeedOption = "--seed";
+    private const string AutoplayOption = "--autoplay";
     private const string MaxFpsOption = "--max-fps";
+    private const string MouseSensitivityOption = "--mouse-sensitivity";
+    private const string InvertYOption = "--invert-y";
+    private const string FieldOfViewOption = "--fov";
+    private const string VolumeOption = "--volume";
     private const string DebugOption = "--debug";
     private const string NoHeadsetOption = "--no-headset";
-    private const string SeedOption = "--seed";
     private const string RecordOption = "--record";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
@@ -47,8 +53,14 @@ internal static class PlayCommand
                 new OptionDefinition(ScreenshotOption, "FILE", "write a PNG of the last frame to FILE before quitting"),
                 new OptionDefinition(StatsOption, null, "print frame rate, triangles and drawing time when the window closes"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post each game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+                new OptionDefinition(SeedOption, "N", "seed of the game's tower, any 32-bit integer (default: the scene's own)"),
+                new OptionDefinition(AutoplayOption, null, "start in demo mode: the playtest bot plays until F8 takes the hands back"),
                 new OptionDefinition(MaxFpsOption, "N", string.Create(CultureInfo.InvariantCulture, $"at most N frames per second, 0 for no limit (default {FramePacer.DefaultFramesPerSecond})")),
-                .. PlayDebugOptions.Definitions(DebugOption, NoHeadsetOption, SeedOption, RecordOption),
+                new OptionDefinition(MouseSensitivityOption, "S", string.Create(CultureInfo.InvariantCulture, $"turn the head S times as fast per pixel of mouse movement, {ComfortSettings.MinimumMouseSensitivity} to {ComfortSettings.MaximumMouseSensitivity} (default 1)")),
+                new OptionDefinition(InvertYOption, null, "mouse up looks down"),
+                new OptionDefinition(FieldOfViewOption, "DEGREES", string.Create(CultureInfo.InvariantCulture, $"the view's vertical field of view, {ComfortSettings.MinimumFieldOfView} to {ComfortSettings.MaximumFieldOfView} degrees (default {ComfortSettings.DefaultFieldOfView})")),
+                new OptionDefinition(VolumeOption, "V", "master volume, 0 (silent) to 1 (default 1)"),
+                .. PlayDebugOptions.Definitions(DebugOption, NoHeadsetOption, RecordOption),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -75,12 +87,19 @@ internal static class PlayCommand
         }
 
         scene ??= game.StartScenePath;
+        var comfort = new ComfortSettings(
+            (float)options.GetDouble(MouseSensitivityOption, 1.0, ComfortSettings.MinimumMouseSensitivity, ComfortSettings.MaximumMouseSensitivity),
+            options.Has(InvertYOption),
+            (float)options.GetDouble(FieldOfViewOption, ComfortSettings.DefaultFieldOfView, ComfortSettings.MinimumFieldOfView, ComfortSettings.MaximumFieldOfView),
+            (float)options.GetDouble(VolumeOption, 1.0, 0.0, 1.0));
         return scene is null
             ? null
             : new PlayOptions(scene, size, options.Has(FullscreenOption), (float)renderScale, frames, screenshot, options.Has(StatsOption),
                 options.GetString(StatsEndpointOption),
-                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond),
-                PlayDebugOptions.ReadScenes(options, scene, DebugOption, SeedOption, RecordOption), options.Has(NoHeadsetOption));
+                options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null,
+                options.Has(AutoplayOption),
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort,
+                PlayDebugOptions.ReadScenes(options, scene, DebugOption, RecordOption), options.Has(NoHeadsetOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
@@ -98,6 +117,7 @@ internal static class PlayCommand
             return ExitCodes.Failed;
         }
 
+        game.ApplySceneOptions((options.Scenes ?? new SceneOptions()) with { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint });
         using var host = new DesktopHost(game, options, stdout, stderr);
         return host.Run();
     }

@@ -12,8 +12,12 @@ namespace TolvaneVR.Desktop;
 /// <param name="PrintStats">Print frame rate, triangles and drawing time when the window closes.</param>
 /// <param name="StatsEndpoint">Address the loaded scenes' score cards post the statistics to; null keeps the
 /// scenes' own.</param>
+/// <param name="Seed">The tower's seed for every build of the game scene; null keeps the scene's own.</param>
+/// <param name="Autoplay">Start in demo mode: the playtest bot has the hands until F8 takes them back.</param>
 /// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
-/// <param name="Scenes">What the scene builders are told: <c>--debug</c>, <c>--seed</c>, <c>--record</c>.</param>
+/// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
+/// <param name="Scenes">What the scene builders are told besides the seed and the address: <c>--debug</c>,
+/// <c>--record</c>.</param>
 /// <param name="NoHeadset">Run without the desktop headset: a spectator camera with no hands.</param>
 internal sealed record PlayOptions(
     string ScenePath,
@@ -24,6 +28,9 @@ internal sealed record PlayOptions(
     string? ScreenshotPath,
     bool PrintStats,
     string? StatsEndpoint = null,
+    int? Seed = null,
+    bool Autoplay = false,
     int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
+    ComfortSettings? Comfort = null,
     SceneOptions? Scenes = null,
     bool NoHeadset = false);

@@ -47,6 +47,22 @@ public sealed class EngineTime
     /// <summary>Frame duration smoothed over recent frames (exponentially, the newest frame weighing 0.2).</summary>
     public float SmoothDeltaTime { get; private set; }
 
+    /// <summary>
+    /// The most frames per second the host can show: the smaller of its own frame cap and, when it waits for the
+    /// display, the display's refresh rate (a window capped at 72 with vsync on a 60 Hz screen shows 60). Null when
+    /// the host sets no limit (a headless host runs frames as fast as it is asked to). Components that wait for a
+    /// smooth frame rate measure it against this, never against a rate the host cannot reach.
+    /// </summary>
+    public float? FrameRateLimit
+    {
+        get => _frameRateLimit;
+        set => _frameRateLimit = value is null || (value > 0f && float.IsFinite(value.Value))
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame rate limit must be positive.");
+    }
+
+    private float? _frameRateLimit;
+
     /// <summary>Game time since the world switched to the active scene.</summary>
     public float TimeSinceSceneLoad => (float)(TimeAsDouble - _sceneLoadTime);
 

@@ -10,6 +10,10 @@ public sealed partial class World
     /// main thread, so the setting only orders work; it is kept for the components that set it.</summary>
     public LoadPriority BackgroundLoadingPriority { get; set; } = LoadPriority.Normal;
 
+    /// <summary>How many times the world has switched to a loaded scene. 0 while the first scene is being built: a
+    /// builder can tell that its scene is the one the program starts in.</summary>
+    public int SceneSwitchCount { get; private set; }
+
     /// <summary>
     /// Starts loading the scene registered at <paramref name="pathOrName"/> (a path, or the last segment of exactly one
     /// path), replacing the active scene. Inside a frame it is built at the end of the frame, outside one at once; with
@@ -135,6 +139,7 @@ public sealed partial class World
         }
 
         ActiveScene = next;
+        SceneSwitchCount++;
         Time.FixedDeltaTime = next.FixedDeltaTime ?? EngineTime.DefaultFixedDeltaTime;
         Time.Accumulator = 0.0;
         Time.MarkSceneLoaded();

@@ -23,8 +23,9 @@ public static class DesktopBindings
         new("Hand depth", "scroll wheel"),
         new("Turn both hands", "Ctrl + move the mouse sideways, both holding",
             new DesktopControlBinding(DesktopControls.Turn, Key.LeftControl, Key.RightControl)),
-        new("Look while holding", "hold Alt",
-            new DesktopControlBinding(DesktopControls.Look, Key.LeftAlt, Key.RightAlt)),
+        // Not Alt: most Linux desktops take Alt + drag to move the window.
+        new("Look while holding", "hold Space",
+            new DesktopControlBinding(DesktopControls.Look, Key.Space)),
         new("Face buttons X, Y (left)", "1, 2",
             new DesktopControlBinding(DesktopControls.Button1, Key.Digit1),
             new DesktopControlBinding(DesktopControls.Button2, Key.Digit2)),

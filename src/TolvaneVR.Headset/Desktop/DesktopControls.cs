@@ -22,7 +22,7 @@ public enum DesktopControls
     /// <summary>Ctrl: with both hands holding, sideways mouse turns them about their midpoint.</summary>
     Turn = 1 << 4,
 
-    /// <summary>Alt: the mouse turns the head even while hands hold.</summary>
+    /// <summary>Space: the mouse turns the head even while hands hold.</summary>
     Look = 1 << 5,
 
     /// <summary>Shift: the wheel is left to the rig (debug height), not to the hands.</summary>

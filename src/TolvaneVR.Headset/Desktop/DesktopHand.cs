@@ -26,8 +26,10 @@ public sealed class DesktopHand
     /// <summary>Sticky grab latched this hand's index trigger closed; the next click opens it.</summary>
     public bool IsLatched { get; internal set; }
 
-    /// <summary>The mouse moves this hand (it reached a grab point or holds something).</summary>
-    public bool IsDriven => Mode is DesktopHandMode.Reaching or DesktopHandMode.Holding;
+    /// <summary>The mouse moves this hand (it closed on a grab point or holds something). A hand still reaching is
+    /// not moved: it settles on its point while the mouse goes on looking, so a sweep that runs on past the point
+    /// does not drag the hand off it before it closes.</summary>
+    public bool IsDriven => Mode is DesktopHandMode.Holding;
 
     /// <summary>How far the wheel moved the resting hand along the view from its rest offset.</summary>
     public float RestDepth { get; internal set; }
@@ -41,6 +43,17 @@ public sealed class DesktopHand
 
     /// <summary>After a reset, the hand ignores its controls until they are let go.</summary>
     internal bool Suppressed { get; set; }
+
+    /// <summary>While <see cref="DesktopHandMode.Holding"/>: its grabber has held something, so losing it (a lock
+    /// that lets the hand go, the other hand taking the part) sends the hand back to rest.</summary>
+    internal bool HasHeld { get; set; }
+
+    /// <summary>Counts the holds of both hands: the later of two holds has the higher number.</summary>
+    internal int HoldOrder { get; set; }
+
+    /// <summary>Closed at rest by its controls with nothing reached: the hand waits for a grab point to come in reach
+    /// under the reticle (the mouse looks meanwhile).</summary>
+    public bool IsAiming => Mode == DesktopHandMode.ClosedAtRest && WantsClosed && !Suppressed;
 
     /// <summary>Seconds spent in the current reaching or releasing mode.</summary>
     internal float ModeTime { get; set; }

@@ -13,7 +13,9 @@ public sealed partial class DesktopHeadset
 
     /// <summary>Finds the grab point under the reticle: the first collider along the centre eye's view that is not a
     /// hand's own and not a plain trigger volume; it counts if it is a grab point, or if a grab point lies within
-    /// <see cref="PickRadius"/> of where the ray met it.</summary>
+    /// <see cref="PickRadius"/> of where the ray met it. When that is out of reach (or there is none), a grab point in
+    /// reach that the ray passes within <see cref="PickRadius"/> of, before it meets a solid surface, is the one aimed
+    /// at: the reticle beside a cube in reach means the cube, not the lever far behind it.</summary>
     private bool Pick(PhysicsWorld physics, CameraRig? rig)
     {
         Target = null;
@@ -24,8 +26,16 @@ public sealed partial class DesktopHeadset
         }
         Vector3 origin = eye.Position;
         Vector3 direction = eye.Forward;
+        bool inReach = PickAlong(physics, origin, direction, out float open);
+        return inReach || PickBeside(physics, origin, direction, MathF.Min(open, Settings.ReachDistance));
+    }
+
+    /// <summary>The ray's own pick; <paramref name="open"/> is how far it ran before a solid surface stopped it.</summary>
+    private bool PickAlong(PhysicsWorld physics, Vector3 origin, Vector3 direction, out float open)
+    {
         Vector3 start = origin;
         float travelled = 0f;
+        open = PickRange;
         for (int i = 0; i <= MaxPassThroughs; i++)
         {
             float range = PickRange - travelled;
@@ -36,6 +46,7 @@ public sealed partial class DesktopHeadset
             Collider collider = hit.Collider;
             if (GrabbableBase.FindByGrabPoint(collider) is { } grabbable)
             {
+                open = travelled + hit.Distance;
                 return SetTarget(grabbable, hit.Point, origin);
             }
             if (collider.IsTrigger || IsPartOfHand(collider))
@@ -45,10 +56,49 @@ public sealed partial class DesktopHeadset
                 travelled += hit.Distance + StepPast;
                 continue;
             }
+            open = travelled + hit.Distance;
             return PickNear(physics, hit.Point, origin);
         }
         return false;
     }
+
+    /// <summary>The grab point in reach nearest to the ray's first <paramref name="length"/> metres, if one lies
+    /// within <see cref="PickRadius"/> of it.</summary>
+    private bool PickBeside(PhysicsWorld physics, Vector3 origin, Vector3 direction, float length)
+    {
+        if (length <= 0f)
+        {
+            return false;
+        }
+        float half = length * 0.5f;
+        physics.OverlapSphere(origin + direction * half, half + PickRadius, PickLayerMask, _nearby);
+        GrabbableBase? best = null;
+        Vector3 bestPoint = default;
+        float bestOff = PickRadius;
+        for (int i = 0; i < _nearby.Count; i++)
+        {
+            Collider candidate = _nearby[i];
+            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { } grabbable)
+            {
+                continue;
+            }
+            // The collider's point nearest the ray: from the ray's point nearest the collider's centre, refined once.
+            Vector3 point = candidate.ClosestPoint(OnRay(origin, direction, length, candidate.Bounds.Center));
+            point = candidate.ClosestPoint(OnRay(origin, direction, length, point));
+            float off = Vector3.Distance(point, OnRay(origin, direction, length, point));
+            if (off <= bestOff && Vector3.Distance(point, origin) <= Settings.ReachDistance)
+            {
+                bestOff = off;
+                best = grabbable;
+                bestPoint = point;
+            }
+        }
+        _nearby.Clear();
+        return best is not null && SetTarget(best, bestPoint, origin);
+    }
+
+    private static Vector3 OnRay(Vector3 origin, Vector3 direction, float length, Vector3 point) =>
+        origin + direction * Math.Clamp(Vector3.Dot(point - origin, direction), 0f, length);
 
     private bool PickNear(PhysicsWorld physics, Vector3 point, Vector3 origin)
     {

@@ -91,14 +91,24 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         GrabberBase? right = headset.GetGrabber(ControllerHand.Right);
         CameraRig? rig = context.Rig;
         bool hasTarget = Pick(context.World.Physics, rig);
+        GrabbableBase? leftHeld = left?.GrabbedObject;
+        GrabbableBase? rightHeld = right?.GrabbedObject;
         return new DesktopReach(
             hasTarget,
             hasTarget ? rig!.WorldToTracking(TargetPoint) : Vector3.Zero,
             GripOffset(left),
             GripOffset(right),
-            left?.GrabbedObject is not null,
-            right?.GrabbedObject is not null);
+            leftHeld is not null,
+            rightHeld is not null,
+            TargetHeld: hasTarget && Target!.IsGrabbed,
+            LeftClimbs: leftHeld?.DesktopClimb == true,
+            RightClimbs: rightHeld?.DesktopClimb == true,
+            LeftFindsNothing: FindsNothing(left),
+            RightFindsNothing: FindsNothing(right));
     }
+
+    private static bool FindsNothing(GrabberBase? grabber) =>
+        grabber is not null && grabber.GrabbedObject is null && !grabber.TryFindGrabCandidate(out _, out _);
 
     private static Vector3 GripOffset(GrabberBase? grabber)
     {
@@ -115,9 +125,15 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         GrabbableBase? rightHeld = UpdateReticle(headset, ControllerHand.Right);
         bool leftHolds = leftHeld is not null || Mapper.Left.IsDriven;
         bool rightHolds = rightHeld is not null || Mapper.Right.IsDriven;
+        bool aiming = Mapper.Left.IsAiming || Mapper.Right.IsAiming;
         if (leftHolds && rightHolds)
         {
             Hint = DesktopHints.BothHands;
+        }
+        else if (aiming)
+        {
+            // A closed hand waits for a grab point: the hint speaks of what the reticle is on.
+            Hint = Target is not null && !TargetInReach ? DesktopHints.OutOfReach : DesktopHints.AimToGrab;
         }
         else if (leftHolds || rightHolds)
         {

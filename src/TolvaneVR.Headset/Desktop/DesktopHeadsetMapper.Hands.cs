@@ -42,14 +42,40 @@ public sealed partial class DesktopHeadsetMapper
         }
 
         hand.ModeTime += deltaTime;
+        bool holds = reach.Holds(hand.Hand);
         switch (hand.Mode)
         {
-            case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds:
-                hand.Mode = DesktopHandMode.Holding;
+            case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds
+                && (!reach.FindsNothing(hand.Hand) || hand.ModeTime >= Settings.ReachGiveUpSeconds):
+                StartHolding(hand);
                 break;
-            case DesktopHandMode.ClosedAtRest when reach.Holds(hand.Hand):
+            case DesktopHandMode.ClosedAtRest when holds:
                 // The resting hand closed on something its grabber took: the mouse carries it from here.
-                hand.Mode = DesktopHandMode.Holding;
+                StartHolding(hand);
+                break;
+            case DesktopHandMode.ClosedAtRest when hand.IsAiming && reach.HasTarget && !reach.TargetHeld
+                && InReach(reach, eye):
+                // Pressed first, aimed after: the grab point the reticle swept onto is taken as if the button had
+                // gone down on it. One that a hand holds is left alone, so that a hand the other one took a part
+                // from does not take it back.
+                Close(hand, reach, eye, view);
+                break;
+            case DesktopHandMode.Holding when holds:
+                hand.HasHeld = true;
+                break;
+            case DesktopHandMode.Holding when !hand.HasHeld && reach.FindsNothing(hand.Hand)
+                && hand.ModeTime >= Settings.ReachGiveUpSeconds:
+                // Closed and took nothing (the part moved away, or was never quite reached): back to rest, still
+                // closed, so that the reticle can aim again rather than the mouse dragging an empty hand.
+                hand.Mode = DesktopHandMode.ClosedAtRest;
+                hand.ModeTime = 0f;
+                break;
+            case DesktopHandMode.Holding when hand.HasHeld:
+                // What it held is gone (a lock let it go, the other hand took it): back to rest, still closed, so
+                // that it says "resting" and a sweep onto another grab point takes that.
+                hand.Mode = DesktopHandMode.ClosedAtRest;
+                hand.ModeTime = 0f;
+                hand.HasHeld = false;
                 break;
             case DesktopHandMode.Releasing when hand.ModeTime >= Settings.ReleaseSettleSeconds:
                 hand.Mode = DesktopHandMode.Resting;
@@ -64,7 +90,8 @@ public sealed partial class DesktopHeadsetMapper
     private void Close(DesktopHand hand, in DesktopReach reach, Vector3 eye, Quaternion view)
     {
         hand.ModeTime = 0f;
-        if (reach.HasTarget && Vector3.Distance(reach.Target, eye) <= Settings.ReachDistance)
+        hand.HasHeld = false;
+        if (InReach(reach, eye))
         {
             // Keep the hand turned as it rested, and put its grip (not its wrist) on the point.
             Quaternion rotation = RestRotation(view);
@@ -78,9 +105,20 @@ public sealed partial class DesktopHeadsetMapper
         }
     }
 
+    private bool InReach(in DesktopReach reach, Vector3 eye) =>
+        reach.HasTarget && Vector3.Distance(reach.Target, eye) <= Settings.ReachDistance;
+
+    private void StartHolding(DesktopHand hand)
+    {
+        hand.Mode = DesktopHandMode.Holding;
+        hand.ModeTime = 0f;
+        hand.HoldOrder = ++_holds;
+    }
+
     private static void Open(DesktopHand hand)
     {
         hand.ModeTime = 0f;
+        hand.HasHeld = false;
         hand.Mode = hand.Mode == DesktopHandMode.ClosedAtRest ? DesktopHandMode.Resting : DesktopHandMode.Releasing;
     }
 
@@ -103,13 +141,18 @@ public sealed partial class DesktopHeadsetMapper
         hand.Suppressed = true;
     }
 
-    private void ApplyMouse(in DesktopInput input, DesktopControls held)
+    /// <summary>
+    /// The mouse looks while Space is held, while no hand is driven, and while a hand waits closed for a grab point
+    /// (so that with one hand on a grip the other button aims at the next one, the holding hand staying on its grip);
+    /// otherwise it turns both holding hands with Ctrl, or moves the driven hands.
+    /// </summary>
+    private void ApplyMouse(in DesktopInput input, DesktopControls held, in DesktopReach reach)
     {
         bool leftDriven = Left.IsDriven;
         bool rightDriven = Right.IsDriven;
         Vector2 delta = input.MouseDelta;
         Looked = false;
-        if ((held & DesktopControls.Look) != 0 || !leftDriven && !rightDriven)
+        if ((held & DesktopControls.Look) != 0 || !leftDriven && !rightDriven || Left.IsAiming || Right.IsAiming)
         {
             Look(delta);
         }
@@ -119,19 +162,55 @@ public sealed partial class DesktopHeadsetMapper
         }
         else
         {
-            Quaternion view = HeadRotation;
-            Vector3 move = (Vector3.Transform(Vector3.UnitX, view) * delta.X + Vector3.Transform(Vector3.UnitY, view) * delta.Y)
-                * Settings.HandMetresPerPixel;
+            bool leftClimbs = leftDriven && reach.LeftClimbs;
+            bool rightClimbs = rightDriven && reach.RightClimbs;
+            if (leftClimbs && rightClimbs)
+            {
+                // Both lifts would add up and pull the hands off their grips: the hand that took hold last pulls,
+                // the other one waits to be let go.
+                leftDriven = Left.HoldOrder > Right.HoldOrder;
+                rightDriven = !leftDriven;
+            }
             if (leftDriven)
             {
-                MoveHand(Left, move);
+                DragHand(Left, delta, leftClimbs);
             }
             if (rightDriven)
             {
-                MoveHand(Right, move);
+                DragHand(Right, delta, rightClimbs);
             }
         }
-        ApplyScroll(input.Scroll, held, leftDriven, rightDriven);
+        ApplyScroll(input.Scroll, held, Left.IsDriven, Right.IsDriven);
+    }
+
+    private void DragHand(DesktopHand hand, Vector2 delta, bool climbs)
+    {
+        if (!climbs)
+        {
+            Quaternion view = HeadRotation;
+            MoveHand(hand, (Vector3.Transform(Vector3.UnitX, view) * delta.X + Vector3.Transform(Vector3.UnitY, view) * delta.Y)
+                * Settings.HandMetresPerPixel);
+            return;
+        }
+        // On a climbing hold the pull is straight down whatever the pitch (a drag along the tilted view plane would
+        // lose part of it), and sideways stays level.
+        float yaw = Yaw * MathUtil.Deg2Rad;
+        var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+        Vector3 eye = HeadPosition;
+        Vector3 position = hand.Position + right * (delta.X * Settings.HandMetresPerPixel);
+        float y = position.Y + delta.Y * Settings.ClimbMetresPerPixel;
+        // Within arm's length the hand goes no lower (or higher) than the sphere allows at its distance out, rather
+        // than being drawn in towards the eyes and off its grip.
+        Vector2 outward = new(position.X - eye.X, position.Z - eye.Z);
+        float level = outward.Length();
+        if (level > Settings.MaxHandDistance)
+        {
+            outward *= Settings.MaxHandDistance / level;
+            level = Settings.MaxHandDistance;
+        }
+        float reachY = MathF.Sqrt(Settings.MaxHandDistance * Settings.MaxHandDistance - level * level);
+        y = Math.Clamp(y, eye.Y - reachY, eye.Y + reachY);
+        hand.Position = new Vector3(eye.X + outward.X, y, eye.Z + outward.Y);
     }
 
     private void Look(Vector2 delta)
@@ -143,8 +222,9 @@ public sealed partial class DesktopHeadsetMapper
         Looked = true;
         float limit = Settings.PitchLimit;
         Yaw = Wrap(Yaw + delta.X * Settings.LookDegreesPerPixel);
-        // Mouse up looks up, which is a negative pitch.
-        Pitch = Math.Clamp(Pitch - delta.Y * Settings.LookDegreesPerPixel, -limit, limit);
+        // Mouse up looks up, which is a negative pitch (unless inverted).
+        float up = Settings.InvertY ? -delta.Y : delta.Y;
+        Pitch = Math.Clamp(Pitch - up * Settings.LookDegreesPerPixel, -limit, limit);
     }
 
     /// <summary>Turns both hands about their midpoint in the view plane: mouse to the right turns them clockwise as

@@ -8,12 +8,14 @@ namespace TolvaneVR.Headset;
 /// engine: a head that looks with the mouse, walks within a small circle and crouches; two hands that rest at offsets
 /// from the view, reach to the grab point under the reticle when their button goes down and close their triggers
 /// once there, move with the mouse in the view plane while they hold, go in and out with the wheel, turn together
-/// about their midpoint with Ctrl, and stay where they are in the world while Alt looks around; face buttons, the
+/// about their midpoint with Ctrl, and stay where they are in the world while Space (or a hand waiting closed for a
+/// grab point) looks around; face buttons, the
 /// right thumbstick and Start. All poses are in the rig's tracking space.
 /// </summary>
 public sealed partial class DesktopHeadsetMapper
 {
     private DesktopControls _lastHeld;
+    private int _holds;
 
     public DesktopHeadsetMapper(DesktopHeadsetSettings? settings = null)
     {
@@ -83,7 +85,7 @@ public sealed partial class DesktopHeadsetMapper
         UpdateHand(Right, held, pressed, DesktopControls.RightReach, DesktopControls.RightGrip, reach, eye, view,
             deltaTime);
 
-        ApplyMouse(input, held);
+        ApplyMouse(input, held, reach);
         ApplyWalkAndCrouch(held, deltaTime);
         FollowView(Left);
         FollowView(Right);

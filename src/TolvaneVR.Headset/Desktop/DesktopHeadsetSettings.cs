@@ -9,8 +9,13 @@ public sealed class DesktopHeadsetSettings
     /// <summary>Head turn per pixel of mouse movement.</summary>
     public float LookDegreesPerPixel { get; set; } = 0.15f;
 
-    /// <summary>The head looks at most this far up or down.</summary>
-    public float PitchLimit { get; set; } = 85f;
+    /// <summary>Mouse up looks down (and down looks up).</summary>
+    public bool InvertY { get; set; }
+
+    /// <summary>The head looks at most this far up or down: well short of straight up and down, where a sideways
+    /// mouse move (a turn about the vertical) would spin the picture about its own centre. The basket at the waist
+    /// (about 76° below the horizon) is still in view at the limit.</summary>
+    public float PitchLimit { get; set; } = 80f;
 
     public float StandingEyeHeight { get; set; } = 1.7f;
 
@@ -30,6 +35,10 @@ public sealed class DesktopHeadsetSettings
 
     /// <summary>Hand movement in the view plane per pixel of mouse movement while the hand holds.</summary>
     public float HandMetresPerPixel { get; set; } = 0.0015f;
+
+    /// <summary>Vertical hand movement per pixel of mouse movement while the hand holds a climbing hold: one floor
+    /// (0.779 m) in 300 pixels of drag.</summary>
+    public float ClimbMetresPerPixel { get; set; } = 0.0026f;
 
     /// <summary>Hand movement along the view per wheel notch.</summary>
     public float DepthMetresPerNotch { get; set; } = 0.05f;
@@ -57,6 +66,11 @@ public sealed class DesktopHeadsetSettings
     /// <summary>A reaching hand waits this long at the grab point before its triggers close, so that the physics has
     /// seen it arrive inside the grab point.</summary>
     public float ReachSettleSeconds { get; set; } = 0.05f;
+
+    /// <summary>A reaching hand whose grab volume still shows nothing to take closes after at most this long anyway;
+    /// a hand that closed and took nothing goes back to rest (still closed, waiting for a grab point) after as long.
+    /// At a low frame rate the physics may need a few frames to see the hand arrive.</summary>
+    public float ReachGiveUpSeconds { get; set; } = 0.3f;
 
     /// <summary>A hand that opens stays this long where it let go before it returns to rest, so that what it held is
     /// let go where it was, not dragged to the rest pose.</summary>

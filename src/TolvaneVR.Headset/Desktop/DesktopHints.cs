@@ -13,4 +13,5 @@ public static class DesktopHints
     public const string Holding = "drag to move the hand, let go to release";
     public const string HoldingSticky = "drag to move the hand, click to release";
     public const string BothHands = "both hands, Ctrl + drag to turn";
+    public const string AimToGrab = "move onto a grab point to take it";
 }

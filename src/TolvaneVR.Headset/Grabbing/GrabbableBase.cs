@@ -28,6 +28,10 @@ public class GrabbableBase : Component
     /// general hint.</summary>
     public virtual string? DesktopHint { get; set; }
 
+    /// <summary>The desktop drags a hand holding this straight up and down at its climbing gain (a climbing grip, which
+    /// lifts the player by the hand's fall), rather than in the view plane.</summary>
+    public virtual bool DesktopClimb => false;
+
     public bool IsGrabbed => GrabbedBy is not null;
 
     /// <summary>The hand holding this, or null.</summary>

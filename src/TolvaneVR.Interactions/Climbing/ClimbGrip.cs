@@ -35,6 +35,9 @@ public class ClimbGrip : TLGrabbable
         set => base.DesktopHint = value;
     }
 
+    /// <summary>The desktop pulls a hand on a grip straight down, at a gain that makes a floor a short drag.</summary>
+    public override bool DesktopClimb => true;
+
     /// <summary>The hand that took the grip, or null.</summary>
     internal TLGrabber? Grabber => grabber;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
 
@@ -19,6 +20,9 @@ namespace TolvaneVR.Scenes;
 /// "Tower"        TowerRenderer: its floors "Floor{n}" are built under it around the player
 /// "Ground"       the tower's stone floor and the rocks outside
 /// "ScoreCard"    ScoreCard
+/// "Light"        SceneLighting: the ambient light and the sun, set when the scene starts
+/// "Recorders"    GameRecorder, GameStatsRecorder: the game's two recordings, and its statistics' upload
+/// "Fades"        TLScreenFade, AudioFadeIn
 /// "Ambience"     AudioSource: the sea and the wind round the tower, looping
 /// </code>
 /// The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
@@ -45,7 +49,7 @@ public sealed class MainScene
 
     private MainSceneObjects Main(Scene scene)
     {
-        Light(scene.World);
+        Light(scene);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
             _sounds);
@@ -56,17 +60,50 @@ public sealed class MainScene
         TowerRenderer tower = Tower(scene, game, player, water.Renderer);
         Ground(scene);
         ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
+        Recorders(scene, game, water.Renderer, player, card);
+        Fades(scene);
         Ambience(scene);
         return new MainSceneObjects(game, tower, water, player, card);
     }
 
-    /// <summary>A high sun from over the sea, and a bright sky in the ambient light: the inside of the tower is
-    /// lit by what comes in at its windows.</summary>
-    private static void Light(World world)
+    /// <summary>The pose recorder (head and hands as tracked, the rig's height) and the statistics recorder, which
+    /// posts through the card when the scene ends.</summary>
+    private static void Recorders(Scene scene, Game game, WaterRenderer water, PlayerRigObjects player, ScoreCard card)
     {
-        world.Rendering.AmbientLight = new Color(0.66f, 0.66f, 0.68f);
-        world.Rendering.Sun.Direction = new Vector3(-0.35f, -1f, 0.45f);
+        SceneObject recorders = scene.CreateObject("Recorders");
+        recorders.AddComponent<GameRecorder>(poses =>
+        {
+            poses.headTransform = player.Rig.CenterEye;
+            poses.leftHandTransform = player.Rig.LeftHandAnchor;
+            poses.rightHandTransform = player.Rig.RightHandAnchor;
+            poses.playerTransform = player.Root.Transform;
+        });
+        recorders.AddComponent<GameStatsRecorder>(stats =>
+        {
+            stats.playerTransform = player.Root.Transform;
+            stats.game = game;
+            stats.water = water;
+            stats.scoreCard = card;
+        });
     }
+
+    /// <summary>The view fades in from black once the frame rate has settled, the sound from silence.</summary>
+    private static void Fades(Scene scene)
+    {
+        SceneObject fades = scene.CreateObject("Fades");
+        fades.AddComponent<TLScreenFade>();
+        fades.AddComponent<AudioFadeIn>();
+    }
+
+    /// <summary>A high sun from over the sea, and a bright sky in the ambient light: the inside of the tower is
+    /// lit by what comes in at its windows. Set when the scene comes alive, not while it is built in the background
+    /// behind the title.</summary>
+    private static void Light(Scene scene) =>
+        scene.CreateObject("Light").AddComponent<SceneLighting>(light =>
+        {
+            light.ambientLight = new Color(0.66f, 0.66f, 0.68f);
+            light.sunDirection = new Vector3(-0.35f, -1f, 0.45f);
+        });
 
     private Game Game(Scene scene, PlayerRigObjects player) =>
         scene.CreateObject("Game").AddComponent<Game>(game =>

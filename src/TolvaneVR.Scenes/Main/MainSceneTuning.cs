@@ -8,11 +8,12 @@ namespace TolvaneVR.Scenes;
 /// <para>The threat is the inside water's height above the player's best height. The eyes of a standing player are
 /// 1.7 m ÷ 0.779 m ≈ 2.2 floors above the rig, so with the threat rising by <see cref="ThreatIncreaseRate"/> from
 /// <see cref="InitialThreatLevel"/>, a player who does nothing has the water over the eyes after about
-/// (2.2 − 0.2) ÷ 0.02 = 100 s and drowns <see cref="LungCapacity"/> later: within two minutes.</para>
-/// <para>Each lock lowers the threat by <see cref="BonusRatio"/>: 0.6 floors, half a minute of rising. A floor offers two
-/// to four openings and its lock puts a grip on the stairs above, so a player who locks about one opening every 30 s
-/// and climbs on its grip holds the water at bay for several minutes and passes floor 10 in five to eight minutes;
-/// one who climbs without locking soon runs out of grips and of air.</para>
+/// (2.2 − 0.2) ÷ 0.025 = 80 s and drowns <see cref="LungCapacity"/> later: well within two minutes.</para>
+/// <para>Each lock lowers the threat by <see cref="BonusRatio"/>: 0.35 floors, 14 s of rising. A floor offers two to four
+/// openings and each lock puts a grip on the stairs above, the only way up; so a player must lock about one opening
+/// every 14 s on average to hold the water where it is. A desktop player who locks what is in reach and climbs on its
+/// grip gains a floor in 10 to 20 s and reaches floor 10 within a few minutes, while the slow rise eats the margin
+/// the locks bought; one who climbs without locking soon runs out of grips and of air.</para>
 /// <para>The sea outside rises slowly, at most <see cref="OceanLimitAbovePlayer"/> floors above the player's best
 /// height: it stands above the low openings soon after the start, so that open ones pour water in.</para>
 /// </remarks>
@@ -20,8 +21,8 @@ public static class MainSceneTuning
 {
     public const float LungCapacity = 6f;
     public const float InitialThreatLevel = 0.2f;
-    public const float ThreatIncreaseRate = 0.02f;
-    public const float BonusRatio = 0.6f;
+    public const float ThreatIncreaseRate = 0.025f;
+    public const float BonusRatio = 0.35f;
 
     public const float InitialInsideWaterLevel = 0f;
     /// <summary>Share of the gap to its target the inside water covers per second while rising.</summary>
@@ -38,9 +39,12 @@ public static class MainSceneTuning
 
     /// <summary>The window of floors: two below the player's floor and enough above that everything in sight (about
     /// three floors up from the eyes) and in reach is built.</summary>
-    public const int FloorCount = 8;
+    public const int FloorCount = 7;
     public const int FloorsBelowPlayer = 2;
-    public const int FloorsWithPropsAbovePlayerFloor = 6;
+
+    /// <summary>Props and figures from the player's floor up to here: what the hands reach and the eyes make out; the
+    /// floors higher up show their walls and stairs only until the player comes nearer.</summary>
+    public const int FloorsWithPropsAbovePlayerFloor = 4;
 
     /// <summary>The sea round the tower, under everything the hands do: a murmur, not a roar.</summary>
     public const float AmbienceVolume = 0.35f;

@@ -6,9 +6,10 @@ namespace TolvaneVR.Scenes;
 
 public static partial class PlayerRigTemplate
 {
-    /// <summary>The basket on the rig: the collecting volume and its components in the order the collector reads them
-    /// (trigger volume, tagged-collider sensor, sound, collector), the open basket's mesh and the sparkle effect.</summary>
-    private static RefugeeCollector Basket(Transform parent, Material material, SoundBank sounds)
+    /// <summary>The basket on the rig, carried at the waist (<see cref="WaistCarry"/>): the collecting volume and its
+    /// components in the order the collector reads them (trigger volume, tagged-collider sensor, sound, collector),
+    /// the open basket's mesh and the sparkle effect.</summary>
+    private static RefugeeCollector Basket(Transform parent, Transform head, Material material, SoundBank sounds)
     {
         SceneObject basket = Child(BasketName, parent, BasketPosition);
 
@@ -30,6 +31,15 @@ public static partial class PlayerRigTemplate
         sound.Volume = ChimeVolume;
 
         RefugeeCollector collector = basket.AddComponent<RefugeeCollector>();
+        // Carried at the waist relative to the head rather than fixed to the rig, so that a crouch does not bring
+        // the eyes down into it and a turn keeps it in front.
+        basket.AddComponent<WaistCarry>(carry =>
+        {
+            carry.Head = head;
+            carry.BelowHead = EyeHeight - BasketPosition.Y;
+            carry.InFront = BasketPosition.Z;
+            carry.Lowest = BasketLowest;
+        });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));
         mesh.AddComponent<MeshFilter>().SharedMesh = BasketMesh();

@@ -27,8 +27,9 @@ namespace TolvaneVR.Scenes;
 ///   "RightHand"          the same for the right controller
 ///     "Right Hand"
 ///       "Hand Model"
-///   "Basket"             at the waist: BoxCollider (trigger), TouchableByTaggedCollider (the refugees' tag),
-///                        AudioSource (the rescue sound, not on awake), RefugeeCollector
+///   "Basket"             at the waist, below and ahead of the head: WaistCarry, BoxCollider (trigger),
+///                        TouchableByTaggedCollider (the refugees' tag), AudioSource (the rescue sound, not on awake),
+///                        RefugeeCollector
 ///     "Basket Mesh"      the open basket, low-poly
 ///     "Collect Effect"   ParticleSystem: a puff of sparkles for each refugee taken
 /// </code>
@@ -73,9 +74,13 @@ public static partial class PlayerRigTemplate
 
     public static Vector3 RightHandRest => new(0.2f, 1.2f, 0.3f);
 
-    /// <summary>Centre of the basket: at the waist, a little in front of the body, where a hand lowered from the
-    /// chest finds it without looking.</summary>
+    /// <summary>Centre of the basket for a standing player looking ahead: at the waist, a little in front of the body,
+    /// where a hand lowered from the chest finds it without looking. It keeps that place under and ahead of the head
+    /// as the player turns, walks and crouches.</summary>
     public static Vector3 BasketPosition => new(0f, 0.9f, 0.2f);
+
+    /// <summary>The basket's centre stays at least this high above the floor, however low the head goes.</summary>
+    public const float BasketLowest = 0.1f;
 
     /// <summary>Across the basket, corner to corner.</summary>
     public const float BasketWidth = 0.25f;
@@ -138,7 +143,7 @@ public static partial class PlayerRigTemplate
         rig.RightHandAnchor = Child(RightAnchorName, root.Transform, RightHandRest).Transform;
         HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
         HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
-        Basket(root.Transform, material, sounds ?? new SoundBank());
+        Basket(root.Transform, rig.CenterEye, material, sounds ?? new SoundBank());
         return root;
     }
 

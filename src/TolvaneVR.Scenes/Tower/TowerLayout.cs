@@ -34,9 +34,11 @@ public static class TowerLayout
     public const float StepThickness = 0.05f;
     public const int StepsPerPiece = 4;
 
-    /// <summary>Climbing grips hang just inside the stairs, within reach of a player standing at the axis.</summary>
+    /// <summary>Climbing grips hang just inside the stairs, within reach of a player standing at the axis: a rope from
+    /// the floor's stairs down past the floor's level into the floor below, where a player who locked an opening there
+    /// reaches it.</summary>
     public const float GripRadius = 0.33f;
-    public const float GripBottom = 0.06f;
+    public const float GripBottom = -0.6f;
     public const float GripTop = 0.74f;
     public const float GripThickness = 0.018f;
 

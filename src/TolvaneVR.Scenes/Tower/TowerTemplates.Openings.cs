@@ -10,7 +10,8 @@ namespace TolvaneVR.Scenes;
 // opening's mechanism replaces its method's stand-in part alone.
 public sealed partial class TowerTemplates
 {
-    private const float LeverHeight = 0.42f;
+    // A standing player at the axis reaches the lever on the floor above the rig's and on the next one.
+    private const float LeverHeight = 0.5f;
 
     /// <summary>A hinged plank door, standing open into the room.</summary>
     private SceneObject Door()

@@ -6,6 +6,11 @@ namespace TolvaneVR;
 
 // The card's one network operation: posting a game's statistics. The request runs off the main thread (the engine's
 // web service); its outcome comes back through the loop's pump, so no frame ever waits on the network.
+//
+// The request leaves when the statistics are handed over, whatever state the card is in: at the end of a game the
+// recorder hands them over while the scene is torn down, and the host tears roots down from last to first, so the
+// card may already be gone (or inactive) by then. Only the logging of the answer depends on the card: a live card logs
+// it from its own routine; an answer that arrives after the card is gone is logged by the web service's delivery.
 public partial class ScoreCard
 {
     public const string StatsContentType = "application/x-ndjson";
@@ -16,8 +21,13 @@ public partial class ScoreCard
     // The address whose rejection has been logged, so that a malformed address costs one line, not one per post.
     private string? _rejectedEndpoint;
 
+    // The world the card was created in: a card already destroyed at teardown still sends through it.
+    private World? _world;
+
     /// <summary>The longest one upload may take, connection and answer included.</summary>
     internal TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    private World? CardWorld => SceneObject.World ?? _world;
 
     /// <summary>
     /// True when <see cref="StatsEndpoint"/> can be posted to. A malformed address is logged once, naming it; until
@@ -35,7 +45,7 @@ public partial class ScoreCard
         if (!string.Equals(_rejectedEndpoint, StatsEndpoint, StringComparison.Ordinal))
         {
             _rejectedEndpoint = StatsEndpoint;
-            SceneObject.World?.Log.Warning(
+            CardWorld?.Log.Warning(
                 $"Statistics endpoint {UserText.Quote(StatsEndpoint)} rejected: it {problem}; statistics will not be posted",
                 ToString());
         }
@@ -45,53 +55,68 @@ public partial class ScoreCard
 
     /// <summary>
     /// Posts <paramref name="gameStats"/> (newline-delimited JSON, possibly empty) to the statistics endpoint with
-    /// <paramref name="ID"/>, escaped, as the query string. The request is on its way when this returns; its outcome is
-    /// logged when it arrives, if the card still exists then. Nothing is sent when the address is malformed.
+    /// <paramref name="ID"/>, escaped, as the query string. The request is on its way when this returns, even from
+    /// a card that is inactive or being destroyed; its outcome is logged when it arrives. Nothing is sent when the
+    /// address is malformed, or by a card that never came alive in a world.
     /// </summary>
     public void PostStats(string ID, string gameStats)
     {
         ArgumentNullException.ThrowIfNull(ID);
         ArgumentNullException.ThrowIfNull(gameStats);
-        if (!CheckStatsEndpoint())
+        World? world = CardWorld;
+        if (world is null || !CheckStatsEndpoint())
         {
             return;
         }
 
-        if (!IsActiveAndEnabled)
-        {
-            SceneObject.World?.Log.Warning($"Statistics of game {ID} not posted: the score card is no longer active", ToString());
-            return;
-        }
-
-        StartSequence(PostRequest(StatsEndpoint + Uri.EscapeDataString(ID), gameStats));
-    }
-
-    private IEnumerator PostRequest(string url, string json)
-    {
+        string url = StatsEndpoint + Uri.EscapeDataString(ID);
         var request = new WebRequest("POST", url)
         {
-            Body = Encoding.UTF8.GetBytes(json),
+            Body = Encoding.UTF8.GetBytes(gameStats),
             Timeout = RequestTimeout,
         };
         request.SetHeader("Content-Type", StatsContentType);
-        World.Services.Web.Send(request);
+        AppLog log = world.Log;
+        Sequence? logging = null;
+        world.Services.Web.Send(request, answered =>
+        {
+            // Delivered before the card's routine resumes; the routine logs unless the card has gone meanwhile.
+            if (logging is null || logging.IsDone)
+            {
+                LogOutcome(log, answered, url);
+            }
+        });
 
+        if (IsActiveAndEnabled)
+        {
+            logging = StartSequence(PostRequest(request, url));
+        }
+    }
+
+    /// <summary>Waits for the answer to the request already sent and logs it; dies with the card.</summary>
+    private IEnumerator PostRequest(WebRequest request, string url)
+    {
         while (!request.IsDone)
         {
             yield return null;
         }
 
+        LogOutcome(World.Log, request, url);
+    }
+
+    private static void LogOutcome(AppLog log, WebRequest request, string url)
+    {
         // The address and the answer are outside text: escaped and cut, so an answer can neither flood the log nor
         // forge a line of it.
         string where = UserText.Escape(url);
         if (request.IsNetworkError)
         {
-            World.Log.Warning("Error While Sending: " + UserText.Escape(request.Error), where);
+            log.Warning("Error While Sending: " + UserText.Escape(request.Error), where);
         }
         else if (request.IsRedirect)
         {
             // Never followed: the statistics would go to wherever the answer points.
-            World.Log.Warning(
+            log.Warning(
                 $"Received: {Excerpt(request)} (HTTP {request.ResponseCode} redirect to "
                 + (request.RedirectLocation is { } target ? UserText.Quote(target) : "no given address")
                 + " not followed; the statistics were not sent there)",
@@ -100,11 +125,11 @@ public partial class ScoreCard
         else if (request.IsHttpError)
         {
             // An error status is still an answer, logged as received; as a warning, so that a failing upload is seen.
-            World.Log.Warning("Received: " + Excerpt(request), where);
+            log.Warning("Received: " + Excerpt(request), where);
         }
         else
         {
-            World.Log.Info("Received: " + Excerpt(request), where);
+            log.Info("Received: " + Excerpt(request), where);
         }
     }
 

@@ -54,6 +54,8 @@ public partial class ScoreCard : Component
         set => floorReached = value;
     }
 
+    protected override void OnCreated() => _world = World;
+
     /// <summary>A malformed address is reported when the card starts, before any game has ended.</summary>
     protected override void OnStarted() => CheckStatsEndpoint();
 
@@ -63,5 +65,6 @@ public partial class ScoreCard : Component
         refugeeCollectedAtFloor = new Dictionary<int, int>(refugeeCollectedAtFloor);
         refugeeReachedAtFloor = new Dictionary<int, int>(refugeeReachedAtFloor);
         _rejectedEndpoint = null;
+        _world = null;
     }
 }

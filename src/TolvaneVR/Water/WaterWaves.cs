@@ -7,7 +7,9 @@ namespace TolvaneVR;
 /// Moves the vertices of the object's water mesh up and down with two crossing sine waves each frame. Only heights
 /// change, and as a function of each vertex's rest position, so vertices that share a position move together and the
 /// surface never tears. The object's mesh becomes its own copy at start (a shared mesh is left as it is); the rest
-/// positions and the moved positions are kept in two arrays made once, so a steady frame allocates nothing.
+/// positions and the moved positions are kept in two arrays made once, so a steady frame allocates nothing. The waves
+/// are worked out once per distinct rest position (a flat-shaded mesh repeats each corner for every face that meets
+/// there, six times over on the sea), then copied to its vertices.
 /// </summary>
 /// <remarks>
 /// Normals are not recomputed: the water materials light each triangle by its face normal, which follows the moved
@@ -24,6 +26,9 @@ public sealed class WaterWaves : Component
     private Mesh? _mesh;
     private Vector3[] _rest = [];
     private Vector3[] _moved = [];
+    private Vector3[] _corners = [];
+    private float[] _heights = [];
+    private int[] _cornerOf = [];
 
     /// <summary>The mesh being moved, once the component has started on an object with a mesh.</summary>
     public Mesh? Mesh => _mesh;
@@ -45,10 +50,15 @@ public sealed class WaterWaves : Component
         }
 
         float time = World.Time.Time;
+        for (int c = 0; c < _corners.Length; c++)
+        {
+            Vector3 p = _corners[c];
+            _heights[c] = FirstWave.HeightAt(p.X, p.Z, time) + SecondWave.HeightAt(p.X, p.Z, time);
+        }
         for (int i = 0; i < _rest.Length; i++)
         {
             Vector3 p = _rest[i];
-            p.Y += FirstWave.HeightAt(p.X, p.Z, time) + SecondWave.HeightAt(p.X, p.Z, time);
+            p.Y += _heights[_cornerOf[i]];
             _moved[i] = p;
         }
 
@@ -62,6 +72,9 @@ public sealed class WaterWaves : Component
         _mesh = null;
         _rest = [];
         _moved = [];
+        _corners = [];
+        _heights = [];
+        _cornerOf = [];
     }
 
     private void Capture()
@@ -72,11 +85,31 @@ public sealed class WaterWaves : Component
             _mesh = null;
             _rest = [];
             _moved = [];
+            _corners = [];
+            _heights = [];
+            _cornerOf = [];
             return;
         }
 
         _mesh = _filter.Mesh;
         _rest = _mesh.Vertices.ToArray();
         _moved = new Vector3[_rest.Length];
+        // The heights depend on x and z alone: vertices over the same point share one.
+        var cornerIndex = new Dictionary<(float X, float Z), int>();
+        var corners = new List<Vector3>();
+        _cornerOf = new int[_rest.Length];
+        for (int i = 0; i < _rest.Length; i++)
+        {
+            (float, float) key = (_rest[i].X, _rest[i].Z);
+            if (!cornerIndex.TryGetValue(key, out int corner))
+            {
+                corner = corners.Count;
+                cornerIndex[key] = corner;
+                corners.Add(_rest[i]);
+            }
+            _cornerOf[i] = corner;
+        }
+        _corners = [.. corners];
+        _heights = new float[_corners.Length];
     }
 }

@@ -35,7 +35,8 @@ public sealed class ListeningTests
     [SoundFact]
     public void The_game_scene_is_heard_from_its_first_seconds()
     {
-        SoundRecording heard = Listen(scene: null, assembly: ChildProgram.Shipped);
+        // Asked for by name: the program itself opens on the title, which is quiet.
+        SoundRecording heard = Listen(scene: "Scenes/MainScene", assembly: ChildProgram.Shipped);
 
         // The sea round the tower, the same in both ears.
         Assert.True(heard.Rms > 5 * Silence, $"the game is nearly silent: RMS {heard.Rms:0.#####}");

@@ -65,12 +65,15 @@ public sealed class WaterGaugeTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(960, 540)]
     [InlineData(1920, 1080)]
+    [InlineData(800, 450)]
+    [InlineData(640, 360)]
     public void The_gauge_stays_on_the_right_edge_above_the_hand_badges(int width, int height)
     {
         Raylib_cs.Rectangle gauge = WaterGaugePanel.Bounds(width, height, showsBreath: true);
-        float badgesTop = height - OverlayStyle.Margin - HandBadge.Height;
+        OverlayLayout layout = OverlayLayout.For(width, height);
+        float badgesTop = layout.RightBadge.Y;
 
-        Assert.True(gauge.X > width * 0.5f && gauge.X + gauge.Width <= width - OverlayStyle.Margin, $"x {gauge.X}");
+        Assert.True(gauge.X > width * 0.5f && gauge.X + gauge.Width <= width - layout.Margin, $"x {gauge.X}");
         Assert.True(gauge.Y > 0f && gauge.Y + gauge.Height < badgesTop, $"y {gauge.Y} to {gauge.Y + gauge.Height}, badges from {badgesTop}");
     }
 

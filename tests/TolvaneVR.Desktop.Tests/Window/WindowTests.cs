@@ -64,6 +64,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((sky >> 24) * 0.25 + 25.5, faded >> 24, 2.0);
         Assert.Equal(0u, (faded >> 16) & 0xFF);
         Assert.Equal(0u, (faded >> 8) & 0xFF);
+        // The reticle's dot at the centre is overlay, drawn opaque: untouched by the tint.
         Assert.Equal(before.PixelAt(160, 90), after.PixelAt(160, 90));
     }
 
@@ -103,7 +104,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_shipped_program_opens_on_the_sandbox_and_writes_its_picture()
+    public void The_shipped_program_opens_on_the_title_and_writes_its_picture()
     {
         string shot = Path.Combine(_files.Folder, "shipped.png");
 
@@ -114,6 +115,21 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("[Warning]", run.Stderr, StringComparison.Ordinal);
         PngImage image = PngImage.Read(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));
+        Assert.True(image.DistinctColors() > 500, $"only {image.DistinctColors()} colours: the picture is nearly blank");
+    }
+
+    [DisplayFact]
+    public void The_score_scene_previews_a_made_up_game_in_a_picture_of_its_own()
+    {
+        string shot = Path.Combine(_files.Folder, "score.png");
+
+        ChildProgram run = ChildProgram.Run(ChildProgram.Shipped,
+            ["--scene", "Scenes/ScoreScene", "--windowed", "960x540", "--frames", "240", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("[Error]", run.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Warning]", run.Stderr, StringComparison.Ordinal);
+        PngImage image = PngImage.Read(shot);
         Assert.True(image.DistinctColors() > 500, $"only {image.DistinctColors()} colours: the picture is nearly blank");
     }
 

@@ -18,7 +18,7 @@ public class DesktopBindingsTests
     [Theory]
     [InlineData(Key.F, DesktopControls.LeftGrip)]
     [InlineData(Key.RightControl, DesktopControls.Turn)]
-    [InlineData(Key.LeftAlt, DesktopControls.Look)]
+    [InlineData(Key.Space, DesktopControls.Look)]
     [InlineData(Key.RightShift, DesktopControls.Shift)]
     [InlineData(Key.Digit4, DesktopControls.Button4)]
     [InlineData(Key.F8, DesktopControls.Demo)]

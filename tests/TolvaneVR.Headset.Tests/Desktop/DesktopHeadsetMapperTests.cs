@@ -16,10 +16,10 @@ public class DesktopHeadsetMapperTests
     [InlineData(-100f, 0f, 345f, 0f)]
     [InlineData(0f, 100f, 0f, -15f)]
     [InlineData(0f, -100f, 0f, 15f)]
-    [InlineData(0f, 1000f, 0f, -85f)]
-    [InlineData(0f, -1000f, 0f, 85f)]
+    [InlineData(0f, 1000f, 0f, -80f)]
+    [InlineData(0f, -1000f, 0f, 80f)]
     [InlineData(2400f, 0f, 0f, 0f)]
-    public void The_mouse_turns_the_head_with_pitch_held_within_85_degrees(float right, float up, float yaw, float pitch)
+    public void The_mouse_turns_the_head_with_pitch_held_within_80_degrees(float right, float up, float yaw, float pitch)
     {
         var mapper = new DesktopHeadsetMapper();
 
@@ -198,7 +198,7 @@ public class DesktopHeadsetMapperTests
     }
 
     [Fact]
-    public void With_alt_the_mouse_looks_and_a_holding_hand_stays_where_it_is()
+    public void With_space_the_mouse_looks_and_a_holding_hand_stays_where_it_is()
     {
         var mapper = new DesktopHeadsetMapper();
         var reach = new DesktopReach(true, Ahead);
@@ -211,6 +211,166 @@ public class DesktopHeadsetMapperTests
         Assert.Equal(30f, mapper.Yaw, 3);
         AssertNear(held, mapper.Left.Position);
         Assert.Equal(1f, mapper.Left.IndexTrigger);
+    }
+
+    [Fact]
+    public void A_button_held_before_the_reticle_reaches_a_grab_point_takes_it_once_it_is_in_reach()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        mapper.Step(Hold(DesktopControls.LeftReach), DesktopReach.None, Dt);
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Left.Mode);
+        Assert.True(mapper.Left.IsAiming);
+
+        // Still out of reach: it waits; then the sweep brings the point in reach.
+        Steps(mapper, Hold(DesktopControls.LeftReach), new DesktopReach(true, new Vector3(0f, 1.7f, 0.8f)), frames: 3);
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Left.Mode);
+        mapper.Step(Hold(DesktopControls.LeftReach), new DesktopReach(true, Ahead), Dt);
+        Assert.Equal(DesktopHandMode.Reaching, mapper.Left.Mode);
+        AssertNear(Ahead, mapper.Left.Position);
+        Assert.Equal(0f, mapper.Left.IndexTrigger);
+
+        Steps(mapper, Hold(DesktopControls.LeftReach), new DesktopReach(true, Ahead), frames: 4);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Left.Mode);
+        Assert.Equal(1f, mapper.Left.IndexTrigger);
+    }
+
+    [Fact]
+    public void A_reaching_hand_stays_on_its_point_while_the_sweep_runs_on_and_closes_once_its_volume_has_it()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var notYet = new DesktopReach(true, Ahead, LeftFindsNothing: true);
+        mapper.Step(Hold(DesktopControls.LeftReach), notYet, Dt);
+        Assert.Equal(DesktopHandMode.Reaching, mapper.Left.Mode);
+
+        // The physics has not seen the hand arrive for a few frames (a slow frame rate): it waits, and the mouse
+        // looks meanwhile rather than dragging it.
+        Steps(mapper, new DesktopInput(new Vector2(20f, 0f), 0f, DesktopControls.LeftReach), notYet, frames: 10);
+        Assert.Equal(DesktopHandMode.Reaching, mapper.Left.Mode);
+        AssertNear(Ahead, mapper.Left.Position);
+        Assert.Equal(30f, mapper.Yaw, 3);
+
+        mapper.Step(Hold(DesktopControls.LeftReach), notYet with { LeftFindsNothing = false }, Dt);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Left.Mode);
+        Assert.Equal(1f, mapper.Left.IndexTrigger);
+    }
+
+    [Fact]
+    public void A_hand_that_closed_on_nothing_goes_back_to_aiming()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var reach = new DesktopReach(true, Ahead);
+        Steps(mapper, Hold(DesktopControls.RightReach), reach, frames: 5);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Right.Mode);
+
+        Steps(mapper, Hold(DesktopControls.RightReach), DesktopReach.None with { RightFindsNothing = true }, frames: 25);
+
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Right.Mode);
+        Assert.True(mapper.Right.IsAiming);
+    }
+
+    [Fact]
+    public void A_sweep_leaves_a_grab_point_that_a_hand_already_holds()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        mapper.Step(Hold(DesktopControls.RightReach), DesktopReach.None, Dt);
+
+        Steps(mapper, Hold(DesktopControls.RightReach), new DesktopReach(true, Ahead, TargetHeld: true), frames: 4);
+
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Right.Mode);
+    }
+
+    [Fact]
+    public void A_holding_hand_whose_part_is_gone_goes_back_to_rest_and_stops_taking_the_mouse()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var holding = new DesktopReach(true, Ahead, LeftHolds: true);
+        Steps(mapper, Hold(DesktopControls.LeftReach), holding, frames: 5);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Left.Mode);
+
+        // The lock let the hand go while the button is still down.
+        mapper.Step(Hold(DesktopControls.LeftReach), DesktopReach.None, Dt);
+
+        Assert.Equal(DesktopHandMode.ClosedAtRest, mapper.Left.Mode);
+        AssertNear(new Vector3(-0.16f, 1.53f, 0.38f), mapper.Left.Position);
+        mapper.Step(new DesktopInput(new Vector2(100f, 0f), 0f, DesktopControls.LeftReach), DesktopReach.None, Dt);
+        Assert.Equal(15f, mapper.Yaw, 3);
+    }
+
+    [Fact]
+    public void With_one_hand_holding_the_other_button_aims_the_reticle_and_the_holding_hand_stays_on_its_grip()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        var holding = new DesktopReach(true, Ahead, LeftHolds: true, LeftClimbs: true);
+        Steps(mapper, Hold(DesktopControls.LeftReach), holding, frames: 5);
+        Vector3 onGrip = mapper.Left.Position;
+        DesktopControls both = DesktopControls.LeftReach | DesktopControls.RightReach;
+        var nothingAimedAt = new DesktopReach(false, default, LeftHolds: true, LeftClimbs: true);
+        mapper.Step(Hold(both), nothingAimedAt, Dt);
+        Assert.True(mapper.Right.IsAiming);
+
+        mapper.Step(new DesktopInput(new Vector2(0f, 100f), 0f, both), nothingAimedAt, Dt);
+
+        Assert.Equal(-15f, mapper.Pitch, 3);
+        AssertNear(onGrip, mapper.Left.Position);
+        Assert.Equal(1f, mapper.Left.IndexTrigger);
+
+        // The reticle finds the next grip above: the right hand takes it.
+        Vector3 next = Ahead + new Vector3(0f, 0.3f, 0f);
+        Steps(mapper, Hold(both), nothingAimedAt with { HasTarget = true, Target = next }, frames: 5);
+        Assert.Equal(DesktopHandMode.Holding, mapper.Right.Mode);
+        AssertNear(next, mapper.Right.Position);
+    }
+
+    [Theory]
+    // Pitch of the head while pulling: the pull is straight down whatever it is.
+    [InlineData(0f)]
+    [InlineData(-40f)]
+    [InlineData(30f)]
+    public void A_hand_on_a_climbing_hold_pulls_straight_down_one_floor_in_300_pixels(float pitch)
+    {
+        var mapper = new DesktopHeadsetMapper();
+        mapper.Step(new DesktopInput(new Vector2(0f, -pitch / 0.15f), 0f, None), DesktopReach.None, Dt);
+        Vector3 grip = mapper.HeadPosition + new Vector3(0f, 0.3f, 0.35f);
+        var climbing = new DesktopReach(true, grip, LeftHolds: true, LeftClimbs: true);
+        Steps(mapper, Hold(DesktopControls.LeftReach), climbing, frames: 5);
+
+        Steps(mapper, new DesktopInput(new Vector2(0f, -30f), 0f, DesktopControls.LeftReach), climbing, frames: 10);
+
+        Assert.Equal(grip.Y - 0.78f, mapper.Left.Position.Y, 2);
+        Assert.Equal(grip.Z, mapper.Left.Position.Z, 4);
+        Assert.Equal(pitch, mapper.Pitch, 3);
+
+        // Farther down than arm's length allows, it stops there, as far out as before.
+        Steps(mapper, new DesktopInput(new Vector2(0f, -100f), 0f, DesktopControls.LeftReach), climbing, frames: 10);
+        Assert.Equal(0.9f, Vector3.Distance(mapper.HeadPosition, mapper.Left.Position), 3);
+        Assert.Equal(grip.Z, mapper.Left.Position.Z, 4);
+    }
+
+    [Fact]
+    public void With_both_hands_on_climbing_holds_only_the_later_one_pulls()
+    {
+        var mapper = new DesktopHeadsetMapper();
+        Vector3 lower = Ahead + new Vector3(-0.1f, -0.2f, 0f);
+        Vector3 upper = Ahead + new Vector3(0.1f, 0.2f, 0f);
+        Steps(mapper, Hold(DesktopControls.LeftReach), new DesktopReach(true, lower, LeftHolds: true, LeftClimbs: true), 5);
+        DesktopControls both = DesktopControls.LeftReach | DesktopControls.RightReach;
+        var bothClimb = new DesktopReach(true, upper, LeftHolds: true, RightHolds: true, LeftClimbs: true, RightClimbs: true);
+        Steps(mapper, Hold(both), bothClimb, frames: 5);
+
+        mapper.Step(new DesktopInput(new Vector2(0f, -100f), 0f, both), bothClimb, Dt);
+
+        AssertNear(lower, mapper.Left.Position);
+        AssertNear(upper - new Vector3(0f, 0.26f, 0f), mapper.Right.Position);
+    }
+
+    [Fact]
+    public void Invert_y_turns_mouse_up_into_looking_down()
+    {
+        var mapper = new DesktopHeadsetMapper(new DesktopHeadsetSettings { InvertY = true });
+
+        mapper.Step(new DesktopInput(new Vector2(0f, 100f), 0f, None), DesktopReach.None, Dt);
+
+        Assert.Equal(15f, mapper.Pitch, 3);
     }
 
     [Fact]

@@ -69,6 +69,50 @@ public class DesktopHeadsetTests
     }
 
     [Fact]
+    public void A_cube_in_reach_beside_the_reticle_is_the_one_aimed_at_not_a_far_one_behind_it()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        // Its near edge 4 cm right of the view's line; a lever-sized part far behind on that line.
+        GrabbableBase near = fixture.AddCube("Near", new Vector3(0.07f, 1.7f, 0.45f), 0.06f, kinematic: true);
+        fixture.AddCube("Far", new Vector3(0f, 1.7f, 1.3f), 0.1f, kinematic: true);
+        fixture.Host.Step();
+
+        Assert.Same(near, desktop.Target);
+        Assert.True(desktop.TargetInReach);
+        Assert.Equal(DesktopHints.HoldLeftToGrab, desktop.Hint);
+
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => near.IsGrabbed, maxFrames: 10, "the near cube to be grabbed");
+    }
+
+    [Fact]
+    public void Pressing_first_and_then_sweeping_the_reticle_onto_a_cube_grabs_it()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        // 30° to the right of the view, half a metre out.
+        Vector3 position = new(0.5f * MathF.Sin(MathF.PI / 6f), 1.7f, 0.5f * MathF.Cos(MathF.PI / 6f));
+        GrabbableBase cube = fixture.AddCube("Cube", position, 0.1f, kinematic: true);
+        fixture.Host.Step();
+        Assert.Null(desktop.Target);
+
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.Step(3);
+        Assert.Equal(DesktopHints.AimToGrab, desktop.Hint);
+        for (int i = 0; i < 10; i++)
+        {
+            fixture.Devices.MoveMouse(20f, 0f);
+            fixture.Host.Step();
+        }
+
+        fixture.Host.RunUntil(() => cube.IsGrabbed, maxFrames: 10, "the cube swept onto to be grabbed");
+        Assert.Same(fixture.Left, cube.GrabbedBy);
+    }
+
+    [Fact]
     public void A_held_part_supplies_its_own_hint_and_two_holding_hands_get_the_turn_hint()
     {
         var desktop = new DesktopHeadset();
@@ -84,11 +128,11 @@ public class DesktopHeadsetTests
         fixture.Host.Step();
         Assert.Equal("drag down to climb", desktop.Hint);
 
-        // Look at the other part while holding (Alt: atan(0.4 / 0.5) = 38.66° at 0.15°/px), then take it with the
+        // Look at the other part while holding (Space: atan(0.4 / 0.5) = 38.66° at 0.15°/px), then take it with the
         // right hand.
-        fixture.Devices.Hold(Key.LeftAlt).MoveMouse(257.7f, 0f);
+        fixture.Devices.Hold(Key.Space).MoveMouse(257.7f, 0f);
         fixture.Host.Step();
-        fixture.Devices.Release(Key.LeftAlt);
+        fixture.Devices.Release(Key.Space);
         fixture.Host.Step();
         Assert.Same(wheel, desktop.Target);
         fixture.Devices.Hold(MouseButton.Right);

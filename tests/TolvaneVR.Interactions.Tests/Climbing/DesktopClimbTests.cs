@@ -32,12 +32,13 @@ public class DesktopClimbTests
         scene.Host.Step(3);
 
         Assert.Same(scene.Left, grip.GrabbedBy);
-        Assert.Equal(0.3f, scene.Player.Position.Y, 1e-3f);
+        // On a climbing grip the desktop pulls the hand straight down at 2.6 mm per pixel: 200 pixels, 0.52 m.
+        Assert.Equal(0.52f, scene.Player.Position.Y, 1e-3f);
         Assert.Equal(0f, desktop.GetHandStatus(ControllerHand.Left).VibrationAmplitude);
 
         scene.Host.Input.Release(MouseButton.Left);
         scene.Host.Step(3);
         Assert.False(grip.IsGrabbed);
-        Assert.Equal(0.3f, scene.Player.Position.Y, 1e-3f);
+        Assert.Equal(0.52f, scene.Player.Position.Y, 1e-3f);
     }
 }

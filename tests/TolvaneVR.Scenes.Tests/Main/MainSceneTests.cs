@@ -14,7 +14,7 @@ public class MainSceneTests
         using var main = new MainSceneFixture();
         World world = main.Host.World;
 
-        Assert.Equal(SceneCatalog.Main, SceneCatalog.DefaultScene);
+        Assert.Equal(SceneLoader.MainScenePath, SceneCatalog.Main);
         Assert.Same(main.Rig.Root.Transform, main.Game.player);
         Assert.Same(main.Game, main.Tower.game);
         Assert.Same(main.Rig.Root.Transform, main.Tower.playerPosition);

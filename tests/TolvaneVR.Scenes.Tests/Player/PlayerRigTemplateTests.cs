@@ -97,7 +97,7 @@ public class PlayerRigTemplateTests
         Assert.Equal(0f, at.X);
 
         IReadOnlyList<Component> parts = basket.Components;
-        Assert.Equal(4, parts.Count);
+        Assert.Equal(5, parts.Count);
         BoxCollider volume = Assert.IsType<BoxCollider>(parts[0]);
         Assert.True(volume.IsTrigger);
         TouchableByTaggedCollider sensor = Assert.IsType<TouchableByTaggedCollider>(parts[1]);
@@ -107,6 +107,8 @@ public class PlayerRigTemplateTests
         Assert.False(sound.IsPlaying);
         Assert.NotNull(sound.Clip);
         Assert.Same(collector, parts[3]);
+        WaistCarry carry = Assert.IsType<WaistCarry>(parts[4]);
+        Assert.Same(fixture.Template.Rig.CenterEye, carry.Head);
 
         ParticleSystem effect = collector.onCollectEffect!;
         Assert.True(effect.Transform.IsChildOf(basket.Transform) && effect.SceneObject != basket);
@@ -115,6 +117,38 @@ public class PlayerRigTemplateTests
         Bounds inside = volume.Bounds;
         Assert.True(inside.Contains(basket.Transform.Position), "the basket's centre is inside its volume");
         Assert.True(inside.Max.Y > basket.Transform.Position.Y + PlayerRigTemplate.BasketDepth * 0.5f);
+    }
+
+    [Theory]
+    // Eye height (standing, crouching, lying flat), heading and pitch of the head, where it has walked.
+    [InlineData(1.7f, 0f, 0f, 0f, 0f)]
+    [InlineData(1.0f, 0f, 30f, 0f, 0f)]
+    [InlineData(1.0f, 90f, 0f, 0.2f, -0.1f)]
+    [InlineData(1.7f, 225f, -60f, -0.3f, 0f)]
+    [InlineData(0.5f, 45f, 85f, 0f, 0.3f)]
+    public void The_basket_stays_below_and_ahead_of_the_head_in_view_looking_down_and_never_in_the_face(float eyes,
+        float yaw, float pitch, float x, float z)
+    {
+        using var fixture = new RigFixture().StartTemplate(RigAt);
+        Transform basket = fixture.Template.Collector.Transform;
+        var head = new Vector3(x, eyes, z);
+
+        fixture.Headset.SetHeadPose(head, Rotation.Euler(pitch, yaw, 0f));
+        fixture.Host.Step();
+
+        Vector3 local = fixture.Template.Root.Transform.InverseTransformPoint(basket.Position);
+        float radians = yaw * MathUtil.Deg2Rad;
+        Vector3 expected = head + new Vector3(0.2f * MathF.Sin(radians), -0.8f, 0.2f * MathF.Cos(radians));
+        expected.Y = MathF.Max(expected.Y, PlayerRigTemplate.BasketLowest);
+        Assert.True(Vector3.Distance(expected, local) < 1e-3f, $"Expected {expected}, got {local}.");
+        Assert.Equal(0f, Rotation.Angle(Rotation.Euler(0f, yaw, 0f), basket.LocalRotation), 1);
+
+        // Seen from the eyes it lies far below the middle of a view that looks ahead, and inside the view that looks
+        // down as far as the desktop lets it (80°, with the camera's half field of view of 35°).
+        Vector3 fromEyes = Vector3.Normalize(local - head);
+        Vector3 level = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
+        float belowAhead = MathF.Acos(Vector3.Dot(fromEyes, level)) * MathUtil.Rad2Deg;
+        Assert.InRange(belowAhead, 50f, new DesktopHeadsetSettings().PitchLimit + PlayerRigTemplate.CameraFieldOfView * 0.5f);
     }
 
     [Fact]

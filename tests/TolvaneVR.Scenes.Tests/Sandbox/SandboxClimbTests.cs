@@ -83,15 +83,15 @@ public class SandboxClimbTests
 
         for (int i = 0; i < 4; i++)
         {
-            host.Input.MoveMouse(0f, -50f);
+            host.Input.MoveMouse(0f, -30f);
             host.Step();
         }
         host.Step(3);
 
         Assert.Same(sandbox.Template.LeftHand, rung.GrabbedBy);
-        // The desktop moves a holding hand 1.5 mm per pixel in the view plane; looking down at the rung, part of a
-        // drag down goes along the view.
-        Assert.InRange(sandbox.Template.Root.Transform.Position.Y, 0.15f, 0.3f);
+        // On a climbing grip the desktop pulls the hand straight down, 2.6 mm per pixel (a floor in 300 pixels),
+        // though the eyes look down at the rung.
+        Assert.Equal(120f * 0.0026f, sandbox.Template.Root.Transform.Position.Y, 0.01f);
         host.Input.Release(MouseButton.Left);
         host.RunUntil(() => !rung.IsGrabbed, maxFrames: 10, "the rung to be let go");
         sandbox.AssertNoWarnings();

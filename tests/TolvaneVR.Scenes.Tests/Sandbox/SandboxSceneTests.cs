@@ -13,9 +13,9 @@ public class SandboxSceneTests
     private static readonly SandboxLayout Layout = SandboxObjects.Layout;
 
     [Fact]
-    public void The_window_opens_on_the_game_and_the_sandbox_stays_registered_beside_it()
+    public void The_window_opens_on_the_title_and_the_sandbox_stays_registered_beside_the_game()
     {
-        Assert.Equal(SceneCatalog.Main, SceneCatalog.DefaultScene);
+        Assert.Equal(SceneCatalog.Title, SceneCatalog.DefaultScene);
         SceneRegistry registry = SceneCatalog.Register(new SceneRegistry());
         Assert.All(SceneCatalog.Paths, path => Assert.True(registry.Contains(path), path));
         Assert.Equal("Scenes/Sandbox", registry.Resolve("Sandbox"));

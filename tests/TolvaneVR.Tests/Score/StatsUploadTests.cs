@@ -119,7 +119,7 @@ public class StatsUploadTests
     }
 
     [Fact]
-    public void A_card_destroyed_before_the_answer_has_sent_the_request_but_logs_no_outcome()
+    public void A_card_destroyed_before_the_answer_has_sent_the_request_and_its_answer_is_logged_once_by_the_delivery()
     {
         using var host = new HeadlessHost();
         using var server = new LoopbackHttpServer(body: "late", gated: true);
@@ -130,10 +130,57 @@ public class StatsUploadTests
         host.World.Destroy(card.SceneObject);
         server.Gate.SetResult();
         AwaitOutcome(host);
+        host.Step(2);
 
         Assert.Single(server.Received);
-        Assert.Empty(Lines(host, "Received: "));
+        Assert.Equal(["Received: late"], Lines(host, "Received: "));
         Assert.Empty(Lines(host, "Error While Sending: "));
+    }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("inactive")]
+    [InlineData("disabled")]
+    public void A_card_that_is_no_longer_live_still_sends_what_it_is_handed(string state)
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: "stored");
+        ScoreCard card = LoadCard(host, server.Endpoint);
+        switch (state)
+        {
+            case "destroyed":
+                // Outside a frame, as the host tears the scene down at exit: at once, callbacks and all.
+                host.World.Destroy(card.SceneObject);
+                break;
+            case "inactive":
+                card.SceneObject.SetActive(false);
+                break;
+            default:
+                card.Enabled = false;
+                break;
+        }
+
+        card.PostStats(Id, "{\"time\":1}");
+        AwaitOutcome(host);
+
+        ReceivedRequest post = Assert.Single(server.Received);
+        Assert.Equal("/stats?" + Id, post.Target);
+        Assert.Equal(Encoding.UTF8.GetBytes("{\"time\":1}"), post.Body);
+        Assert.Equal(["Received: stored"], Lines(host, "Received: "));
+    }
+
+    [Fact]
+    public void A_live_card_logs_its_answer_once()
+    {
+        using var host = new HeadlessHost();
+        using var server = new LoopbackHttpServer(body: "stored");
+        ScoreCard card = LoadCard(host, server.Endpoint);
+
+        card.PostStats(Id, "{}");
+        AwaitOutcome(host);
+        host.Step(3);
+
+        Assert.Equal(["Received: stored"], Lines(host, "Received: "));
     }
 
     [Theory]

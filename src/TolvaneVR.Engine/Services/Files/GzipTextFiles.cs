@@ -9,10 +9,46 @@ public sealed class GzipTextFiles(AppLog log)
     /// Creates (or truncates) the file and returns its writer. Others may read the file while it is written.
     /// Throws what the file system throws.
     /// </summary>
-    public GzipTextWriter Create(string path)
+    public GzipTextWriter Create(string path) => Open(path, FileMode.Create);
+
+    /// <summary>
+    /// Creates the file and returns its writer, but never replaces one: when the file exists this throws an
+    /// <see cref="IOException"/> and leaves it as it was. Others may read the file while it is written.
+    /// </summary>
+    public GzipTextWriter CreateNew(string path) => Open(path, FileMode.CreateNew);
+
+    /// <summary>
+    /// As <see cref="CreateNew"/>, but a file that cannot be opened is logged as an error with its path and gives
+    /// false instead of an exception. A file that already exists is not an error: it gives false with
+    /// <paramref name="exists"/> set, and nothing is logged, so that the caller can choose another name.
+    /// </summary>
+    public bool TryCreateNew(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out GzipTextWriter? writer,
+        out bool exists)
+    {
+        exists = false;
+        try
+        {
+            writer = CreateNew(path);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            exists = true;
+            writer = null;
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error("Could not open the file for writing", path, ex);
+            writer = null;
+            return false;
+        }
+    }
+
+    private static GzipTextWriter Open(string path, FileMode mode)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var file = new FileStream(path, mode, FileAccess.Write, FileShare.Read);
         try
         {
             return new GzipTextWriter(file, path);

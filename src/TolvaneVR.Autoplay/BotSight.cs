@@ -1,0 +1,77 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
+using TolvaneVR.Scenes;
+
+namespace TolvaneVR.Autoplay;
+
+/// <summary>
+/// What the bot sees: the parts a hand could work (levers of open openings, climbing grips, refugee figures), the
+/// basket at its waist and the water surface inside the tower. It looks again a few times a second; between looks it
+/// only reads where those things are now.
+/// </summary>
+internal sealed class BotSight
+{
+    /// <summary>Frames between two looks round the scene.</summary>
+    public const int FramesBetweenLooks = 12;
+
+    private readonly List<GrabbableBase> _seen = [];
+    private int _framesToNextLook;
+
+    public List<GrabbableBase> Parts { get; } = [];
+
+    public Transform? Basket { get; private set; }
+
+    public Transform? InsideWater { get; private set; }
+
+    public void Look(World world)
+    {
+        if (--_framesToNextLook > 0 && Basket is { SceneObject.IsDestroyed: false })
+        {
+            return;
+        }
+        _framesToNextLook = FramesBetweenLooks;
+        _seen.Clear();
+        world.FindObjectsOfType(_seen);
+        Parts.Clear();
+        for (int i = 0; i < _seen.Count; i++)
+        {
+            if (KindOf(_seen[i]) != BotTaskKind.None)
+            {
+                Parts.Add(_seen[i]);
+            }
+        }
+        Basket = world.FindObjectOfType<RefugeeCollector>()?.Transform;
+        InsideWater = world.FindObjectOfType<UnderwaterEffect>()?.waterSurface?.Transform;
+    }
+
+    /// <summary>What the bot does with <paramref name="part"/>: lock it, climb it, carry it, or nothing.</summary>
+    public static BotTaskKind KindOf(GrabbableBase part) => part switch
+    {
+        ClimbGrip => BotTaskKind.Climb,
+        StandInHandle => BotTaskKind.Lock,
+        _ when part.GetComponent<Refugee>() is not null => BotTaskKind.Rescue,
+        _ => BotTaskKind.None,
+    };
+
+    /// <summary>Where a hand takes <paramref name="part"/> (world): its grab point's centre, or, on a climbing grip,
+    /// as high along it as <paramref name="highest"/> allows.</summary>
+    public static Vector3 GrabPointOf(GrabbableBase part, float highest)
+    {
+        if (part.GrabPoints.Count == 0 || part.GrabPoints[0] is not { } point || point.IsDestroyed)
+        {
+            return part.Transform.Position;
+        }
+        Bounds bounds = point.Bounds;
+        if (part is not ClimbGrip)
+        {
+            return bounds.Center;
+        }
+        float y = MathF.Min(bounds.Max.Y - 0.03f, highest);
+        return new Vector3(bounds.Center.X, MathF.Max(y, bounds.Min.Y + 0.03f), bounds.Center.Z);
+    }
+
+    public static float TopOf(GrabbableBase part) =>
+        part.GrabPoints.Count > 0 && part.GrabPoints[0] is { IsDestroyed: false } point ? point.Bounds.Max.Y : part.Transform.Position.Y;
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+
+namespace TolvaneVR.Autoplay;
+
+/// <summary>
+/// The playtest bot: plays the game scene as a player would, with nothing but a headset. It looks round, locks the
+/// openings within arm's reach (takes the lever and pulls it down), climbs the grips that the locks bring (takes the
+/// rope as high as it reaches and pulls down, hand over hand), carries the refugee figures in reach to the basket at
+/// its waist, and keeps its head up, crouching for something low only while the water leaves room.
+/// </summary>
+/// <remarks>
+/// <para>It is a headset source: each frame, while the world samples its input, it looks at the scene (where things
+/// are, what its hands hold) and sets the head, the hands and the triggers of its own scripted headset, which then
+/// reports them. It never calls a game component; all it does goes through the hands, as a player's would. It has no
+/// randomness, so the same scene and frames give the same play.</para>
+/// <para>Hosts install it as the headset's source: <c>simulate --autoplay</c>, the tests, and the window's demo mode
+/// (F8 hands the desktop's hands to it and back).</para>
+/// </remarks>
+public sealed class PlaytestBot : IHeadsetSource
+{
+    // ---- How the bot moves, gathered in one place (metres, seconds). ----
+
+    /// <summary>How far from the eyes a hand reaches.</summary>
+    public const float Reach = 0.72f;
+
+    public const float StandingEyeHeight = 1.7f;
+    public const float CrouchingEyeHeight = 1.2f;
+
+    /// <summary>The water must stay this far below the eyes for the bot to crouch.</summary>
+    public const float HeadroomAboveWater = 0.25f;
+
+    /// <summary>How fast a hand travels when reaching or carrying.</summary>
+    public const float HandSpeed = 1.0f;
+
+    /// <summary>How fast a hand pulls down on a lever or a rope.</summary>
+    public const float PullSpeed = 0.5f;
+
+    /// <summary>How far a lever is pulled down.</summary>
+    public const float LeverPull = 0.14f;
+
+    /// <summary>A climbing hand lets go here (tracking-space height, about the waist) and takes the rope again higher.</summary>
+    public const float ClimbLetGoHeight = 0.95f;
+
+    /// <summary>A rope is worth taking only if the hand can pull at least this far on it.</summary>
+    public const float WorthwhilePull = 0.12f;
+
+    /// <summary>A player's pause between two tasks: to see what comes next and decide.</summary>
+    public const float ReactionSeconds = 0.3f;
+
+    private const float ArrivedDistance = 0.01f;
+    private const int FramesToClose = 12;
+    private const int FramesToOpen = 3;
+    private const int MaxFramesCarrying = 150;
+    private const int MaxFramesReaching = 120;
+    private const float LookTurnDegreesPerSecond = 25f;
+
+    // ---- End of the bot's values. ----
+
+    private readonly ScriptedHeadset _script = new();
+    private readonly BotSight _sight = new();
+    private readonly BotHand _left = new(ControllerHand.Left, new Vector3(-0.2f, 1.2f, 0.3f));
+    private readonly BotHand _right = new(ControllerHand.Right, new Vector3(0.2f, 1.2f, 0.3f));
+    private readonly BotHand[] _hands;
+    private float _eyeHeight = StandingEyeHeight;
+    private float _idleYaw;
+    private Vector3 _lookAt;
+    private bool _hasLookAt;
+
+    public PlaytestBot() => _hands = [_left, _right];
+
+    /// <summary>The scripted headset the bot drives (its poses are the bot's last ones).</summary>
+    public ScriptedHeadset Headset => _script;
+
+    /// <summary>Locks, climbs and rescues the bot has carried through to the end, for its logs and tests.</summary>
+    public int LocksDone { get; private set; }
+
+    public int ClimbsDone { get; private set; }
+
+    public int RescuesDone { get; private set; }
+
+    public void Sample(HeadsetFrame frame, HeadsetSampleContext context)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.Rig is { } rig && rig.IsActiveAndEnabled)
+        {
+            Think(context.World, context.Headset, rig, context.DeltaTime);
+        }
+        _script.Sample(frame, context);
+    }
+
+    /// <summary>Lets go of everything and stands up: the bot starts afresh (the window does this when it takes the
+    /// hands over).</summary>
+    public void Reset()
+    {
+        foreach (BotHand hand in _hands)
+        {
+            hand.Part = null;
+            hand.Task = BotTaskKind.None;
+            hand.Position = hand.Rest;
+            hand.Enter(BotHandPhase.Resting);
+            _script.SetTriggers(hand.Side, 0f, 0f);
+        }
+        _eyeHeight = StandingEyeHeight;
+        _hasLookAt = false;
+    }
+
+    private void Think(World world, HeadsetSystem headset, CameraRig rig, float deltaTime)
+    {
+        _sight.Look(world);
+        Transform space = rig.TrackingSpace ?? rig.Transform;
+        _hasLookAt = false;
+        Work(_left, headset, space, deltaTime);
+        Work(_right, headset, space, deltaTime);
+        ChooseEyeHeight(space);
+        PoseHead(space, deltaTime);
+        _script.SetHandPosition(_left.Side, _left.Position);
+        _script.SetHandPosition(_right.Side, _right.Position);
+    }
+
+    private void Work(BotHand hand, HeadsetSystem headset, Transform space, float deltaTime)
+    {
+        hand.Frames++;
+        GrabbableBase? held = headset.GetGrabber(hand.Side)?.GrabbedObject;
+        switch (hand.Phase)
+        {
+            case BotHandPhase.Resting:
+                MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
+                hand.RestedSeconds += deltaTime;
+                if (hand.RestedSeconds >= ReactionSeconds)
+                {
+                    Choose(hand, space);
+                }
+                break;
+            case BotHandPhase.Reaching:
+                if (!StillThere(hand.Part) || hand.Frames > MaxFramesReaching)
+                {
+                    hand.Forget();
+                    break;
+                }
+                Vector3 grab = space.InverseTransformPoint(GrabPoint(hand.Part!, space, hand.Task));
+                Focus(space.TransformPoint(grab));
+                if (MoveTowards(hand, grab, HandSpeed * deltaTime))
+                {
+                    _script.SetIndexTrigger(hand.Side, 1f);
+                    hand.Enter(BotHandPhase.Closing);
+                }
+                break;
+            case BotHandPhase.Closing:
+                // Another part of the same kind does as well (the ropes of one wall on two floors meet end to end).
+                if (held is not null && (ReferenceEquals(held, hand.Part) || BotSight.KindOf(held) == hand.Task))
+                {
+                    hand.Part = held;
+                    hand.HoldStartHeight = hand.Position.Y;
+                    hand.Enter(BotHandPhase.Holding);
+                }
+                else if (hand.Frames > FramesToClose)
+                {
+                    // Not in the hand: something else was taken, or nothing. Let go and think again.
+                    hand.Forget();
+                }
+                break;
+            case BotHandPhase.Holding:
+                Hold(hand, held, space, deltaTime);
+                break;
+            case BotHandPhase.Opening:
+                _script.SetIndexTrigger(hand.Side, 0f);
+                // The hand stays put until it has let go: moved up while still on a rope, it would pull the player down.
+                if (held is null)
+                {
+                    MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
+                }
+                if (hand.Frames >= FramesToOpen && held is null)
+                {
+                    hand.Enter(BotHandPhase.Resting);
+                }
+                break;
+        }
+    }
+
+    private void Hold(BotHand hand, GrabbableBase? held, Transform space, float deltaTime)
+    {
+        if (!ReferenceEquals(held, hand.Part))
+        {
+            // The part left the hand: the lever locked and retired, the basket took the figure.
+            if (hand.Task == BotTaskKind.Lock)
+            {
+                LocksDone++;
+            }
+            else if (hand.Task == BotTaskKind.Rescue)
+            {
+                RescuesDone++;
+            }
+            hand.Forget();
+            return;
+        }
+        switch (hand.Task)
+        {
+            case BotTaskKind.Lock:
+                Focus(space.TransformPoint(hand.Position));
+                MoveTowards(hand, hand.Position with { Y = hand.HoldStartHeight - LeverPull }, PullSpeed * deltaTime);
+                if (hand.Position.Y <= hand.HoldStartHeight - LeverPull + 1e-4f && hand.Frames > 30)
+                {
+                    hand.Forget();
+                }
+                break;
+            case BotTaskKind.Climb:
+                // The hand goes down against the rig, which the grip lifts by as much: in the world it stays on the rope.
+                hand.Position -= new Vector3(0f, PullSpeed * deltaTime, 0f);
+                if (hand.Position.Y <= ClimbLetGoHeight)
+                {
+                    ClimbsDone++;
+                    hand.Forget();
+                }
+                break;
+            case BotTaskKind.Rescue:
+                if (_sight.Basket is not { SceneObject.IsDestroyed: false } basket || hand.Frames > MaxFramesCarrying)
+                {
+                    hand.Forget();
+                    break;
+                }
+                Vector3 mouth = space.InverseTransformPoint(basket.Position) + new Vector3(0f, 0.02f, 0f);
+                Focus(basket.Position);
+                MoveTowards(hand, mouth, HandSpeed * deltaTime);
+                break;
+            default:
+                hand.Forget();
+                break;
+        }
+    }
+
+    /// <summary>Picks the next task of a resting hand: a lever first (every lock holds the water back), then a rope
+    /// to climb, then a figure to carry; whatever the other hand already works is left to it.</summary>
+    private void Choose(BotHand hand, Transform space)
+    {
+        BotHand other = ReferenceEquals(hand, _left) ? _right : _left;
+        Vector3 eye = space.TransformPoint(new Vector3(0f, _eyeHeight, 0f));
+        Vector3 standingEye = space.TransformPoint(new Vector3(0f, StandingEyeHeight, 0f));
+        Vector3 crouchingEye = space.TransformPoint(new Vector3(0f, CrouchingEyeHeight, 0f));
+        bool mayCrouch = RoomToCrouch(space);
+        float waist = space.TransformPoint(new Vector3(0f, ClimbLetGoHeight, 0f)).Y;
+        BotTarget? best = null;
+        float bestScore = float.MaxValue;
+        List<GrabbableBase> parts = _sight.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            GrabbableBase part = parts[i];
+            if (!StillThere(part) || part.IsGrabbed || ReferenceEquals(part, other.Part))
+            {
+                continue;
+            }
+            BotTaskKind kind = BotSight.KindOf(part);
+            Vector3 point = GrabPoint(part, space, kind);
+            float distance = MathF.Min(Vector3.Distance(point, eye), Vector3.Distance(point, standingEye));
+            if (mayCrouch)
+            {
+                distance = MathF.Min(distance, Vector3.Distance(point, crouchingEye));
+            }
+            if (distance > Reach)
+            {
+                continue;
+            }
+            if (kind == BotTaskKind.Climb && point.Y - waist < WorthwhilePull)
+            {
+                continue;
+            }
+            if (kind == BotTaskKind.Climb && other.Task == BotTaskKind.Climb && other.Phase != BotHandPhase.Holding)
+            {
+                // One hand reaches for the rope while the other pulls: hand over hand.
+                continue;
+            }
+            float score = distance + kind switch
+            {
+                BotTaskKind.Lock => 0f,
+                BotTaskKind.Climb => 1f,
+                _ => 2f,
+            };
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = new BotTarget(part, kind, point);
+            }
+        }
+        if (best is { } target)
+        {
+            hand.Part = target.Part;
+            hand.Task = target.Kind;
+            hand.Enter(BotHandPhase.Reaching);
+        }
+    }
+
+    private Vector3 GrabPoint(GrabbableBase part, Transform space, BotTaskKind kind)
+    {
+        float highest = space.TransformPoint(new Vector3(0f, StandingEyeHeight + 0.5f, 0f)).Y;
+        return kind == BotTaskKind.Climb ? BotSight.GrabPointOf(part, highest) : BotSight.GrabPointOf(part, 0f);
+    }
+
+    /// <summary>Crouches while a hand reaches for something below the standing reach, if the water leaves room;
+    /// otherwise stands.</summary>
+    private void ChooseEyeHeight(Transform space)
+    {
+        float wanted = StandingEyeHeight;
+        foreach (BotHand hand in _hands)
+        {
+            if (hand.Phase is BotHandPhase.Reaching && hand.Position.Y < StandingEyeHeight - Reach + 0.1f)
+            {
+                wanted = CrouchingEyeHeight;
+            }
+        }
+        _eyeHeight = wanted < StandingEyeHeight && RoomToCrouch(space) ? wanted : StandingEyeHeight;
+    }
+
+    /// <summary>The water inside leaves room for a crouching head.</summary>
+    private bool RoomToCrouch(Transform space)
+    {
+        if (_sight.InsideWater is not { SceneObject.IsDestroyed: false } water)
+        {
+            return true;
+        }
+        float crouchedEye = space.TransformPoint(new Vector3(0f, CrouchingEyeHeight, 0f)).Y;
+        return water.Position.Y < crouchedEye - HeadroomAboveWater;
+    }
+
+    private void PoseHead(Transform space, float deltaTime)
+    {
+        var head = new Vector3(0f, _eyeHeight, 0f);
+        Quaternion rotation;
+        if (_hasLookAt)
+        {
+            Vector3 direction = space.InverseTransformPoint(_lookAt) - head;
+            rotation = direction.LengthSquared() > 1e-6f ? Rotation.LookRotation(Vector3.Normalize(direction)) : Quaternion.Identity;
+        }
+        else
+        {
+            // Nothing to do: look slowly round the tower, a little upwards, for the next lever or rope.
+            _idleYaw = (_idleYaw + LookTurnDegreesPerSecond * deltaTime) % 360f;
+            rotation = Rotation.Euler(-15f, _idleYaw, 0f);
+        }
+        _script.SetHeadPose(head, rotation);
+    }
+
+    private void Focus(Vector3 world)
+    {
+        if (!_hasLookAt)
+        {
+            _lookAt = world;
+            _hasLookAt = true;
+        }
+    }
+
+    private static bool StillThere(GrabbableBase? part) =>
+        part is not null && !part.IsDestroyed && part.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Moves the hand at most <paramref name="step"/> towards <paramref name="target"/>; true once there.</summary>
+    private static bool MoveTowards(BotHand hand, Vector3 target, float step)
+    {
+        Vector3 offset = target - hand.Position;
+        float distance = offset.Length();
+        if (distance <= MathF.Max(step, ArrivedDistance))
+        {
+            hand.Position = target;
+            return true;
+        }
+        hand.Position += offset * (step / distance);
+        return false;
+    }
+}

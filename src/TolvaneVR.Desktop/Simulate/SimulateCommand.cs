@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// <c>simulate</c>: plays "Scenes/MainScene" headless (no window, no audio device) at a fixed frame rate, with the
+/// playtest bot or with nobody at the headset, and prints one JSON line of the game's figures on stdout. The log goes
+/// to stderr. The same options give the same line.
+/// </summary>
+internal static class SimulateCommand
+{
+    public const string Name = "simulate";
+    public const int MaximumSeconds = 86_400;
+    public const int MinimumFrameRate = 10;
+    public const int MaximumFrameRate = 1_000;
+    public const int DefaultSeconds = 600;
+    public const int DefaultFrameRate = 72;
+
+    private const string SecondsOption = "--seconds";
+    private const string AutoplayOption = "--autoplay";
+    private const string SeedOption = "--seed";
+    private const string StatsEndpointOption = "--stats-endpoint";
+    private const string FrameRateOption = "--frame-rate";
+
+    public static CommandDefinition Definition { get; } = new(
+        Name,
+        "play the game headless and print its figures as one JSON line",
+        [
+            new OptionDefinition(SecondsOption, "N", string.Create(CultureInfo.InvariantCulture, $"seconds of game time, 0 to {MaximumSeconds} (default {DefaultSeconds}); the run ends sooner when the game is over")),
+            new OptionDefinition(AutoplayOption, null, "the playtest bot plays (default: nobody touches the headset)"),
+            new OptionDefinition(SeedOption, "N", "seed of the tower, any 32-bit integer (default: the scene's own)"),
+            new OptionDefinition(StatsEndpointOption, "URL", "post the game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
+            new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
+        ],
+        Run);
+
+    /// <summary>Reads the options; a bad one is a <see cref="CommandLineException"/>.</summary>
+    public static SimulateOptions ReadOptions(ParsedOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        int seconds = options.GetInt32(SecondsOption, DefaultSeconds, 0, MaximumSeconds);
+        int frameRate = options.GetInt32(FrameRateOption, DefaultFrameRate, MinimumFrameRate, MaximumFrameRate);
+        int? seed = options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null;
+        return new SimulateOptions(seconds, options.Has(AutoplayOption), seed, options.GetString(StatsEndpointOption), frameRate);
+    }
+
+    private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
+    {
+        SimulateOptions options = ReadOptions(parsed);
+        Simulation.Run(options, stderr).WriteLine(stdout);
+        return ExitCodes.Success;
+    }
+}

@@ -1,0 +1,96 @@
+using TolvaneVR.Autoplay;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Hosting;
+using TolvaneVR.Logic;
+using TolvaneVR.Scenes;
+
+namespace TolvaneVR.Desktop;
+
+/// <summary>
+/// Plays the game scene on the headless host at a fixed frame duration, with the playtest bot or with nobody at the
+/// headset, until the time is up or the game is over and the score scene shows; then waits a little for the web
+/// requests still out (the statistics upload) and returns the figures.
+/// </summary>
+internal static class Simulation
+{
+    /// <summary>Longest wait for web requests still out at the end.</summary>
+    public static readonly TimeSpan WebRequestWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>After game over, how long (game time) the score scene may take to show before the run ends anyway
+    /// (a build without a score scene stays on the game scene).</summary>
+    public const float ScoreSceneWaitSeconds = 10f;
+
+    public static SimulationSummary Run(SimulateOptions options, TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        var sceneOptions = new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint };
+        IHeadsetSource headset = options.Autoplay ? new PlaytestBot() : new ScriptedHeadset();
+        float frameDuration = 1f / options.FrameRate;
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), sceneOptions), new HeadlessHostOptions
+        {
+            Headset = headset,
+            FrameDeltaTime = frameDuration,
+            LogSinks = [new TextWriterLogSink(log)],
+        });
+        host.Load(SceneCatalog.Main);
+        Game game = host.World.FindObjectOfType<Game>()
+            ?? throw new InvalidOperationException($"\"{SceneCatalog.Main}\" has no game.");
+        TowerRenderer? tower = host.World.FindObjectOfType<TowerRenderer>();
+        ScoreCard? card = host.World.FindObjectOfType<ScoreCard>();
+
+        var summary = new SimulationSummary();
+        // The figures of the start, for a run of no frames at all.
+        Take(summary, game, tower, card);
+        long totalFrames = (long)options.Seconds * options.FrameRate;
+        long frames = 0;
+        long overAt = -1;
+        while (frames < totalFrames)
+        {
+            host.Step(1);
+            frames++;
+            if (overAt < 0)
+            {
+                Take(summary, game, tower, card);
+                if (summary.IsOver)
+                {
+                    overAt = frames;
+                }
+            }
+            else if (host.ActiveScene.Path != SceneCatalog.Main
+                || frames - overAt >= (long)(ScoreSceneWaitSeconds * options.FrameRate))
+            {
+                break;
+            }
+        }
+        host.Services.Web.WaitForOutstanding(WebRequestWait);
+        summary.Frames = (int)frames;
+        summary.Seconds = frames / (double)options.FrameRate;
+        summary.Scene = host.ActiveScene.Path;
+        return summary;
+    }
+
+    private static void Take(SimulationSummary summary, Game game, TowerRenderer? tower, ScoreCard? card)
+    {
+        if (game.IsDestroyed)
+        {
+            return;
+        }
+        summary.IsOver = game.IsOver;
+        summary.LockedOpenings = game.TowerLogic?.LockedOpeningCount ?? 0;
+        summary.RefugeesCollected = game.GetRefugeesCollectedCount();
+        summary.ThreatLevel = game.CurrentThreatLevel;
+        summary.InsideWaterLevel = game.InsideWaterLogic?.Level ?? 0f;
+        summary.OceanLevel = game.OceanLogic?.oceanLevel ?? 0f;
+        if (card is { IsDestroyed: false })
+        {
+            summary.FloorReached = card.floorReached;
+            summary.RefugeesReached = card.refugeeReached;
+        }
+        for (int i = 0; i < SimulationSummary.OpeningKinds.Length; i++)
+        {
+            summary.LockedByKind[i] = tower?.GetLockedCount(SimulationSummary.OpeningKinds[i]) ?? 0;
+        }
+    }
+}

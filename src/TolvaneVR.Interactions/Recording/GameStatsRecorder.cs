@@ -1,0 +1,180 @@
+using System.Text;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Interactions;
+
+/// <summary>
+/// Samples the game about once a second (per-frame, carrying the fraction over): one comma-separated line into
+/// "GameStatsRecord-yyyyMMdd_HHmmss.csv.gz" in the persistent data folder, after a header of the record's field
+/// names, and one JSON line kept in memory. When the recorder is destroyed (the game scene gives way to the score
+/// scene, or the program ends) it completes the file and hands the JSON lines, joined by line feeds, to the score
+/// card, which posts them with the game's <see cref="ID"/>.
+/// </summary>
+/// <remarks>
+/// <para>Numbers are written in the invariant culture in both forms: a decimal comma would break every line of a
+/// comma-separated file.</para>
+/// <para>The file is flushed at every sample, so a killed process loses at most the last second. A file that cannot
+/// be opened is logged once with its path, and then the recorder records and posts nothing. The ID is the time stamp
+/// at start; the file name carries it too, with a suffix when a file of that second exists already.</para>
+/// </remarks>
+public sealed partial class GameStatsRecorder : Component
+{
+    public const string FilePrefix = "GameStatsRecord-";
+    public const string FileExtension = ".csv.gz";
+
+    /// <summary>Seconds between two samples.</summary>
+    public const float SampleInterval = 1f;
+
+    /// <summary>The player's rig; its local height is sampled.</summary>
+    public Transform? playerTransform;
+
+    /// <summary>Source of the lock count and the threat level.</summary>
+    public Game? game;
+
+    /// <summary>Owner of the inside-water surface.</summary>
+    public WaterRenderer? water;
+
+    /// <summary>Source of the refugee counts, and the one that posts the statistics.</summary>
+    public ScoreCard? scoreCard;
+
+    private GzipTextWriter? outputStream;
+    private List<string> gameStats = [];
+    private GameStatsRecord record = new();
+    private float elapsed;
+    private Camera? cam;
+    private readonly StringBuilder _line = new();
+
+    // The file was opened at start: samples are taken (into memory even if a later write fails) and posted.
+    private bool _recording;
+
+    /// <summary>The game's ID: the local time stamp "yyyyMMdd_HHmmss" at which recording began.</summary>
+    public string ID { get; private set; } = string.Empty;
+
+    /// <summary>The full path of the file being written, or null when none is open.</summary>
+    public string? FilePath => outputStream?.Path;
+
+    /// <summary>The JSON lines of the samples taken so far, in order.</summary>
+    public IReadOnlyList<string> Samples => gameStats;
+
+    protected override void OnStarted()
+    {
+        ID = World.Services.Clock.Stamp();
+
+        // The clock is read again for the name: when the second turns between the two readings the name is one
+        // second later than the ID, as the two are independent readings of the time.
+        outputStream = RecordingFile.Open(World, FilePrefix, World.Services.Clock.Stamp(), FileExtension);
+        if (outputStream is null)
+        {
+            return;
+        }
+
+        _recording = true;
+        TryWrite(_line.Clear().Append(GameStatsCsv.Header(World.Services.RecordFields)));
+        cam = World.MainCamera;
+        gameStats = [];
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        elapsed += World.Time.DeltaTime;
+        if (elapsed < SampleInterval)
+        {
+            return;
+        }
+
+        // At most one sample per frame; the fraction is carried over.
+        elapsed %= SampleInterval;
+        Fill();
+        gameStats.Add(World.Services.Json.ToJson(record));
+        if (outputStream is not null)
+        {
+            _line.Clear();
+            GameStatsCsv.AppendLine(_line, World.Services.RecordFields, record);
+            TryWrite(_line);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        Close();
+        if (!_recording)
+        {
+            return;
+        }
+
+        _recording = false;
+        if (World.IsPlaying && scoreCard is not null)
+        {
+            scoreCard.PostStats(ID, string.Join('\n', gameStats));
+        }
+    }
+
+    protected override void OnCloned()
+    {
+        outputStream = null;
+        gameStats = [];
+        record = new GameStatsRecord();
+        elapsed = 0f;
+        cam = null;
+        _recording = false;
+        ID = string.Empty;
+    }
+
+    private void Fill()
+    {
+        record.time = World.Time.TimeSinceSceneLoad;
+        record.playerHeight = playerTransform is null ? 0f : playerTransform.LocalPosition.Y;
+        Camera? camera = cam is not null && !cam.IsDestroyed ? cam : World.MainCamera;
+        record.cameraHeight = camera is null ? 0f : camera.Transform.Position.Y;
+        record.numberOfClosedWindows = game is null ? 0 : game.LockedOpeningCount;
+        record.numberOfRefugeesSaved = scoreCard is null ? 0 : scoreCard.refugeeCollected;
+        record.numberOfRefugeesReached = scoreCard is null ? 0 : scoreCard.refugeeReached;
+        record.threatLevel = game is null ? 0f : game.CurrentThreatLevel;
+        SceneObject? surface = water?.insideWater;
+        record.insideWaterLevel = surface is null || surface.IsDestroyed ? 0f : surface.Transform.Position.Y;
+    }
+
+    /// <summary>Writes one line and flushes it to the file; on failure logs once and writes no more (the samples still
+    /// go to memory and are posted).</summary>
+    private bool TryWrite(StringBuilder line)
+    {
+        try
+        {
+            // Written chunk by chunk: the line never becomes a string of its own.
+            outputStream!.Write(line);
+            outputStream.Write('\n');
+            outputStream.Flush();
+            return true;
+        }
+        catch (IOException ex)
+        {
+            World.Log.Error("Could not write the statistics recording; the file stops here", outputStream!.Path, ex);
+            Close();
+            return false;
+        }
+    }
+
+    private void Close()
+    {
+        GzipTextWriter? writer = outputStream;
+        outputStream = null;
+        if (writer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException ex)
+        {
+            World.Log.Error("Could not finish the statistics recording", writer.Path, ex);
+        }
+    }
+}

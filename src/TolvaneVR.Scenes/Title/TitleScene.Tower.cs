@@ -1,0 +1,40 @@
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes;
+
+// The tower seen from outside: the game's own tower renderer and templates, the same floors, walls and stairs as in
+// the game, but a tower that only shows (no props, refugees or grips), on a game of its own that has no player, so
+// that it never ends and never scores. The game scene, built while the title runs, has its own game; the title's goes
+// with the title when the game scene takes over.
+public sealed partial class TitleScene
+{
+    /// <summary>Floors shown from the ground up: the height the title's camera takes in.</summary>
+    private const int TowerFloors = 3;
+
+    private void Tower(Scene scene)
+    {
+        Game game = scene.CreateObject("Tower game").AddComponent<Game>(g =>
+        {
+            g.Seed = MainSceneTuning.DefaultSeed;
+            g.wallCount = Game.DefaultWallCount;
+            g.FloorHeight = TowerLayout.FloorHeight;
+            g.initialOceanLevel = MainSceneTuning.InitialOceanLevel;
+            g.wallDescriptors = GameWallDescriptors.Create();
+            g.FallbackWallDescriptors = GameWallDescriptors.Create;
+        });
+
+        var templates = new TowerTemplates(_materials);
+        scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
+        {
+            tower.game = game;
+            tower.isGameTower = false;
+            tower.wallTemplates = templates.WallTemplates();
+            tower.landingTemplate = templates.Landing();
+            tower.lowStairsTemplate = templates.LowStairs();
+            tower.highStairsTemplate = templates.HighStairs();
+            tower.wallAngle = 360f / game.wallCount;
+            tower.floorCount = TowerFloors;
+            tower.floorsBelowPlayer = 0;
+        });
+    }
+}

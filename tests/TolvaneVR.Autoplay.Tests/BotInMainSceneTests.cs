@@ -1,0 +1,39 @@
+using TolvaneVR.Engine;
+using TolvaneVR.Scenes;
+using TolvaneVR.Testing;
+
+namespace TolvaneVR.Autoplay.Tests;
+
+public class BotInMainSceneTests
+{
+    private const string ScoreScenePath = "Scenes/ScoreScene";
+
+    private static (HeadlessHost Host, PlaytestBot Bot) Start(int? seed = null)
+    {
+        var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions { Seed = seed }));
+        host.Register(ScoreScenePath, scene => scene.CreateObject("Score display"));
+        var bot = new PlaytestBot();
+        SceneCatalog.PrepareWorld(host.World, bot);
+        host.Load(SceneCatalog.Main);
+        return (host, bot);
+    }
+
+    [Fact]
+    public void The_bot_locks_openings_climbs_and_carries_refugees_to_the_basket_in_the_real_game()
+    {
+        (HeadlessHost host, PlaytestBot bot) = Start();
+        using (host)
+        {
+            Game game = host.World.FindObjectOfType<Game>()!;
+            host.RunUntil(() => game.GetRefugeesCollectedCount() > 0 && bot.ClimbsDone > 0,
+                maxFrames: 72 * 90, "the bot to save a refugee and climb");
+            // The game counts a rescue in the step the basket takes the figure; the bot sees its hand empty a frame on.
+            host.Step();
+
+            Assert.True(bot.LocksDone > 0);
+            Assert.True(game.TowerLogic!.LockedOpeningCount > 0);
+            Assert.True(game.player!.LocalPosition.Y > 0.3f, $"the rig stands at {game.player.LocalPosition.Y}");
+            Assert.Equal(bot.RescuesDone, game.GetRefugeesCollectedCount());
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Scenes;
+using TolvaneVR.Testing;
+
+namespace TolvaneVR.Desktop.Tests;
+
+public sealed class GameStatusTests : IDisposable
+{
+    private readonly RigFixture _main = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry()))
+        .StartScene(SceneCatalog.Main);
+
+    private readonly GameStatusReadout _readout = new();
+
+    [Fact]
+    public void The_status_shows_the_best_floor_the_refugees_saved_a_rescue_for_a_few_seconds_and_the_breath_under_water()
+    {
+        Game game = _main.World.FindObjectOfType<Game>()!;
+        _readout.Update(_main.World, now: 0f);
+        Assert.True(_readout.Visible);
+        Assert.Equal("Floor 0", _readout.FloorText);
+        Assert.Equal("0 refugees saved", _readout.SavedText);
+        Assert.Empty(_readout.Rescue);
+        Assert.False(_readout.ShowsBreath);
+
+        // Up two floors and a bit, then down again: the floor reached stays.
+        _main.Player.Position = new Vector3(0f, 2.1f * game.FloorHeight, 0f);
+        _main.Host.Step();
+        _readout.Update(_main.World, now: 1f);
+        _main.Player.Position = new Vector3(0f, 0.5f * game.FloorHeight, 0f);
+        _main.Host.Step();
+        _readout.Update(_main.World, now: 1.1f);
+        Assert.Equal("Floor 2", _readout.FloorText);
+
+        game.OnCollectingRefugee(0);
+        _readout.Update(_main.World, now: 2f);
+        Assert.Equal("1 refugee saved", _readout.SavedText);
+        Assert.Equal("Refugee saved!", _readout.Rescue);
+        _readout.Update(_main.World, now: 2f + GameStatusReadout.RescueSeconds + 0.1f);
+        Assert.Empty(_readout.Rescue);
+
+        // The head well under the inside water: the breath runs down on screen.
+        _main.Player.Position = new Vector3(0f, -3f, 0f);
+        _main.Host.StepSeconds(1f);
+        _readout.Update(_main.World, now: 7f);
+        Assert.True(_readout.ShowsBreath);
+        Assert.InRange(_readout.BreathFraction, 0.5f, 0.95f);
+        Assert.Equal($"breath {game.BreathSeconds:0.0} s", _readout.BreathText);
+    }
+
+    [Theory]
+    [InlineData(DesktopHandMode.Holding, ReticleState.Held, "holding")]
+    // Closed on a part that was taken from it (a lock let it go): it holds nothing.
+    [InlineData(DesktopHandMode.Holding, ReticleState.None, "resting")]
+    [InlineData(DesktopHandMode.ClosedAtRest, ReticleState.InReach, "resting")]
+    [InlineData(DesktopHandMode.Resting, ReticleState.Grabbable, "resting")]
+    [InlineData(DesktopHandMode.Reaching, ReticleState.Grabbable, "reaching")]
+    [InlineData(DesktopHandMode.Releasing, ReticleState.None, "letting go")]
+    public void A_hands_badge_says_holding_only_while_it_holds_something(DesktopHandMode mode, ReticleState reticle, string shown)
+    {
+        Assert.Equal(shown, HandBadge.ModeName(new DesktopHandStatus(1f, 0f, false, 0f, reticle, mode)));
+    }
+
+    public void Dispose() => _main.Dispose();
+}

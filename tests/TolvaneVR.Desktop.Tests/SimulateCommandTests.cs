@@ -1,0 +1,81 @@
+using System.Text.Json;
+
+namespace TolvaneVR.Desktop.Tests;
+
+public class SimulateCommandTests
+{
+    [Theory]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seconds", "86401")]
+    [InlineData("--frame-rate", "9")]
+    [InlineData("--frame-rate", "1001")]
+    [InlineData("--seed", "many")]
+    [InlineData("--speed", "2")]
+    public void A_bad_option_prints_the_problem_and_the_usage_on_stderr_and_exits_with_2(string option, string value)
+    {
+        ProgramRun run = ProgramRun.Of("simulate", option, value);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Stdout);
+        Assert.StartsWith("error: ", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_nobody_plays_prints_one_line_of_its_figures_at_game_over_and_logs_only_to_stderr()
+    {
+        ProgramRun run = ProgramRun.Of("simulate", "--seconds", "300", "--frame-rate", "30");
+
+        Assert.Equal(0, run.ExitCode);
+        string line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using JsonDocument json = JsonDocument.Parse(line);
+        JsonElement root = json.RootElement;
+        Assert.Equal(
+            ["seconds", "frames", "floorReached", "lockedOpenings", "lockedByKind", "refugeesCollected", "refugeesReached",
+                "isOver", "threatLevel", "insideWaterLevel", "oceanLevel", "scene"],
+            root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["Door", "NautilusDoor", "Porthole", "SlideLock", "BayWindow"],
+            root.GetProperty("lockedByKind").EnumerateObject().Select(p => p.Name));
+        Assert.True(root.GetProperty("isOver").GetBoolean());
+        Assert.Equal(0, root.GetProperty("lockedOpenings").GetInt32());
+        Assert.Equal(0, root.GetProperty("floorReached").GetInt32());
+        Assert.True(root.GetProperty("seconds").GetDouble() < 150.0);
+        Assert.Equal(root.GetProperty("frames").GetInt32(), (int)Math.Round(root.GetProperty("seconds").GetDouble() * 30));
+        // The game's log (here: the game over's scene change) goes to stderr, never into the line.
+        Assert.DoesNotContain("[", line.Replace("\"lockedByKind\"", "", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bot_locks_climbs_and_saves_and_the_same_options_give_the_same_line()
+    {
+        string[] args = ["simulate", "--seconds", "40", "--autoplay", "--seed", "12"];
+        ProgramRun first = ProgramRun.Of(args);
+        ProgramRun second = ProgramRun.Of(args);
+        ProgramRun other = ProgramRun.Of("simulate", "--seconds", "40", "--autoplay", "--seed", "13");
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Equal(first.Stdout, second.Stdout);
+        Assert.NotEqual(first.Stdout, other.Stdout);
+        using JsonDocument json = JsonDocument.Parse(first.Stdout);
+        JsonElement root = json.RootElement;
+        Assert.False(root.GetProperty("isOver").GetBoolean());
+        Assert.Equal(40.0, root.GetProperty("seconds").GetDouble());
+        Assert.Equal(40 * 72, root.GetProperty("frames").GetInt32());
+        Assert.True(root.GetProperty("lockedOpenings").GetInt32() > 0);
+        Assert.True(root.GetProperty("floorReached").GetInt32() >= 2);
+        Assert.True(root.GetProperty("refugeesCollected").GetInt32() > 0);
+        Assert.Equal(root.GetProperty("lockedOpenings").GetInt32(),
+            root.GetProperty("lockedByKind").EnumerateObject().Sum(p => p.Value.GetInt32()));
+        Assert.Equal("Scenes/MainScene", root.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void Zero_seconds_runs_no_frame_and_still_prints_the_figures_of_the_start()
+    {
+        ProgramRun run = ProgramRun.Of("simulate", "--seconds", "0");
+
+        using JsonDocument json = JsonDocument.Parse(run.Stdout);
+        Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.False(json.RootElement.GetProperty("isOver").GetBoolean());
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
+using TolvaneVR.Testing;
+
+namespace TolvaneVR.Scenes.Tests.Title;
+
+public class TitleSceneTests
+{
+    private const string GameMarker = "Stand-in game";
+
+    /// <summary>The title from the catalogue, with a stand-in game scene at "Scenes/MainScene" that fades in as the
+    /// real one does; what each drawn frame shows is recorded.</summary>
+    private sealed class Transition : IDisposable
+    {
+        public Transition(float framesPerSecond = 72f, float? frameRateLimit = null)
+        {
+            Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry())) { FrameDeltaTime = 1f / framesPerSecond };
+            Headset = new ScriptedHeadset();
+            Headsets = SceneCatalog.PrepareWorld(Host.World, Headset);
+            Host.World.Time.FrameRateLimit = frameRateLimit;
+            Host.Register(SceneLoader.MainScenePath, scene =>
+            {
+                GameBuilds++;
+                SceneObject game = scene.CreateObject(GameMarker);
+                game.AddComponent<TLScreenFade>();
+            });
+            Host.Draw = () =>
+            {
+                ScreenFadeToBlackWithMesh? fader = Host.World.FindObjectOfType<ScreenFadeToBlackWithMesh>();
+                Drawn.Add((Host.ActiveScene.Path, fader?.Alpha ?? -1f, Headsets.ViewColorScale.X));
+            };
+            Host.Load(SceneCatalog.Title);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public ScriptedHeadset Headset { get; }
+
+        public HeadsetSystem Headsets { get; }
+
+        public int GameBuilds { get; private set; }
+
+        /// <summary>Per drawn frame: the active scene, the title's fade quad alpha (−1 without one), the view's brightness.</summary>
+        public List<(string Scene, float Fader, float View)> Drawn { get; } = [];
+
+        public SceneLoader Loader => Host.World.FindObjectOfType<SceneLoader>()!;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void A_trigger_leads_through_whirlwind_and_black_into_the_game_scene_loaded_beforehand()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        SceneObject prompt = host.World.FindObjectsOfType<TextLabel3D>().Single(l => l.Text == TitleScene.PromptText).SceneObject;
+        SpringJoint[] springs = host.World.FindObjectsOfType<SpringJoint>().ToArray();
+
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the game scene to be ready");
+        host.Check("the game scene is built once, held back", () => title.GameBuilds == 1 && host.ActiveScene.Path == SceneCatalog.Title);
+        host.Check("the sign's springs let go", () => springs.Length == 2 && springs.All(s => s.Spring == 0f));
+        host.Step(72);
+        host.Check("the prompt is up", () => prompt.ActiveInHierarchy && prompt.Transform.Parent!.SceneObject.ActiveInHierarchy);
+
+        host.Do("pull the left index trigger", () => title.Headset.SetTriggers(ControllerHand.Left, 1f, 0f));
+        host.RunUntil(() => host.ActiveScene.Path == SceneLoader.MainScenePath, maxFrames: 72 * 4, "the game scene");
+        host.Check("no second build", () => title.GameBuilds == 1);
+        host.StepSeconds(1f);
+
+        // No frame shows the game before black: the title's last frame is black under the quad, the game's first
+        // frames are black through the view, and then the game fades in.
+        List<(string Scene, float Fader, float View)> drawn = title.Drawn;
+        int first = drawn.FindIndex(d => d.Scene == SceneLoader.MainScenePath);
+        Assert.Equal(1f, drawn[first - 1].Fader);
+        Assert.Equal(0f, drawn[first].View);
+        Assert.Contains(drawn.Take(first), d => d.Fader is > 0f and < 1f);
+        Assert.Equal(1f, drawn[^1].View);
+        Assert.NotNull(host.World.ActiveScene.RootObjects.SingleOrDefault(r => r.Name == GameMarker));
+    }
+
+    [Fact]
+    public void On_a_60_hz_display_the_game_fades_in_at_once()
+    {
+        using var title = new Transition(60f, 60f);
+        HeadlessHost host = title.Host;
+        title.Headset.SetTriggers(ControllerHand.Right, 0f, 1f);
+        host.RunUntil(() => host.ActiveScene.Path == SceneLoader.MainScenePath, maxFrames: 60 * 8, "the game scene");
+
+        host.StepSeconds(0.75f);
+
+        Assert.Equal(1f, title.Headsets.ViewColorScale.X);
+    }
+
+    [Fact]
+    public void The_title_fades_in_and_has_its_own_fog()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        host.Step();
+        Assert.Equal(0f, title.Drawn[0].View);
+        Assert.Equal(TitleScene.SkyColor, host.World.Rendering.Fog.Color);
+
+        host.StepSeconds(1f);
+
+        Assert.Equal(1f, title.Headsets.ViewColorScale.X);
+        Assert.Equal(0f, title.Drawn[^1].Fader);
+    }
+
+    [Fact]
+    public void Space_confirms_too()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the prompt");
+
+        host.Input.Tap(Key.Space);
+        host.Step();
+
+        Assert.Equal(SceneLoaderState.Whirlwind, title.Loader.State);
+        Assert.True(host.World.FindObjectOfType<ParticleSystem>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_real_game_scene_built_behind_the_title_changes_neither_its_light_nor_its_fog_until_it_takes_over()
+    {
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
+        var headset = new ScriptedHeadset();
+        SceneCatalog.PrepareWorld(host.World, headset);
+        host.Load(SceneCatalog.Title);
+        host.Step();
+        RenderSettings rendering = host.World.Rendering;
+        (Color Ambient, Vector3 Sun, Color Fog) title = (rendering.AmbientLight, rendering.Sun.Direction, rendering.Fog.Color);
+
+        host.RunUntil(() => host.World.FindObjectOfType<SceneLoader>()!.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the game scene to be ready");
+        Assert.Equal(title, (rendering.AmbientLight, rendering.Sun.Direction, rendering.Fog.Color));
+
+        headset.SetTriggers(ControllerHand.Right, 1f, 0f);
+        host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Main, maxFrames: 72 * 4, "the game scene");
+        host.Step();
+        Assert.NotEqual(title.Ambient, rendering.AmbientLight);
+        Assert.Equal(WaterScene.AboveWaterFog().Color, rendering.Fog.Color);
+        Assert.Single(host.World.FindObjectsOfType<Game>());
+    }
+}
