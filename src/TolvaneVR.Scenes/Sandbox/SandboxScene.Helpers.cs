@@ -14,7 +14,7 @@ public sealed partial class SandboxScene
     private const float TankSoundVolume = 0.035f;
     private const float SplashMinPause = 1.5f;
     private const float SplashMaxPause = 4f;
-    private static readonly Vector3[] SplashPlaces = [new(0.12f, 0f, 0.05f), new(-0.1f, 0f, -0.12f), new(0.02f, 0f, 0.16f)];
+    private static Vector3[] SplashPlaces => [new(0.12f, 0f, 0.05f), new(-0.1f, 0f, -0.12f), new(0.02f, 0f, 0.16f)];
 
     private void SceneHelpers(Scene scene)
     {
@@ -53,10 +53,11 @@ public sealed partial class SandboxScene
     {
         float surface = _layout.PoolWaterHeight + 0.01f;
         var places = new List<Transform>();
-        for (int i = 0; i < SplashPlaces.Length; i++)
+        Vector3[] at = SplashPlaces;
+        for (int i = 0; i < at.Length; i++)
         {
             SceneObject place = scene.CreateObject("Splash Place " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), pool.Transform);
-            place.Transform.LocalPosition = SplashPlaces[i] + new Vector3(0f, surface, 0f);
+            place.Transform.LocalPosition = at[i] + new Vector3(0f, surface, 0f);
             places.Add(place.Transform);
         }
 

@@ -34,7 +34,7 @@ public sealed class StudioScene
     private static Color Ambient => new(0.72f, 0.66f, 0.62f);
     private static Vector3 SunDirection => new(-0.8f, -0.45f, 0.4f);
     private static Color SunColor => new(1f, 0.86f, 0.68f);
-    private static readonly (Vector3 Position, float Yaw, PaletteSwatch Shirt)[] Group =
+    private static (Vector3 Position, float Yaw, PaletteSwatch Shirt)[] Group =>
     [
         (new Vector3(0.02f, 0f, 0.02f), 190f, PaletteSwatch.ClothRed),
         (new Vector3(0.13f, 0f, -0.04f), 220f, PaletteSwatch.ClothYellow),

@@ -16,7 +16,8 @@ public sealed class CameraSwitcherForReplayScene : Component
     public const string ToggleUnderwaterButton = "CameraToggleUnderwaterEffect";
     public const int MaximumCameras = 5;
 
-    private static readonly string[] CameraButtons =
+    // The button names, formatted once per switcher rather than every frame.
+    private readonly string[] _cameraButtons =
         [.. Enumerable.Range(1, MaximumCameras).Select(n => string.Format(CultureInfo.InvariantCulture, CameraButtonFormat, n))];
 
     /// <summary>The view effect that follows the "MainCamera"; set in the scene.</summary>
@@ -35,7 +36,7 @@ public sealed class CameraSwitcherForReplayScene : Component
         InputState input = World.Input;
         for (int n = 1; n <= MaximumCameras; n++)
         {
-            if (input.GetButtonDown(CameraButtons[n - 1]))
+            if (input.GetButtonDown(_cameraButtons[n - 1]))
             {
                 return n;
             }
