@@ -7,7 +7,8 @@ namespace TolvaneVR;
 /// The replay scene's free-flying camera: "Vertical" and "Horizontal" fly it where it looks (pitch included) at
 /// <see cref="speed"/> units per second, "Mouse ScrollWheel" raises and lowers it by <see cref="speed"/> per notch
 /// (below −1 it can only rise, so it cannot be lost under the sea floor), and the left mouse button switches mouse
-/// look on and off. Esc frees the cursor without stopping the look.
+/// look on and off. Esc frees the cursor without stopping the look. While its camera is switched off (another camera
+/// of the switcher is shown) it does nothing.
 /// </summary>
 public sealed class CameraControllerForReplayScene : Component
 {
@@ -55,6 +56,12 @@ public sealed class CameraControllerForReplayScene : Component
 
     protected override void OnFrameUpdate()
     {
+        // While the switcher shows another camera, this one stays where it was left.
+        if (GetComponent<Camera>() is { Enabled: false })
+        {
+            return;
+        }
+
         InputState input = World.Input;
         float frameTime = World.Time.DeltaTime;
         translation = input.GetAxis(VerticalAxis) * speed * frameTime;

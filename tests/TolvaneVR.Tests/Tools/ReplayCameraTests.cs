@@ -193,6 +193,26 @@ public class ReplayCameraTests
     }
 
     [Fact]
+    public void The_replay_camera_stays_put_while_its_camera_is_switched_off()
+    {
+        using var host = new HeadlessHost();
+        CameraControllerForReplayScene camera = null!;
+        host.Load("Fly", scene =>
+        {
+            SceneObject view = scene.CreateObject("Free camera");
+            view.AddComponent<Camera>().Enabled = false;
+            camera = view.AddComponent<CameraControllerForReplayScene>();
+        });
+        host.World.Input.Configuration = CameraInputs();
+        host.Do("fly forward and scroll", () =>
+        {
+            host.Input.SetAxis("Vertical", 1f, 36);
+            host.Input.SetAxis("Mouse ScrollWheel", 1f, 1);
+        }).Step(36);
+        Assert.Equal(Vector3.Zero, camera.Transform.Position);
+    }
+
+    [Fact]
     public void The_studio_controller_flies_at_its_own_speed()
     {
         using var host = new HeadlessHost();
