@@ -62,6 +62,9 @@ public static partial class PlayerRigTemplate
     public const float CameraFarClip = 60f;
     public const float CameraFieldOfView = 70f;
 
+    /// <summary>How fast a spectator (no headset) flies with the keys, metres per second: the tower is narrow.</summary>
+    public const float SpectatorSpeed = 1.2f;
+
     /// <summary>With the head under water, frequencies above this are cut.</summary>
     public const float UnderwaterCutoffFrequency = 900f;
 
@@ -108,7 +111,7 @@ public static partial class PlayerRigTemplate
     /// <summary>Builds the rig as a root of <paramref name="scene"/> at a world pose (the tracking space's origin: the
     /// floor under the player's feet) and returns its parts. The rescue chime comes from <paramref name="sounds"/>
     /// (a bank of its own when none is given). In a world without a headset the hands are left out of play
-    /// (deactivated): the camera is a spectator's then.</summary>
+    /// (deactivated): the camera is a spectator's then, which the keys fly.</summary>
     public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation,
         SoundBank? sounds = null)
     {
@@ -121,6 +124,10 @@ public static partial class PlayerRigTemplate
             {
                 hand.SceneObject.SetActive(false);
             }
+
+            // The spectator flies about the floor with the keys; the wheel raises the whole rig.
+            root.GetComponent<CameraRig>()!.CenterEye!.SceneObject
+                .AddComponent<CharacterControllerForScreenshotStudio>().speed = SpectatorSpeed;
         }
 
         scene.Add(root);

@@ -44,6 +44,11 @@ public class SandboxDebugControlsTests
         Assert.False(sandbox.Template.Rig.Enabled);
         Assert.False(sandbox.Template.LeftHand.SceneObject.ActiveSelf);
         Assert.Null(sandbox.System.GetGrabber(ControllerHand.Right));
+
+        System.Numerics.Vector3 eye = sandbox.Template.Camera.Transform.Position;
+        sandbox.Host.Do("hold W for half a second", () => sandbox.Host.Input.Hold(Key.W, 36)).Step(36);
+        float flown = sandbox.Template.Camera.Transform.Position.Z - eye.Z;
+        Assert.InRange(flown, 0.3f, 0.7f);
     }
 
     [Fact]
