@@ -49,6 +49,18 @@ public sealed class GameStatusTests : IDisposable
         Assert.Equal($"breath {game.BreathSeconds:0.0} s", _readout.BreathText);
     }
 
+    [Fact]
+    public void The_title_shows_no_status_for_the_game_that_only_lays_out_its_tower()
+    {
+        using var title = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry()))
+            .StartScene(SceneCatalog.DefaultScene);
+        Assert.NotNull(title.World.FindObjectOfType<Game>());
+
+        _readout.Update(title.World, now: 0f);
+
+        Assert.False(_readout.Visible);
+    }
+
     [Theory]
     [InlineData(DesktopHandMode.Holding, ReticleState.Held, "holding")]
     // Closed on a part that was taken from it (a lock let it go): it holds nothing.
