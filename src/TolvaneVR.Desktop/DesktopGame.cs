@@ -40,6 +40,10 @@ internal sealed class DesktopGame
 
     public SceneRegistry Scenes { get; }
 
+    /// <summary>The persistent data folder of the window and of <c>simulate</c> (recordings, pictures without a
+    /// pictures folder); null: the platform's. Tests give a folder of their own.</summary>
+    public string? DataRoot { get; init; }
+
     public string? DefaultScenePath { get; }
 
     /// <summary>The scene to open when none is asked for: the default one, else the first registered, else null.</summary>
@@ -62,13 +66,17 @@ internal sealed class DesktopGame
     }
 
     /// <summary>The game as shipped: every scene of the catalogue, opening on its default scene.</summary>
-    public static DesktopGame Create() => new(
+    /// <param name="dataRoot">The persistent data folder; null: the platform's.</param>
+    public static DesktopGame Create(string? dataRoot = null) => new(
         SceneCatalog.Register(new SceneRegistry()),
         SceneCatalog.DefaultScene,
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
             : null,
-        (registry, options) => SceneCatalog.Register(registry, options));
+        (registry, options) => SceneCatalog.Register(registry, options))
+    {
+        DataRoot = dataRoot,
+    };
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);

@@ -46,7 +46,7 @@ internal static class Program
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, DesktopGame game)
     {
         CommandDefinition play = PlayCommand.CreateDefinition(game);
-        IReadOnlyList<CommandDefinition> commands = [play, TowerCommand.Definition, SimulateCommand.Definition, ServeStatsCommand.Definition];
+        IReadOnlyList<CommandDefinition> commands = [play, TowerCommand.Definition, SimulateCommand.CreateDefinition(game), ServeStatsCommand.Definition];
         try
         {
             Invocation invocation = CommandLineParser.Parse(args, commands, play);

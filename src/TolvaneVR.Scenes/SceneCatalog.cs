@@ -41,7 +41,7 @@ public static class SceneCatalog
     public const string DefaultScene = Title;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score, Replay, Studio];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score, OpeningsScene.Path, Replay, Studio];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -52,6 +52,7 @@ public static class SceneCatalog
         registry.Register(Main, scene => MainScene.Build(scene, settings));
         registry.Register(Title, TitleScene.Build);
         registry.Register(Score, scene => ScoreScene.Build(scene, Title));
+        registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
         registry.Register(Replay, scene => ReplayScene.Build(scene, settings));
         registry.Register(Studio, scene => StudioScene.Build(scene, settings));
         return registry;

@@ -204,17 +204,19 @@ public class HandControlTests
         using (host)
         {
             host.Step(10);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++)
+            long allocated = AllocatedBytes.Of(() =>
             {
-                control.m_flex = i / 100f;
-                control.m_pinch = 1f - i / 100f;
-                control.m_point = (i % 3) / 2f;
-                control.m_pose = i % 2;
-                host.Step();
-            }
+                for (int i = 0; i < 100; i++)
+                {
+                    control.m_flex = i / 100f;
+                    control.m_pinch = 1f - i / 100f;
+                    control.m_point = (i % 3) / 2f;
+                    control.m_pose = i % 2;
+                    host.Step();
+                }
+            });
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, allocated);
         }
     }
 }

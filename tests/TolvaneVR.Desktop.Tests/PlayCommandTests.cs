@@ -38,7 +38,9 @@ public class PlayCommandTests
     [InlineData("error: --volume must be from 0 to 1, got 1.5", "--volume", "1.5")]
     [InlineData("error: --volume must be from 0 to 1, got -0.1", "--volume", "-0.1")]
     [InlineData("error: --volume needs a value (V)", "--volume")]
-    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'x'", "play", "--seed", "x")]
+    [InlineData("error: --seed needs a whole number from -2147483648 to 2147483647, got 'four'", "play", "--seed", "four")]
+    [InlineData("error: unknown option '--speed' for play", "play", "--speed", "4")]
+    [InlineData("error: --autoplay takes no value, got 'yes'", "--autoplay=yes")]
     [InlineData("error: unexpected argument 'Tests/Plain'", "play", "Tests/Plain")]
     public void A_bad_play_option_is_named_with_the_usage_and_exits_2_before_any_window(string message, params string[] args)
     {
@@ -61,6 +63,20 @@ public class PlayCommandTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Equal(message, run.Stderr.Split('\n')[0]);
+    }
+
+    [Fact]
+    public void The_seed_and_demo_mode_are_the_hosts_choices_for_the_game_scene()
+    {
+        PlayOptions options = PlayCommand.ReadOptions(
+            CommandLineParser.Parse(["play", "--seed", "-7", "--autoplay"], [PlayCommand.CreateDefinition(TestScenes.CreateGame())], null).Options,
+            TestScenes.CreateGame())!;
+        PlayOptions plain = PlayCommand.ReadOptions(
+            CommandLineParser.Parse(["play"], [PlayCommand.CreateDefinition(TestScenes.CreateGame())], null).Options,
+            TestScenes.CreateGame())!;
+
+        Assert.Equal((-7, true), (options.Seed, options.Autoplay));
+        Assert.Equal((null, false), (plain.Seed, plain.Autoplay));
     }
 
     [Fact]
@@ -90,7 +106,7 @@ public class PlayCommandTests
         ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/ReplayScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/StudioScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Openings, Scenes/ReplayScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/StudioScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
     }
 

@@ -18,13 +18,14 @@ public class SimulateCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Stdout);
         Assert.StartsWith("error: ", run.Stderr, StringComparison.Ordinal);
-        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--bot-jitter MM] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_game_nobody_plays_prints_one_line_of_its_figures_at_game_over_and_logs_only_to_stderr()
+    public void A_game_nobody_plays_prints_one_line_of_its_figures_at_game_over_records_it_and_logs_only_to_stderr()
     {
-        ProgramRun run = ProgramRun.Of("simulate", "--seconds", "300", "--frame-rate", "30");
+        using var data = new TempFiles();
+        ProgramRun run = ProgramRun.With(DesktopGame.Create(data.Folder), "simulate", "--seconds", "300", "--frame-rate", "30");
 
         Assert.Equal(0, run.ExitCode);
         string line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -43,6 +44,11 @@ public class SimulateCommandTests
         Assert.Equal(root.GetProperty("frames").GetInt32(), (int)Math.Round(root.GetProperty("seconds").GetDouble() * 30));
         // The game's log (here: the game over's scene change) goes to stderr, never into the line.
         Assert.DoesNotContain("[", line.Replace("\"lockedByKind\"", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        // Both recordings of the game stay in the data folder, named after the same local time.
+        string poses = Path.GetFileName(Assert.Single(Directory.GetFiles(data.Folder, "GameRecord-*.jsonl.gz")));
+        string stats = Path.GetFileName(Assert.Single(Directory.GetFiles(data.Folder, "GameStatsRecord-*.csv.gz")));
+        Assert.Equal(poses["GameRecord-".Length..^".jsonl.gz".Length], stats["GameStatsRecord-".Length..^".csv.gz".Length]);
+        Assert.Contains("Recording game to", run.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]

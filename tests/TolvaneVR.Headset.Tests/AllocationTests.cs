@@ -19,9 +19,7 @@ public class AllocationTests
         fixture.Devices.Hold(Key.W);
         RunDragging(fixture, 200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunDragging(fixture, 200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => RunDragging(fixture, 200));
 
         Assert.True(cube.IsGrabbed);
         Assert.Equal(0, allocated);
@@ -41,12 +39,13 @@ public class AllocationTests
             fixture.PlaceHand(ControllerHand.Right, at + new Vector3(0f, 0.001f * i, 0f));
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            fixture.PlaceHand(ControllerHand.Right, at + new Vector3(0.001f * i, 0.1f, 0f));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                fixture.PlaceHand(ControllerHand.Right, at + new Vector3(0.001f * i, 0.1f, 0f));
+            }
+        });
 
         Assert.True(cube.IsGrabbed);
         Assert.Equal(0, allocated);

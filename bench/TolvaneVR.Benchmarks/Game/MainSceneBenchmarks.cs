@@ -8,10 +8,10 @@ using TolvaneVR.Scenes;
 namespace TolvaneVR.Benchmarks;
 
 /// <summary>
-/// One frame of the real game scene on the headless host at 1/72 s, drawing excluded: with the playtest bot playing
-/// (locking, climbing, carrying; the tower's window of floors moves up as it climbs, so some frames build a floor), and
-/// with a player standing still (the steady frame of the scene itself). Each case first plays ten seconds so that the
-/// lists have grown and the code is warm.
+/// One frame of the real game scene on the headless host at 1/72 s, drawing excluded, with the playtest bot playing:
+/// locking, climbing, carrying. The tower's window of floors moves up as it climbs, so about one frame in a hundred
+/// builds a floor (its allocations are the case's). It first plays ten seconds so that the lists have grown and the
+/// code is warm. (A player standing still drowns within two minutes, which is no steady frame.)
 /// </summary>
 [MemoryDiagnoser]
 public class MainSceneBenchmarks
@@ -20,13 +20,10 @@ public class MainSceneBenchmarks
 
     private HeadlessHost _host = null!;
 
-    [Params(true, false)]
-    public bool BotPlays { get; set; }
-
     [GlobalSetup]
     public void Setup()
     {
-        IHeadsetSource headset = BotPlays ? new PlaytestBot() : new ScriptedHeadset();
+        IHeadsetSource headset = new PlaytestBot();
         _host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), new HeadlessHostOptions
         {
             Headset = headset,
@@ -43,10 +40,5 @@ public class MainSceneBenchmarks
     public void Frame()
     {
         _host.Step(1);
-        // A drowned player's game goes to the score scene; a fresh game keeps the frame the game scene's own.
-        if (_host.ActiveScene.Path != SceneCatalog.Main)
-        {
-            _host.Load(SceneCatalog.Main);
-        }
     }
 }

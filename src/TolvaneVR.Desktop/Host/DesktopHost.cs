@@ -72,7 +72,7 @@ internal sealed partial class DesktopHost : GameHost
     private DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr,
         RaylibInputSource input, DesktopHeadset? headset)
         : base((game ?? throw new ArgumentNullException(nameof(game))).Scenes,
-            EngineServices.CreateForHost([new TextWriterLogSink(stderr)]), input, headset)
+            EngineServices.CreateForHost([new TextWriterLogSink(stderr)], game.DataRoot), input, headset)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);

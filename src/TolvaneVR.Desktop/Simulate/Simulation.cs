@@ -21,18 +21,25 @@ internal static class Simulation
     /// (a build without a score scene stays on the game scene).</summary>
     public const float ScoreSceneWaitSeconds = 10f;
 
-    public static SimulationSummary Run(SimulateOptions options, TextWriter log)
+    /// <param name="dataRoot">The persistent data folder, where the game's recordings go; null: the platform's.</param>
+    public static SimulationSummary Run(SimulateOptions options, TextWriter log, string? dataRoot = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         var sceneOptions = new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint };
-        IHeadsetSource headset = options.Autoplay ? new PlaytestBot() : new ScriptedHeadset();
+        IHeadsetSource headset = options.Autoplay
+            ? new PlaytestBot { JitterMillimetres = options.BotJitterMillimetres }
+            : new ScriptedHeadset();
         float frameDuration = 1f / options.FrameRate;
         using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), sceneOptions), new HeadlessHostOptions
         {
             Headset = headset,
             FrameDeltaTime = frameDuration,
             LogSinks = [new TextWriterLogSink(log)],
+            // The recordings of a simulated game are kept like a played one's: in the game's data folder, named
+            // after the local time.
+            Clock = new SystemClock(),
+            DataFolder = dataRoot ?? new PersistentData(new AppLog([])).RootPath,
         });
         host.Load(SceneCatalog.Main);
         Game game = host.World.FindObjectOfType<Game>()

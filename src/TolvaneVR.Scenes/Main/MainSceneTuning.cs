@@ -37,9 +37,9 @@ public static class MainSceneTuning
     /// <summary>The layout when the host gives no seed.</summary>
     public const int DefaultSeed = 1;
 
-    /// <summary>The window of floors: two below the player's floor and enough above that everything in sight (about
-    /// three floors up from the eyes) and in reach is built.</summary>
-    public const int FloorCount = 7;
+    /// <summary>The window of floors: two below the player's floor and six above it, so that everything in reach is
+    /// built and a player looking up the narrow shaft sees tower about four floors above the eyes, not its end.</summary>
+    public const int FloorCount = 9;
     public const int FloorsBelowPlayer = 2;
 
     /// <summary>Props and figures from the player's floor up to here: what the hands reach and the eyes make out; the

@@ -115,7 +115,7 @@ public sealed class ListeningTests
     {
         using SoundServer server = SoundServer.Start();
         using SoundRecorder recorder = server.Record();
-        ChildProgram run = ChildProgram.Run(assembly, args, server.ChildEnvironment);
+        ChildProgram run = ChildProgram.Run(assembly, args, server.ChildEnvironment, startAgainIfRefused: false);
         return (run, recorder.Finish());
     }
 

@@ -16,7 +16,22 @@ internal sealed record ChildProgram(int ExitCode, string Stdout, string Stderr)
     /// <param name="assembly">One of <see cref="Shipped"/> and <see cref="WithTestScenes"/>.</param>
     /// <param name="args">The command line.</param>
     /// <param name="environment">Variables to set (a null value removes one).</param>
-    public static ChildProgram Run(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="startAgainIfRefused">Start a run that the display refused before its window opened
+    /// (<see cref="DisplayRefusal"/>) once more, the second run being what counts. False for a caller that starts
+    /// again itself with things of its own made afresh (a sound recording that would otherwise hold both runs).</param>
+    public static ChildProgram Run(string assembly, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        bool startAgainIfRefused = true)
+    {
+        string[] arguments = [.. args];
+        ChildProgram run = RunOnce(assembly, arguments, environment);
+        return startAgainIfRefused && DisplayRefusal.Is(run.ExitCode, run.Stdout, run.Stderr)
+            ? RunOnce(assembly, arguments, environment)
+            : run;
+    }
+
+    public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}";
+
+    private static ChildProgram RunOnce(string assembly, string[] args, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -54,6 +69,4 @@ internal sealed record ChildProgram(int ExitCode, string Stdout, string Stderr)
 
         return new ChildProgram(process.ExitCode, stdout.Result, stderr.Result);
     }
-
-    public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}";
 }

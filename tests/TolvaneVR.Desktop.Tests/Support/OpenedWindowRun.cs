@@ -12,7 +12,15 @@ internal static class OpenedWindowRun
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     /// <returns>The exit code and everything written to stderr.</returns>
+    /// <remarks>A run that the display refused before its window opened (<see cref="DisplayRefusal"/>) is started once
+    /// more.</remarks>
     public static (int ExitCode, string Stderr) Run(IEnumerable<string> args, Action<Process> whenOpened, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        string[] arguments = [.. args];
+        return RunOnce(arguments, whenOpened, environment, mayRetry: true);
+    }
+
+    private static (int ExitCode, string Stderr) RunOnce(string[] args, Action<Process> whenOpened, IReadOnlyDictionary<string, string>? environment, bool mayRetry)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -35,10 +43,12 @@ internal static class OpenedWindowRun
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
         var stderr = new StringBuilder();
         using var opened = new ManualResetEventSlim();
+        using var stderrClosed = new ManualResetEventSlim();
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
+                stderrClosed.Set();
                 return;
             }
 
@@ -53,12 +63,23 @@ internal static class OpenedWindowRun
             }
         };
         process.BeginErrorReadLine();
-        _ = process.StandardOutput.ReadToEndAsync();
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         try
         {
             var waited = Stopwatch.StartNew();
             while (!opened.Wait(TimeSpan.FromMilliseconds(100)) && !process.HasExited && waited.Elapsed < Patience)
             {
+            }
+
+            if (!opened.IsSet && process.HasExited && mayRetry)
+            {
+                // Its last words may still be in the pipes.
+                process.WaitForExit();
+                stderrClosed.Wait(TimeSpan.FromSeconds(5));
+                if (stdout.Wait(TimeSpan.FromSeconds(5)) && DisplayRefusal.Is(process.ExitCode, stdout.Result, Text(stderr)))
+                {
+                    return RunOnce(args, whenOpened, environment, mayRetry: false);
+                }
             }
 
             Assert.True(opened.IsSet, $"the window never opened:\n{Text(stderr)}");

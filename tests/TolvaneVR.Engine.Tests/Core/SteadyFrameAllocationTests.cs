@@ -28,12 +28,13 @@ public class SteadyFrameAllocationTests
             test.World.RunFrame(durations[i % durations.Length]);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            test.World.RunFrame(durations[i % durations.Length]);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 400; i++)
+            {
+                test.World.RunFrame(durations[i % durations.Length]);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(system.Steps > 300);

@@ -350,12 +350,13 @@ public class InputStateTests
         {
             Frame(i);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 500; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(sum > 0f);

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 using TolvaneVR.Engine.Tests.Animation;
 
@@ -61,12 +62,13 @@ public class EffectsSteadyFrameTests
         {
             Frame(i);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                Frame(i);
+            }
+        });
 
         Assert.True(water!.ParticleCount > 50);
         Assert.Equal(0, allocated);

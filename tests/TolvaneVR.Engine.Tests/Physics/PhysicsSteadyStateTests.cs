@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 
 namespace TolvaneVR.Engine.Tests.Physics;
@@ -106,9 +107,7 @@ public sealed class PhysicsSteadyStateTests
         scene.RunFrames(400);
         int entriesBefore = recorders[0].Entries;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => scene.RunFrames(600));
 
         Assert.True(recorders[0].Entries > entriesBefore, "the sweeping hand should keep entering the volume");
         Rigidbody rider = FindBody(scene, "Rider");

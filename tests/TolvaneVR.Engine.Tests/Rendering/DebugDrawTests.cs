@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 
 namespace TolvaneVR.Engine.Tests.Rendering;
@@ -71,12 +72,14 @@ public class DebugDrawTests
             world.World.RunFrame(0.02f, draw);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 50; frame++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            world.World.RunFrame(0.02f, draw);
-        }
+            for (int frame = 0; frame < 50; frame++)
+            {
+                world.World.RunFrame(0.02f, draw);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 
 namespace TolvaneVR.Engine.Tests.Rendering;
@@ -109,18 +110,20 @@ public class MeshTests
         water.Vertices.CopyTo(waves);
         water.Vertices = waves;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 20; frame++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            for (int i = 0; i < waves.Length; i++)
+            for (int frame = 0; frame < 20; frame++)
             {
-                waves[i].Y = 0.01f * MathF.Sin(frame + waves[i].X);
+                for (int i = 0; i < waves.Length; i++)
+                {
+                    waves[i].Y = 0.01f * MathF.Sin(frame + waves[i].X);
+                }
+                water.Vertices = waves;
+                water.RecalculateNormals();
             }
-            water.Vertices = waves;
-            water.RecalculateNormals();
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(water.Bounds.Extents.Y > 0f);
     }
 }

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 
 namespace TolvaneVR.Engine.Tests.Rendering;
@@ -99,14 +100,16 @@ public class SkinningTests
         var normals = new Vector3[4];
         rig.Renderer.Skin(positions, normals);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            rig.Turning.Rotation = Rotation.Euler(0f, i, 0f);
-            rig.Renderer.Skin(positions, normals);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                rig.Turning.Rotation = Rotation.Euler(0f, i, 0f);
+                rig.Renderer.Skin(positions, normals);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 namespace TolvaneVR.Engine.Tests;
 
 public class AppLogTests
@@ -239,13 +240,15 @@ public class AppLogTests
         _log.Exception("c", ThrowFromOneSite("e"), key);
         _log.GameTime = 0.5;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 1; frame < 500; frame++)
+        var allocated = AllocatedBytes.Of(() =>
         {
-            _log.GameTime = 0.5 + (frame / 1000.0);
-        }
+            for (var frame = 1; frame < 500; frame++)
+            {
+                _log.GameTime = 0.5 + (frame / 1000.0);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private static Exception Thrown(Exception ex)

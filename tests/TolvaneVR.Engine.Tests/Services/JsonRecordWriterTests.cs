@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
@@ -170,19 +171,21 @@ public class JsonRecordWriterTests
             _json.WriteLine(gzip, record);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var allocated = AllocatedBytes.Of(() =>
         {
-            record.time = i * (1f / 72f);
-            record.headPosition = new Vector3(i, -i, i * 0.001f);
-            _json.WriteLine(text, record);
-            _json.WriteLine(Stream.Null, record);
-            _json.WriteLine(gzip, record);
-        }
+            for (var i = 0; i < 10_000; i++)
+            {
+                record.time = i * (1f / 72f);
+                record.headPosition = new Vector3(i, -i, i * 0.001f);
+                _json.WriteLine(text, record);
+                _json.WriteLine(Stream.Null, record);
+                _json.WriteLine(gzip, record);
+            }
+        });
 
         // Any garbage per record would be at least 24 bytes a write, 480 kB in all; the slack only covers the
         // runtime's own one-off work (tiered compilation) that may land on this thread.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+        Assert.InRange(allocated, 0, 4096);
     }
 
     // The recorders keep their records as private nested types; the compiled writer must still reach them.

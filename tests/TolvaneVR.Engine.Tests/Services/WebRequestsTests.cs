@@ -248,13 +248,15 @@ public class WebRequestsTests : IDisposable
     public void A_pump_with_nothing_to_deliver_allocates_nothing()
     {
         _web.Pump();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
+        var allocated = AllocatedBytes.Of(() =>
         {
-            _web.Pump();
-        }
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                _web.Pump();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private void PumpUntil(Func<bool> done) => WaitUntil(() =>

@@ -25,9 +25,7 @@ public class ClimbingAllocationTests
         scene.Grab(ControllerHand.Right, grip);
         Pull(scene, rest, 100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pull(scene, rest, 100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => Pull(scene, rest, 100));
 
         Assert.True(grip.IsGrabbed);
         Assert.Equal(0, allocated);

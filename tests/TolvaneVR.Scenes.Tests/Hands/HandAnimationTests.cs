@@ -1,3 +1,4 @@
+using TolvaneVR.Testing;
 using System.Numerics;
 using CustomHands;
 using TolvaneVR.Engine;
@@ -236,18 +237,19 @@ public class HandAnimationTests
     {
         using var right = new HandFixture(Handedness.Right);
         right.Host.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocatedBytes.Of(() =>
         {
-            right.Control.m_flex = i / 100f;
-            right.Control.m_pinch = (i % 10) / 10f;
-            right.Control.m_point = (i % 3) / 2f;
-            right.Control.m_thumbsUp = (i % 4) / 3f;
-            right.Control.m_pose = i % HandModel.PoseCount;
-            right.Host.Step();
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                right.Control.m_flex = i / 100f;
+                right.Control.m_pinch = (i % 10) / 10f;
+                right.Control.m_point = (i % 3) / 2f;
+                right.Control.m_thumbsUp = (i % 4) / 3f;
+                right.Control.m_pose = i % HandModel.PoseCount;
+                right.Host.Step();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

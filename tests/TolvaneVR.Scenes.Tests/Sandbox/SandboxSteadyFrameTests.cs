@@ -22,12 +22,10 @@ public class SandboxSteadyFrameTests
         host.Check("the right hand holds the rung", () => sandbox.Template.RightHand.GrabbedObject is not null);
 
         // The hand pulls down a little every frame, then pushes back up, while the left hand's fingers keep changing:
-        // once to warm up (the first overlaps met on the way fill the physics' lists), once measured.
+        // once to warm up (the first overlaps met on the way fill the physics' lists), then measured.
         Vector3 hand = Layout.GripPosition;
         ClimbUpAndDown(sandbox, ref hand);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ClimbUpAndDown(sandbox, ref hand);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => ClimbUpAndDown(sandbox, ref hand));
 
         Assert.Equal(0, allocated);
         host.Step(2);

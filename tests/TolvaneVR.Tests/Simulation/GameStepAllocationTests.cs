@@ -17,9 +17,7 @@ public class GameStepAllocationTests
         scene.SetPlayerHeight(1.2f);
         host.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => host.Step(200));
 
         Assert.Equal(0, allocated);
     }

@@ -27,9 +27,7 @@ public class WaterSteadyFrameTests
         host.Step(10);
         host.Check("the head is under", () => scene.Game!.IsPlayerHeadUnderwater);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes.Of(() => host.Step(200));
 
         Assert.Equal(0, allocated);
         Assert.True(scene.Effect.isUnderWater);
