@@ -41,6 +41,7 @@ public sealed partial class SandboxScene
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
             _sounds);
         player.Camera.BackgroundColor = _layout.FogColor;
+        PlayerRigDebug.Apply(scene, player, _options, game: null, _materials.Opaque, _materials.Transparent);
         Ground(scene);
         Table(scene);
         Cube(scene);
@@ -50,6 +51,7 @@ public sealed partial class SandboxScene
         Fountain(scene);
         StandingStones(scene);
         Sign(scene);
+        SceneHelpers(scene);
         ScoreCardObject.Build(scene);
     }
 

@@ -13,9 +13,12 @@ public sealed partial class TowerTemplates
     private static float HalfAngleOf(OpeningHole hole) =>
         MathF.Asin(hole.HalfWidth / TowerLayout.WallInner) * MathUtil.Rad2Deg;
 
-    /// <summary>The mechanism of <paramref name="kind"/>, its inner face on the wall's.</summary>
-    private void Mechanism(SceneObject piece, WallType kind) =>
+    /// <summary>The mechanism of <paramref name="kind"/>, its inner face on the wall's, with its parts' grab sounds.</summary>
+    private void Mechanism(SceneObject piece, WallType kind)
+    {
         _openings.AddMechanism(piece, kind, TowerLayout.WallInner + OpeningTemplates.WallThickness * 0.5f, withWall: false);
+        AddGrabSounds(piece);
+    }
 
     /// <summary>A hinged plank door with its bar.</summary>
     private SceneObject Door()
