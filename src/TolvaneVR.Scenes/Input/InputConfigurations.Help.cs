@@ -38,6 +38,8 @@ public static partial class InputConfigurations
         new("Fly where you look", "W A S D or arrow keys"),
         new("Free the cursor", "Esc"),
         new("Take a picture", "F12"),
+        new("Group: next / previous arrangement", "1 / 2"),
+        new("Ambience: next / previous sound", "3 / 4"),
     ];
 
     private static InputHelpLine[] ReplayHelp() =>

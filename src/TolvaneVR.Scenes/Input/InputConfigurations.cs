@@ -57,10 +57,15 @@ public static partial class InputConfigurations
     }
 
     /// <summary>The screenshot studio: a camera that flies where it looks with the keyboard and looks with the
-    /// mouse (click to look); the wheel does nothing there.</summary>
+    /// mouse (click to look); the wheel does nothing there. Keys 1 to 4 are the face buttons, as the desktop headset
+    /// has them, which step the staging (1 / 2) and the background sound (3 / 4).</summary>
     public static InputScheme Studio()
     {
         InputConfiguration configuration = Flying(new InputConfiguration());
+        configuration.Add(HeadsetInputNames.Button1, InputBinding.ForKey(Key.Digit1));
+        configuration.Add(HeadsetInputNames.Button2, InputBinding.ForKey(Key.Digit2));
+        configuration.Add(HeadsetInputNames.Button3, InputBinding.ForKey(Key.Digit3));
+        configuration.Add(HeadsetInputNames.Button4, InputBinding.ForKey(Key.Digit4));
         return new InputScheme("Studio", configuration, StudioHelp());
     }
 

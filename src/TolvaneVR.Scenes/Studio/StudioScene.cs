@@ -15,10 +15,11 @@ namespace TolvaneVR.Scenes;
 /// "Studio Camera"   tag "MainCamera": Camera, CharacterControllerForScreenshotStudio (flying),
 ///                   CameraControllerForReplayScene (mouse look only: its own flying speed is 0)
 /// "Game", "Tower"   the staged tower round the camera (TowerStaging); "Water", "Ground"
-/// "Refugees"        the group on the ground floor
+/// "Refugees"        the group on the ground floor, in its arrangements (SwitchSceneObjects: keys 1 / 2)
+/// "Ambience"        the background sound (AudioSwitcher: keys 3 / 4)
 /// </code>
 /// </remarks>
-public sealed class StudioScene
+public sealed partial class StudioScene
 {
     public const string Path = "Scenes/StudioScene";
     public const string CameraName = "Studio Camera";
@@ -34,13 +35,33 @@ public sealed class StudioScene
     private static Color Ambient => new(0.72f, 0.66f, 0.62f);
     private static Vector3 SunDirection => new(-0.8f, -0.45f, 0.4f);
     private static Color SunColor => new(1f, 0.86f, 0.68f);
-    private static (Vector3 Position, float Yaw, PaletteSwatch Shirt)[] Group =>
+    // The group's arrangements, stepped through with keys 1 and 2: the first is shown when the studio opens; the
+    // last, empty one leaves the floor clear for pictures of the tower alone.
+    private static (string Name, (Vector3 Position, float Yaw, PaletteSwatch Shirt)[] Figures)[] Arrangements =>
     [
-        (new Vector3(0.02f, 0f, 0.02f), 190f, PaletteSwatch.ClothRed),
-        (new Vector3(0.13f, 0f, -0.04f), 220f, PaletteSwatch.ClothYellow),
-        (new Vector3(-0.08f, 0f, 0.1f), 165f, PaletteSwatch.ClothBlue),
-        (new Vector3(0.09f, 0f, 0.14f), 200f, PaletteSwatch.Foliage),
+        ("Waiting",
+        [
+            (new Vector3(0.02f, 0f, 0.02f), 190f, PaletteSwatch.ClothRed),
+            (new Vector3(0.13f, 0f, -0.04f), 220f, PaletteSwatch.ClothYellow),
+            (new Vector3(-0.08f, 0f, 0.1f), 165f, PaletteSwatch.ClothBlue),
+            (new Vector3(0.09f, 0f, 0.14f), 200f, PaletteSwatch.Foliage),
+        ]),
+        ("Huddled",
+        [
+            (new Vector3(0.03f, 0f, 0.08f), 150f, PaletteSwatch.ClothRed),
+            (new Vector3(0.07f, 0f, 0.1f), 230f, PaletteSwatch.ClothYellow),
+            (new Vector3(0.05f, 0f, 0.14f), 10f, PaletteSwatch.ClothBlue),
+        ]),
+        ("In a line",
+        [
+            (new Vector3(-0.12f, 0f, 0.12f), 180f, PaletteSwatch.ClothBlue),
+            (new Vector3(-0.02f, 0f, 0.12f), 180f, PaletteSwatch.Foliage),
+            (new Vector3(0.08f, 0f, 0.12f), 180f, PaletteSwatch.ClothRed),
+            (new Vector3(0.18f, 0f, 0.12f), 180f, PaletteSwatch.ClothYellow),
+        ]),
+        ("Empty floor", []),
     ];
+    private const float AmbienceVolume = 0.5f;
     // ---- End of the designer's values. ----
 
     private readonly SceneOptions _options;
@@ -80,11 +101,7 @@ public sealed class StudioScene
         (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, view.Transform, camera, _options.Seed);
         water.Underwater.Enabled = false;
         water.InsideWater?.SetActive(false);
-        SceneObject group = scene.CreateObject("Refugees");
-        foreach ((Vector3 position, float yaw, PaletteSwatch shirt) in Group)
-        {
-            scene.Instantiate(RefugeeFigure.BuildTemplate(_materials.Opaque, shirt), position, Rotation.Euler(0f, yaw, 0f),
-                group.Transform);
-        }
+        Refugees(scene);
+        Ambience(scene, view.Transform);
     }
 }
