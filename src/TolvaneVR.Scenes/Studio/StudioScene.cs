@@ -48,9 +48,9 @@ public sealed partial class StudioScene
         ]),
         ("Huddled",
         [
-            (new Vector3(0.03f, 0f, 0.08f), 150f, PaletteSwatch.ClothRed),
-            (new Vector3(0.07f, 0f, 0.1f), 230f, PaletteSwatch.ClothYellow),
-            (new Vector3(0.05f, 0f, 0.14f), 10f, PaletteSwatch.ClothBlue),
+            (new Vector3(0f, 0f, 0.06f), 150f, PaletteSwatch.ClothRed),
+            (new Vector3(0.09f, 0f, 0.08f), 230f, PaletteSwatch.ClothYellow),
+            (new Vector3(0.04f, 0f, 0.16f), 10f, PaletteSwatch.ClothBlue),
         ]),
         ("In a line",
         [
