@@ -7,8 +7,8 @@ using TolvaneVR.Scenes;
 namespace TolvaneVR.Autoplay;
 
 /// <summary>
-/// What the bot sees: the parts a hand could work (levers of open openings, climbing grips, refugee figures), the
-/// basket at its waist and the water surface inside the tower. It looks again a few times a second; between looks it
+/// What the bot sees: the openings not yet locked (their controllers), the parts a hand could work (climbing grips,
+/// refugee figures), the basket at its waist and the water surface inside the tower. It looks again a few times a second; between looks it
 /// only reads where those things are now.
 /// </summary>
 internal sealed class BotSight
@@ -17,9 +17,13 @@ internal sealed class BotSight
     public const int FramesBetweenLooks = 12;
 
     private readonly List<GrabbableBase> _seen = [];
+    private readonly List<Closable> _closables = [];
     private int _framesToNextLook;
 
     public List<GrabbableBase> Parts { get; } = [];
+
+    /// <summary>The controllers of the openings in the scene that are not locked yet.</summary>
+    public List<Component> Openings { get; } = [];
 
     public Transform? Basket { get; private set; }
 
@@ -42,6 +46,22 @@ internal sealed class BotSight
                 Parts.Add(_seen[i]);
             }
         }
+        _closables.Clear();
+        world.FindObjectsOfType(_closables);
+        Openings.Clear();
+        for (int i = 0; i < _closables.Count; i++)
+        {
+            // Each opening's controller sits beside the Closable its lock is reported through.
+            Component? controller = (Component?)_closables[i].GetComponent<Door>()
+                ?? (Component?)_closables[i].GetComponent<Nautilusdoor>()
+                ?? (Component?)_closables[i].GetComponent<Porthole>()
+                ?? (Component?)_closables[i].GetComponent<SlideLock>()
+                ?? _closables[i].GetComponent<BayWindowSlidingWindow>();
+            if (controller is not null && !BotOpening.IsLockedOpening(controller) && controller.SceneObject.ActiveInHierarchy)
+            {
+                Openings.Add(controller);
+            }
+        }
         Basket = world.FindObjectOfType<RefugeeCollector>()?.Transform;
         InsideWater = world.FindObjectOfType<UnderwaterEffect>()?.waterSurface?.Transform;
     }
@@ -50,7 +70,6 @@ internal sealed class BotSight
     public static BotTaskKind KindOf(GrabbableBase part) => part switch
     {
         ClimbGrip => BotTaskKind.Climb,
-        StandInHandle => BotTaskKind.Lock,
         _ when part.GetComponent<Refugee>() is not null => BotTaskKind.Rescue,
         _ => BotTaskKind.None,
     };

@@ -6,7 +6,7 @@ public enum BotTaskKind
     /// <summary>Nothing: the hand rests in front of the waist.</summary>
     None,
 
-    /// <summary>Pulls an opening's lever down to lock it.</summary>
+    /// <summary>Locks an opening, with both hands (see <see cref="PlaytestBot"/>'s opening gestures).</summary>
     Lock,
 
     /// <summary>Pulls down on a climbing grip to lift the player.</summary>

@@ -6,7 +6,9 @@ namespace TolvaneVR.Autoplay;
 
 /// <summary>
 /// The playtest bot: plays the game scene as a player would, with nothing but a headset. It looks round, locks the
-/// openings within arm's reach (takes the lever and pulls it down), climbs the grips that the locks bring (takes the
+/// openings within arm's reach with both hands (each kind by its own gesture: the door pushed shut and barred, the
+/// watertight door pushed to and its wheel turned down, the porthole held shut and latched, the slide-lock's bolts
+/// slid out and its panel pushed up, the bay window's sash pulled down and its handlebar turned), climbs the grips that the locks bring (takes the
 /// rope as high as it reaches and pulls down, hand over hand), carries the refugee figures in reach to the basket at
 /// its waist, and keeps its head up, crouching for something low only while the water leaves room.
 /// </summary>
@@ -34,11 +36,8 @@ public sealed class PlaytestBot : IHeadsetSource
     /// <summary>How fast a hand travels when reaching or carrying.</summary>
     public const float HandSpeed = 1.0f;
 
-    /// <summary>How fast a hand pulls down on a lever or a rope.</summary>
+    /// <summary>How fast a hand pulls down on a rope.</summary>
     public const float PullSpeed = 0.5f;
-
-    /// <summary>How far a lever is pulled down.</summary>
-    public const float LeverPull = 0.14f;
 
     /// <summary>A climbing hand lets go here (tracking-space height, about the waist) and takes the rope again higher.</summary>
     public const float ClimbLetGoHeight = 0.95f;
@@ -57,6 +56,12 @@ public sealed class PlaytestBot : IHeadsetSource
     private const int MaxFramesReaching = 120;
     private const float LookTurnDegreesPerSecond = 25f;
 
+    /// <summary>A gesture that has not locked its opening by then is given up.</summary>
+    private const int MaxFramesOfGesture = 72 * 12;
+
+    /// <summary>An opening whose gesture failed is left alone this long, seconds.</summary>
+    private const float RetryAfterSeconds = 8f;
+
     // ---- End of the bot's values. ----
 
     private readonly ScriptedHeadset _script = new();
@@ -69,7 +74,23 @@ public sealed class PlaytestBot : IHeadsetSource
     private Vector3 _lookAt;
     private bool _hasLookAt;
 
-    public PlaytestBot() => _hands = [_left, _right];
+    private readonly BotArms _arms;
+    private readonly List<(Component Opening, float Until)> _givenUp = [];
+    private BotOpening? _opening;
+    private uint _noise = 0x9E3779B9u;
+
+    public PlaytestBot()
+    {
+        _hands = [_left, _right];
+        _arms = new BotArms(_left, _right, _script);
+    }
+
+    /// <summary>Tracking noise, in millimetres, added to the head and the hands as a real headset's tracking has:
+    /// each pose is off by up to this much along each axis, afresh every frame. 0 for none.</summary>
+    public float JitterMillimetres { get; set; }
+
+    /// <summary>The kinds of opening the bot has locked, by their controller's kind name, and how many of each.</summary>
+    public Dictionary<string, int> LocksByKind { get; } = [];
 
     /// <summary>The scripted headset the bot drives (its poses are the bot's last ones).</summary>
     public ScriptedHeadset Headset => _script;
@@ -104,6 +125,7 @@ public sealed class PlaytestBot : IHeadsetSource
             hand.Enter(BotHandPhase.Resting);
             _script.SetTriggers(hand.Side, 0f, 0f);
         }
+        _opening = null;
         _eyeHeight = StandingEyeHeight;
         _hasLookAt = false;
     }
@@ -113,12 +135,119 @@ public sealed class PlaytestBot : IHeadsetSource
         _sight.Look(world);
         Transform space = rig.TrackingSpace ?? rig.Transform;
         _hasLookAt = false;
-        Work(_left, headset, space, deltaTime);
-        Work(_right, headset, space, deltaTime);
+        _arms.Space = space;
+        _arms.Headset = headset;
+        _arms.DeltaTime = deltaTime;
+        float now = world.Time.Time;
+        if (_opening is null && _left.Phase == BotHandPhase.Resting && _right.Phase == BotHandPhase.Resting
+            && _left.RestedSeconds >= ReactionSeconds && _right.RestedSeconds >= ReactionSeconds)
+        {
+            _opening = ChooseOpening(space, now);
+        }
+        if (_opening is not null)
+        {
+            WorkOpening(now);
+        }
+        else
+        {
+            _arms.EyeHeight = null;
+            Work(_left, headset, space, deltaTime);
+            Work(_right, headset, space, deltaTime);
+        }
         ChooseEyeHeight(space);
         PoseHead(space, deltaTime);
-        _script.SetHandPosition(_left.Side, _left.Position);
-        _script.SetHandPosition(_right.Side, _right.Position);
+        _script.SetHandPosition(_left.Side, _left.Position + Jitter());
+        _script.SetHandPosition(_right.Side, _right.Position + Jitter());
+    }
+
+    /// <summary>One frame of the opening gesture under way; at its end both hands open and rest again.</summary>
+    private void WorkOpening(float now)
+    {
+        BotOpening opening = _opening!;
+        _arms.LookAt = null;
+        bool goesOn = !opening.IsLocked && opening.Frames < MaxFramesOfGesture && opening.Step();
+        if (_arms.LookAt is { } look)
+        {
+            Focus(look);
+        }
+        if (goesOn)
+        {
+            return;
+        }
+        if (opening.IsLocked)
+        {
+            LocksDone++;
+            string kind = opening.Controller.GetType().Name;
+            LocksByKind[kind] = LocksByKind.GetValueOrDefault(kind) + 1;
+        }
+        else
+        {
+            _givenUp.Add((opening.Controller, now + RetryAfterSeconds));
+        }
+        _opening = null;
+        _arms.EyeHeight = null;
+        _left.Forget();
+        _right.Forget();
+    }
+
+    /// <summary>The nearest unlocked opening whose parts are all within reach (standing, or crouching where the
+    /// water leaves room), unless its gesture failed a moment ago.</summary>
+    private BotOpening? ChooseOpening(Transform space, float now)
+    {
+        _givenUp.RemoveAll(entry => entry.Until <= now || entry.Opening.IsDestroyed);
+        Vector3 standingEye = space.TransformPoint(new Vector3(0f, StandingEyeHeight, 0f));
+        Vector3 crouchingEye = space.TransformPoint(new Vector3(0f, CrouchingEyeHeight, 0f));
+        bool mayCrouch = RoomToCrouch(space);
+        Component? best = null;
+        float bestDistance = float.MaxValue;
+        bool bestCrouches = false;
+        foreach (Component controller in _sight.Openings)
+        {
+            if (controller.IsDestroyed || _givenUp.Exists(entry => ReferenceEquals(entry.Opening, controller)))
+            {
+                continue;
+            }
+            float standing = 0f;
+            float crouching = 0f;
+            foreach (Vector3 point in BotOpening.KeyPoints(controller))
+            {
+                standing = MathF.Max(standing, Vector3.Distance(point, standingEye));
+                crouching = MathF.Max(crouching, Vector3.Distance(point, crouchingEye));
+            }
+            bool crouches = standing > Reach && mayCrouch && crouching <= Reach;
+            float distance = crouches ? crouching : standing;
+            if (distance <= Reach && distance < bestDistance)
+            {
+                best = controller;
+                bestDistance = distance;
+                bestCrouches = crouches;
+            }
+        }
+        if (best is null)
+        {
+            return null;
+        }
+        _arms.EyeHeight = bestCrouches ? CrouchingEyeHeight : StandingEyeHeight;
+        return BotOpening.For(best, _arms);
+    }
+
+    /// <summary>Deterministic tracking noise within ±<see cref="JitterMillimetres"/> on each axis.</summary>
+    private Vector3 Jitter()
+    {
+        if (JitterMillimetres <= 0f)
+        {
+            return Vector3.Zero;
+        }
+        float scale = JitterMillimetres * 0.001f;
+        return new Vector3(NextNoise(), NextNoise(), NextNoise()) * scale;
+    }
+
+    private float NextNoise()
+    {
+        _noise ^= _noise << 13;
+        _noise ^= _noise >> 17;
+        _noise ^= _noise << 5;
+        return _noise / (float)uint.MaxValue * 2f - 1f;
     }
 
     private void Work(BotHand hand, HeadsetSystem headset, Transform space, float deltaTime)
@@ -186,12 +315,8 @@ public sealed class PlaytestBot : IHeadsetSource
     {
         if (!ReferenceEquals(held, hand.Part))
         {
-            // The part left the hand: the lever locked and retired, the basket took the figure.
-            if (hand.Task == BotTaskKind.Lock)
-            {
-                LocksDone++;
-            }
-            else if (hand.Task == BotTaskKind.Rescue)
+            // The part left the hand: the basket took the figure.
+            if (hand.Task == BotTaskKind.Rescue)
             {
                 RescuesDone++;
             }
@@ -200,14 +325,6 @@ public sealed class PlaytestBot : IHeadsetSource
         }
         switch (hand.Task)
         {
-            case BotTaskKind.Lock:
-                Focus(space.TransformPoint(hand.Position));
-                MoveTowards(hand, hand.Position with { Y = hand.HoldStartHeight - LeverPull }, PullSpeed * deltaTime);
-                if (hand.Position.Y <= hand.HoldStartHeight - LeverPull + 1e-4f && hand.Frames > 30)
-                {
-                    hand.Forget();
-                }
-                break;
             case BotTaskKind.Climb:
                 // The hand goes down against the rig, which the grip lifts by as much: in the world it stays on the rope.
                 hand.Position -= new Vector3(0f, PullSpeed * deltaTime, 0f);
@@ -303,6 +420,11 @@ public sealed class PlaytestBot : IHeadsetSource
     /// otherwise stands.</summary>
     private void ChooseEyeHeight(Transform space)
     {
+        if (_arms.EyeHeight is { } asked)
+        {
+            _eyeHeight = asked < StandingEyeHeight && RoomToCrouch(space) ? asked : StandingEyeHeight;
+            return;
+        }
         float wanted = StandingEyeHeight;
         foreach (BotHand hand in _hands)
         {
@@ -340,7 +462,7 @@ public sealed class PlaytestBot : IHeadsetSource
             _idleYaw = (_idleYaw + LookTurnDegreesPerSecond * deltaTime) % 360f;
             rotation = Rotation.Euler(-15f, _idleYaw, 0f);
         }
-        _script.SetHeadPose(head, rotation);
+        _script.SetHeadPose(head + Jitter(), rotation);
     }
 
     private void Focus(Vector3 world)

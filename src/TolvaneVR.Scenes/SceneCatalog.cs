@@ -31,11 +31,17 @@ public static class SceneCatalog
     /// <summary>The score of the game just played; "play again" goes back to the title.</summary>
     public const string Score = ScoreScene.Path;
 
+    /// <summary>Plays a pose recording back (<c>--record FILE</c>, or the newest one).</summary>
+    public const string Replay = ReplayScene.Path;
+
+    /// <summary>A staging scene for pictures of the tower.</summary>
+    public const string Studio = StudioScene.Path;
+
     /// <summary>The scene the window opens on: the title, which leads into the game.</summary>
     public const string DefaultScene = Title;
 
     /// <summary>Every scene path this catalog registers.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score];
+    public static IReadOnlyList<string> Paths { get; } = [Sandbox, Main, Title, Score, OpeningsScene.Path, Replay, Studio];
 
     /// <summary>Registers every scene of the game in <paramref name="registry"/> and returns it.</summary>
     public static SceneRegistry Register(SceneRegistry registry, SceneOptions? options = null)
@@ -46,6 +52,9 @@ public static class SceneCatalog
         registry.Register(Main, scene => MainScene.Build(scene, settings));
         registry.Register(Title, TitleScene.Build);
         registry.Register(Score, scene => ScoreScene.Build(scene, Title));
+        registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
+        registry.Register(Replay, scene => ReplayScene.Build(scene, settings));
+        registry.Register(Studio, scene => StudioScene.Build(scene, settings));
         return registry;
     }
 

@@ -37,4 +37,25 @@ public class BotInMainSceneTests
             Assert.True(game.GetRefugeesCollectedCount() >= bot.RescuesDone);
         }
     }
+
+    /// <summary>End to end: the bot, alone at the headset, locks every kind of opening of the default tower, each by
+    /// its own gesture, with the tracking noise a real headset has.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(5f)]
+    public void The_bot_locks_every_kind_of_opening_in_the_real_game(float jitter)
+    {
+        (HeadlessHost host, PlaytestBot bot) = Start();
+        bot.JitterMillimetres = jitter;
+        using (host)
+        {
+            Game game = host.World.FindObjectOfType<Game>()!;
+            host.RunUntil(() => bot.LocksByKind.Count == 5 || game.IsOver, maxFrames: 72 * 600,
+                "the bot to lock one of each kind");
+
+            Assert.Equal(["BayWindowSlidingWindow", "Door", "Nautilusdoor", "Porthole", "SlideLock"],
+                bot.LocksByKind.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(bot.LocksDone, game.TowerLogic!.LockedOpeningCount);
+        }
+    }
 }

@@ -53,6 +53,18 @@ public class PlayCommandTests
         Assert.DoesNotContain("[Info] window", run.Stderr, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("error: --record needs a file name", "--scene", "Scenes/ReplayScene", "--record", " ")]
+    [InlineData("error: --record is read by the replay scene only: add --scene Scenes/ReplayScene", "--record", "game.jsonl.gz")]
+    [InlineData("error: --seed must be from -2147483648 to 2147483647, got 2147483648", "--scene", "Scenes/StudioScene", "--seed", "2147483648")]
+    public void The_replay_and_studio_options_are_checked_before_any_window(string message, params string[] args)
+    {
+        ProgramRun run = ProgramRun.Of(["play", .. args]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(message, run.Stderr.Split('\n')[0]);
+    }
+
     [Fact]
     public void The_seed_and_demo_mode_are_the_hosts_choices_for_the_game_scene()
     {
@@ -94,7 +106,7 @@ public class PlayCommandTests
         ProgramRun run = ProgramRun.Of("play", "--scene", "Scenes/Nowhere");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Scenes/MainScene, Scenes/Openings, Scenes/ReplayScene, Scenes/Sandbox, Scenes/ScoreScene, Scenes/StudioScene, Scenes/TitleScene)", run.Stderr, StringComparison.Ordinal);
         Assert.Equal(2, ProgramRun.With(new DesktopGame(new SceneRegistry()), "--scene", "Scenes/Sandbox").ExitCode);
     }
 

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Desktop.Tests;
 
@@ -18,7 +20,7 @@ public class SimulateCommandTests
         Assert.Equal(2, run.ExitCode);
         Assert.Equal("", run.Stdout);
         Assert.StartsWith("error: ", run.Stderr, StringComparison.Ordinal);
-        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("simulate [--seconds N] [--autoplay] [--seed N] [--stats-endpoint URL] [--bot-jitter MM] [--frame-rate N]", run.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -73,6 +75,20 @@ public class SimulateCommandTests
         Assert.Equal(root.GetProperty("lockedOpenings").GetInt32(),
             root.GetProperty("lockedByKind").EnumerateObject().Sum(p => p.Value.GetInt32()));
         Assert.Equal("Scenes/MainScene", root.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void A_run_that_ends_before_the_game_still_posts_its_statistics_and_logs_the_answer()
+    {
+        using var server = new LoopbackHttpServer(body: "stored");
+        ProgramRun run = ProgramRun.Of("simulate", "--seconds", "5", "--autoplay", "--stats-endpoint", server.Endpoint);
+
+        Assert.Equal(0, run.ExitCode);
+        ReceivedRequest posted = Assert.Single(server.Received);
+        Assert.Equal("POST", posted.Method);
+        Assert.StartsWith("/stats?", posted.Target, StringComparison.Ordinal);
+        Assert.Equal(5, Encoding.UTF8.GetString(posted.Body).Split('\n').Length);
+        Assert.Contains("Received: stored", run.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]

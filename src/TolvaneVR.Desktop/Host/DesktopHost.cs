@@ -52,7 +52,7 @@ internal sealed partial class DesktopHost : GameHost
     private AudioPlayer? _audio;
     private readonly RaylibInputSource _input;
     private readonly HeadsetSystem _headset;
-    private readonly DesktopHeadset _desktopHeadset;
+    private readonly DesktopHeadset? _desktopHeadset;
     private readonly PlaytestBot _bot = new();
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
@@ -63,13 +63,14 @@ internal sealed partial class DesktopHost : GameHost
 
     public DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr)
         : this(game, options, stdout, stderr ?? throw new ArgumentNullException(nameof(stderr)),
+            // Without a headset (--no-headset) the rig's camera is a spectator's, the mouse camera, with no hands.
             new RaylibInputSource(new RaylibDevices()),
-            new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
+            options?.NoHeadset == true ? null : new DesktopHeadset((options?.Comfort ?? ComfortSettings.Default).HeadsetSettings()))
     {
     }
 
     private DesktopHost(DesktopGame game, PlayOptions options, TextWriter stdout, TextWriter stderr,
-        RaylibInputSource input, DesktopHeadset headset)
+        RaylibInputSource input, DesktopHeadset? headset)
         : base((game ?? throw new ArgumentNullException(nameof(game))).Scenes,
             EngineServices.CreateForHost([new TextWriterLogSink(stderr)], game.DataRoot), input, headset)
     {
@@ -85,8 +86,13 @@ internal sealed partial class DesktopHost : GameHost
         _desktopHeadset = headset;
         _headset = Headset;
         // F8 hands the hands to the bot and back (the desktop headset reads the key); --autoplay starts with the bot.
-        _desktopHeadset.DemoSource = _bot;
-        if (options.Autoplay)
+        // Without a headset there are no hands to hand over.
+        if (_desktopHeadset is not null)
+        {
+            _desktopHeadset.DemoSource = _bot;
+        }
+
+        if (options.Autoplay && _desktopHeadset is not null)
         {
             _headset.Source = _bot;
         }

@@ -4,8 +4,9 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the status panel shows, read from the scene's <see cref="Game"/> that has a player (the title's tower is
-/// laid out by a game of its own with no player, which has nothing to report): the floor reached (the best height of the
+/// What the status panel shows, read from the scene's <see cref="Game"/> when it is played: one with a player, and
+/// enabled (the title lays out its tower with a game that has no player, and the studio and the replay with a game
+/// switched off; neither has anything to report): the floor reached (the best height of the
 /// player, in whole floors, as the game scores it), the refugees saved, and under water the breath left; and, for a
 /// few seconds after each rescue, a line that says so. The game is looked up once per scene (again when it is
 /// destroyed, and about once a second while a scene has none); texts are made anew only when what they show changes,
@@ -128,7 +129,7 @@ internal sealed class GameStatusReadout
 
         if (_game is null && --_framesToRetry <= 0)
         {
-            _game = world.FindObjectOfType<Game>() is { player: not null } played ? played : null;
+            _game = world.FindObjectOfType<Game>() is { player: not null, Enabled: true } played ? played : null;
             _framesToRetry = RetryFrames;
         }
 

@@ -33,6 +33,9 @@ internal static class PlayCommand
     private const string InvertYOption = "--invert-y";
     private const string FieldOfViewOption = "--fov";
     private const string VolumeOption = "--volume";
+    private const string DebugOption = "--debug";
+    private const string NoHeadsetOption = "--no-headset";
+    private const string RecordOption = "--record";
 
     /// <summary>The command for <paramref name="game"/>: its scenes are what <c>--scene</c> accepts.</summary>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -57,6 +60,7 @@ internal static class PlayCommand
                 new OptionDefinition(InvertYOption, null, "mouse up looks down"),
                 new OptionDefinition(FieldOfViewOption, "DEGREES", string.Create(CultureInfo.InvariantCulture, $"the view's vertical field of view, {ComfortSettings.MinimumFieldOfView} to {ComfortSettings.MaximumFieldOfView} degrees (default {ComfortSettings.DefaultFieldOfView})")),
                 new OptionDefinition(VolumeOption, "V", "master volume, 0 (silent) to 1 (default 1)"),
+                .. PlayDebugOptions.Definitions(DebugOption, NoHeadsetOption, RecordOption),
             ],
             (parsed, stdout, stderr) => Run(game, parsed, stdout, stderr));
     }
@@ -94,7 +98,8 @@ internal static class PlayCommand
                 options.GetString(StatsEndpointOption),
                 options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null,
                 options.Has(AutoplayOption),
-                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort);
+                options.GetInt32(MaxFpsOption, FramePacer.DefaultFramesPerSecond, 0, FramePacer.MaximumFramesPerSecond), comfort,
+                PlayDebugOptions.ReadScenes(options, scene, DebugOption, RecordOption), options.Has(NoHeadsetOption));
     }
 
     private static int Run(DesktopGame game, ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
@@ -112,7 +117,7 @@ internal static class PlayCommand
             return ExitCodes.Failed;
         }
 
-        game.ApplySceneOptions(new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint });
+        game.ApplySceneOptions((options.Scenes ?? new SceneOptions()) with { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint });
         using var host = new DesktopHost(game, options, stdout, stderr);
         return host.Run();
     }

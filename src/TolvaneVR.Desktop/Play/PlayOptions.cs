@@ -1,3 +1,5 @@
+using TolvaneVR.Scenes;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>What <c>play</c> opens and how.</summary>
@@ -14,6 +16,9 @@ namespace TolvaneVR.Desktop;
 /// <param name="Autoplay">Start in demo mode: the playtest bot has the hands until F8 takes them back.</param>
 /// <param name="MaxFramesPerSecond">Frames per second at most; 0 for no limit.</param>
 /// <param name="Comfort">Mouse, view and sound settings; null for the defaults.</param>
+/// <param name="Scenes">What the scene builders are told besides the seed and the address: <c>--debug</c>,
+/// <c>--record</c>.</param>
+/// <param name="NoHeadset">Run without the desktop headset: a spectator camera with no hands.</param>
 internal sealed record PlayOptions(
     string ScenePath,
     PixelSize WindowSize,
@@ -26,4 +31,6 @@ internal sealed record PlayOptions(
     int? Seed = null,
     bool Autoplay = false,
     int MaxFramesPerSecond = FramePacer.DefaultFramesPerSecond,
-    ComfortSettings? Comfort = null);
+    ComfortSettings? Comfort = null,
+    SceneOptions? Scenes = null,
+    bool NoHeadset = false);

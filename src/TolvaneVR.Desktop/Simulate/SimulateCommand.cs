@@ -21,6 +21,10 @@ internal static class SimulateCommand
     private const string SeedOption = "--seed";
     private const string StatsEndpointOption = "--stats-endpoint";
     private const string FrameRateOption = "--frame-rate";
+    private const string BotJitterOption = "--bot-jitter";
+
+    /// <summary>The most tracking noise the bot's hands and head can be given, millimetres.</summary>
+    public const double MaximumBotJitter = 50;
 
     /// <param name="game">The game whose data folder receives the recordings.</param>
     public static CommandDefinition CreateDefinition(DesktopGame game)
@@ -34,7 +38,8 @@ internal static class SimulateCommand
                 new OptionDefinition(AutoplayOption, null, "the playtest bot plays (default: nobody touches the headset)"),
                 new OptionDefinition(SeedOption, "N", "seed of the tower, any 32-bit integer (default: the scene's own)"),
                 new OptionDefinition(StatsEndpointOption, "URL", "post the game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
-                new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
+                new OptionDefinition(BotJitterOption, "MM", string.Create(CultureInfo.InvariantCulture, $"tracking noise of the bot's hands and head, 0 to {MaximumBotJitter} millimetres (default 0)")),
+            new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
             ],
             (parsed, stdout, stderr) => Run(parsed, stdout, stderr, game.DataRoot));
     }
@@ -46,7 +51,11 @@ internal static class SimulateCommand
         int seconds = options.GetInt32(SecondsOption, DefaultSeconds, 0, MaximumSeconds);
         int frameRate = options.GetInt32(FrameRateOption, DefaultFrameRate, MinimumFrameRate, MaximumFrameRate);
         int? seed = options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null;
-        return new SimulateOptions(seconds, options.Has(AutoplayOption), seed, options.GetString(StatsEndpointOption), frameRate);
+        float jitter = (float)options.GetDouble(BotJitterOption, 0, 0, MaximumBotJitter);
+        return new SimulateOptions(seconds, options.Has(AutoplayOption), seed, options.GetString(StatsEndpointOption), frameRate)
+        {
+            BotJitterMillimetres = jitter,
+        };
     }
 
     private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr, string? dataRoot)

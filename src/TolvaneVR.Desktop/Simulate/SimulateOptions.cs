@@ -6,4 +6,8 @@ namespace TolvaneVR.Desktop;
 /// <param name="Seed">The tower's seed; null keeps the scene's own.</param>
 /// <param name="StatsEndpoint">Where the score card posts the statistics; null keeps the card's own.</param>
 /// <param name="FrameRate">Frames per second of game time; every frame lasts 1 ÷ this.</param>
-internal sealed record SimulateOptions(int Seconds, bool Autoplay, int? Seed, string? StatsEndpoint, int FrameRate);
+internal sealed record SimulateOptions(int Seconds, bool Autoplay, int? Seed, string? StatsEndpoint, int FrameRate)
+{
+    /// <summary>Tracking noise of the bot's hands and head, millimetres (0 for none).</summary>
+    public float BotJitterMillimetres { get; init; }
+}

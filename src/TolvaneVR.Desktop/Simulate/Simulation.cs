@@ -27,7 +27,9 @@ internal static class Simulation
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         var sceneOptions = new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint };
-        IHeadsetSource headset = options.Autoplay ? new PlaytestBot() : new ScriptedHeadset();
+        IHeadsetSource headset = options.Autoplay
+            ? new PlaytestBot { JitterMillimetres = options.BotJitterMillimetres }
+            : new ScriptedHeadset();
         float frameDuration = 1f / options.FrameRate;
         using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), sceneOptions), new HeadlessHostOptions
         {
@@ -69,10 +71,16 @@ internal static class Simulation
                 break;
             }
         }
-        host.Services.Web.WaitForOutstanding(WebRequestWait);
         summary.Frames = (int)frames;
         summary.Seconds = frames / (double)options.FrameRate;
         summary.Scene = host.ActiveScene.Path;
+
+        // A run that ends before the game does ends its scene here, as a closed window would: the recorders close
+        // their files and the statistics are posted. Then the answers still on the way are waited for and handed
+        // over, so that the upload's answer reaches the log.
+        host.EndScenes();
+        host.Services.Web.WaitForOutstanding(WebRequestWait);
+        host.Services.Web.Pump();
         return summary;
     }
 

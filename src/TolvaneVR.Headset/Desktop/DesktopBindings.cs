@@ -46,10 +46,8 @@ public static class DesktopBindings
         new("Start button", "Enter", new DesktopControlBinding(DesktopControls.Start, Key.Enter)),
         new("Reset the hands", "R", new DesktopControlBinding(DesktopControls.ResetHands, Key.R)),
         new("Sticky grab on / off", "Tab", new DesktopControlBinding(DesktopControls.StickyGrab, Key.Tab)),
-        // Read, but not offered: nothing hands the headset to the playtest bot yet, so F8 would be a dead key.
-        new DesktopBinding("Demo: the bot plays", "F8",
-            ImmutableArray.Create(new DesktopControlBinding(DesktopControls.Demo, Key.F8)),
-            Listed: false),
+        new("Demo: the bot plays", "F8 (again to take the hands back)",
+            new DesktopControlBinding(DesktopControls.Demo, Key.F8)),
         // Shift leaves the wheel to the scene (the debug rig height, a line the scene lists itself).
         new DesktopBinding("Leave the wheel to the scene", "Shift + scroll wheel",
             ImmutableArray.Create(new DesktopControlBinding(DesktopControls.Shift, Key.LeftShift, Key.RightShift)),

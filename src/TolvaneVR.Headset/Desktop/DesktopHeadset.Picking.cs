@@ -44,12 +44,13 @@ public sealed partial class DesktopHeadset
                 return false;
             }
             Collider collider = hit.Collider;
-            if (GrabbableBase.FindByGrabPoint(collider) is { } grabbable)
+            GrabbableBase? found = GrabbableBase.FindByGrabPoint(collider);
+            if (found is { DesktopPassThrough: false })
             {
                 open = travelled + hit.Distance;
-                return SetTarget(grabbable, hit.Point, origin);
+                return SetTarget(found, hit.Point, origin);
             }
-            if (collider.IsTrigger || IsPartOfHand(collider))
+            if (collider.IsTrigger || IsPartOfHand(collider) || found is not null)
             {
                 // The ray starts again just inside: a ray does not hit the collider it starts in.
                 start = hit.Point + direction * StepPast;
@@ -78,7 +79,7 @@ public sealed partial class DesktopHeadset
         for (int i = 0; i < _nearby.Count; i++)
         {
             Collider candidate = _nearby[i];
-            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { } grabbable)
+            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { DesktopPassThrough: false } grabbable)
             {
                 continue;
             }
@@ -109,7 +110,7 @@ public sealed partial class DesktopHeadset
         for (int i = 0; i < _nearby.Count; i++)
         {
             Collider candidate = _nearby[i];
-            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { } grabbable)
+            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { DesktopPassThrough: false } grabbable)
             {
                 continue;
             }

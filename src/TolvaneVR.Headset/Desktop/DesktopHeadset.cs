@@ -12,6 +12,9 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 {
     private readonly ReticleState[] _reticles = new ReticleState[2];
     private HeadsetSystem? _headset;
+    private string? _aimHintOf;
+    private string? _aimHintGrab;
+    private string _aimHint = DesktopHints.None;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
 
@@ -128,7 +131,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         bool aiming = Mapper.Left.IsAiming || Mapper.Right.IsAiming;
         if (leftHolds && rightHolds)
         {
-            Hint = DesktopHints.BothHands;
+            Hint = leftHeld?.DesktopBothHandsHint ?? rightHeld?.DesktopBothHandsHint ?? DesktopHints.BothHands;
         }
         else if (aiming)
         {
@@ -142,16 +145,34 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         }
         else if (TargetInReach && CanReach(ControllerHand.Left))
         {
-            Hint = Mapper.StickyGrab ? DesktopHints.ClickLeftToGrab : DesktopHints.HoldLeftToGrab;
+            Hint = WithAimHint(Mapper.StickyGrab ? DesktopHints.ClickLeftToGrab : DesktopHints.HoldLeftToGrab);
         }
         else if (TargetInReach && CanReach(ControllerHand.Right))
         {
-            Hint = Mapper.StickyGrab ? DesktopHints.ClickRightToGrab : DesktopHints.HoldRightToGrab;
+            Hint = WithAimHint(Mapper.StickyGrab ? DesktopHints.ClickRightToGrab : DesktopHints.HoldRightToGrab);
         }
         else
         {
             Hint = Target is not null && !TargetInReach ? DesktopHints.OutOfReach : DesktopHints.None;
         }
+    }
+
+    /// <summary>The grab hint followed by what the part under the reticle is for, when it says; the line is made
+    /// again only when either changes, so that a steady frame allocates nothing.</summary>
+    private string WithAimHint(string grabHint)
+    {
+        string? aim = Target?.DesktopAimHint;
+        if (string.IsNullOrEmpty(aim))
+        {
+            return grabHint;
+        }
+        if (!ReferenceEquals(aim, _aimHintOf) || !ReferenceEquals(grabHint, _aimHintGrab))
+        {
+            _aimHintOf = aim;
+            _aimHintGrab = grabHint;
+            _aimHint = grabHint + ": " + aim;
+        }
+        return _aimHint;
     }
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;

@@ -28,6 +28,18 @@ public class GrabbableBase : Component
     /// general hint.</summary>
     public virtual string? DesktopHint { get; set; }
 
+    /// <summary>What the desktop's hint line adds while this is under the reticle and a hand can take it: what to do
+    /// with it ("swing the door shut"); null for nothing.</summary>
+    public virtual string? DesktopAimHint { get; set; }
+
+    /// <summary>What the desktop's hint line says while both hands hold, one of them this; null for the general
+    /// two-hand hint.</summary>
+    public virtual string? DesktopBothHandsHint { get; set; }
+
+    /// <summary>The desktop's reticle looks past this (a part that stays grabbable but has nothing more to do, such
+    /// as a locked opening's bolt), so that what stands behind it can be aimed at; a hand can still take it.</summary>
+    public virtual bool DesktopPassThrough => false;
+
     /// <summary>The desktop drags a hand holding this straight up and down at its climbing gain (a climbing grip, which
     /// lifts the player by the hand's fall), rather than in the view plane.</summary>
     public virtual bool DesktopClimb => false;

@@ -37,6 +37,8 @@ public class TLGrabbable : GrabbableBase
     /// while this part is held; null otherwise.</summary>
     protected SceneObject? m_grabbedByHand;
 
+    private bool _retired;
+
     /// <summary>How an interaction with a part turned out.</summary>
     public enum ResultType
     {
@@ -97,11 +99,13 @@ public class TLGrabbable : GrabbableBase
     /// Plays an outcome: <see cref="ResultType.Resist"/> clatters the holding hand; <see cref="ResultType.Close"/>
     /// plays the part's sound and bumps the holding hand; <see cref="ResultType.Lock"/> does the same, takes the part
     /// out of the hand, shifts it to its locked colour and removes its rigid body and this component at the end of the
-    /// frame. Haptics go only to a holding <see cref="TLGrabber"/>. A retired part ignores further outcomes.
+    /// frame. Haptics go only to a holding <see cref="TLGrabber"/>. A part is retired once: a second lock does
+    /// nothing, while its other outcomes still play until it is removed at the end of the frame (an opening that
+    /// locks plays a part's close reaction after its lock reaction in the same step).
     /// </summary>
     protected internal void Result(ResultType resultType)
     {
-        if (IsDestroyed)
+        if (SceneObject.IsDestroyed || (_retired && resultType == ResultType.Lock))
         {
             return;
         }
@@ -154,6 +158,7 @@ public class TLGrabbable : GrabbableBase
 
     private void Retire()
     {
+        _retired = true;
         GetComponent<AudioSource>()?.Play();
         if (GrabbedBy is { } holder)
         {

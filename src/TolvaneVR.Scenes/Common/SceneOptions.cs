@@ -13,4 +13,8 @@ public sealed record SceneOptions
     /// <summary>Where the game scene's score card posts the statistics (<c>--stats-endpoint</c>); null keeps the
     /// card's own.</summary>
     public string? StatsEndpoint { get; init; }
+
+    /// <summary>The pose recording of <c>--record</c> that the replay scene plays; null plays the newest one in the
+    /// persistent data folder.</summary>
+    public string? RecordPath { get; init; }
 }

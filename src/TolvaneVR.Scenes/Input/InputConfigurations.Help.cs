@@ -13,6 +13,11 @@ public static partial class InputConfigurations
         {
             lines.Add(new("Debug controls on / off", "hold 1 + 2 + 3 + 4"));
             lines.Add(new("Rig up / down", "Shift + scroll wheel"));
+            lines.Add(new("Debug: rig up / down", "Up / Down arrows"));
+            lines.Add(new("Debug: up one floor", "3 or 4"));
+            lines.Add(new("Debug: turn 25°", "Left / Right arrows"));
+            lines.Add(new("Debug: palette row back / on", "1 / 2"));
+            lines.Add(new("Debug: reload the scene", "Enter"));
         }
         return [.. lines];
     }
@@ -26,11 +31,24 @@ public static partial class InputConfigurations
         new("Free the cursor", "Esc"),
     ];
 
+    private static InputHelpLine[] StudioHelp() =>
+    [
+        new("Mouse look on / off", "click LMB"),
+        new("Look", "move the mouse while looking"),
+        new("Fly where you look", "W A S D or arrow keys"),
+        new("Free the cursor", "Esc"),
+        new("Take a picture", "F12"),
+        new("Group: next / previous arrangement", "1 / 2"),
+        new("Ambience: next / previous sound", "3 / 4"),
+    ];
+
     private static InputHelpLine[] ReplayHelp() =>
     [
         .. FreeCameraHelp(),
-        new("Choose a camera", "1 to 5"),
+        new("Camera: free, head, side, top, follow", "1 to 5"),
         new("Underwater effect on / off", "U"),
+        new("Pause / play", "Space"),
+        new("Back / ahead 5 s", ", / ."),
     ];
 
     private static InputHelpLine[] TitleHelp() =>

@@ -56,8 +56,21 @@ public static partial class InputConfigurations
         return new InputScheme("Free camera", configuration, FreeCameraHelp());
     }
 
+    /// <summary>The screenshot studio: a camera that flies where it looks with the keyboard and looks with the
+    /// mouse (click to look); the wheel does nothing there. Keys 1 to 4 are the face buttons, as the desktop headset
+    /// has them, which step the staging (1 / 2) and the background sound (3 / 4).</summary>
+    public static InputScheme Studio()
+    {
+        InputConfiguration configuration = Flying(new InputConfiguration());
+        configuration.Add(HeadsetInputNames.Button1, InputBinding.ForKey(Key.Digit1));
+        configuration.Add(HeadsetInputNames.Button2, InputBinding.ForKey(Key.Digit2));
+        configuration.Add(HeadsetInputNames.Button3, InputBinding.ForKey(Key.Digit3));
+        configuration.Add(HeadsetInputNames.Button4, InputBinding.ForKey(Key.Digit4));
+        return new InputScheme("Studio", configuration, StudioHelp());
+    }
+
     /// <summary>The replay scene: a free camera, keys 1 to 5 choose among its cameras, U switches the underwater
-    /// effect.</summary>
+    /// effect, Space pauses and , and . seek.</summary>
     public static InputScheme Replay()
     {
         InputConfiguration configuration = Flying(new InputConfiguration());
@@ -66,6 +79,9 @@ public static partial class InputConfigurations
             configuration.Add(InputNames.Cameras[i], InputBinding.ForKey(FirstCameraKey + i));
         }
         configuration.Add(InputNames.CameraToggleUnderwaterEffect, InputBinding.ForKey(UnderwaterEffectKey));
+        configuration.Add(InputNames.ReplayPause, InputBinding.ForKey(Key.Space));
+        configuration.Add(InputNames.ReplaySeekBack, InputBinding.ForKey(Key.Comma));
+        configuration.Add(InputNames.ReplaySeekForward, InputBinding.ForKey(Key.Period));
         return new InputScheme("Replay", configuration, ReplayHelp());
     }
 

@@ -26,6 +26,11 @@ public static class InputNames
     /// <summary>Button of the replay scene: switch the underwater view effect.</summary>
     public const string CameraToggleUnderwaterEffect = "CameraToggleUnderwaterEffect";
 
+    /// <summary>Buttons of the replay scene: pause, and seek back and forward.</summary>
+    public const string ReplayPause = "ReplayPause";
+    public const string ReplaySeekBack = "ReplaySeekBack";
+    public const string ReplaySeekForward = "ReplaySeekForward";
+
     /// <summary>Button and key name: free the cursor.</summary>
     public const string Escape = "escape";
 

@@ -55,6 +55,7 @@ public sealed class MainScene
             _sounds);
         player.Camera.BackgroundColor = SkyColor;
         Game game = Game(scene, player);
+        PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
         WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
         TowerRenderer tower = Tower(scene, game, player, water.Renderer);
         Ground(scene);

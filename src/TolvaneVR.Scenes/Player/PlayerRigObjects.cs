@@ -17,6 +17,10 @@ public sealed record PlayerRigObjects(
     TLGrabber RightHand,
     RefugeeCollector Collector)
 {
+    /// <summary>The debug controls on the rig's root.</summary>
+    public PlayerControl Control => Root.GetComponent<PlayerControl>()
+        ?? throw new InvalidOperationException($"The rig '{Root.Name}' has no debug controls.");
+
     public TLGrabber Hand(ControllerHand hand) => hand == ControllerHand.Left ? LeftHand : RightHand;
 
     /// <summary>The hand's visible model: the object a grab hides (active or not).</summary>

@@ -13,9 +13,11 @@ namespace TolvaneVR.Scenes;
 /// <remarks>
 /// <para>Objects as built (the rig's own transform is the tracking space the headset poses everything in):</para>
 /// <code>
-/// "Player"               tag "Player"; CameraRig. No rigid body and no gravity: only climbing (and the debug
+/// "Player"               tag "Player"; CameraRig, PlayerControl (the debug controls, their chord off: the scene
+///                        switches it on for --debug). No rigid body and no gravity: only climbing (and the debug
 ///                        controls) change its height
-///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener, AudioLowPassFilter (off until the head is under water)
+///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener, AudioLowPassFilter (off until the head is under
+///                        water), MouseCameraControl (switches itself off when a headset is present)
 ///   "LeftHandAnchor"     the left controller's pose, set by the headset each frame
 ///   "RightHandAnchor"    the right controller's pose
 ///   "LeftHand"           Rigidbody (kinematic), SphereCollider (trigger: the grab volume), TLGrabber (left controller,
@@ -59,6 +61,9 @@ public static partial class PlayerRigTemplate
     public const float CameraNearClip = 0.05f;
     public const float CameraFarClip = 60f;
     public const float CameraFieldOfView = 70f;
+
+    /// <summary>How fast a spectator (no headset) flies with the keys, metres per second: the tower is narrow.</summary>
+    public const float SpectatorSpeed = 1.2f;
 
     /// <summary>With the head under water, frequencies above this are cut.</summary>
     public const float UnderwaterCutoffFrequency = 900f;
@@ -105,13 +110,26 @@ public static partial class PlayerRigTemplate
 
     /// <summary>Builds the rig as a root of <paramref name="scene"/> at a world pose (the tracking space's origin: the
     /// floor under the player's feet) and returns its parts. The rescue chime comes from <paramref name="sounds"/>
-    /// (a bank of its own when none is given).</summary>
+    /// (a bank of its own when none is given). In a world without a headset the hands are left out of play
+    /// (deactivated): the camera is a spectator's then, which the keys fly.</summary>
     public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation,
         SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         SceneObject root = BuildTemplate(material, sounds);
         root.Transform.SetPositionAndRotation(position, rotation);
+        if (HeadsetSystem.Of(scene.World) is not { IsHeadsetPresent: true })
+        {
+            foreach (TLGrabber hand in root.GetComponentsInChildren<TLGrabber>())
+            {
+                hand.SceneObject.SetActive(false);
+            }
+
+            // The spectator flies about the floor with the keys; the wheel raises the whole rig.
+            root.GetComponent<CameraRig>()!.CenterEye!.SceneObject
+                .AddComponent<CharacterControllerForScreenshotStudio>().speed = SpectatorSpeed;
+        }
+
         scene.Add(root);
         return PlayerRigObjects.Of(root);
     }
@@ -125,6 +143,7 @@ public static partial class PlayerRigTemplate
         var root = new SceneObject(RootName) { Tag = PlayerTag };
         CameraRig rig = root.AddComponent<CameraRig>();
         rig.TrackingSpace = root.Transform;
+        root.AddComponent<PlayerControl>();
 
         rig.CenterEye = Head(root.Transform);
         rig.LeftHandAnchor = Child(LeftAnchorName, root.Transform, LeftHandRest).Transform;
@@ -148,6 +167,7 @@ public static partial class PlayerRigTemplate
         AudioLowPassFilter lowPass = eye.AddComponent<AudioLowPassFilter>();
         lowPass.CutoffFrequency = UnderwaterCutoffFrequency;
         lowPass.Enabled = false;
+        eye.AddComponent<MouseCameraControl>();
         return eye.Transform;
     }
 

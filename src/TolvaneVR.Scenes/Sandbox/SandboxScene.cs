@@ -10,7 +10,8 @@ namespace TolvaneVR.Scenes;
 /// origin before a high table with a red cube that the hands can pick up, throw and drop, and two refugee figures to
 /// carry to the basket; a climbing rung on a post to the right lifts the player when pulled down; a stone tank of
 /// water beyond it stands as high as a crouching player's eyes, whose view goes under water; a stone basin with a
-/// fountain of drops and the quiet sound of running water stands to the left, standing stones fade into the fog
+/// fountain of drops, the quiet sound of running water and a hand pump whose crank turns stands to the left,
+/// standing stones fade into the fog
 /// ahead, and a sign and small labels say what to do. The scene also holds the score card, on its own root.
 /// </summary>
 /// <remarks>The mechanics are built in <c>SandboxScene.Mechanics.cs</c>.</remarks>
@@ -41,6 +42,7 @@ public sealed partial class SandboxScene
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
             _sounds);
         player.Camera.BackgroundColor = _layout.FogColor;
+        PlayerRigDebug.Apply(scene, player, _options, game: null, _materials.Opaque, _materials.Transparent);
         Ground(scene);
         Table(scene);
         Cube(scene);
@@ -48,8 +50,11 @@ public sealed partial class SandboxScene
         ClimbingRung(scene);
         Pool(scene, player.Camera);
         Fountain(scene);
+        Pump(scene);
+        SpawnMark(scene);
         StandingStones(scene);
         Sign(scene);
+        SceneHelpers(scene);
         ScoreCardObject.Build(scene);
     }
 

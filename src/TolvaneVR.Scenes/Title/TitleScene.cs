@@ -140,6 +140,15 @@ public sealed partial class TitleScene
         spray.MaxParticles = 320;
         spray.SimulationSpace = ParticleSimulationSpace.World;
         spray.RandomSeed = 11;
+
+        // The drops are drawn in towards a point above and ahead of the eyes, and end there: the spray turns into a
+        // funnel instead of a fountain.
+        SceneObject eye = scene.CreateObject("Whirlwind Eye", head);
+        eye.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.9f);
+        DriveParticulesToTarget drive = holder.AddComponent<DriveParticulesToTarget>();
+        drive.target = eye;
+        drive.particleSystemToDrive = spray;
+        drive.MaxDistanceDelta = 0.012f;
         return spray;
     }
 

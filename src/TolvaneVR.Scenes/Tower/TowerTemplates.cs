@@ -17,17 +17,18 @@ namespace TolvaneVR.Scenes;
 ///   "Glass"            see-through panes, where the piece has any
 ///   "Prop …"           the alternatives of the prop groups, hidden until the block chooses
 ///   "Refugee …"        the refugee spots: kinematic figures the hands carry to the basket
-///   …                  an opening's own parts (leaves, lever, "Water" effect)
+///   …                  an opening's own parts (its mechanism, its "Water" effects)
 /// </code>
 /// <para>One method per kind builds its template (<see cref="WallPiece"/> dispatches); the five openings are built in
-/// <c>TowerTemplates.Openings.cs</c>, each by its own method, so that an opening's mechanism replaces its stand-in
-/// there alone. Meshes are built once per set and shared by every copy.</para>
+/// <c>TowerTemplates.Openings.cs</c>, each by its own method, round the mechanism <see cref="OpeningTemplates"/> puts
+/// into its hole. Meshes are built once per set and shared by every copy.</para>
 /// <para>Budget: a wall piece draws 20 to 90 triangles, a stairs piece about 60, a prop 12 to 40, a figure about 200;
 /// the window of floors a player sees stays within about 5,000.</para>
 /// </remarks>
 public sealed partial class TowerTemplates
 {
     private readonly PaletteMaterials _materials;
+    private readonly OpeningTemplates _openings;
     private readonly PropMeshes _props;
     private readonly SceneObject[] _figures;
     private readonly Dictionary<PaletteSwatch, Mesh> _figureMeshes = [];
@@ -39,6 +40,7 @@ public sealed partial class TowerTemplates
     {
         ArgumentNullException.ThrowIfNull(materials);
         _materials = materials;
+        _openings = new OpeningTemplates(materials);
         _props = new PropMeshes();
         _figures = new SceneObject[Shirts.Length];
         for (int i = 0; i < Shirts.Length; i++)

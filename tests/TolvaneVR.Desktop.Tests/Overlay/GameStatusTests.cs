@@ -49,14 +49,15 @@ public sealed class GameStatusTests : IDisposable
         Assert.Equal($"breath {game.BreathSeconds:0.0} s", _readout.BreathText);
     }
 
-    [Fact]
-    public void The_title_shows_no_status_for_the_game_that_only_lays_out_its_tower()
+    [Theory]
+    [InlineData(SceneCatalog.Title)]
+    [InlineData(SceneCatalog.Studio)]
+    public void Scenes_whose_game_only_lays_out_the_tower_show_no_status(string path)
     {
-        using var title = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry()))
-            .StartScene(SceneCatalog.DefaultScene);
-        Assert.NotNull(title.World.FindObjectOfType<Game>());
+        using var staged = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry())).StartScene(path);
+        Assert.NotNull(staged.World.FindObjectOfType<Game>());
 
-        _readout.Update(title.World, now: 0f);
+        _readout.Update(staged.World, now: 0f);
 
         Assert.False(_readout.Visible);
     }

@@ -37,14 +37,13 @@ public class HelpTextTests
     }
 
     [Fact]
-    public void The_help_offers_no_demo_key_while_nothing_answers_it()
+    public void The_help_offers_the_demo_key_that_hands_the_hands_to_the_playtest_bot()
     {
-        // F8 is read by the desktop headset, but no playtest bot takes the hands yet: offering it would be a dead key.
+        // The window sets the bot as the desktop headset's demo source, so F8 is answered and belongs in the help.
         IEnumerable<HelpEntry> window = HelpText.DesktopControls.Concat(HelpText.WindowKeys);
-        IEnumerable<string> scenes = new[] { Scenes.InputConfigurations.Hands(debug: false), Scenes.InputConfigurations.Hands(debug: true) }
-            .SelectMany(scheme => scheme.HelpLines).Select(line => line.Keys);
 
-        Assert.DoesNotContain(window, e => e.Binding.Contains("F8", StringComparison.Ordinal));
-        Assert.DoesNotContain(scenes, keys => keys.Contains("F8", StringComparison.Ordinal));
+        Assert.Contains(window, e => e.Binding.StartsWith("F8", StringComparison.Ordinal));
+        Assert.All(new[] { false, true }, debug => Assert.Contains(
+            Scenes.InputConfigurations.Hands(debug).HelpLines, line => line.Keys.StartsWith("F8", StringComparison.Ordinal)));
     }
 }

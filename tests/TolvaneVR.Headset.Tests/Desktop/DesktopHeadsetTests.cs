@@ -145,6 +145,37 @@ public class DesktopHeadsetTests
     }
 
     [Fact]
+    public void A_part_under_the_reticle_adds_what_to_do_with_it_and_two_hands_on_it_take_its_own_two_hand_hint()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        GrabbableBase latch = fixture.AddCube("Latch", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
+        latch.DesktopAimHint = "bring the latch down";
+        latch.DesktopBothHandsHint = "keep the window shut, turn the latch";
+        GrabbableBase window = fixture.AddCube("Window", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
+        fixture.Host.Step();
+
+        Assert.Equal(DesktopHints.HoldLeftToGrab + ": bring the latch down", desktop.Hint);
+        string shown = desktop.Hint;
+        fixture.Host.Step();
+        Assert.Same(shown, desktop.Hint);
+
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => latch.IsGrabbed, maxFrames: 10, "the latch to be grabbed");
+        fixture.Devices.Hold(Key.Space).MoveMouse(257.7f, 0f);
+        fixture.Host.Step();
+        fixture.Devices.Release(Key.Space);
+        fixture.Host.Step();
+        Assert.Same(window, desktop.Target);
+        fixture.Devices.Hold(MouseButton.Right);
+        fixture.Host.RunUntil(() => window.IsGrabbed, maxFrames: 10, "the window to be grabbed");
+        fixture.Host.Step();
+
+        Assert.Equal("keep the window shut, turn the latch", desktop.Hint);
+    }
+
+    [Fact]
     public void Vibration_shows_on_the_hands_badge_scaled_by_its_amplitude()
     {
         var desktop = new DesktopHeadset();

@@ -17,10 +17,15 @@ public class TouchableByTaggedColliderTests
     [InlineData("A+ C+", true, "A", "A")]
     [InlineData("A+ C+ A-", false, "none", "")]
     [InlineData("A+ B+ C+ C-", true, "B", "A B")]
+    // With three inside, the one that leaves last-in hands touchedBy to the latest still inside, not the first.
+    [InlineData("A+ B+ D+ D-", true, "B", "A B")]
+    [InlineData("A+ B+ D+ B-", true, "D", "A D")]
+    [InlineData("A+ B+ D+ A- D-", true, "B", "B")]
     public void Keeps_the_tagged_colliders_inside_in_order_of_entry_and_the_latest_as_touchedBy(
         string script, bool touched, string touchedBy, string inside)
     {
-        using var scene = new SensorScene<TouchableByTaggedCollider>(("A", Tag), ("B", Tag), ("C", "Untagged"));
+        using var scene = new SensorScene<TouchableByTaggedCollider>(("A", Tag), ("B", Tag), ("C", "Untagged"),
+            ("D", Tag));
         scene.Sensor.expectedTag = Tag;
 
         scene.Run(script);

@@ -106,7 +106,9 @@ public class InputConfigurationsTests
     [InlineData(HandsDebugScheme, "Rig up / down: Shift + scroll wheel")]
     [InlineData(FreeCameraScheme, "Fly: W A S D or arrow keys")]
     [InlineData(FreeCameraScheme, "Rise / sink: scroll wheel")]
-    [InlineData(ReplayScheme, "Choose a camera: 1 to 5")]
+    [InlineData(ReplayScheme, "Camera: free, head, side, top, follow: 1 to 5")]
+    [InlineData(ReplayScheme, "Pause / play: Space")]
+    [InlineData(ReplayScheme, "Back / ahead 5 s: , / .")]
     [InlineData(ReplayScheme, "Underwater effect on / off: U")]
     [InlineData(TitleScheme, "Start the game: hold LMB or RMB, or press Space")]
     public void Help_lines_name_each_action_with_its_keys(string mode, string line)

@@ -42,8 +42,11 @@ public class DesktopClimbTests
             // rope hangs ready before the player is up.
             if (floor >= lockedUpTo)
             {
-                LockOneOpening(host, locked, floor);
-                LockOneOpening(host, locked, floor + 1);
+                LockOpenings(host, locked, floor);
+                LockOpenings(host, locked, floor + 1);
+                // Open doors and portholes stand out into the room, their leaves, wheels and windows between the eyes
+                // and the next rope: they are put out of the way so that the reticle finds the rope.
+                ShutOpenDoors(host);
                 lockedUpTo = floor + 1;
             }
             host.Step();
@@ -92,22 +95,66 @@ public class DesktopClimbTests
 
     /// <summary>Locks an opening of <paramref name="floor"/> not locked yet, reporting the lock as its mechanism
     /// would.</summary>
-    private static void LockOneOpening(HeadlessHost host, HashSet<(int, int)> locked, int floor)
+    private static void LockOpenings(HeadlessHost host, HashSet<(int, int)> locked, int floor)
     {
         foreach (Closable opening in host.World.FindObjectsOfType<Closable>())
         {
             (int at, int wall) = PlaceOf(opening);
             if (at == floor && locked.Add((at, wall)))
             {
-                host.Do($"lock the opening at {floor},{wall}", opening.OnLock);
-                return;
+                // Through the opening's own lock, so that its leaf, window or sash stands shut as after a lock by hand;
+                // every opening of the floor, so that no open door's wheel or leaf stands between the eyes and a rope.
+                host.Do($"lock the opening at {floor},{wall}", () => LockByController(opening));
             }
         }
     }
 
-    private static (int Floor, int Wall) PlaceOf(Component piece)
+    private static void ShutOpenDoors(HeadlessHost host)
     {
-        string[] parts = piece.Transform.Parent!.Name.Split('_');
+        foreach (Nautilusdoor door in host.World.FindObjectsOfType<Nautilusdoor>())
+        {
+            door.reopeningGracePeriod = float.MaxValue;
+            door.SetOpeningAngle(0f);
+        }
+        foreach (Door door in host.World.FindObjectsOfType<Door>())
+        {
+            door.reopeningGracePeriod = float.MaxValue;
+            door.SetOpeningAngle(0f);
+        }
+        // A porthole's window swings open by itself and stands out into the room: locked out of the way.
+        foreach (Porthole porthole in host.World.FindObjectsOfType<Porthole>())
+        {
+            if (!porthole.IsLocked)
+            {
+                porthole.OnLock();
+            }
+        }
+    }
+
+    private static void LockByController(Closable opening)
+    {
+        switch (opening.GetComponent<Door>() ?? (Component?)opening.GetComponent<Nautilusdoor>()
+            ?? (Component?)opening.GetComponent<Porthole>() ?? (Component?)opening.GetComponent<SlideLock>()
+            ?? opening.GetComponent<BayWindowSlidingWindow>())
+        {
+            case Door door: door.OnLock(); break;
+            case Nautilusdoor door: door.OnLock(); break;
+            case Porthole porthole: porthole.OnLock(); break;
+            case SlideLock window: window.OnLock(); break;
+            case BayWindowSlidingWindow window: window.OnLock(); break;
+            default: opening.OnLock(); break;
+        }
+    }
+
+    /// <summary>The floor and wall of the container the piece of <paramref name="part"/> stands in.</summary>
+    private static (int Floor, int Wall) PlaceOf(Component part)
+    {
+        Transform t = part.Transform;
+        while (t.Parent is { } parent && !parent.Name.Contains('_', StringComparison.Ordinal))
+        {
+            t = parent;
+        }
+        string[] parts = t.Parent!.Name.Split('_');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 

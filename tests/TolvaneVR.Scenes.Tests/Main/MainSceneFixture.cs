@@ -3,6 +3,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
+using TolvaneVR.Logic;
 using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Main;
@@ -66,17 +67,30 @@ internal sealed class MainSceneFixture : IDisposable
         }
     }
 
-    /// <summary>The stand-in openings of the floors in reach of the rig's hands, nearest first.</summary>
-    public List<StandInOpening> OpeningsInReach()
+    /// <summary>The unlocked openings of the floors built, nearest to the eyes first: each wall piece's root and its
+    /// kind.</summary>
+    public List<(SceneObject Piece, WallType Kind)> OpeningsInReach()
     {
         Vector3 eye = Rig.Camera.Transform.Position;
-        return Host.World.FindObjectsOfType<StandInOpening>()
-            .Where(o => o.SceneObject.ActiveInHierarchy && !o.IsLocked)
-            .OrderBy(o => Vector3.Distance(Lever(o).Transform.Position, eye))
+        return Host.World.FindObjectsOfType<Closable>()
+            .Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => PieceOf(c))
+            .Where(p => !Openings.OpeningState.IsLocked(p))
+            .OrderBy(p => Vector3.Distance(p.Transform.TransformPoint(new Vector3(0f, 0.4f, 0.6f)), eye))
+            .Select(p => (p, Enum.Parse<WallType>(p.Name)))
             .ToList();
     }
 
-    public static StandInHandle Lever(StandInOpening opening) => opening.GetComponentInChildren<StandInHandle>()!;
+    /// <summary>The wall piece (the child of its container) that <paramref name="part"/> belongs to.</summary>
+    public static SceneObject PieceOf(Component part)
+    {
+        Transform t = part.Transform;
+        while (t.Parent is { } parent && !parent.Name.Contains('_', StringComparison.Ordinal))
+        {
+            t = parent;
+        }
+        return t.SceneObject;
+    }
 
     /// <summary>The floor and wall of the container a piece stands in.</summary>
     public static (int Floor, int Wall) PlaceOf(Component piece)

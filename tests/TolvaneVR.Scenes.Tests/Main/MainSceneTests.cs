@@ -51,32 +51,65 @@ public class MainSceneTests
         string.Join(",", Enumerable.Range(0, 8).Select(w => main.Tower.floors[1].GetContainer(w)!.Transform.GetChild(0).Name));
 
     [Fact]
-    public void Locking_an_opening_by_its_lever_puts_a_grip_on_the_stairs_above_which_lifts_the_player()
+    public void Locking_the_nearest_opening_by_hand_puts_a_grip_on_the_stairs_above_which_lifts_the_player()
     {
         using var main = new MainSceneFixture();
-        StandInOpening opening = main.OpeningsInReach()[0];
-        (int floor, _) = MainSceneFixture.PlaceOf(opening);
-        StandInHandle lever = MainSceneFixture.Lever(opening);
+        (SceneObject piece, WallType kind) = main.OpeningsInReach()[0];
+        (int floor, _) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
         float threat = main.Game.CurrentThreatLevel;
+        var stage = new Openings.OpeningStage(main.Host, main.Headset, main.System, main.Rig, piece, kind);
 
-        main.Take(ControllerHand.Right, lever, lever.Transform.Position + new Vector3(0f, 0.05f, 0f));
-        main.Pull(ControllerHand.Right, new Vector3(0f, -0.12f, 0f));
+        Openings.LockGestures.CloseAndLock(stage);
 
-        Assert.True(opening.IsLocked);
+        Assert.True(Openings.OpeningState.IsLocked(piece));
+        Assert.Equal(1, stage.LockReports);
         Assert.Equal(1, main.Game.TowerLogic!.LockedOpeningCount);
         int gripWall = Enumerable.Range(0, 8).First(w => main.Game.TowerLogic.GetClimbingGripStateForWall(floor + 1, w));
+        main.Host.Step();
         ClimbGrip? grip = main.Tower.floors[floor + 1].GetContainer(gripWall)!.GetComponentInChildren<ClimbGrip>();
         Assert.NotNull(grip);
-        main.Host.Step();
+        Assert.True(grip.SceneObject.ActiveInHierarchy);
         Assert.True(main.Game.CurrentThreatLevel < threat);
-        Assert.False(opening.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
 
-        main.Host.Do("open the right hand", () => main.Headset.SetIndexTrigger(ControllerHand.Right, 0f));
+        main.Host.Do("open both hands", () => main.Headset.ReleaseAll());
+        main.Host.Step(2);
         main.Take(ControllerHand.Left, grip, grip.Transform.Position + new Vector3(0f, 0.5f, 0f));
         main.Pull(ControllerHand.Left, new Vector3(0f, -0.3f, 0f));
         main.Host.Step(3);
 
         Assert.Equal(0.3f, main.Rig.Root.Transform.Position.Y, 0.01f);
+    }
+
+    public static TheoryData<WallType> OpeningKinds => [.. OpeningTemplates.Kinds];
+
+    /// <summary>Each kind in the tower itself: the first seed whose built floors hold one, locked by hand through the
+    /// scripted headset; the tower model counts one lock and shows the grip on the floor above.</summary>
+    [Theory]
+    [MemberData(nameof(OpeningKinds))]
+    public void Every_kind_locked_by_hand_in_the_tower_counts_one_lock_and_shows_its_grip_above(WallType kind)
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            using var main = new MainSceneFixture(new SceneOptions { Seed = seed });
+            (SceneObject Piece, WallType Kind)[] found = [.. main.OpeningsInReach().Where(o => o.Kind == kind)];
+            if (found.Length == 0)
+            {
+                continue;
+            }
+            SceneObject piece = found[0].Piece;
+            (int floor, _) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
+            var stage = new Openings.OpeningStage(main.Host, main.Headset, main.System, main.Rig, piece, kind);
+            Openings.LockGestures.CloseAndLock(stage);
+            main.Host.Step(2);
+
+            Assert.Equal(1, stage.LockReports);
+            Assert.Equal(1, main.Game.TowerLogic!.LockedOpeningCount);
+            int gripWall = Enumerable.Range(0, 8).First(w => main.Game.TowerLogic.GetClimbingGripStateForWall(floor + 1, w));
+            ClimbGrip? grip = main.Tower.floors[floor + 1].GetContainer(gripWall)!.GetComponentInChildren<ClimbGrip>();
+            Assert.True(grip is { SceneObject.ActiveInHierarchy: true }, $"No grip shows above the {kind} (seed {seed}).");
+            return;
+        }
+        Assert.Fail($"No seed up to 40 builds a {kind} on the first floors.");
     }
 
     [Fact]

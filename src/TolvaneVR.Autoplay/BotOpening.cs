@@ -1,0 +1,477 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
+
+namespace TolvaneVR.Autoplay;
+
+/// <summary>
+/// One opening the bot has set out to lock, and the gesture that locks it: the same motions a player makes, with
+/// both hands, read each frame from where the opening's parts stand. A gesture is a sequence of frames (an iterator);
+/// the bot advances it once per frame and stops when it ends, when the opening has locked, or when it takes too long.
+/// </summary>
+internal sealed class BotOpening
+{
+    /// <summary>How fast a hand travels to a part, metres per second.</summary>
+    public const float ReachSpeed = 0.8f;
+
+    /// <summary>Frames a hand's trigger is held before it counts as having taken what it touched.</summary>
+    public const int FramesToClose = 3;
+
+    private const ControllerHand Left = ControllerHand.Left;
+    private const ControllerHand Right = ControllerHand.Right;
+
+    private readonly BotArms _arms;
+    private readonly IEnumerator<int> _steps;
+
+    private BotOpening(Component controller, BotArms arms)
+    {
+        Controller = controller;
+        _arms = arms;
+        _steps = Gesture().GetEnumerator();
+    }
+
+    /// <summary>The opening's controller (its kind: Door, Nautilusdoor, Porthole, SlideLock, BayWindowSlidingWindow).</summary>
+    public Component Controller { get; }
+
+    public int Frames { get; private set; }
+
+    public bool IsLocked => IsLockedOpening(Controller);
+
+    /// <summary>A gesture for <paramref name="controller"/>, or null for a controller that is not an opening's.</summary>
+    public static BotOpening? For(Component controller, BotArms arms) =>
+        controller is Door or Nautilusdoor or Porthole or SlideLock or BayWindowSlidingWindow
+            ? new BotOpening(controller, arms)
+            : null;
+
+    public static bool IsLockedOpening(Component controller) => controller switch
+    {
+        Door door => door.IsLocked,
+        Nautilusdoor door => door.IsLocked,
+        Porthole porthole => porthole.IsLocked,
+        SlideLock window => window.IsLocked,
+        BayWindowSlidingWindow window => window.IsLocked,
+        _ => true,
+    };
+
+    /// <summary>The points of the opening the gesture's hands go to first (world), to judge the reach.</summary>
+    public static IEnumerable<Vector3> KeyPoints(Component controller)
+    {
+        switch (controller)
+        {
+            case Door door:
+                yield return DoorPoint(door.doorPanel!, door.CurrentOpeningAngle);
+                yield return DoorPoint(door.doorPanel!, 0f);
+                if (door.barLockTransformReference is { } pose)
+                {
+                    yield return pose.Position;
+                }
+                break;
+            case Nautilusdoor door:
+                yield return DoorPoint(door.doorPanel!, door.CurrentOpeningAngle, 0.1f);
+                yield return DoorPoint(door.doorPanel!, 0f, 0.1f);
+                if (door.wheel?.rotationPlane is { } plane)
+                {
+                    yield return plane.Position;
+                }
+                break;
+            case Porthole porthole:
+                yield return porthole.window!.Transform.Position;
+                if (porthole.verrou?.rotationPlane is { } latch)
+                {
+                    yield return latch.Position;
+                }
+                break;
+            case SlideLock window:
+                foreach (SlideLock.Slide slide in window.slides)
+                {
+                    if (slide.slideLockSlide is { } part)
+                    {
+                        yield return part.Transform.Position;
+                    }
+                }
+                if (window.windowPanel is { } panel)
+                {
+                    yield return PanelHold(panel);
+                }
+                break;
+            case BayWindowSlidingWindow window:
+                if (window.leftSideOfHandle?.rotationPlane is { } bar)
+                {
+                    yield return bar.Position;
+                    yield return bar.Position - (window.slidingPlane?.Up ?? Vector3.UnitY) * window.CurrentHeight;
+                }
+                break;
+        }
+    }
+
+    /// <summary>Advances the gesture by one frame; false once it has ended.</summary>
+    public bool Step()
+    {
+        Frames++;
+        return _steps.MoveNext();
+    }
+
+    private IEnumerable<int> Gesture() => Controller switch
+    {
+        Door door => HingedDoor(door),
+        Nautilusdoor door => WatertightDoor(door),
+        Porthole porthole => PortholeWithLatch(porthole),
+        SlideLock window => SlideLockWindow(window),
+        BayWindowSlidingWindow window => BayWindow(window),
+        _ => [],
+    };
+
+    // ---- The gestures ----
+
+    private IEnumerable<int> HingedDoor(Door door)
+    {
+        DoorPanel leaf = door.doorPanel!;
+        foreach (int f in Take(Right, () => DoorPoint(leaf, door.CurrentOpeningAngle)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Right), leaf))
+        {
+            yield break;
+        }
+        float from = door.CurrentOpeningAngle;
+        foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-6f - from) * t), 50))
+        {
+            yield return f;
+        }
+        if (door.hookTriggerLeft?.GetComponent<TouchableByTaggedCollider>() is null
+            || door.barLockTransformReference is not { } pose)
+        {
+            yield break;
+        }
+        Bar? bar = FindBar(door);
+        if (bar is null)
+        {
+            yield break;
+        }
+        foreach (int f in Take(Left, () => bar.Transform.Position))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Left), bar))
+        {
+            yield break;
+        }
+        Vector3 start = _arms.HandAt(Left);
+        foreach (int f in Along(Left, t => Vector3.Lerp(start, pose.Position, t), 40))
+        {
+            yield return f;
+        }
+        foreach (int f in Wait(5))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<int> WatertightDoor(Nautilusdoor door)
+    {
+        DoorPanel leaf = door.doorPanel!;
+        Wheel wheel = door.wheel!;
+        if (!door.WheelEngaged)
+        {
+            foreach (int f in Take(Right, () => DoorPoint(leaf, door.CurrentOpeningAngle, 0.1f)))
+            {
+                yield return f;
+            }
+            if (!ReferenceEquals(_arms.Held(Right), leaf))
+            {
+                yield break;
+            }
+            float from = door.CurrentOpeningAngle;
+            foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-4f - from) * t, 0.1f), 45))
+            {
+                yield return f;
+            }
+        }
+        foreach (int f in Take(Left, () => WheelPoint(wheel, 90f)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Left), wheel))
+        {
+            yield break;
+        }
+        foreach (int f in Wait(3))
+        {
+            yield return f;
+        }
+        _arms.Trigger(Right, 0f);
+        float turnFrom = 90f;
+        foreach (int f in Along(Left, t => WheelPoint(wheel, turnFrom - 100f * t), 60))
+        {
+            yield return f;
+        }
+        foreach (int f in Wait(5))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<int> PortholeWithLatch(Porthole porthole)
+    {
+        PortholeWindow window = porthole.window!;
+        PortholeVerrou latch = porthole.verrou!;
+        Transform hinge = window.Transform.Parent ?? window.Transform;
+        Transform plane = latch.rotationPlane!;
+        foreach (int f in Take(Right, () => WindowPoint(hinge, porthole.CurrentOpeningAngle)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Right), window))
+        {
+            yield break;
+        }
+        float from = porthole.CurrentOpeningAngle;
+        foreach (int f in Along(Right, t => WindowPoint(hinge, from + (-4f - from) * t), 45))
+        {
+            yield return f;
+        }
+        float latchFrom = porthole.CurrentAngleForVerrou + PortholeVerrou.handleToHookDegrees;
+        foreach (int f in Take(Left, () => LatchPoint(plane, latchFrom)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Left), latch))
+        {
+            yield break;
+        }
+        float latchTo = PortholeVerrou.handleToHookDegrees - 4f;
+        foreach (int f in Along(Left, t => LatchPoint(plane, latchFrom + (latchTo - latchFrom) * t), 40))
+        {
+            yield return f;
+        }
+        foreach (int f in Wait(5))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<int> SlideLockWindow(SlideLock window)
+    {
+        foreach (SlideLock.Slide slide in window.slides)
+        {
+            if (slide.isOpen || slide.slideLockSlide is not { referenceOrigin: { } track } part)
+            {
+                continue;
+            }
+            foreach (int f in Take(Left, () => part.Transform.Position))
+            {
+                yield return f;
+            }
+            if (!ReferenceEquals(_arms.Held(Left), part))
+            {
+                yield break;
+            }
+            Vector3 start = _arms.HandAt(Left);
+            Vector3 along = track.TransformDirection(Vector3.UnitX);
+            float travel = slide.openPosition - slide.currentPosition + 0.01f;
+            foreach (int f in Along(Left, t => start + along * (travel * t), 20))
+            {
+                yield return f;
+            }
+            foreach (int f in Release(Left))
+            {
+                yield return f;
+            }
+        }
+        SlideLockWindowPanel panel = window.windowPanel!;
+        foreach (int f in Take(Right, () => PanelHold(panel)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Right), panel))
+        {
+            yield break;
+        }
+        Vector3 from = _arms.HandAt(Right);
+        Vector3 up = panel.referenceOrigin?.Up ?? Vector3.UnitY;
+        float rise = SlideLock.lockingHeight - window.CurrentHeight + 0.03f;
+        foreach (int f in Along(Right, t => from + up * (rise * t), 50))
+        {
+            yield return f;
+        }
+        foreach (int f in Wait(5))
+        {
+            yield return f;
+        }
+    }
+
+    private IEnumerable<int> BayWindow(BayWindowSlidingWindow window)
+    {
+        BayWindowHandlebar leftSide = window.leftSideOfHandle!;
+        BayWindowHandlebar rightSide = window.rightSideOfHandle!;
+        Transform leftPlane = leftSide.rotationPlane!;
+        Transform rightPlane = rightSide.rotationPlane!;
+        foreach (int f in Take(Left, () => OnCircle(leftPlane, 0f)))
+        {
+            yield return f;
+        }
+        foreach (int f in Take(Right, () => OnCircle(rightPlane, 0f)))
+        {
+            yield return f;
+        }
+        if (!ReferenceEquals(_arms.Held(Left), leftSide) || !ReferenceEquals(_arms.Held(Right), rightSide))
+        {
+            yield break;
+        }
+        Vector3 down = -(window.slidingPlane?.Up ?? Vector3.UnitY);
+        float drop = window.CurrentHeight + 0.03f;
+        Vector3 leftFrom = _arms.HandAt(Left);
+        Vector3 rightFrom = _arms.HandAt(Right);
+        for (int i = 1; i <= 40; i++)
+        {
+            float t = i / 40f;
+            _arms.Place(Left, leftFrom + down * (drop * t));
+            _arms.Place(Right, rightFrom + down * (drop * t));
+            _arms.LookAt = leftPlane.Position;
+            yield return i;
+        }
+        foreach (int f in Wait(3))
+        {
+            yield return f;
+        }
+        // Both hands turn round the bar's centre, where the sash now stands.
+        Vector3 leftAt0 = OnCircle(leftPlane, 0f);
+        Vector3 leftAt90 = OnCircle(leftPlane, 90f);
+        Vector3 rightAt0 = OnCircle(rightPlane, 0f);
+        Vector3 rightAt90 = OnCircle(rightPlane, 90f);
+        Vector3 centre = leftPlane.Position;
+        for (int i = 1; i <= 40; i++)
+        {
+            float a = 88f * i / 40f * MathUtil.Deg2Rad;
+            _arms.Place(Left, centre + (leftAt0 - centre) * MathF.Cos(a) + (leftAt90 - centre) * MathF.Sin(a));
+            _arms.Place(Right, centre + (rightAt0 - centre) * MathF.Cos(a) + (rightAt90 - centre) * MathF.Sin(a));
+            _arms.LookAt = centre;
+            yield return i;
+        }
+        foreach (int f in Wait(5))
+        {
+            yield return f;
+        }
+    }
+
+    // ---- The motions ----
+
+    /// <summary>Moves the hand to the point (recomputed each frame) and closes it there.</summary>
+    private IEnumerable<int> Take(ControllerHand side, Func<Vector3> point)
+    {
+        for (int frame = 0; frame < 150; frame++)
+        {
+            Vector3 target = point();
+            _arms.LookAt = target;
+            Vector3 at = _arms.HandAt(side);
+            Vector3 offset = target - at;
+            float step = ReachSpeed * _arms.DeltaTime;
+            if (offset.Length() <= MathF.Max(step, 0.002f))
+            {
+                _arms.Place(side, target);
+                break;
+            }
+            _arms.Place(side, at + offset * (step / offset.Length()));
+            yield return frame;
+        }
+        // Two more frames at the point: the hand's body arrives where it was sent a frame later.
+        for (int frame = 0; frame < 2; frame++)
+        {
+            _arms.Place(side, point());
+            yield return frame;
+        }
+        _arms.Trigger(side, 1f);
+        for (int frame = 0; frame < FramesToClose; frame++)
+        {
+            _arms.LookAt = point();
+            yield return frame;
+        }
+    }
+
+    private IEnumerable<int> Release(ControllerHand side)
+    {
+        _arms.Trigger(side, 0f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            yield return frame;
+        }
+    }
+
+    /// <summary>Moves the hand along <paramref name="path"/> (t from 0 to 1) over <paramref name="frames"/> frames.</summary>
+    private IEnumerable<int> Along(ControllerHand side, Func<float, Vector3> path, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+        {
+            Vector3 at = path(i / (float)frames);
+            _arms.Place(side, at);
+            _arms.LookAt = at;
+            yield return i;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            yield return i;
+        }
+    }
+
+    private static IEnumerable<int> Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            yield return i;
+        }
+    }
+
+    // ---- Where the parts are ----
+
+    /// <summary>A point of a leaf's swing at <paramref name="degrees"/>, 0.22 from its hinge, <paramref name="height"/>
+    /// up it.</summary>
+    public static Vector3 DoorPoint(DoorPanel leaf, float degrees, float height = 0.15f)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        Transform plane = leaf.rotationPlane ?? leaf.Transform;
+        return plane.TransformPoint(new Vector3(0.22f * MathF.Cos(a), 0.22f * MathF.Sin(a), height));
+    }
+
+    private static Vector3 WheelPoint(Wheel wheel, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return wheel.rotationPlane!.TransformPoint(new Vector3(0.065f * MathF.Sin(a), 0f, 0.065f * MathF.Cos(a)));
+    }
+
+    private static Vector3 WindowPoint(Transform hinge, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return hinge.TransformPoint(new Vector3(0f, -0.15f * MathF.Sin(a), 0.15f * MathF.Cos(a)));
+    }
+
+    private static Vector3 LatchPoint(Transform plane, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return plane.TransformPoint(new Vector3(0.049f * MathF.Cos(a), 0.049f * MathF.Sin(a), 0f));
+    }
+
+    private static Vector3 OnCircle(Transform plane, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return plane.TransformPoint(new Vector3(0.1f * MathF.Cos(a), 0.1f * MathF.Sin(a), 0f));
+    }
+
+    /// <summary>Where a hand takes the panel: above its handle, up its frame, so that a panel low on the wall is
+    /// still in reach (the hand stays well within the distance that would make it let go).</summary>
+    private static Vector3 PanelHold(SlideLockWindowPanel panel)
+    {
+        Transform handle = panel.handleOrigin ?? panel.Transform;
+        Vector3 up = panel.referenceOrigin?.Up ?? Vector3.UnitY;
+        return handle.Position + up * PanelHoldAboveHandle;
+    }
+
+    private const float PanelHoldAboveHandle = 0.2f;
+
+    private static Bar? FindBar(Door door)
+    {
+        Transform? root = door.Transform;
+        return root.SceneObject.GetComponentInChildren<Bar>();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Interactions;
+
+/// <summary>
+/// The leaf of a hinged or a watertight door. The hand never carries it: each move of the holding hand becomes the
+/// angle of the hand around the hinge in <see cref="rotationPlane"/>, raised as <see cref="UpdatedOpeningAngle"/>;
+/// the door's controller validates it and shows the leaf through <see cref="OnNewAngle"/>.
+/// </summary>
+/// <remarks>The leaf turns about its own local z axis and is authored shut (angle 0); <see cref="rotationPlane"/> has
+/// its origin on the hinge axis, +x along the shut leaf, +y towards the open side and its z axis along the leaf's, so
+/// that the leaf follows the hand.</remarks>
+public class DoorPanel : TLGrabbable
+{
+    /// <summary>What the desktop shows while a hand holds a leaf.</summary>
+    /// <summary>What the desktop says of the part under the reticle.</summary>
+    public const string AimHint = "swing the door shut, then bar it";
+
+    public const string HeldHint = "drag sideways to swing the door round its hinge";
+
+    /// <summary>Played when the door arrives shut.</summary>
+    public ParticleSystem? onCloseEffect;
+
+    /// <summary>The frame of the swing (see the remarks).</summary>
+    public Transform? rotationPlane;
+
+    /// <summary>The requested opening angle, degrees, in (−180, 180]: the hand's direction from the hinge.</summary>
+    public event Action<float>? UpdatedOpeningAngle;
+
+    /// <summary>The opening has locked: the part stays grabbable but moves no more, which its hints say.</summary>
+    internal bool OpeningLocked { get; set; }
+
+    /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
+    public override bool DesktopPassThrough => OpeningLocked;
+
+    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
+    public const string BothHandsHint = "keep the door shut, and bar it or turn its wheel with the other hand";
+
+    public override string? DesktopBothHandsHint
+    {
+        get => base.DesktopBothHandsHint ?? BothHandsHint;
+        set => base.DesktopBothHandsHint = value;
+    }
+
+    public override string? DesktopAimHint
+    {
+        get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);
+        set => base.DesktopAimHint = value;
+    }
+
+    public override string? DesktopHint
+    {
+        get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
+        set => base.DesktopHint = value;
+    }
+
+    /// <summary>Reads the holding hand's grip point in the swing's frame and asks for its angle; the distance from the
+    /// hinge plays no part and the hand is never made to let go.</summary>
+    public override bool GrabMoved()
+    {
+        if (GrabbedBy is not { } hand || rotationPlane is null)
+        {
+            return true;
+        }
+        Vector3 p = rotationPlane.InverseTransformPoint(hand.GripTransform.Position);
+        float angle = MathF.Atan2(p.Y, p.X) * 57.29578f;
+        UpdatedOpeningAngle?.Invoke(angle);
+        return true;
+    }
+
+    /// <summary>Shows the leaf at <paramref name="validatedOpeningAngle"/> degrees.</summary>
+    public void OnNewAngle(float validatedOpeningAngle) =>
+        Transform.LocalRotation = Rotation.Euler(0f, 0f, validatedOpeningAngle);
+
+    /// <summary>The door has just shut: the close effect, then the close outcome on the leaf.</summary>
+    public void OnClose()
+    {
+        onCloseEffect?.Play();
+        Result(ResultType.Close);
+    }
+
+    /// <summary>Retires the leaf with the lock outcome (the watertight door does; the hinged door keeps its leaf).</summary>
+    public void OnLock() => Result(ResultType.Lock);
+}

@@ -1,0 +1,190 @@
+using System.Globalization;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Interactions;
+
+/// <summary>
+/// The slide-lock window: a panel that slides up to shut the opening, and slides (bolts) that stop it unless each is
+/// pushed to its open position. The controller owns the panel's height (0 open at the bottom, 0.3 shut at the top)
+/// and the slide records, applies the hands' accumulated movements once per physics step (slides first, then the
+/// panel), enforces the blocking bands with <see cref="TLGrabbable.ResultType.Resist"/>, locks for good at the top and
+/// pours water while the panel is low and the sea above the opening.
+/// </summary>
+/// <remarks>The parts report relative movements, so neither the number of reports between two physics steps nor
+/// their order matters. After the lock the slides can still be taken, but nothing applies their movements.</remarks>
+public partial class SlideLock : Component
+{
+    public const float startHeight = 0f;
+    public const float lockingHeight = 0.3f;
+    public const float errorMargin = 0.005f;
+
+    /// <summary>Below this height the opening counts as open for water.</summary>
+    public const float WaterOpenHeight = 0.27f;
+
+    public ParticleSystem? onLockEffect;
+
+    public ParticleSystem? waterCrashingDownEffect;
+
+    public ParticleSystem? waterFoamEffect;
+
+    public SlideLockWindowPanel? windowPanel;
+
+    /// <summary>The slide records, in a fixed order.</summary>
+#pragma warning disable CA2227, CA1002 // Authored in the scene as a list of records, as the template builds it.
+    public List<Slide> slides = [];
+#pragma warning restore CA2227, CA1002
+
+    private float currentHeight;
+    private float previousHeight;
+    private float accumulatedDeltaMove;
+    private BuildingBlock? buildingBlock;
+    private bool isUp;
+    private bool isLocked;
+    private ParticleSystem?[] _waterEffects = [];
+    private readonly List<Action<float>> _slideHandlers = [];
+
+    public float CurrentHeight => currentHeight;
+
+    public float PreviousHeight => previousHeight;
+
+    public bool IsUp => isUp;
+
+    public bool IsLocked => isLocked;
+
+    /// <summary>The only way the panel moves: the closed slides' bands stop it (with a resist where it first stops at
+    /// one), then it is clamped to [0, 0.3] and shown.</summary>
+    public void SetWindowHeight(float heightToSet)
+    {
+        if (isLocked)
+        {
+            return;
+        }
+        float h = heightToSet;
+        for (int i = 0; i < slides.Count; i++)
+        {
+            Slide slide = slides[i];
+            if (slide.isOpen)
+            {
+                continue;
+            }
+            // The side of the band is judged by the height accepted before the latest one.
+            if (previousHeight <= slide.blockingHeightBottom)
+            {
+                h = Math.Min(h, slide.blockingHeightBottom);
+            }
+            else
+            {
+                h = Math.Max(h, slide.blockingHeightTop);
+            }
+            if ((!MathUtil.Approximately(previousHeight, slide.blockingHeightBottom)
+                    && MathUtil.Approximately(h, slide.blockingHeightBottom))
+                || (!MathUtil.Approximately(previousHeight, slide.blockingHeightTop)
+                    && MathUtil.Approximately(h, slide.blockingHeightTop)))
+            {
+                windowPanel?.OnResist();
+            }
+        }
+        float validated = Math.Clamp(h, startHeight, lockingHeight);
+        windowPanel?.OnNewHeight(validated);
+        if (validated == lockingHeight)
+        {
+            isUp = true;
+        }
+        previousHeight = currentHeight;
+        currentHeight = validated;
+    }
+
+    /// <summary>Locks the window for good: the panel at the top, the lock effect, the panel retired, the lock
+    /// reported once.</summary>
+    public void OnLock()
+    {
+        SetWindowHeight(lockingHeight);
+        onLockEffect?.Play();
+        windowPanel?.OnLock();
+        GetComponent<Closable>()?.OnLock();
+        isLocked = true;
+        for (int i = 0; i < slides.Count; i++)
+        {
+            if (slides[i].slideLockSlide is { } part)
+            {
+                part.OpeningLocked = true;
+            }
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        buildingBlock = GetComponentInParent<BuildingBlock>();
+        _waterEffects = [waterCrashingDownEffect, waterFoamEffect];
+        if (windowPanel is not null)
+        {
+            windowPanel.WindowPanelMoved += AddPanelMove;
+        }
+        previousHeight = 0f;
+        SetWindowHeight(startHeight);
+        _slideHandlers.Clear();
+        for (int i = 0; i < slides.Count; i++)
+        {
+            Slide slide = slides[i];
+            slide.isOpen = false;
+            slide.SetSlidePosition(slide.startPosition);
+            Action<float> handler = slide.AddMove;
+            _slideHandlers.Add(handler);
+            if (slide.slideLockSlide is not null)
+            {
+                slide.slideLockSlide.SlideMoved += handler;
+            }
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (isLocked || !OpeningHelpers.Exists(windowPanel))
+        {
+            return;
+        }
+        for (int i = 0; i < slides.Count; i++)
+        {
+            Slide slide = slides[i];
+            if (slide.accumulatedDeltaMove != 0f)
+            {
+                World.Log.Info(string.Format(CultureInfo.InvariantCulture, "slide.accumulatedDeltaMove{0}",
+                    slide.accumulatedDeltaMove), nameof(SlideLock));
+                slide.SetSlidePosition(slide.currentPosition + slide.accumulatedDeltaMove);
+                slide.accumulatedDeltaMove = 0f;
+            }
+            slide.isOpen = slide.currentPosition >= slide.openPosition - errorMargin
+                && slide.currentPosition <= slide.openPosition + errorMargin;
+        }
+        if (accumulatedDeltaMove != 0f)
+        {
+            SetWindowHeight(currentHeight + accumulatedDeltaMove);
+            accumulatedDeltaMove = 0f;
+        }
+        if (MathUtil.Approximately(currentHeight, lockingHeight))
+        {
+            OnLock();
+        }
+        if (waterCrashingDownEffect is not null && buildingBlock is not null)
+        {
+            buildingBlock.UpdateWaterEffects(currentHeight < WaterOpenHeight, Transform.Position.Y, _waterEffects);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (windowPanel is not null)
+        {
+            windowPanel.WindowPanelMoved -= AddPanelMove;
+        }
+        for (int i = 0; i < slides.Count && i < _slideHandlers.Count; i++)
+        {
+            if (slides[i].slideLockSlide is { } part)
+            {
+                part.SlideMoved -= _slideHandlers[i];
+            }
+        }
+    }
+
+    private void AddPanelMove(float delta) => accumulatedDeltaMove += delta;
+}
