@@ -13,10 +13,10 @@ namespace TolvaneVR.Interactions;
 /// turns in its local x–z plane.</remarks>
 public class Wheel : TLGrabbable
 {
-    /// <summary>What the desktop shows while a hand holds the wheel.</summary>
     /// <summary>What the desktop says of the part under the reticle.</summary>
     public const string AimHint = "push the door nearly shut, then turn the wheel";
 
+    /// <summary>What the desktop shows while a hand holds the wheel.</summary>
     public const string HeldHint = "drag round in a circle to turn the wheel (red knob up)";
 
     /// <summary>After a release, the holding hand's vibration stops this much later.</summary>

@@ -13,6 +13,15 @@ public sealed partial class TowerTemplates
     private static float HalfAngleOf(OpeningHole hole) =>
         MathF.Asin(hole.HalfWidth / TowerLayout.WallInner) * MathUtil.Rad2Deg;
 
+    /// <summary>The wall of a piece of <paramref name="kind"/> with the hole its mechanism fills, and that hole with its
+    /// half angle on the wall's inner face.</summary>
+    private PieceMesh OpeningWall(WallType kind, out OpeningHole hole, out float half)
+    {
+        hole = OpeningTemplates.HoleOf(kind);
+        half = HalfAngleOf(hole);
+        return WallWithHole(-half, half, hole.Bottom, hole.Top);
+    }
+
     /// <summary>The mechanism of <paramref name="kind"/>, its inner face on the wall's, with its parts' grab sounds.</summary>
     private void Mechanism(SceneObject piece, WallType kind)
     {
@@ -23,9 +32,7 @@ public sealed partial class TowerTemplates
     /// <summary>A hinged plank door with its bar.</summary>
     private SceneObject Door()
     {
-        OpeningHole hole = OpeningTemplates.HoleOf(WallType.Door);
-        float half = HalfAngleOf(hole);
-        PieceMesh mesh = WallWithHole(-half, half, hole.Bottom, hole.Top);
+        PieceMesh mesh = OpeningWall(WallType.Door, out OpeningHole hole, out float half);
         Frame(mesh, half, hole.Bottom, hole.Top);
         SceneObject piece = Piece("Door", mesh);
         Mechanism(piece, WallType.Door);
@@ -40,9 +47,7 @@ public sealed partial class TowerTemplates
     /// <summary>A watertight iron door with a wheel.</summary>
     private SceneObject NautilusDoor()
     {
-        OpeningHole hole = OpeningTemplates.HoleOf(WallType.NautilusDoor);
-        float half = HalfAngleOf(hole);
-        PieceMesh mesh = WallWithHole(-half, half, hole.Bottom, hole.Top);
+        PieceMesh mesh = OpeningWall(WallType.NautilusDoor, out _, out _);
         SceneObject piece = Piece("NautilusDoor", mesh);
         Mechanism(piece, WallType.NautilusDoor);
         RefugeeSpots(piece,
@@ -54,9 +59,7 @@ public sealed partial class TowerTemplates
     /// <summary>A round brass porthole with its latch.</summary>
     private SceneObject Porthole()
     {
-        OpeningHole hole = OpeningTemplates.HoleOf(WallType.Porthole);
-        float half = HalfAngleOf(hole);
-        PieceMesh mesh = WallWithHole(-half, half, hole.Bottom, hole.Top);
+        PieceMesh mesh = OpeningWall(WallType.Porthole, out OpeningHole hole, out float half);
         Sill(mesh, half, hole.Bottom);
         SceneObject piece = Piece("Porthole", mesh);
         Mechanism(piece, WallType.Porthole);
@@ -69,9 +72,7 @@ public sealed partial class TowerTemplates
     /// <summary>A window whose glazed panel slides up in its rails, held down by two bolts.</summary>
     private SceneObject SlideLock()
     {
-        OpeningHole hole = OpeningTemplates.HoleOf(WallType.SlideLock);
-        float half = HalfAngleOf(hole);
-        PieceMesh mesh = WallWithHole(-half, half, hole.Bottom, hole.Top);
+        PieceMesh mesh = OpeningWall(WallType.SlideLock, out _, out _);
         SceneObject piece = Piece("SlideLock", mesh);
         Mechanism(piece, WallType.SlideLock);
         RefugeeSpots(piece,
@@ -83,9 +84,7 @@ public sealed partial class TowerTemplates
     /// <summary>A bay window whose sash slides down and locks with a turn of its handlebar.</summary>
     private SceneObject BayWindow()
     {
-        OpeningHole hole = OpeningTemplates.HoleOf(WallType.BayWindow);
-        float half = HalfAngleOf(hole);
-        PieceMesh mesh = WallWithHole(-half, half, hole.Bottom, hole.Top);
+        PieceMesh mesh = OpeningWall(WallType.BayWindow, out OpeningHole hole, out float half);
         Sill(mesh, half, hole.Bottom);
         SceneObject piece = Piece("BayWindow", mesh);
         Mechanism(piece, WallType.BayWindow);
