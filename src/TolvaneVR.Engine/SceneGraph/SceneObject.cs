@@ -315,6 +315,27 @@ public sealed class SceneObject
         NotifyAliveChanged(world, wasAlive);
     }
 
+    /// <summary>Takes this object (and its tree) out from under its parent and out of its scene, as a template is:
+    /// its components are disabled at once if it was alive.</summary>
+    internal void DetachFromScene()
+    {
+        World? world = World;
+        bool wasAlive = IsAlive;
+        if (Transform.Parent is not null)
+        {
+            Transform.DetachFromParentSilently();
+        }
+        else
+        {
+            _scene?.UnregisterRoot(this);
+        }
+        SetSceneOfTree(null);
+        NotifyAliveChanged(world, wasAlive);
+    }
+
+    /// <summary>Sets the active flag of an object out of every scene, where it changes no component's life.</summary>
+    internal void SetActiveOutOfScene(bool value) => _activeSelf = value;
+
     /// <summary>Moves this root (and its tree) to <paramref name="scene"/>; it comes alive if the scene runs.</summary>
     internal void MoveToScene(Scene? scene)
     {
