@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Logic;
@@ -121,7 +120,7 @@ public sealed partial class TowerRenderer
     private void PlaceFloor(FloorSlot slot, int number)
     {
         SceneObject floorObject = slot.Object;
-        floorObject.Name = "Floor" + number.ToString(CultureInfo.InvariantCulture);
+        floorObject.SetNumberedName("Floor", number, "");
         if (floorObject.Transform.Parent is null)
         {
             floorObject.Transform.SetParent(Transform, worldPositionStays: false);
@@ -153,13 +152,10 @@ public sealed partial class TowerRenderer
         return container;
     }
 
-    private static string ContainerName(int floorNumber, int wallNumber) =>
-        floorNumber.ToString(CultureInfo.InvariantCulture) + "_" + wallNumber.ToString(CultureInfo.InvariantCulture);
-
     private void FillWall(FloorSlot slot, int floorNumber, int wall)
     {
         SceneObject container = slot.Containers[wall];
-        container.Name = ContainerName(floorNumber, wall);
+        container.SetNumberedName("", floorNumber, slot.WallSuffixes[wall]);
         WallType wallType = wallProvider!.GetWallTypeAt(floorNumber, wall);
         slot.WallTypes[wall] = wallType;
         WallTemplate? entry = GetWallTemplateFromType(wallType);
@@ -227,15 +223,13 @@ public sealed partial class TowerRenderer
             return;
         }
         _releasedThisFrame = true;
-        int floorNumber = slot.Number;
         for (int i = 0; i < slot.Refugees.Count; i++)
         {
             Refugee refugee = slot.Refugees[i];
             refugee.RefugeeCollected -= slot.RefugeeHandler;
             if (!refugee.IsDestroyed && !refugee.Transform.IsChildOf(slot.Object.Transform))
             {
-                // Carried away from its floor: it keeps reporting that floor once the slot carries another.
-                refugee.RefugeeCollected += () => game?.OnCollectingRefugee(floorNumber);
+                KeepReportingFloor(refugee, slot.Number);
             }
         }
         slot.Refugees.Clear();
@@ -258,6 +252,11 @@ public sealed partial class TowerRenderer
         slot.Number = -1;
         _spareSlots.Push(slot);
     }
+
+    // A figure carried away from its floor keeps reporting that floor once the slot carries another. (A method of its
+    // own: the captured floor would otherwise be allocated on every release.)
+    private void KeepReportingFloor(Refugee refugee, int floorNumber) =>
+        refugee.RefugeeCollected += () => game?.OnCollectingRefugee(floorNumber);
 
     private void Release(TemplateInstance? piece)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TolvaneVR.Engine;
 using TolvaneVR.Logic;
 
@@ -22,9 +23,11 @@ public sealed partial class TowerRenderer
             WallTypes = new WallType[wallCount];
             Blocks = new List<BuildingBlock>[wallCount];
             LockHandlers = new Action[wallCount];
+            WallSuffixes = new string[wallCount];
             for (int wall = 0; wall < wallCount; wall++)
             {
                 int w = wall;
+                WallSuffixes[wall] = "_" + wall.ToString(CultureInfo.InvariantCulture);
                 Blocks[wall] = [];
                 LockHandlers[wall] = () => renderer.OnOpeningLocked(Number, w, WallTypes[w]);
             }
@@ -47,6 +50,9 @@ public sealed partial class TowerRenderer
         public List<BuildingBlock>[] Blocks { get; }
 
         public Action[] LockHandlers { get; }
+
+        /// <summary>"_{wall}": the end of each container's name "{floor}_{wall}".</summary>
+        public string[] WallSuffixes { get; }
 
         public Action RefugeeHandler { get; }
 
