@@ -66,6 +66,10 @@ public sealed class PlaytestBot : IHeadsetSource
     /// <summary>An opening whose gesture failed is left alone this long, seconds.</summary>
     private const float RetryAfterSeconds = 8f;
 
+    /// <summary>Outside the game the bot pulls a trigger this often, and holds it this long, to go on.</summary>
+    private const float GoOnEverySeconds = 1f;
+    private const float GoOnPressSeconds = 0.25f;
+
     // ---- End of the bot's values. ----
 
     private readonly ScriptedHeadset _script = new();
@@ -82,6 +86,8 @@ public sealed class PlaytestBot : IHeadsetSource
     private readonly List<(Component Opening, float Until)> _givenUp = [];
     private BotOpening? _opening;
     private uint _noise = 0x9E3779B9u;
+    private float _goOnClock;
+    private bool _pressedToGoOn;
 
     public PlaytestBot()
         : this(BotSkill.Expert)
@@ -132,9 +138,24 @@ public sealed class PlaytestBot : IHeadsetSource
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(context);
-        if (context.Rig is { } rig && rig.IsActiveAndEnabled)
+        _sight.Look(context.World, context.DeltaTime);
+        if (_sight.Basket is null)
         {
-            Think(context.World, context.Headset, rig, context.DeltaTime);
+            // No game to play here (the title, the score): pull a trigger now and then, as a player does to go on.
+            PressToGoOn(context.DeltaTime);
+        }
+        else
+        {
+            if (_pressedToGoOn)
+            {
+                // The trigger that confirmed must be let go first: a grab begins when a trigger closes.
+                Reset();
+                _pressedToGoOn = false;
+            }
+            if (context.Rig is { } rig && rig.IsActiveAndEnabled)
+            {
+                Think(context.World, context.Headset, rig, context.DeltaTime);
+            }
         }
         _script.Sample(frame, context);
     }
@@ -156,9 +177,18 @@ public sealed class PlaytestBot : IHeadsetSource
         _hasLookAt = false;
     }
 
+    /// <summary>Outside the game: the right trigger pulled for <see cref="GoOnPressSeconds"/> of every
+    /// <see cref="GoOnEverySeconds"/> (a prompt may take a press only once it shows, or only a fresh one).</summary>
+    private void PressToGoOn(float deltaTime)
+    {
+        _goOnClock = (_goOnClock + deltaTime) % GoOnEverySeconds;
+        bool press = _goOnClock >= GoOnEverySeconds - GoOnPressSeconds;
+        _script.SetIndexTrigger(ControllerHand.Right, press ? 1f : 0f);
+        _pressedToGoOn |= press;
+    }
+
     private void Think(World world, HeadsetSystem headset, CameraRig rig, float deltaTime)
     {
-        _sight.Look(world, deltaTime);
         Transform space = rig.TrackingSpace ?? rig.Transform;
         _hasLookAt = false;
         _arms.Space = space;
