@@ -2,7 +2,6 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
-using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Autoplay;
 

@@ -168,6 +168,8 @@ internal sealed partial class DesktopHost : GameHost
                 Log.Warning($"Web requests still unfinished after {WebWaitAtExit.TotalSeconds:0} s were abandoned.", LogContext);
             }
 
+            // The answers that came in meanwhile reach the log (the loop that pumps them has stopped).
+            _services.Web.Pump();
             base.Dispose(disposing);
         }
     }

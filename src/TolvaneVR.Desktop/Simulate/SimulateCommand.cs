@@ -61,7 +61,18 @@ internal static class SimulateCommand
     private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr, string? dataRoot)
     {
         SimulateOptions options = ReadOptions(parsed);
-        Simulation.Run(options, stderr, dataRoot).WriteLine(stdout);
+        // Ctrl+C, SIGTERM and SIGHUP end the game as the end of the time would: the recordings close, the
+        // statistics are posted with the bounded wait, and the figures so far are printed.
+        // The signal arrives on a thread of its own: its line and the game's log share one synchronised writer.
+        TextWriter log = TextWriter.Synchronized(stderr);
+        using var stop = new CancellationTokenSource();
+        using var signals = new QuitSignals(signal =>
+        {
+            log.Write($"[Info] simulate: {QuitSignals.NameOf(signal)} received: ending the game as the end of its time would\n");
+            log.Flush();
+            stop.Cancel();
+        });
+        Simulation.Run(options, log, dataRoot, stop.Token).WriteLine(stdout);
         return ExitCodes.Success;
     }
 }
