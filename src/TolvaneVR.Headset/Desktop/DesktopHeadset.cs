@@ -113,7 +113,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             LeftClimbs: leftHeld?.DesktopClimb == true,
             RightClimbs: rightHeld?.DesktopClimb == true,
             LeftFindsNothing: FindsNothing(left),
-            RightFindsNothing: FindsNothing(right));
+            RightFindsNothing: FindsNothing(right),
+            Part: hasTarget ? Target : null);
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>

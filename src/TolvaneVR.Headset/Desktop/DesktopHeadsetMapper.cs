@@ -201,5 +201,6 @@ public sealed partial class DesktopHeadsetMapper
         reading.Rotation = hand.Rotation;
         reading.IndexTrigger = hand.IndexTrigger;
         reading.HandTrigger = hand.HandTrigger;
+        reading.Aim = hand.Aim;
     }
 }

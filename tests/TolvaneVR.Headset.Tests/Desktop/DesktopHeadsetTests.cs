@@ -30,7 +30,8 @@ public class DesktopHeadsetTests
         fixture.Host.Step();
         Assert.Equal(ReticleState.Held, desktop.GetReticle(ControllerHand.Left));
         Assert.Equal(DesktopHints.Holding, desktop.Hint);
-        Assert.Same(cube, desktop.Target);
+        // The reticle looks past what a hand holds: the other hand must never take it.
+        Assert.Null(desktop.Target);
         Assert.Equal(1f, desktop.GetHandStatus(ControllerHand.Left).IndexTrigger);
 
         Vector3 before = cube.Transform.Position;
