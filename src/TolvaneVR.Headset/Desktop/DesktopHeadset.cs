@@ -15,6 +15,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     private string? _aimHintOf;
     private string? _aimHintGrab;
     private string _aimHint = DesktopHints.None;
+    private int _sceneSwitches;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
 
@@ -75,6 +76,11 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(context);
         _headset = context.Headset;
+        if (context.World.SceneSwitchCount != _sceneSwitches)
+        {
+            _sceneSwitches = context.World.SceneSwitchCount;
+            Mapper.LevelView();
+        }
         DesktopInput input = DesktopInput.Read(context);
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);

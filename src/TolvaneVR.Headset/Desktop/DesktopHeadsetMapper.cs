@@ -99,6 +99,10 @@ public sealed partial class DesktopHeadsetMapper
         _lastHeld = held;
     }
 
+    /// <summary>Levels the view and keeps its heading: a new scene opens looking ahead, not at the sky or the floor
+    /// that the last one ended on.</summary>
+    public void LevelView() => Pitch = 0f;
+
     /// <summary>Opens both hands and sends them back to rest; a control still held is ignored until let go.</summary>
     public void ResetHands()
     {
