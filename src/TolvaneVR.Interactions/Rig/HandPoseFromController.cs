@@ -1,9 +1,8 @@
 using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
-using TolvaneVR.Interactions;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>
 /// Shows on the hand model what the player's hand does on its controller: every frame it writes the controller's
