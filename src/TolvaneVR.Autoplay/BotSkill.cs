@@ -11,10 +11,10 @@ namespace TolvaneVR.Autoplay;
 public sealed record BotSkill(string Name, float ReactionSeconds, float Pace)
 {
     /// <summary>About 35 s a floor when nothing hurries it: a player still finding out what each part does.</summary>
-    public static BotSkill Beginner { get; } = new("beginner", 4.5f, 0.35f);
+    public static BotSkill Beginner { get; } = new("beginner", 3f, 0.5f);
 
     /// <summary>About 15 s a floor: a player who knows every opening.</summary>
-    public static BotSkill Good { get; } = new("good", 1.2f, 0.7f);
+    public static BotSkill Good { get; } = new("good", 0.8f, 0.85f);
 
     /// <summary>The bot at its best, about 9 s a floor.</summary>
     public static BotSkill Expert { get; } = new("expert", 0.3f, 1f);
