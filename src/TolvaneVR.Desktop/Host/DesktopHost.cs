@@ -92,9 +92,11 @@ internal sealed partial class DesktopHost : GameHost
             _desktopHeadset.DemoSource = _bot;
         }
 
+        // --autoplay is F8 pressed at the start: the bot plays through the desktop headset, which keeps reading
+        // the keyboard, so that the first F8 takes the hands back.
         if (options.Autoplay && _desktopHeadset is not null)
         {
-            _headset.Source = _bot;
+            _desktopHeadset.StartDemo();
         }
     }
 
@@ -168,6 +170,8 @@ internal sealed partial class DesktopHost : GameHost
                 Log.Warning($"Web requests still unfinished after {WebWaitAtExit.TotalSeconds:0} s were abandoned.", LogContext);
             }
 
+            // The answers that came in meanwhile reach the log (the loop that pumps them has stopped).
+            _services.Web.Pump();
             base.Dispose(disposing);
         }
     }

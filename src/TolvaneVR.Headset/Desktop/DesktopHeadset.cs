@@ -15,6 +15,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     private string? _aimHintOf;
     private string? _aimHintGrab;
     private string _aimHint = DesktopHints.None;
+    private int _sceneSwitches;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
 
@@ -28,6 +29,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot's
     /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
     public IHeadsetSource? DemoSource { get; set; }
+
+    /// <summary>Hands the hands to <see cref="DemoSource"/> as F8 does (demo mode from the start); F8 gives them
+    /// back.</summary>
+    public void StartDemo() => Mapper.RequestDemo();
 
     /// <summary>The demo source drives the headset in this frame.</summary>
     public bool IsDemoRunning => DemoRequested && DemoSource is not null;
@@ -71,6 +76,11 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(context);
         _headset = context.Headset;
+        if (context.World.SceneSwitchCount != _sceneSwitches)
+        {
+            _sceneSwitches = context.World.SceneSwitchCount;
+            Mapper.LevelView();
+        }
         DesktopInput input = DesktopInput.Read(context);
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);
@@ -107,7 +117,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             LeftClimbs: leftHeld?.DesktopClimb == true,
             RightClimbs: rightHeld?.DesktopClimb == true,
             LeftFindsNothing: FindsNothing(left),
-            RightFindsNothing: FindsNothing(right));
+            RightFindsNothing: FindsNothing(right),
+            Part: hasTarget ? Target : null);
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>

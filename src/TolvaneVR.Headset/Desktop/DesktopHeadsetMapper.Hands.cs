@@ -98,10 +98,12 @@ public sealed partial class DesktopHeadsetMapper
             hand.Rotation = rotation;
             hand.Position = reach.Target - Vector3.Transform(reach.GripOffset(hand.Hand), rotation);
             hand.Mode = DesktopHandMode.Reaching;
+            hand.ReachedFor = reach.Part;
         }
         else
         {
             hand.Mode = DesktopHandMode.ClosedAtRest;
+            hand.ReachedFor = null;
         }
     }
 
@@ -119,6 +121,7 @@ public sealed partial class DesktopHeadsetMapper
     {
         hand.ModeTime = 0f;
         hand.HasHeld = false;
+        hand.ReachedFor = null;
         hand.Mode = hand.Mode == DesktopHandMode.ClosedAtRest ? DesktopHandMode.Resting : DesktopHandMode.Releasing;
     }
 

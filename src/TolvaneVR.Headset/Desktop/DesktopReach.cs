@@ -8,7 +8,8 @@ namespace TolvaneVR.Headset;
 /// (so that a reaching hand puts its grip, not its wrist, on the point), whether each hand's grabber holds something,
 /// whether what it holds is a climbing hold (<see cref="GrabbableBase.DesktopClimb"/>), and whether its grab volume
 /// is known to hold nothing it could take (so a hand that reached waits for the physics to see it arrive, and one that
-/// closed on nothing tries again).
+/// closed on nothing tries again), and which part the grab point under the reticle belongs to (a hand that reaches
+/// for it may take that part only).
 /// </summary>
 public readonly record struct DesktopReach(
     bool HasTarget,
@@ -21,7 +22,8 @@ public readonly record struct DesktopReach(
     bool LeftClimbs = false,
     bool RightClimbs = false,
     bool LeftFindsNothing = false,
-    bool RightFindsNothing = false)
+    bool RightFindsNothing = false,
+    GrabbableBase? Part = null)
 {
     /// <summary>Nothing under the reticle, grips at their anchors, nothing held.</summary>
     public static DesktopReach None => default;

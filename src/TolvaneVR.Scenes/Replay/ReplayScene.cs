@@ -2,6 +2,7 @@ using System.Numerics;
 using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
 

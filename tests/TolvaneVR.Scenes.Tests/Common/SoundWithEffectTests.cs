@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Interactions;
 using TolvaneVR.Testing;
 
 namespace TolvaneVR.Scenes.Tests.Common;

@@ -2,7 +2,7 @@ using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>Closes a replayed hand model as far as the recorded hand was clenched on its controller.</summary>
 public sealed class ReplayHandPose : Component

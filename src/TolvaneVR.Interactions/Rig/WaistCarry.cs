@@ -1,7 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>
 /// Carries its object at the waist of the player whose head is <see cref="Head"/>: <see cref="BelowHead"/> under the

@@ -1,6 +1,6 @@
 using TolvaneVR.Engine;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>
 /// Marks one arrangement of the studio's props: the studio's <see cref="Interactions.SwitchSceneObjects"/> finds the

@@ -1,11 +1,11 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Headset;
 
 /// <summary>
-/// Supplies the wheel's notches under <see cref="InputNames.ShiftScrollWheel"/> in the frames where Shift is held: the
-/// world's derived input stage, which reads what the devices stage reported in the same frame.
+/// Supplies the wheel's notches under <see cref="InputName"/> in the frames where Shift is held: the world's derived
+/// input stage, which reads what the devices stage reported in the same frame.
 /// </summary>
 /// <remarks>
 /// Bindings cannot ask for a modifier, and the desktop headset leaves the wheel alone while Shift is held, so the
@@ -13,13 +13,16 @@ namespace TolvaneVR.Scenes;
 /// </remarks>
 public sealed class ShiftScrollFeed : IInputSource
 {
+    /// <summary>The derived value's name, which the scenes' input configurations bind.</summary>
+    public const string InputName = "Desktop Shift ScrollWheel";
+
     public void Sample(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         Vector2 scroll = frame.MouseScroll;
         if (scroll.Y != 0f && (frame.IsKeyDown(Key.LeftShift) || frame.IsKeyDown(Key.RightShift)))
         {
-            frame.SetValue(InputNames.ShiftScrollWheel, scroll.Y);
+            frame.SetValue(InputName, scroll.Y);
         }
     }
 }

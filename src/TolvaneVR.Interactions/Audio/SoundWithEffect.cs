@@ -1,6 +1,6 @@
 using TolvaneVR.Engine;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>
 /// Gives a particle effect its sound: the looping sound source on the same object plays while <see cref="effect"/>

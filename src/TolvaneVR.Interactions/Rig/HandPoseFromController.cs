@@ -1,9 +1,8 @@
 using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
-using TolvaneVR.Interactions;
 
-namespace TolvaneVR.Scenes;
+namespace TolvaneVR.Interactions;
 
 /// <summary>
 /// Shows on the hand model what the player's hand does on its controller: every frame it writes the controller's
@@ -23,8 +22,8 @@ namespace TolvaneVR.Scenes;
 /// thumb up, and a face button held puts the thumb down. The controller has no touch sensors; a held button stands
 /// for the thumb resting on it. Each value moves towards its target by at most one full change per
 /// <see cref="ChangeSeconds"/>, so that keys and mouse buttons (which jump from 0 to 1) still move the fingers rather
-/// than snapping them. The values reach the model in the same frame: this component sits on the hand, above the
-/// model's HandControl, and runs its frame update first.</para>
+/// than snapping them. The values reach the model in the same frame, because this kind's frame update comes before
+/// the HandControl's (<see cref="UpdateOrder"/>).</para>
 /// </remarks>
 public sealed class HandPoseFromController : Component
 {
@@ -39,6 +38,10 @@ public sealed class HandPoseFromController : Component
 
     /// <summary>Seconds for a value to go all the way from 0 to 1; 0 follows the controller at once.</summary>
     public float ChangeSeconds = 0.08f;
+
+    /// <summary>Before the hand model's <see cref="HandControl"/> (order 0), which turns the values written here into
+    /// finger poses in its own frame update.</summary>
+    public override int UpdateOrder => -1;
 
     protected override void OnCreated()
     {
