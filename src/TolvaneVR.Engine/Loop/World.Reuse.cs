@@ -70,13 +70,35 @@ public sealed partial class World
         return true;
     }
 
-    /// <summary>Makes a recycled copy what a fresh copy of its template is; nothing when it already is.</summary>
-    public void Refresh(TemplateInstance instance)
+    /// <summary>True when a recycled copy can be made fresh and placed: the physics has ended the trigger pairs of its
+    /// colliders, which it does at its first step after <see cref="Recycle"/> (their exits are reported then, as
+    /// for any collider switched off).</summary>
+    public bool IsSettled(TemplateInstance instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        List<Component> components = instance.CopyComponents;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsSettled: false })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Makes a recycled copy what a fresh copy of its template is; nothing when it already is. False, with
+    /// nothing done, while it is not <see cref="IsSettled"/>.</summary>
+    public bool Refresh(TemplateInstance instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
         if (!instance.IsRecycled || instance.IsFresh)
         {
-            return;
+            return true;
+        }
+        if (!IsSettled(instance))
+        {
+            return false;
         }
         _recycler.CopyFromTemplate(instance);
         List<Component> components = instance.CopyComponents;
@@ -85,10 +107,11 @@ public sealed partial class World
             Invoke(components[i], Callback.Cloned);
         }
         instance.IsFresh = true;
+        return true;
     }
 
-    /// <summary>Places a recycled copy at a world pose under <paramref name="parent"/> (or as a root of the active
-    /// scene), exactly as instantiating its template there would.</summary>
+    /// <summary>Places a recycled copy that <see cref="IsSettled"/> at a world pose under <paramref name="parent"/> (or
+    /// as a root of the active scene), exactly as instantiating its template there would.</summary>
     public void PlaceRecycled(TemplateInstance instance, Vector3 position, Quaternion rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(instance);
@@ -96,7 +119,11 @@ public sealed partial class World
         {
             throw new InvalidOperationException($"'{instance.Root.Name}' is in use: recycle it before placing it again.");
         }
-        Refresh(instance);
+        if (!Refresh(instance))
+        {
+            throw new InvalidOperationException(
+                $"'{instance.Root.Name}' still has trigger pairs for the physics to end: place it after its next step.");
+        }
         instance.IsRecycled = false;
         SetPose(instance.Root, position, rotation, parent);
         Place(instance.Root, ActiveScene, parent);

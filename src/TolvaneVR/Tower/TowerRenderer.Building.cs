@@ -14,7 +14,7 @@ namespace TolvaneVR;
 public sealed partial class TowerRenderer
 {
     // Not shared with a copy of this renderer: OnCloned gives a copy its own.
-    private Dictionary<SceneObject, Stack<TemplateInstance>> _piecePools = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<SceneObject, Queue<TemplateInstance>> _piecePools = new(ReferenceEqualityComparer.Instance);
     private Stack<FloorSlot> _spareSlots = new();
     private Stack<SeededRandom> _spareRandoms = new();
     private Queue<TemplateInstance> _stalePieces = new();
@@ -77,7 +77,12 @@ public sealed partial class TowerRenderer
     {
         for (int i = 0; i < pieces && _stalePieces.Count > 0; i++)
         {
-            World.Refresh(_stalePieces.Dequeue());
+            // Not yet settled (no physics step since its release): the next frame tries again.
+            if (!World.Refresh(_stalePieces.Peek()))
+            {
+                return;
+            }
+            _stalePieces.Dequeue();
         }
     }
 
@@ -183,9 +188,11 @@ public sealed partial class TowerRenderer
     private TemplateInstance Take(SceneObject template, Transform container)
     {
         TemplateInstance piece;
-        if (_piecePools.TryGetValue(template, out Stack<TemplateInstance>? pool) && pool.Count > 0)
+        // Oldest first: a piece can be placed once the physics has ended its pairs, at its first step after release.
+        if (_piecePools.TryGetValue(template, out Queue<TemplateInstance>? pool) && pool.Count > 0
+            && World.IsSettled(pool.Peek()))
         {
-            piece = pool.Pop();
+            piece = pool.Dequeue();
             World.PlaceRecycled(piece, container.Position, container.Rotation, container);
         }
         else
@@ -266,12 +273,12 @@ public sealed partial class TowerRenderer
         }
         if (World.Recycle(piece))
         {
-            if (!_piecePools.TryGetValue(piece.Template, out Stack<TemplateInstance>? pool))
+            if (!_piecePools.TryGetValue(piece.Template, out Queue<TemplateInstance>? pool))
             {
-                pool = new Stack<TemplateInstance>();
+                pool = new Queue<TemplateInstance>();
                 _piecePools[piece.Template] = pool;
             }
-            pool.Push(piece);
+            pool.Enqueue(piece);
             _stalePieces.Enqueue(piece);
         }
         else

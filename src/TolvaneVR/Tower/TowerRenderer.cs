@@ -189,7 +189,7 @@ public sealed partial class TowerRenderer : Component
         wallProvider = null;
         _subscribedTo = null;
         _locksByKind = new int[WallKindSlots];
-        _piecePools = new Dictionary<SceneObject, Stack<TemplateInstance>>(ReferenceEqualityComparer.Instance);
+        _piecePools = new Dictionary<SceneObject, Queue<TemplateInstance>>(ReferenceEqualityComparer.Instance);
         _spareSlots = new Stack<FloorSlot>();
         _spareRandoms = new Stack<SeededRandom>();
         _stalePieces = new Queue<TemplateInstance>();
