@@ -157,7 +157,7 @@ public sealed class ScoreScene
         TextLabel3D floor = Label(scene, board.Transform, "ScoreFloor", string.Empty, front + new Vector3(left, 0.08f, 0f), CountHeight, PaletteSwatch.ClothYellow);
         TextLabel3D refugees = Label(scene, board.Transform, "ScoreRefugees", string.Empty, front + new Vector3(right, 0.08f, 0f), CountHeight, PaletteSwatch.White);
 
-        TextLabel3D gameTotal = Label(scene, board.Transform, "ScoreGameTotal", string.Empty, front + new Vector3(0f, -0.15f, 0f), NoteHeight, PaletteSwatch.ClothYellow);
+        TextLabel3D gameTotal = Label(scene, board.Transform, "ScoreGameTotal", string.Empty, front + new Vector3(0f, -0.16f, 0f), PromptHeight, PaletteSwatch.ClothYellow);
 
         prompt = scene.CreateObject("Prompt", board.Transform);
         Label(scene, prompt.Transform, "Play again", PlayAgainText, front + new Vector3(0f, -0.30f, 0f), PromptHeight, PaletteSwatch.White);
