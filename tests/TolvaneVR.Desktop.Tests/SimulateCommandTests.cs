@@ -56,10 +56,11 @@ public class SimulateCommandTests
     [Fact]
     public void The_bot_locks_climbs_and_saves_and_the_same_options_give_the_same_line()
     {
-        string[] args = ["simulate", "--seconds", "40", "--autoplay", "--seed", "12"];
+        // A minute: the bot locks the openings of the first floors before it climbs.
+        string[] args = ["simulate", "--seconds", "60", "--autoplay", "--seed", "12"];
         ProgramRun first = ProgramRun.Of(args);
         ProgramRun second = ProgramRun.Of(args);
-        ProgramRun other = ProgramRun.Of("simulate", "--seconds", "40", "--autoplay", "--seed", "13");
+        ProgramRun other = ProgramRun.Of("simulate", "--seconds", "60", "--autoplay", "--seed", "13");
 
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(first.Stdout, second.Stdout);
@@ -67,8 +68,8 @@ public class SimulateCommandTests
         using JsonDocument json = JsonDocument.Parse(first.Stdout);
         JsonElement root = json.RootElement;
         Assert.False(root.GetProperty("isOver").GetBoolean());
-        Assert.Equal(40.0, root.GetProperty("seconds").GetDouble());
-        Assert.Equal(40 * 72, root.GetProperty("frames").GetInt32());
+        Assert.Equal(60.0, root.GetProperty("seconds").GetDouble());
+        Assert.Equal(60 * 72, root.GetProperty("frames").GetInt32());
         Assert.True(root.GetProperty("lockedOpenings").GetInt32() > 0);
         Assert.True(root.GetProperty("floorReached").GetInt32() >= 2);
         Assert.True(root.GetProperty("refugeesCollected").GetInt32() > 0);

@@ -94,9 +94,11 @@ internal sealed partial class DesktopHost : GameHost
             _desktopHeadset.DemoSource = _bot;
         }
 
+        // --autoplay is F8 pressed at the start: the bot plays through the desktop headset, which keeps reading
+        // the keyboard, so that the first F8 takes the hands back.
         if (options.Autoplay && _desktopHeadset is not null)
         {
-            _headset.Source = _bot;
+            _desktopHeadset.StartDemo();
         }
     }
 

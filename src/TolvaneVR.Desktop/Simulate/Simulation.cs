@@ -35,7 +35,7 @@ internal static class Simulation
         ArgumentNullException.ThrowIfNull(log);
         var sceneOptions = new SceneOptions { Seed = options.Seed, StatsEndpoint = options.StatsEndpoint };
         IHeadsetSource headset = options.Autoplay
-            ? new PlaytestBot { JitterMillimetres = options.BotJitterMillimetres }
+            ? new PlaytestBot(options.BotSkill) { JitterMillimetres = options.BotJitterMillimetres }
             : new ScriptedHeadset();
         float frameDuration = 1f / options.FrameRate;
         using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), sceneOptions), new HeadlessHostOptions

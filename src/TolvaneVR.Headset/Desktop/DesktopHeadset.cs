@@ -30,6 +30,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
     public IHeadsetSource? DemoSource { get; set; }
 
+    /// <summary>Hands the hands to <see cref="DemoSource"/> as F8 does (demo mode from the start); F8 gives them
+    /// back.</summary>
+    public void StartDemo() => Mapper.RequestDemo();
+
     /// <summary>The demo source drives the headset in this frame.</summary>
     public bool IsDemoRunning => DemoRequested && DemoSource is not null;
 

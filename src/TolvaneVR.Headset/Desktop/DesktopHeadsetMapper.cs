@@ -53,8 +53,13 @@ public sealed partial class DesktopHeadsetMapper
     /// <summary>Sticky grab: a click latches a hand closed and the next click opens it.</summary>
     public bool StickyGrab { get; private set; }
 
-    /// <summary>F8 asked for the playtest bot to drive the hands; F8 again clears it.</summary>
+    /// <summary>F8 asked for the playtest bot to drive the hands (or the game began in demo mode); F8 again clears
+    /// it.</summary>
     public bool DemoRequested { get; private set; }
+
+    /// <summary>The playtest bot drives the hands from now on, as if F8 had been pressed: the next F8 gives them
+    /// back.</summary>
+    public void RequestDemo() => DemoRequested = true;
 
     /// <summary>The mouse turned the head in the last step (rather than moving or turning hands).</summary>
     public bool Looked { get; private set; }

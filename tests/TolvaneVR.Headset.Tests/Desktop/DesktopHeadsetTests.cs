@@ -231,6 +231,26 @@ public class DesktopHeadsetTests
         Assert.Equal(desktop.Mapper.Right.Position, right.Position);
     }
 
+    [Fact]
+    public void A_demo_begun_at_the_start_gives_the_hands_back_at_the_first_F8()
+    {
+        var bot = new ScriptedHeadset();
+        bot.SetIndexTrigger(ControllerHand.Right, 0.7f);
+        var desktop = new DesktopHeadset { DemoSource = bot };
+        desktop.StartDemo();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        HeadsetController right = fixture.System.Controllers.Right;
+        fixture.Host.Step(2);
+        Assert.Equal(0.7f, right.IndexTrigger);
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+
+        Assert.False(desktop.IsDemoRunning);
+        Assert.Equal(0f, right.IndexTrigger);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
 }
