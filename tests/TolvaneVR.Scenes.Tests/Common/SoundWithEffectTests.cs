@@ -56,7 +56,7 @@ public class SoundWithEffectTests
             holder.AddComponent<SoundWithEffect>().effect = gust;
         });
         host.Step(2);
-        var starts = new Openings.SoundStarts(sound);
+        var starts = new Openings.Starts(sound);
 
         gust.Play();
         for (int i = 0; i < 72 * 3; i++)

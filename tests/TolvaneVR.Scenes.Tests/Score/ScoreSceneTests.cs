@@ -107,7 +107,7 @@ public class ScoreSceneTests
             host.Step();
             AudioSource tick = host.World.FindObjectOfType<Progressbar>()!.sound!;
             Assert.Equal("ScoreTick", tick.Clip?.Name);
-            var starts = new Openings.SoundStarts(tick);
+            var starts = new Openings.Starts(tick);
             while (!Display(host).IsFinished)
             {
                 host.Step();

@@ -120,7 +120,7 @@ public class TitleSceneTests
         Assert.True(sea.IsPlaying && sea.Loop);
         Assert.True(sea.Volume > 0.1f);
 
-        var starts = new Openings.SoundStarts(whoosh);
+        var starts = new Openings.Starts(whoosh);
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the prompt");
         host.Step(36);
         starts.Sample();
