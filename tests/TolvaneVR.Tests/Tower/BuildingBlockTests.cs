@@ -156,17 +156,18 @@ public class BuildingBlockTests
     }
 
     [Fact]
-    public void A_grip_that_came_before_the_props_is_hidden_again_by_them_and_stays_hidden()
+    public void A_grip_that_came_before_the_props_stays_shown_by_them()
     {
         using HeadlessHost host = Host();
-        BuildingBlock block = BlockTemplate.Place(host.World, new BlockTemplate().Deferred(1f, 1, 1).Root, 5);
+        BuildingBlock block = BlockTemplate.Place(host.World, new BlockTemplate().Props(1f, 1).Deferred(1f, 1, 1).Root, 5);
 
         block.EnableDeferredProps();
-        Assert.NotEqual("", BlockTemplate.Shown(block));
+        string grip = BlockTemplate.Shown(block);
+        Assert.NotEqual("", grip);
         block.PropActivation();
         block.EnableDeferredProps();
 
-        Assert.Equal("", BlockTemplate.Shown(block));
+        Assert.Equal("0.0 " + grip, BlockTemplate.Shown(block));
     }
 
     [Theory]
