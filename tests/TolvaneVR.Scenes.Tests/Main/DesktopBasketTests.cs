@@ -22,8 +22,7 @@ public class DesktopBasketTests
     public void A_figure_let_go_over_the_basket_with_the_mouse_is_saved(float aboveRim)
     {
         var desktop = new DesktopHeadset();
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: desktop);
-        SceneCatalog.PrepareWorld(host.World, desktop);
+        using HeadlessHost host = RigFixture.Game(desktop).Host;
         host.Load(SceneCatalog.Main);
         host.Step();
         Game game = host.World.FindObjectOfType<Game>()!;
