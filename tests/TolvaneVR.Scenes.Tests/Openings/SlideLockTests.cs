@@ -151,7 +151,8 @@ public class SlideLockTests
     public void Every_applied_bolt_movement_is_written_to_the_log()
     {
         using var stage = new OpeningStage(WallType.SlideLock);
+        stage.World.Log.IsDebugEnabled = true;
         SlideBolt(stage, "Bolt Left", Left, 0.07f);
-        Assert.True(stage.Host.Log.Count(LogLevel.Info, "slide.accumulatedDeltaMove") > 0);
+        Assert.True(stage.Host.Log.Count(LogLevel.Debug, "slide.accumulatedDeltaMove") > 0);
     }
 }

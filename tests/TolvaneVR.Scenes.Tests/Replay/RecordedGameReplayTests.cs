@@ -66,10 +66,12 @@ public sealed class RecordedGameReplayTests : IDisposable
         string recording = PlayAndRecord(out var poses);
         Assert.True(poses.Count > 100, $"{poses.Count} poses noted");
 
-        using var replay = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions { RecordPath = recording }),
-            headset: new DesktopHeadset());
+        using HeadlessHost replay = RigFixture.Game(new DesktopHeadset(),
+            options: new SceneOptions { RecordPath = recording }).Host;
         replay.Load(ReplayScene.Path);
         ReplayPlayer player = replay.World.FindObjectOfType<ReplayPlayer>()!;
+        // Read when the replay starts, in its first frame.
+        replay.Step();
         Assert.Null(player.recording!.StopMessage);
         // The recorder began a step before the probe was added.
         Assert.InRange(player.recording.Samples.Count, poses.Count, poses.Count + 2);

@@ -18,11 +18,10 @@ public sealed class ReplaySceneTests : IDisposable
     {
         // The host's data folder is known only once it exists: the scenes are registered after.
         var registry = new SceneRegistry();
-        _host = new HeadlessHost(registry);
+        _host = new RigFixture(new DesktopHeadset(), scenes: registry).Host;
         Directory.CreateDirectory(_host.DataFolder);
         string? record = recordIn(_host.DataFolder);
         SceneCatalog.Register(registry, new SceneOptions { RecordPath = record });
-        SceneCatalog.PrepareWorld(_host.World, new DesktopHeadset());
         _host.Load(ReplayScene.Path);
         return _host;
     }
@@ -124,6 +123,24 @@ public sealed class ReplaySceneTests : IDisposable
         host.Step();
         Assert.Equal(20, Player.recording!.Samples.Count);
         Assert.Contains("GameRecord-20240131_174502-2.jsonl.gz", Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_long_recording_loads_a_share_per_frame_saying_how_far_it_has_got_then_plays()
+    {
+        int poses = ReplayPlayer.PosesPerFrame * 2 + 500;
+        HeadlessHost host = Start(folder => WriteRecording(folder, "GameRecord-20240131_174502.jsonl.gz",
+            RecordingWriter.Gzip(RecordingWriter.Lines(poses))));
+
+        // The first frame starts the replay and reads a share, its update another: the window draws meanwhile.
+        host.Step();
+        Assert.Null(Player.recording);
+        Assert.Contains($"loading GameRecord-20240131_174502.jsonl.gz: {ReplayPlayer.PosesPerFrame * 2} poses read", Status, StringComparison.Ordinal);
+
+        host.Step(2);
+        Assert.Equal(poses, Player.recording!.Samples.Count);
+        Assert.Null(Player.recording.StopMessage);
+        Assert.Contains("playing", Status, StringComparison.Ordinal);
     }
 
     [Fact]

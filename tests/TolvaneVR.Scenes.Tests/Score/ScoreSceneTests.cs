@@ -9,10 +9,8 @@ public class ScoreSceneTests
 {
     private static (HeadlessHost Host, ScriptedHeadset Headset) Host()
     {
-        var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry())) { FrameDeltaTime = 0.25f };
-        var headset = new ScriptedHeadset();
-        SceneCatalog.PrepareWorld(host.World, headset);
-        return (host, headset);
+        RigFixture world = RigFixture.Game(frameDeltaTime: 0.25f);
+        return (world.Host, world.Headset);
     }
 
     /// <summary>A game scene that ends at once with a card of three floors, as a game would hand it over.</summary>
@@ -94,6 +92,27 @@ public class ScoreSceneTests
 
             Assert.Equal("3/5", Label("ScoreRefugees").Text);
             Assert.Equal(total, Label("ScoreGameTotal").Text);
+        }
+    }
+
+    [Fact]
+    public void Each_floor_counted_sounds_the_banks_score_tick()
+    {
+        (HeadlessHost host, _) = Host();
+        using (host)
+        {
+            PlayShortGame(host);
+            host.Step();
+            AudioSource tick = host.World.FindObjectOfType<Progressbar>()!.sound!;
+            Assert.Equal("ScoreTick", tick.Clip?.Name);
+            var starts = new Openings.Starts(tick);
+            while (!Display(host).IsFinished)
+            {
+                host.Step();
+                starts.Sample();
+            }
+            // Floors 0, 1 and 2.
+            Assert.Equal(3, starts.Count);
         }
     }
 

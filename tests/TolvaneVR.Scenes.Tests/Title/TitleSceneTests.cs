@@ -16,9 +16,8 @@ public class TitleSceneTests
     {
         public Transition(float framesPerSecond = 72f, float? frameRateLimit = null)
         {
-            Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry())) { FrameDeltaTime = 1f / framesPerSecond };
-            Headset = new ScriptedHeadset();
-            Headsets = SceneCatalog.PrepareWorld(Host.World, Headset);
+            RigFixture world = RigFixture.Game(frameDeltaTime: 1f / framesPerSecond);
+            (Host, Headset, Headsets) = (world.Host, world.Headset, world.System);
             Host.World.Time.FrameRateLimit = frameRateLimit;
             Host.Register(SceneLoader.MainScenePath, scene =>
             {
@@ -109,6 +108,34 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void The_sea_is_heard_from_the_start_and_the_whirlwind_whooshes_once_as_it_rises()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        host.Step();
+        AudioSource[] sources = host.World.FindObjectsOfType<AudioSource>().ToArray();
+        AudioSource sea = sources.Single(s => s.Clip?.Name == "AmbienceLoop");
+        AudioSource whoosh = sources.Single(s => s.Clip?.Name == "WhirlwindWhoosh");
+        Assert.True(sea.IsPlaying && sea.Loop);
+        Assert.True(sea.Volume > 0.1f);
+
+        var starts = new Openings.Starts(whoosh);
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the prompt");
+        host.Step(36);
+        starts.Sample();
+        Assert.Equal(0, starts.Count);
+
+        host.Do("press Space", () => host.Input.Tap(Key.Space));
+        while (host.ActiveScene.Path == SceneCatalog.Title)
+        {
+            host.Step();
+            starts.Sample();
+            Assert.True(sea.IsPlaying || host.ActiveScene.Path != SceneCatalog.Title, "The sea fell silent on the title.");
+        }
+        Assert.Equal(1, starts.Count);
+    }
+
+    [Fact]
     public void Space_confirms_too()
     {
         using var title = new Transition();
@@ -125,9 +152,8 @@ public class TitleSceneTests
     [Fact]
     public void The_real_game_scene_built_behind_the_title_changes_neither_its_light_nor_its_fog_until_it_takes_over()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        var headset = new ScriptedHeadset();
-        SceneCatalog.PrepareWorld(host.World, headset);
+        using var world = RigFixture.Game();
+        (HeadlessHost host, ScriptedHeadset headset) = (world.Host, world.Headset);
         host.Load(SceneCatalog.Title);
         host.Step();
         RenderSettings rendering = host.World.Rendering;
