@@ -82,6 +82,8 @@ internal sealed partial class DesktopHost : GameHost
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;
+        // Debug lines (a slide's every move, for one) are for whoever runs the game to debug it.
+        _services.Log.IsDebugEnabled = options.Scenes?.Debug == true;
         _input = input;
         _desktopHeadset = headset;
         _headset = Headset;

@@ -101,6 +101,9 @@ public sealed partial class World
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public Camera? MainCamera => Rendering.MainCamera;
 
+    /// <summary>What the game publishes for the host's panels and gauges.</summary>
+    public StatusBoard Status { get; } = new();
+
     /// <summary>The scene switched to last; new objects without a parent go here.</summary>
     public Scene ActiveScene { get; private set; }
 

@@ -58,6 +58,9 @@ public sealed class DesktopHand
         ? GrabAim.Only(ReachedFor)
         : GrabAim.Nothing;
 
+    /// <summary>While turning a crank: the direction (radians) of the mouse's last drag.</summary>
+    internal float? CrankHeading { get; set; }
+
     /// <summary>Counts the holds of both hands: the later of two holds has the higher number.</summary>
     internal int HoldOrder { get; set; }
 

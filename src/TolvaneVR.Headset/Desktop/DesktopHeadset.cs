@@ -118,7 +118,34 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             RightClimbs: rightHeld?.DesktopClimb == true,
             LeftFindsNothing: FindsNothing(left),
             RightFindsNothing: FindsNothing(right),
-            Part: hasTarget ? Target : null);
+            Part: hasTarget ? Target : null,
+            LeftGuide: Guide(left, rig),
+            RightGuide: Guide(right, rig));
+    }
+
+    // A crank taken at its very centre still turns on a circle a hand can follow.
+    private const float MinCrankRadius = 0.05f;
+
+    /// <summary>How the hand's held part keeps it (<see cref="DesktopHold"/>), in the tracking space.</summary>
+    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig)
+    {
+        if (rig is null || grabber?.GrabbedObject is not { } held || !grabber.TryGetHeldGripPoint(out Vector3 point))
+        {
+            return DesktopHoldGuide.Free;
+        }
+        switch (held.DesktopHold)
+        {
+            case DesktopHold.OnPart:
+                return new DesktopHoldGuide(DesktopHold.OnPart, rig.WorldToTracking(point));
+            case DesktopHold.Crank when held.TryGetDesktopCrank(out Vector3 centre, out Vector3 axis):
+                Vector3 c = rig.WorldToTracking(centre);
+                Vector3 a = Vector3.Normalize(rig.WorldToTracking(centre + axis) - c);
+                Vector3 r = rig.WorldToTracking(point) - c;
+                r -= a * Vector3.Dot(r, a);
+                return new DesktopHoldGuide(DesktopHold.Crank, c, a, MathF.Max(r.Length(), MinCrankRadius));
+            default:
+                return DesktopHoldGuide.Free;
+        }
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>

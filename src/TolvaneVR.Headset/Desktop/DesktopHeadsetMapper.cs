@@ -90,7 +90,11 @@ public sealed partial class DesktopHeadsetMapper
         UpdateHand(Right, held, pressed, DesktopControls.RightReach, DesktopControls.RightGrip, reach, eye, view,
             deltaTime);
 
+        KeepOnPart(Left, reach);
+        KeepOnPart(Right, reach);
         ApplyMouse(input, held, reach);
+        KeepOnCrank(Left, reach);
+        KeepOnCrank(Right, reach);
         ApplyWalkAndCrouch(held, deltaTime);
         FollowView(Left);
         FollowView(Right);

@@ -9,7 +9,7 @@ namespace TolvaneVR.Headset;
 /// whether what it holds is a climbing hold (<see cref="GrabbableBase.DesktopClimb"/>), and whether its grab volume
 /// is known to hold nothing it could take (so a hand that reached waits for the physics to see it arrive, and one that
 /// closed on nothing tries again), and which part the grab point under the reticle belongs to (a hand that reaches
-/// for it may take that part only).
+/// for it may take that part only), and how each holding hand is kept on the part it holds.
 /// </summary>
 public readonly record struct DesktopReach(
     bool HasTarget,
@@ -23,12 +23,16 @@ public readonly record struct DesktopReach(
     bool RightClimbs = false,
     bool LeftFindsNothing = false,
     bool RightFindsNothing = false,
-    GrabbableBase? Part = null)
+    GrabbableBase? Part = null,
+    DesktopHoldGuide LeftGuide = default,
+    DesktopHoldGuide RightGuide = default)
 {
     /// <summary>Nothing under the reticle, grips at their anchors, nothing held.</summary>
     public static DesktopReach None => default;
 
     public Vector3 GripOffset(ControllerHand hand) => hand == ControllerHand.Left ? LeftGripOffset : RightGripOffset;
+
+    public DesktopHoldGuide Guide(ControllerHand hand) => hand == ControllerHand.Left ? LeftGuide : RightGuide;
 
     public bool Holds(ControllerHand hand) => hand == ControllerHand.Left ? LeftHolds : RightHolds;
 

@@ -3,9 +3,11 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Interactions;
 
 /// <summary>
-/// Gives a particle effect its sound: the looping sound source on the same object plays while <see cref="effect"/>
-/// emits and stops when it stops (the pouring water of an opening, with <see cref="SoundBank.PouringWaterLoop"/>).
-/// The openings start and stop only their water effects; the sound follows on its own, from the next frame.
+/// Gives a particle effect its sound: a looping sound source on the same object plays while <see cref="effect"/>
+/// emits and stops when it stops (the pouring water of an opening, with <see cref="SoundBank.PouringWaterLoop"/>);
+/// a one-shot source plays once each time the effect begins to emit and rings out (the title's whirlwind, with
+/// <see cref="SoundBank.WhirlwindWhoosh"/>). Whatever starts and stops the effect need not know of the sound: it
+/// follows on its own, from the next frame.
 /// </summary>
 public sealed class SoundWithEffect : Component
 {
@@ -13,6 +15,7 @@ public sealed class SoundWithEffect : Component
     public ParticleSystem? effect;
 
     private AudioSource? _sound;
+    private bool _wasEmitting;
 
     protected override void OnStarted() => _sound = GetComponent<AudioSource>();
 
@@ -24,6 +27,17 @@ public sealed class SoundWithEffect : Component
         }
 
         bool flowing = effect is not null && effect.IsEmitting;
+        bool began = flowing && !_wasEmitting;
+        _wasEmitting = flowing;
+        if (!_sound.Loop)
+        {
+            // A gust, not a stream: heard once as the effect begins, and not cut off when it ends.
+            if (began)
+            {
+                _sound.Play();
+            }
+            return;
+        }
         if (flowing && !_sound.IsPlaying)
         {
             _sound.Play();

@@ -25,7 +25,7 @@ namespace TolvaneVR.Scenes;
 /// "Board"             the dark board with "Floor", "Saved / reached" and the floors that count covers, the two
 ///                     counts, and at the end the game's own total of refugees saved (ScoreDisplayManager)
 ///   "Prompt"          "play again / quit", shown when the count is over (PlayAgainPrompt)
-/// "Plank"             the bar of figures (Progressbar), its chime
+/// "Plank"             the bar of figures (Progressbar), its tick for each floor counted
 /// "Crowd"             ScoreRefugeeSpawner over hidden source figures (offered to scene scripts, unused by the count)
 /// "MockScoreCard"     only when the program starts here
 /// </code>
@@ -56,7 +56,7 @@ public sealed class ScoreScene
     private const float DeadFadeTime = 3f;
     private const float DeadFadeHeight = 0.35f;
 
-    private const float ChimeVolume = 0.4f;
+    private const float TickVolume = 0.4f;
 
     // The preview's made-up game: seven floors of two saved and two lost refugees each, drawn up to those.
     private const int MockFloors = 6;
@@ -68,6 +68,7 @@ public sealed class ScoreScene
     // ---- End of the designer's values. ----
 
     private readonly PaletteMaterials _materials = new();
+    private readonly SoundBank _sounds = new();
     private readonly string _titleScenePath;
 
     private ScoreScene(string titleScenePath) => _titleScenePath = titleScenePath;
@@ -156,7 +157,7 @@ public sealed class ScoreScene
         TextLabel3D floor = Label(scene, board.Transform, "ScoreFloor", string.Empty, front + new Vector3(left, 0.08f, 0f), CountHeight, PaletteSwatch.ClothYellow);
         TextLabel3D refugees = Label(scene, board.Transform, "ScoreRefugees", string.Empty, front + new Vector3(right, 0.08f, 0f), CountHeight, PaletteSwatch.White);
 
-        TextLabel3D gameTotal = Label(scene, board.Transform, "ScoreGameTotal", string.Empty, front + new Vector3(0f, -0.15f, 0f), NoteHeight, PaletteSwatch.ClothYellow);
+        TextLabel3D gameTotal = Label(scene, board.Transform, "ScoreGameTotal", string.Empty, front + new Vector3(0f, -0.16f, 0f), PromptHeight, PaletteSwatch.ClothYellow);
 
         prompt = scene.CreateObject("Prompt", board.Transform);
         Label(scene, prompt.Transform, "Play again", PlayAgainText, front + new Vector3(0f, -0.30f, 0f), PromptHeight, PaletteSwatch.White);
@@ -179,8 +180,8 @@ public sealed class ScoreScene
         _materials.Show(wood, MeshBuilder.Box(new Vector3(PlankLength + 0.1f, PlankThickness, PlankWidth)), PaletteSwatch.Wood);
 
         AudioSource chime = plank.AddComponent<AudioSource>();
-        chime.Clip = AudioClip.Tone("Floor chime", 660.0, 0.25, 0.5f, AudioWaveform.Sine, AudioEnvelope.Percussive);
-        chime.Volume = ChimeVolume;
+        chime.Clip = _sounds.ScoreTick;
+        chime.Volume = TickVolume;
         chime.PlayOnAwake = false;
 
         Progressbar bar = plank.AddComponent<Progressbar>();

@@ -16,16 +16,25 @@ internal sealed record SignalledRun(int ExitCode, string Stdout, string Stderr)
     /// <param name="readyCount">How many times <paramref name="ready"/> must have appeared.</param>
     /// <param name="act">What the test does to the running program.</param>
     /// <param name="environment">Variables to set.</param>
+    /// <param name="openFileLimit">The most files the program may have open at once (the shell's <c>ulimit -n</c>);
+    /// null keeps the system's limit.</param>
     public static SignalledRun Run(IEnumerable<string> args, string ready, int readyCount, Action<Process> act,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, int? openFileLimit = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(openFileLimit is null ? "dotnet" : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (openFileLimit is int limit)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"ulimit -n {limit.ToString(System.Globalization.CultureInfo.InvariantCulture)} && exec \"$0\" \"$@\"");
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, ChildProgram.Shipped));
         foreach (string arg in args)
         {

@@ -58,10 +58,14 @@ public class InteractionToolTests
         return (rig, mouse);
     }
 
-    [Fact]
-    public void Handles_spin_one_degree_per_frame_about_the_axis_while_the_game_runs()
+    /// <summary>Set at 30°: the game turns it on by a degree a frame; the editor only shows it at the angle set.</summary>
+    [Theory]
+    [InlineData(true, 102f)]
+    [InlineData(false, 30f)]
+    public void Handles_spin_one_degree_per_frame_about_the_axis_while_the_game_runs_and_keep_their_angle_while_editing(
+        bool playing, float degrees)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(isPlaying: playing);
         SceneObject handle = null!;
         SceneObject plate = null!;
         var handleMaterial = new Material(Shader.Standard, "Handle");
@@ -79,12 +83,13 @@ public class InteractionToolTests
             HandleRotation spin = window.AddComponent<HandleRotation>();
             spin.handleMaterial = handleMaterial;
             spin.rotationAxis = axis;
+            spin.handleAngle = 30f;
         });
         host.StepSeconds(1f);
         HandleRotation rotation = host.ActiveScene.RootObjects[0].GetComponent<HandleRotation>()!;
         Assert.Equal([handle], rotation.handleObjects);
-        Assert.Equal(72f, rotation.handleAngle);
-        Assert.True(Rotation.Angle(Rotation.AngleAxis(72f, Vector3.UnitZ), handle.Transform.LocalRotation) < 0.01f);
+        Assert.Equal(degrees, rotation.handleAngle);
+        Assert.True(Rotation.Angle(Rotation.AngleAxis(degrees, Vector3.UnitZ), handle.Transform.LocalRotation) < 0.01f);
         Assert.Equal(Quaternion.Identity, plate.Transform.LocalRotation);
     }
 

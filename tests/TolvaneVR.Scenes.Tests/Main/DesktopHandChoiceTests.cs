@@ -18,7 +18,7 @@ public class DesktopHandChoiceTests
     [Fact]
     public void With_the_leaf_held_shut_in_the_left_hand_the_right_button_takes_the_bar_under_the_reticle()
     {
-        using var tower = new DesktopTower();
+        using var tower = new DesktopPlay();
         HeadlessHost host = tower.Host;
         DoorPanel leaf = ShutTheDoorWithTheLeftHand(tower);
         Bar bar = BarOf(leaf);
@@ -47,7 +47,7 @@ public class DesktopHandChoiceTests
     [Fact]
     public void The_right_button_aimed_at_the_leaf_the_left_hand_holds_leaves_it_in_the_left_hand()
     {
-        using var tower = new DesktopTower();
+        using var tower = new DesktopPlay();
         HeadlessHost host = tower.Host;
         DoorPanel leaf = ShutTheDoorWithTheLeftHand(tower);
         host.Do("look back at the leaf, Space held", () => tower.LookAtWithSpace(leaf.GrabbedBy!.GripTransform.Position));
@@ -59,7 +59,7 @@ public class DesktopHandChoiceTests
         Assert.NotSame(leaf, tower.Hand(ControllerHand.Right).GrabbedObject);
     }
 
-    private static DoorPanel ShutTheDoorWithTheLeftHand(DesktopTower tower)
+    private static DoorPanel ShutTheDoorWithTheLeftHand(DesktopPlay tower)
     {
         HeadlessHost host = tower.Host;
         host.Do("turn to the door", () => tower.Drag(new Vector2(DoorTurnPixels, 0f), perFrame: 50f));

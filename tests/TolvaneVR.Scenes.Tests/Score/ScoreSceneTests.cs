@@ -98,6 +98,27 @@ public class ScoreSceneTests
     }
 
     [Fact]
+    public void Each_floor_counted_sounds_the_banks_score_tick()
+    {
+        (HeadlessHost host, _) = Host();
+        using (host)
+        {
+            PlayShortGame(host);
+            host.Step();
+            AudioSource tick = host.World.FindObjectOfType<Progressbar>()!.sound!;
+            Assert.Equal("ScoreTick", tick.Clip?.Name);
+            var starts = new Openings.Starts(tick);
+            while (!Display(host).IsFinished)
+            {
+                host.Step();
+                starts.Sample();
+            }
+            // Floors 0, 1 and 2.
+            Assert.Equal(3, starts.Count);
+        }
+    }
+
+    [Fact]
     public void After_the_count_the_prompt_shows_and_space_plays_again_from_the_title()
     {
         (HeadlessHost host, _) = Host();

@@ -35,25 +35,25 @@ public class SceneLoaderTests
     }
 
     [Theory]
-    [InlineData(0.55f, true)]
-    [InlineData(0.549f, false)]
-    public void A_trigger_at_0_55_confirms_and_0_549_does_not(float value, bool confirms)
+    [InlineData(ControllerHand.Left, true, 0.55f, true)]
+    [InlineData(ControllerHand.Left, true, 0.549f, false)]
+    [InlineData(ControllerHand.Left, false, 0.55f, true)]
+    [InlineData(ControllerHand.Left, false, 0.549f, false)]
+    [InlineData(ControllerHand.Right, true, 0.55f, true)]
+    [InlineData(ControllerHand.Right, true, 0.549f, false)]
+    [InlineData(ControllerHand.Right, false, 0.55f, true)]
+    [InlineData(ControllerHand.Right, false, 0.549f, false)]
+    public void A_trigger_at_0_55_confirms_and_0_549_does_not(ControllerHand hand, bool index, float value, bool confirms)
     {
-        foreach (ControllerHand hand in (ControllerHand[])[ControllerHand.Left, ControllerHand.Right])
-        {
-            foreach (bool index in (bool[])[true, false])
-            {
-                using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-                var headset = new ScriptedHeadset();
-                TitleTestScene title = TitleTestScene.Load(host, headset);
-                host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
+        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
+        var headset = new ScriptedHeadset();
+        TitleTestScene title = TitleTestScene.Load(host, headset);
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
 
-                headset.SetTriggers(hand, index ? value : 0f, index ? 0f : value);
-                host.Step(2);
+        headset.SetTriggers(hand, index ? value : 0f, index ? 0f : value);
+        host.Step(2);
 
-                Assert.Equal(confirms, title.Loader.State != SceneLoaderState.Ready);
-            }
-        }
+        Assert.Equal(confirms, title.Loader.State != SceneLoaderState.Ready);
     }
 
     [Fact]
@@ -84,10 +84,14 @@ public class SceneLoaderTests
         Assert.False(title.Appearing.ActiveSelf);
     }
 
-    [Fact]
-    public void An_appearing_prop_of_scale_2_grows_0_5_1_1_5_2_over_four_quarter_second_frames()
+    /// <summary>The prop grows by its share of a second each frame and never past its own scale, also when the frames
+    /// do not divide the second.</summary>
+    [Theory]
+    [InlineData(0.25f, new[] { 0.5f, 1f, 1.5f, 2f, 2f })]
+    [InlineData(0.3f, new[] { 0.6f, 1.2f, 1.8f, 2f, 2f })]
+    public void An_appearing_prop_of_scale_2_grows_over_a_second_and_ends_at_exactly_2(float frame, float[] expected)
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
+        using var host = new HeadlessHost { FrameDeltaTime = frame };
         TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
         var drawn = new List<float>();
         host.Draw = () =>
@@ -101,7 +105,8 @@ public class SceneLoaderTests
         host.RunUntil(() => drawn.Count == 5, maxFrames: 20, "five frames with the prompt");
 
         // Shown as drawn: the first grown scale in the frame it appears, the full scale from the fourth on.
-        Assert.Equal([0.5f, 1f, 1.5f, 2f, 2f], drawn);
+        Assert.Equal(expected, drawn, (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal(2f, drawn[^1]);
     }
 
     [Fact]

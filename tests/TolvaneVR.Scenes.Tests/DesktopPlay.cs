@@ -3,20 +3,21 @@ using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Scenes.Tests.Main;
+namespace TolvaneVR.Scenes.Tests;
 
 /// <summary>
-/// The default game in the window, played headless through the desktop headset's mouse and keyboard mapping: the host,
-/// the rig, and the few motions a player makes (turn the view onto a point, with or without Space).
+/// A scene of the game (the default game unless another is named) played headless through the desktop headset's mouse
+/// and keyboard mapping, as the window feeds it: the host, the rig, and the few motions a player makes (turn the view
+/// onto a point, with or without Space; drag; draw rounds with the mouse).
 /// </summary>
-internal sealed class DesktopTower : IDisposable
+internal sealed class DesktopPlay : IDisposable
 {
-    public DesktopTower()
+    public DesktopPlay(string scenePath = SceneCatalog.Main)
     {
         Desktop = new DesktopHeadset();
         Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: Desktop);
         SceneCatalog.PrepareWorld(Host.World, Desktop);
-        Host.Load(SceneCatalog.Main);
+        Host.Load(scenePath);
         Host.Step();
         Rig = PlayerRigObjects.Of(Host.World.FindWithTag(PlayerRigTemplate.PlayerTag)!);
     }
@@ -68,6 +69,24 @@ internal sealed class DesktopTower : IDisposable
         Drag(PixelsTo(point));
         Input.Release(Key.Space);
         Host.Step();
+    }
+
+    /// <summary>Draws <paramref name="rounds"/> rounds of <paramref name="radius"/> pixels with the mouse,
+    /// <paramref name="framesPerRound"/> frames a round, anticlockwise unless <paramref name="clockwise"/>; stops early
+    /// once <paramref name="until"/> holds.</summary>
+    public void DrawRounds(float rounds, float radius, bool clockwise = false, int framesPerRound = 48,
+        Func<bool>? until = null)
+    {
+        int frames = (int)MathF.Ceiling(rounds * framesPerRound);
+        float step = MathF.Tau / framesPerRound;
+        float sign = clockwise ? -1f : 1f;
+        for (int i = 0; i < frames && until?.Invoke() != true; i++)
+        {
+            float a = i * step;
+            // Each frame moves along the round's tangent: the path is a circle of the given radius.
+            Input.MoveMouse(-MathF.Sin(a) * radius * step, sign * MathF.Cos(a) * radius * step);
+            Host.Step();
+        }
     }
 
     public void Dispose() => Host.Dispose();

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace TolvaneVR.Desktop;
+namespace TolvaneVR.Engine;
 
 /// <summary>
 /// Opens a file for reading only when it is a regular file. A named pipe would block the open until something
@@ -9,7 +9,7 @@ namespace TolvaneVR.Desktop;
 /// is asked of the open descriptor itself (no gap between the question and the open). Elsewhere only folders are
 /// told apart.
 /// </summary>
-internal static partial class RegularFile
+public static partial class RegularFile
 {
     private const string Libc = "libc";
     private const int OpenReadOnly = 0;
