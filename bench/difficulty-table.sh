@@ -56,6 +56,7 @@ for player in idle beginner good expert; do
     per_floor=$(awk '$4 > 0 { print $3 / $4 }' "$work/$player" | median)
     locks=$(awk '{ print $5 }' "$work/$player" | median)
     fmt() { awk -v s="$1" 'BEGIN { printf "%d:%02d", int(s / 60), int(s % 60) }'; }
-    printf '| %s | %d | %d | %s (%s–%s) | %s (%s–%s) | %.0f | %s |\n' "$player" "$n" "$drowned" \
+    per_floor=$(awk -v v="$per_floor" 'BEGIN { if (v > 0) printf "%.0f", v; else print "–" }')
+    printf '| %s | %d | %d | %s (%s–%s) | %s (%s–%s) | %s | %s |\n' "$player" "$n" "$drowned" \
         "$(fmt "$t_med")" "$(fmt "$t_min")" "$(fmt "$t_max")" "$f_med" "$f_min" "$f_max" "$per_floor" "$locks"
 done

@@ -50,7 +50,8 @@ public sealed class MainScene
     private MainSceneObjects Main(Scene scene)
     {
         Light(scene);
-        InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
+        InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug)
+            .WithStartLines(InputConfigurations.GameStartLines));
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
             _sounds);
         player.Camera.BackgroundColor = SkyColor;
