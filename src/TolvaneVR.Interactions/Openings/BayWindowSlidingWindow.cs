@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -16,6 +17,19 @@ namespace TolvaneVR.Interactions;
 /// arrival at the bottom from above.</remarks>
 public class BayWindowSlidingWindow : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setLeftAngle;
+
+    [KeptWhenRecycled]
+    private Action<float>? _setRightAngle;
+
+    [KeptWhenRecycled]
+    private Action<Vector3>? _setLeftPosition;
+
+    [KeptWhenRecycled]
+    private Action<Vector3>? _setRightPosition;
+
     public const float startHeight = 0.27695f;
     public const float lockingHeight = 0f;
     public const float startAngle = 0f;
@@ -154,22 +168,23 @@ public class BayWindowSlidingWindow : Component
         _waterEffects = [waterCrashingDownEffect];
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberAngle += SetLeftAngle;
+            leftSideOfHandle.UpdatedGrabberAngle += _setLeftAngle ??= SetLeftAngle;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberAngle += SetRightAngle;
+            rightSideOfHandle.UpdatedGrabberAngle += _setRightAngle ??= SetRightAngle;
         }
         SetHandleAngle(startAngle);
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberPosition += SetLeftPosition;
+            leftSideOfHandle.UpdatedGrabberPosition += _setLeftPosition ??= SetLeftPosition;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberPosition += SetRightPosition;
+            rightSideOfHandle.UpdatedGrabberPosition += _setRightPosition ??= SetRightPosition;
         }
         SetWindowHeight(startHeight);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -214,19 +229,36 @@ public class BayWindowSlidingWindow : Component
         {
             buildingBlock.UpdateWaterEffects(currentHeight > 0f, Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the window has got: one side held alone, the sash on its way
+    /// down, or down with the handle on its way round.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(leftSideOfHandle) || !OpeningHelpers.Exists(rightSideOfHandle))
+        {
+            return;
+        }
+        bool oneHand = leftSideOfHandle!.IsGrabbed != rightSideOfHandle!.IsGrabbed;
+        DesktopPartState state = oneHand ? new DesktopPartState(DesktopStage.Waiting)
+            : isDown ? new DesktopPartState(DesktopStage.Engaged, (int)MathF.Floor(currentAngle), (int)LockTurnAngle)
+            : new DesktopPartState(DesktopStage.Ready, (int)MathF.Ceiling(currentHeight * 1000f));
+        leftSideOfHandle.DesktopState = state;
+        rightSideOfHandle.DesktopState = state;
     }
 
     protected override void OnDestroyed()
     {
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberAngle -= SetLeftAngle;
-            leftSideOfHandle.UpdatedGrabberPosition -= SetLeftPosition;
+            leftSideOfHandle.UpdatedGrabberAngle -= _setLeftAngle;
+            leftSideOfHandle.UpdatedGrabberPosition -= _setLeftPosition;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberAngle -= SetRightAngle;
-            rightSideOfHandle.UpdatedGrabberPosition -= SetRightPosition;
+            rightSideOfHandle.UpdatedGrabberAngle -= _setRightAngle;
+            rightSideOfHandle.UpdatedGrabberPosition -= _setRightPosition;
         }
     }
 

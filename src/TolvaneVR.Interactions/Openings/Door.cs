@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -16,6 +17,10 @@ namespace TolvaneVR.Interactions;
 /// </remarks>
 public class Door : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setOpeningAngle;
+
     /// <summary>Widest opening, degrees.</summary>
     public const float maxOpeningAngle = 120f;
 
@@ -61,6 +66,8 @@ public class Door : Component
     private BuildingBlock? buildingBlock;
     private bool isLocked;
     private ParticleSystem?[] _waterEffects = [];
+    // The bar on the rack, for the desktop's hints only; the lock still takes the bar the left hook senses.
+    private Bar? _rackBar;
 
     /// <summary>The leaf's angle now, degrees.</summary>
     public float CurrentOpeningAngle => currentOpeningAngle;
@@ -114,17 +121,20 @@ public class Door : Component
         {
             doorPanel.OpeningLocked = true;
         }
+        ShowDesktopStage();
     }
 
     protected override void OnStarted()
     {
         buildingBlock = GetComponent<BuildingBlock>();
+        _rackBar = GetComponentInChildren<Bar>();
         _waterEffects = [waterCrashingDownEffect];
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle += SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
         }
         SetOpeningAngle(maxOpeningAngle);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -153,13 +163,31 @@ public class Door : Component
             buildingBlock.UpdateWaterEffects(currentOpeningAngle > WaterOpenAngle, doorPanel.Transform.Position.Y,
                 _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the door has got: the leaf open or shut, and whether its bar can
+    /// go on the hooks yet.</summary>
+    private void ShowDesktopStage()
+    {
+        if (!OpeningHelpers.Exists(doorPanel))
+        {
+            return;
+        }
+        bool shut = currentOpeningAngle <= LockingAngle;
+        DesktopStage leaf = isLocked ? DesktopStage.Locked : shut ? DesktopStage.Shut : DesktopStage.Open;
+        doorPanel!.DesktopState = new DesktopPartState(leaf, (int)MathF.Round(currentOpeningAngle));
+        if (OpeningHelpers.Exists(_rackBar))
+        {
+            _rackBar!.DesktopState = new DesktopPartState(shut ? DesktopStage.Ready : DesktopStage.Waiting);
+        }
     }
 
     protected override void OnDestroyed()
     {
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle -= SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle -= _setOpeningAngle;
         }
     }
 

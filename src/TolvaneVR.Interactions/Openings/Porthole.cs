@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -13,6 +14,13 @@ namespace TolvaneVR.Interactions;
 /// the latch down. The close reaction plays once per arrival of the window at the shut position from elsewhere.</remarks>
 public class Porthole : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setOpeningAngle;
+
+    [KeptWhenRecycled]
+    private Action<float>? _setVerrouAngle;
+
     public const float maxOpeningAngle = 120f;
     public const float startAngleForVerrou = 90f;
     public const float lockingAngleForVerrou = 0f;
@@ -108,14 +116,15 @@ public class Porthole : Component
         window?.CaptureReferencePosition();
         if (window is not null)
         {
-            window.UpdatedOpeningAngle += SetOpeningAngle;
+            window.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
         }
         if (verrou is not null)
         {
-            verrou.UpdatedVerrouAngle += SetVerrouAngle;
+            verrou.UpdatedVerrouAngle += _setVerrouAngle ??= SetVerrouAngle;
         }
         SetOpeningAngle(maxOpeningAngle);
         SetVerrouAngle(startAngleForVerrou);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -153,17 +162,33 @@ public class Porthole : Component
             buildingBlock.UpdateWaterEffects(currentOpeningAngle > windowAngleJustBeforeTouchingVerrou,
                 window!.Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the porthole has got: the window open or shut, the latch waiting
+    /// for it or on its way down.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(window) || !OpeningHelpers.Exists(verrou))
+        {
+            return;
+        }
+        bool shut = currentOpeningAngle <= WindowLockAngle;
+        window!.DesktopState = new DesktopPartState(shut ? DesktopStage.Shut : DesktopStage.Open,
+            (int)MathF.Ceiling(currentOpeningAngle));
+        verrou!.DesktopState = new DesktopPartState(shut ? DesktopStage.Ready : DesktopStage.Waiting,
+            (int)MathF.Ceiling(currentAngleForVerrou - VerrouLockAngle));
     }
 
     protected override void OnDestroyed()
     {
         if (window is not null)
         {
-            window.UpdatedOpeningAngle -= SetOpeningAngle;
+            window.UpdatedOpeningAngle -= _setOpeningAngle;
         }
         if (verrou is not null)
         {
-            verrou.UpdatedVerrouAngle -= SetVerrouAngle;
+            verrou.UpdatedVerrouAngle -= _setVerrouAngle;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -14,6 +15,10 @@ namespace TolvaneVR.Interactions;
 /// their order matters. After the lock the slides can still be taken, but nothing applies their movements.</remarks>
 public partial class SlideLock : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _addPanelMove;
+
     public const float startHeight = 0f;
     public const float lockingHeight = 0.3f;
     public const float errorMargin = 0.005f;
@@ -108,6 +113,7 @@ public partial class SlideLock : Component
             if (slides[i].slideLockSlide is { } part)
             {
                 part.OpeningLocked = true;
+                part.DesktopState = new DesktopPartState(DesktopStage.Locked);
             }
         }
     }
@@ -118,7 +124,7 @@ public partial class SlideLock : Component
         _waterEffects = [waterCrashingDownEffect, waterFoamEffect];
         if (windowPanel is not null)
         {
-            windowPanel.WindowPanelMoved += AddPanelMove;
+            windowPanel.WindowPanelMoved += _addPanelMove ??= AddPanelMove;
         }
         previousHeight = 0f;
         SetWindowHeight(startHeight);
@@ -135,6 +141,7 @@ public partial class SlideLock : Component
                 slide.slideLockSlide.SlideMoved += handler;
             }
         }
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -172,13 +179,42 @@ public partial class SlideLock : Component
         {
             buildingBlock.UpdateWaterEffects(currentHeight < WaterOpenHeight, Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the window has got: each bolt in or out, the window waiting for
+    /// the bolts or on its way up.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(windowPanel))
+        {
+            return;
+        }
+        int open = 0;
+        for (int i = 0; i < slides.Count; i++)
+        {
+            Slide slide = slides[i];
+            if (slide.isOpen)
+            {
+                open++;
+            }
+            if (OpeningHelpers.Exists(slide.slideLockSlide))
+            {
+                slide.slideLockSlide!.DesktopState = slide.isOpen ? new DesktopPartState(DesktopStage.Done)
+                    : new DesktopPartState(DesktopStage.Ready,
+                        (int)MathF.Ceiling(MathF.Abs(slide.openPosition - slide.currentPosition) * 1000f));
+            }
+        }
+        windowPanel!.DesktopState = open < slides.Count
+            ? new DesktopPartState(DesktopStage.Waiting, open, slides.Count)
+            : new DesktopPartState(DesktopStage.Ready, (int)MathF.Ceiling((lockingHeight - currentHeight) * 1000f));
     }
 
     protected override void OnDestroyed()
     {
         if (windowPanel is not null)
         {
-            windowPanel.WindowPanelMoved -= AddPanelMove;
+            windowPanel.WindowPanelMoved -= _addPanelMove;
         }
         for (int i = 0; i < slides.Count && i < _slideHandlers.Count; i++)
         {

@@ -11,8 +11,7 @@ public class StartHelpTests
     [Fact]
     public void The_game_tells_a_newcomer_in_a_few_short_lines_to_lock_climb_and_carry()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        SceneCatalog.PrepareWorld(host.World, new ScriptedHeadset());
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: new ScriptedHeadset());
         host.Load(SceneCatalog.Main);
 
         IReadOnlyList<string> lines = DesktopGame.Create().StartHelp(host.World);
@@ -29,8 +28,7 @@ public class StartHelpTests
     [Fact]
     public void A_scene_without_start_lines_of_its_own_has_none()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        SceneCatalog.PrepareWorld(host.World, new ScriptedHeadset());
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: new ScriptedHeadset());
         host.Load(SceneCatalog.Title);
 
         DesktopGame game = DesktopGame.Create();

@@ -10,8 +10,7 @@ public class InteractionToolTests
     [Fact]
     public void With_a_headset_present_the_mouse_camera_switches_itself_off_and_the_rig_stays_on()
     {
-        using var host = new HeadlessHost();
-        HeadsetSystem.Install(host.World, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset());
         (CameraRig rig, MouseCameraControl mouse) = Spectator(host);
         Assert.False(mouse.Enabled);
         Assert.True(rig.Enabled);
@@ -21,7 +20,6 @@ public class InteractionToolTests
     public void Without_a_headset_the_mouse_camera_takes_the_eye_at_standing_height_and_looks_on_a_click()
     {
         using var host = new HeadlessHost();
-        HeadsetSystem.Install(host.World, null);
         (CameraRig rig, MouseCameraControl mouse) = Spectator(host);
         host.World.Input.Configuration = new InputConfiguration()
             .Add(new InputDefinition("Mouse X")).Add(new InputDefinition("Mouse Y"));

@@ -10,9 +10,9 @@ public class SceneLoaderTests
     [Fact]
     public void The_game_loads_held_back_after_two_seconds_and_the_title_waits_for_a_trigger()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
 
         host.Step();
         host.Check("the appearing prop hides at start", () => !title.Appearing.ActiveSelf);
@@ -45,9 +45,9 @@ public class SceneLoaderTests
     [InlineData(ControllerHand.Right, false, 0.549f, false)]
     public void A_trigger_at_0_55_confirms_and_0_549_does_not(ControllerHand hand, bool index, float value, bool confirms)
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
 
         headset.SetTriggers(hand, index ? value : 0f, index ? 0f : value);
@@ -59,8 +59,8 @@ public class SceneLoaderTests
     [Fact]
     public void Space_pressed_in_the_frame_confirms()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
 
         host.Input.Tap(Key.Space);
@@ -72,9 +72,9 @@ public class SceneLoaderTests
     [Fact]
     public void A_trigger_held_before_the_game_is_ready_confirms_in_the_frame_the_prompt_appears()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         headset.SetTriggers(ControllerHand.Left, 0.8f, 0f);
 
         host.RunUntil(() => title.Loader.State != SceneLoaderState.Waiting && title.Loader.State != SceneLoaderState.Loading,
@@ -91,8 +91,8 @@ public class SceneLoaderTests
     [InlineData(0.3f, new[] { 0.6f, 1.2f, 1.8f, 2f, 2f })]
     public void An_appearing_prop_of_scale_2_grows_over_a_second_and_ends_at_exactly_2(float frame, float[] expected)
     {
-        using var host = new HeadlessHost { FrameDeltaTime = frame };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = frame };
+        TitleTestScene title = TitleTestScene.Load(host);
         var drawn = new List<float>();
         host.Draw = () =>
         {
@@ -112,8 +112,8 @@ public class SceneLoaderTests
     [Fact]
     public void A_sliding_prop_moves_along_its_own_x_axis_at_its_speed_for_its_duration()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset(), loader =>
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host, loader =>
         {
             loader.speed = 2f;
             loader.slidingAwayDuration = 1f;
@@ -129,9 +129,9 @@ public class SceneLoaderTests
     [Fact]
     public void The_view_is_black_before_the_game_scene_takes_over_and_the_switch_comes_in_the_frame_after()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset, loader => loader.whirlwindDuration = 0.5f);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host, loader => loader.whirlwindDuration = 0.5f);
         var drawn = new List<(string Scene, float Alpha)>();
         host.Draw = () => drawn.Add((host.ActiveScene.Path, title.Fader.IsDestroyed ? -1f : title.Fader.Alpha));
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
@@ -148,8 +148,8 @@ public class SceneLoaderTests
     [Fact]
     public void A_fade_whose_first_frame_outlasts_its_time_reaches_its_end_and_clears_the_flag_in_that_frame()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         host.Step();
         ScreenFadeToBlackWithMesh fader = title.Fader;
         host.Check("transparent but fading from the start", () => fader.Alpha == 0f && fader.isFading && fader.FadeRenderer!.Enabled);
@@ -166,8 +166,8 @@ public class SceneLoaderTests
     [Fact]
     public void The_fade_quad_covers_the_view_facing_the_eye_one_unit_ahead()
     {
-        using var host = new HeadlessHost();
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset());
+        TitleTestScene title = TitleTestScene.Load(host);
         Mesh quad = title.Fader.GetComponent<MeshFilter>()!.SharedMesh!;
 
         Assert.Equal([new Vector3(-2f, -2f, 1f), new Vector3(2f, -2f, 1f), new Vector3(-2f, 2f, 1f), new Vector3(2f, 2f, 1f)], quad.Vertices.ToArray());
