@@ -18,8 +18,10 @@ namespace TolvaneVR.Interactions;
 /// </remarks>
 public sealed partial class GameRecorder : Component
 {
-    public const string FilePrefix = "GameRecord-";
-    public const string FileExtension = ".jsonl.gz";
+    /// <summary>The replay finds what this writes by the same name.</summary>
+    public const string FilePrefix = PoseRecordingFiles.Prefix;
+
+    public const string FileExtension = PoseRecordingFiles.Extension;
 
     /// <summary>Seconds of game time between two flushes of the file.</summary>
     public const double FlushInterval = 1.0;
