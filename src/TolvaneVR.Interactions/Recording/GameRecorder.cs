@@ -100,25 +100,5 @@ public sealed partial class GameRecorder : Component
         rotation = transform.LocalRotation;
     }
 
-    private void Close(bool quietly = false)
-    {
-        GzipTextWriter? writer = outputStream;
-        outputStream = null;
-        if (writer is null)
-        {
-            return;
-        }
-
-        try
-        {
-            writer.Dispose();
-        }
-        catch (IOException ex) when (!quietly)
-        {
-            World.Log.Error($"Could not finish the pose recording ({ExceptionText.MessageOf(ex)})", writer.Path);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private void Close(bool quietly = false) => RecordingFile.Close(World, ref outputStream, "pose", quietly);
 }

@@ -51,4 +51,32 @@ public static class RecordingFile
             services.PersistentData.RootPath);
         return null;
     }
+
+    /// <summary>
+    /// Closes <paramref name="writer"/> (and forgets it), finishing the file. A file that cannot be finished (a full
+    /// disk) is said in one line, "Could not finish the {what} recording (…)", unless <paramref name="quietly"/>: a
+    /// recording whose write already failed has said so once.
+    /// </summary>
+    public static void Close(World world, ref GzipTextWriter? writer, string what, bool quietly = false)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GzipTextWriter? closing = writer;
+        writer = null;
+        if (closing is null)
+        {
+            return;
+        }
+
+        try
+        {
+            closing.Dispose();
+        }
+        catch (IOException ex) when (!quietly)
+        {
+            world.Log.Error($"Could not finish the {what} recording ({ExceptionText.MessageOf(ex)})", closing.Path);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }
