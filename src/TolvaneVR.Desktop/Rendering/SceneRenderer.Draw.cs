@@ -10,6 +10,9 @@ namespace TolvaneVR.Desktop;
 internal sealed unsafe partial class SceneRenderer
 {
     private const string CutoffProperty = "_Cutoff";
+
+    /// <summary>A water material's foam line: centre (x, z), radius and width.</summary>
+    public const string FoamRingProperty = TolvaneVR.Scenes.WaterScene.FoamRingProperty;
     private const float DefaultCutoff = 0.5f;
 
     private void DrawMesh(in DrawItem item, ref RenderStats stats)
@@ -47,7 +50,10 @@ internal sealed unsafe partial class SceneRenderer
             material.FlatShading,
             cutoff,
             !material.IsTransparent,
-            shader.IsLit);
+            shader.IsLit,
+            Palette.HasDefaultLayout(material.MainTexture),
+            shader.Kind == ShaderKind.Water,
+            material.HasProperty(FoamRingProperty) ? material.GetVector(FoamRingProperty) : Vector4.Zero);
     }
 
     /// <summary>Each live particle as a square of its current size facing the camera, in its current colour times

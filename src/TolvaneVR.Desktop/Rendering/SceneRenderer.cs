@@ -35,6 +35,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
+    private readonly RaylibTexture _grainTexture;
+    private readonly Raylib_cs.Mesh _skyDome;
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
@@ -55,6 +57,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_particleTexture, Raylib_cs.TextureFilter.Bilinear);
+        _grainTexture = GrainTexture.Create();
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _grainTexture;
+        // Any closed shape round the eye will do: the shader takes each pixel's direction from the eye.
+        _skyDome = Raylib.GenMeshCube(2f, 2f, 2f);
     }
 
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
@@ -120,6 +126,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _disposed = true;
         _resources.Dispose();
         Raylib.UnloadTexture(_particleTexture);
+        Raylib.UnloadTexture(_grainTexture);
+        Raylib.UnloadMesh(_skyDome);
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
@@ -150,10 +158,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// The colour behind everything: the camera's own, unless the fog is so thick that nothing at
     /// <see cref="SkyFogDistance"/> would show through it (under water), where the sky is the fog itself.
     /// </summary>
-    private static Vector4 SkyColor(World world, Camera camera)
+    private static Vector4 SkyColor(World world, Camera camera) =>
+        FogHidesSky(world) ? world.Rendering.Fog.Color.ToVector4() : camera.BackgroundColor.ToVector4();
+
+    private static bool FogHidesSky(World world)
     {
         RenderFog fog = world.Rendering.Fog;
-        return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f ? fog.Color.ToVector4() : camera.BackgroundColor.ToVector4();
+        return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
+    }
+
+    /// <summary>The sky behind what the opaque surfaces left uncovered: drawn after them on the far plane, so that the
+    /// depth test keeps it to those pixels (under the tower's walls the sky costs nothing), and before the blended
+    /// surfaces, which show it through them.</summary>
+    private void DrawSky(Camera camera, ref RenderStats stats)
+    {
+        SetDepthWrites(false);
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetSkyPass(true);
+        Matrix4x4 model = FrameConversion.ToRaylibModel(Matrix4x4.CreateTranslation(camera.Transform.Position));
+        Raylib.DrawMesh(_skyDome, _material, model);
+        _shader.SetSkyPass(false);
+        Rlgl.EnableBackfaceCulling();
+        stats.Triangles += _skyDome.TriangleCount;
+        stats.DrawCalls++;
     }
 
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
@@ -181,10 +208,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Begin3D(camera);
         try
         {
-            _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
+            ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
+            _shader.SetView(view);
+            bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
                 ref DrawItem item = ref _items[i];
+                if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
+                {
+                    DrawSky(camera, ref stats);
+                    skyDue = false;
+                }
+
                 switch (item.Kind)
                 {
                     case DrawItemKind.Mesh:
@@ -197,6 +232,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         DrawLabel(item.Label!, ref stats);
                         break;
                 }
+            }
+
+            if (skyDue)
+            {
+                DrawSky(camera, ref stats);
             }
 
             DrawDebugLines(world.Rendering.Debug);
@@ -256,8 +296,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _depthWrites = on;
     }
 
-    private static ViewUniforms ViewUniformsFor(RenderSettings rendering, Camera camera, ViewColor viewColor)
+    private static ViewUniforms ViewUniformsFor(World world, Camera camera, ViewColor viewColor)
     {
+        RenderSettings rendering = world.Rendering;
         DirectionalLight sun = rendering.Sun;
         RenderFog fog = rendering.Fog;
         Vector4 cutout = Vector4.Zero;
@@ -268,6 +309,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Vector4 sunColor = sun.Enabled ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
+        // The horizon is the fog's colour where there is fog, so that the far sea and the sky meet in one haze; overhead
+        // the sky deepens towards blue from the camera's own background.
+        Vector3 background = Rgb(camera.BackgroundColor.ToVector4());
+        Vector3 horizon = fog.Enabled ? Rgb(fog.Color.ToVector4()) : background;
+        Vector3 zenith = Vector3.Lerp(background, background * new Vector3(0.5f, 0.68f, 0.98f), 0.85f);
         return new ViewUniforms(
             camera.Transform.Position,
             Rgb(rendering.AmbientLight.ToVector4()),
@@ -278,7 +324,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             new Vector3(fog.StartDistance, fog.EndDistance, fog.Density),
             cutout,
             viewColor.Scale,
-            viewColor.Offset);
+            viewColor.Offset,
+            horizon,
+            zenith,
+            world.Time.Time);
     }
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);

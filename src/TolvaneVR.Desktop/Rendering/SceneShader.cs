@@ -29,6 +29,15 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _cutoutSphere;
     private readonly int _viewColorScale;
     private readonly int _viewColorOffset;
+    private readonly int _grain;
+    private readonly int _water;
+    private readonly int _foamRing;
+    private readonly int _skyPass;
+    private readonly int _skyHorizon;
+    private readonly int _skyZenith;
+    private readonly int _time;
+    private readonly int _swatchGrain;
+    private readonly int _swatchCount;
     private readonly int _matModel;
     private readonly int _matNormal;
     private SurfaceUniforms _surface;
@@ -55,7 +64,17 @@ internal sealed unsafe class SceneShader : IDisposable
         _cutoutSphere = Raylib.GetShaderLocation(shader, "cutoutSphere");
         _viewColorScale = Raylib.GetShaderLocation(shader, "viewColorScale");
         _viewColorOffset = Raylib.GetShaderLocation(shader, "viewColorOffset");
+        _grain = Raylib.GetShaderLocation(shader, "grain");
+        _water = Raylib.GetShaderLocation(shader, "water");
+        _foamRing = Raylib.GetShaderLocation(shader, "foamRing");
+        _skyPass = Raylib.GetShaderLocation(shader, "skyPass");
+        _skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        _skyZenith = Raylib.GetShaderLocation(shader, "skyZenith");
+        _time = Raylib.GetShaderLocation(shader, "time");
+        _swatchGrain = Raylib.GetShaderLocation(shader, "swatchGrain");
+        _swatchCount = Raylib.GetShaderLocation(shader, "swatchCount");
         _matModel = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        SetSwatchGrain();
         _matNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
     }
 
@@ -87,6 +106,17 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_cutoutSphere, view.CutoutSphere);
         Set(_viewColorScale, view.ColorScale);
         Set(_viewColorOffset, view.ColorOffset);
+        Set(_skyHorizon, view.SkyHorizon);
+        Set(_skyZenith, view.SkyZenith);
+        Set(_time, view.Time);
+    }
+
+    /// <summary>Switches the sky pass on (the dome on the far plane) or off; surface settings are sent again
+    /// afterwards.</summary>
+    public void SetSkyPass(bool on)
+    {
+        Set(_skyPass, on ? 1f : 0f);
+        _hasSurface = false;
     }
 
     /// <summary>Sends the surface settings that differ from the last ones sent.</summary>
@@ -112,6 +142,13 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_alphaCutoff, surface.AlphaCutoff);
         Set(_opaque, surface.Opaque ? 1f : 0f);
         Set(_cutoutApplies, surface.Cutout ? 1f : 0f);
+        Set(_grain, surface.Grain ? 1f : 0f);
+        Set(_water, surface.Water ? 1f : 0f);
+        if (!_hasSurface || surface.FoamRing != _surface.FoamRing)
+        {
+            Set(_foamRing, surface.FoamRing);
+        }
+
         _surface = surface;
         _hasSurface = true;
     }
@@ -138,6 +175,28 @@ internal sealed unsafe class SceneShader : IDisposable
             _disposed = true;
             Raylib.UnloadShader(Shader);
         }
+    }
+
+    /// <summary>The grain weights of every swatch of the default palette, sent once: they never change.</summary>
+    private void SetSwatchGrain()
+    {
+        const int Slots = 24;
+        Span<Vector4> weights = stackalloc Vector4[Slots];
+        int count = Math.Min(Slots, Palette.DefaultSwatchCount);
+        for (int s = 0; s < count; s++)
+        {
+            weights[s] = GrainTexture.WeightsOf(Palette.GrainOf((PaletteSwatch)s));
+        }
+
+        if (_swatchGrain >= 0)
+        {
+            fixed (Vector4* data = weights)
+            {
+                Raylib.SetShaderValueV(Shader, _swatchGrain, data, ShaderUniformDataType.Vec4, Slots);
+            }
+        }
+
+        Set(_swatchCount, (float)Palette.DefaultSwatchCount);
     }
 
     private void Set(int location, float value)

@@ -23,7 +23,7 @@ public sealed partial class TitleScene
             g.FallbackWallDescriptors = GameWallDescriptors.Create;
         });
 
-        var templates = new TowerTemplates(_materials);
+        var templates = new TowerTemplates(_materials, _light);
         scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
         {
             tower.game = game;

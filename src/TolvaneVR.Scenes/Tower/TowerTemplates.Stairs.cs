@@ -17,7 +17,7 @@ public sealed partial class TowerTemplates
                 -TowerLayout.HalfAngle, TowerLayout.HalfAngle, TowerLayout.StepSwatch, 2)
             .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
                 -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
-        SceneObject piece = Piece("Landing", mesh);
+        SceneObject piece = Piece("Landing", mesh, LightSetting.TowerInside);
         Grip(piece);
         return piece;
     }
@@ -41,7 +41,7 @@ public sealed partial class TowerTemplates
             mesh.Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, top - TowerLayout.StepThickness, top, to - sweep, to,
                 i % 2 == 0 ? TowerLayout.StepSwatch : PaletteSwatch.Wood, 1);
         }
-        SceneObject piece = Piece(name, mesh);
+        SceneObject piece = Piece(name, mesh, LightSetting.TowerInside);
         Grip(piece);
         return piece;
     }
@@ -57,7 +57,7 @@ public sealed partial class TowerTemplates
             .Add(MeshBuilder.Cylinder(TowerLayout.GripThickness, length, 6), PaletteSwatch.Grip)
             .Box(new Vector3(0.05f, 0.02f, 0.05f), new Vector3(0f, length, 0f), PaletteSwatch.Iron)
             .Box(new Vector3(0.045f, 0.03f, 0.045f), new Vector3(0f, 0.015f, 0f), PaletteSwatch.ClothYellow)
-            .Build("Climbing rope");
+            .Build("Climbing rope", _light, LightSetting.TowerInside);
         grip.AddComponent<MeshFilter>().SharedMesh = rope;
         grip.AddComponent<MeshRenderer>().SharedMaterial = _materials.Opaque;
         BoxCollider volume = grip.AddComponent<BoxCollider>();
