@@ -54,7 +54,7 @@ internal static class GrainTexture
             };
             RaylibTexture texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
             return texture;
         }

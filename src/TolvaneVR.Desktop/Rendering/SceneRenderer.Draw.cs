@@ -19,7 +19,10 @@ internal sealed unsafe partial class SceneRenderer
     {
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
-        _shader.SetSurface(SurfaceOf(material));
+        SurfaceUniforms surface = SurfaceOf(material);
+        SceneShader shader = surface.Water ? _waterShader : _shader;
+        shader.SetSurface(surface);
+        _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
         Matrix4x4 model = item.WorldSpace
             ? Matrix4x4.Identity

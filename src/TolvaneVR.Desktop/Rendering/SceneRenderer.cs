@@ -28,6 +28,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const float SkyFogDistance = 20f;
 
     private readonly SceneShader _shader;
+    private readonly SceneShader _waterShader;
+    private readonly SkyDome _sky = new();
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
     private readonly LabelLayouts _labels = new();
@@ -36,7 +38,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
     private readonly RaylibTexture _grainTexture;
-    private readonly Raylib_cs.Mesh _skyDome;
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
@@ -47,9 +48,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
 
-    private SceneRenderer(SceneShader shader, FontAtlas worldFont)
+    private SceneRenderer(SceneShader shader, SceneShader waterShader, FontAtlas worldFont)
     {
         _shader = shader;
+        _waterShader = waterShader;
         _worldFont = worldFont;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
@@ -59,8 +61,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_particleTexture, Raylib_cs.TextureFilter.Bilinear);
         _grainTexture = GrainTexture.Create();
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _grainTexture;
-        // Any closed shape round the eye will do: the shader takes each pixel's direction from the eye.
-        _skyDome = Raylib.GenMeshCube(2f, 2f, 2f);
     }
 
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
@@ -73,7 +73,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(worldFont);
         SceneShader? shader = SceneShader.TryLoad(log);
-        return shader is null ? null : new SceneRenderer(shader, worldFont);
+        if (shader is null)
+        {
+            return null;
+        }
+
+        SceneShader? water = SceneShader.TryLoad(log, water: true);
+        if (water is null)
+        {
+            shader.Dispose();
+            return null;
+        }
+
+        return new SceneRenderer(shader, water, worldFont);
     }
 
     /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
@@ -127,10 +139,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _resources.Dispose();
         Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadTexture(_grainTexture);
-        Raylib.UnloadMesh(_skyDome);
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
+        _waterShader.Dispose();
     }
 
     private void SortCameras(ReadOnlySpan<Camera> cameras)
@@ -167,20 +179,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
     }
 
-    /// <summary>The sky behind what the opaque surfaces left uncovered: drawn after them on the far plane, so that the
-    /// depth test keeps it to those pixels (under the tower's walls the sky costs nothing), and before the blended
-    /// surfaces, which show it through them.</summary>
-    private void DrawSky(Camera camera, ref RenderStats stats)
+    /// <summary>The sky behind everything the camera draws: its dome halfway to the far plane (and never nearer than
+    /// twice the near one).</summary>
+    private void DrawSky(Camera camera, in ViewUniforms view, ViewColor viewColor)
     {
-        SetDepthWrites(false);
-        Rlgl.DisableBackfaceCulling();
-        _shader.SetSkyPass(true);
-        Matrix4x4 model = FrameConversion.ToRaylibModel(Matrix4x4.CreateTranslation(camera.Transform.Position));
-        Raylib.DrawMesh(_skyDome, _material, model);
-        _shader.SetSkyPass(false);
-        Rlgl.EnableBackfaceCulling();
-        stats.Triangles += _skyDome.TriangleCount;
-        stats.DrawCalls++;
+        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
+        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
     }
 
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
@@ -210,15 +214,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
             _shader.SetView(view);
-            bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
+            _waterShader.SetView(view);
+            if (camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world))
+            {
+                DrawSky(camera, view, viewColor);
+            }
+
             for (int i = 0; i < _itemCount; i++)
             {
                 ref DrawItem item = ref _items[i];
-                if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
-                {
-                    DrawSky(camera, ref stats);
-                    skyDue = false;
-                }
 
                 switch (item.Kind)
                 {
@@ -232,11 +236,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         DrawLabel(item.Label!, ref stats);
                         break;
                 }
-            }
-
-            if (skyDue)
-            {
-                DrawSky(camera, ref stats);
             }
 
             DrawDebugLines(world.Rendering.Debug);

@@ -6,7 +6,7 @@ using RaylibShader = Raylib_cs.Shader;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// The compiled scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
+/// One compiled variant of the scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
 /// they change, and they stay with the program between draws, so a run of objects with the same material costs one
 /// upload.
 /// </summary>
@@ -30,9 +30,7 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _viewColorScale;
     private readonly int _viewColorOffset;
     private readonly int _grain;
-    private readonly int _water;
     private readonly int _foamRing;
-    private readonly int _skyPass;
     private readonly int _skyHorizon;
     private readonly int _skyZenith;
     private readonly int _time;
@@ -65,9 +63,7 @@ internal sealed unsafe class SceneShader : IDisposable
         _viewColorScale = Raylib.GetShaderLocation(shader, "viewColorScale");
         _viewColorOffset = Raylib.GetShaderLocation(shader, "viewColorOffset");
         _grain = Raylib.GetShaderLocation(shader, "grain");
-        _water = Raylib.GetShaderLocation(shader, "water");
         _foamRing = Raylib.GetShaderLocation(shader, "foamRing");
-        _skyPass = Raylib.GetShaderLocation(shader, "skyPass");
         _skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
         _skyZenith = Raylib.GetShaderLocation(shader, "skyZenith");
         _time = Raylib.GetShaderLocation(shader, "time");
@@ -80,11 +76,12 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public RaylibShader Shader { get; }
 
-    /// <summary>Compiles the shader; null (with the reason in the log) when the driver refuses it.</summary>
-    public static SceneShader? TryLoad(AppLog log)
+    /// <summary>Compiles the shader, as its water variant when <paramref name="water"/>; null (with the reason in the
+    /// log) when the driver refuses it.</summary>
+    public static SceneShader? TryLoad(AppLog log, bool water = false)
     {
         ArgumentNullException.ThrowIfNull(log);
-        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.Fragment);
+        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.FragmentFor(water));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Error("The scene shader did not compile: the window needs OpenGL 3.3 (GLSL 330).", "rendering");
@@ -111,13 +108,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_time, view.Time);
     }
 
-    /// <summary>Switches the sky pass on (the dome on the far plane) or off; surface settings are sent again
-    /// afterwards.</summary>
-    public void SetSkyPass(bool on)
-    {
-        Set(_skyPass, on ? 1f : 0f);
-        _hasSurface = false;
-    }
+
 
     /// <summary>Sends the surface settings that differ from the last ones sent.</summary>
     public void SetSurface(in SurfaceUniforms surface)
@@ -143,7 +134,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_opaque, surface.Opaque ? 1f : 0f);
         Set(_cutoutApplies, surface.Cutout ? 1f : 0f);
         Set(_grain, surface.Grain ? 1f : 0f);
-        Set(_water, surface.Water ? 1f : 0f);
         if (!_hasSurface || surface.FoamRing != _surface.FoamRing)
         {
             Set(_foamRing, surface.FoamRing);

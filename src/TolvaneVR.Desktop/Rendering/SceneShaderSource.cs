@@ -1,9 +1,10 @@
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// The GLSL 330 source of the one shader family every surface is drawn with: meshes, particles, text labels and the
-/// sky. What differs between the engine's shader kinds (lit or not, blended, alpha-tested, cut by the sphere, water)
-/// is set per draw by uniforms, so the whole scene uses one program and never switches.
+/// The GLSL 330 source of the one shader family every surface is drawn with: meshes, particles and text labels. What
+/// differs between the engine's shader kinds (lit or not, blended, alpha-tested, cut by the sphere) is set per draw by
+/// uniforms; water surfaces alone take a second variant of the same source (<see cref="WaterDefine"/>), so that the
+/// work they need costs nothing on every other pixel (a software renderer runs both sides of a branch).
 /// </summary>
 /// <remarks>
 /// <para>All positions, normals and directions are in the engine's world frame; only the projection carries raylib's
@@ -11,12 +12,19 @@ namespace TolvaneVR.Desktop;
 /// vertexNormal, vertexColor; white when a mesh has no colours) and mvp, matModel, matNormal, texture0 (the
 /// material's texture) and texture1 (the grain, <see cref="GrainTexture"/>).</para>
 /// <para>The vertex colour carries the light baked into the mesh; the palette swatch a texel comes from (its column)
-/// picks the grain drawn over it, sampled in the mesh's own frame so that it moves with a moving part. Water adds a
-/// reflection of the sky that grows towards grazing angles, the sun's glint on each facet and foam along the round
-/// wall it meets. The sky is drawn after the opaque surfaces on the far plane, so only the pixels they left get it.</para>
+/// picks the grain drawn over it (chosen per vertex), sampled in the mesh's own frame so that it moves with a moving
+/// part. Water adds a reflection of the sky that grows towards grazing angles, the sun's glint on each facet and foam
+/// along the round wall it meets. The sky itself is <see cref="SkyDome"/>.</para>
 /// </remarks>
 internal static class SceneShaderSource
 {
+    /// <summary>The line that turns the fragment source into the water variant.</summary>
+    public const string WaterDefine = "#define WATER\n";
+
+    /// <summary>The fragment source, as the water variant when <paramref name="water"/>.</summary>
+    public static string FragmentFor(bool water) =>
+        water ? Fragment.Replace("#version 330\n", "#version 330\n" + WaterDefine, StringComparison.Ordinal) : Fragment;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -29,14 +37,18 @@ internal static class SceneShaderSource
         uniform mat4 matNormal;
         // Texture coordinates are uv * scale (xy) + offset (zw): the palette row of a material.
         uniform vec4 uvTransform;
-        uniform float skyPass;
+        uniform float grain;        // 1: the texture is the palette, whose swatches show their grain
+
+        // Per palette swatch: how strongly each channel of the grain texture (wood, stone, mottle, rope) shows.
+        uniform vec4 swatchGrain[24];
+        uniform float swatchCount;
 
         out vec3 fragWorld;
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragLocal;
-        out vec3 fragLocalNormal;
+        out vec2 fragGrainUv;
+        flat out vec4 fragGrainWeights;
 
         void main()
         {
@@ -44,11 +56,13 @@ internal static class SceneShaderSource
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
-            fragLocal = vertexPosition;
-            fragLocalNormal = vertexNormal;
-            vec4 position = mvp * vec4(vertexPosition, 1.0);
-            // The sky lies on the far plane: behind everything, and only where nothing was drawn.
-            gl_Position = skyPass > 0.5 ? position.xyww : position;
+            // Planar in the mesh's frame, on the plane the face lies most nearly in (a face's corners share its normal),
+            // four repeats per metre.
+            vec3 a = abs(vertexNormal);
+            vec2 plane = a.y > max(a.x, a.z) ? vertexPosition.xz : (a.x > a.z ? vertexPosition.zy : vertexPosition.xy);
+            fragGrainUv = plane * 4.0;
+            fragGrainWeights = grain > 0.5 ? swatchGrain[clamp(int(fragUv.x * swatchCount), 0, 23)] : vec4(0.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -58,8 +72,8 @@ internal static class SceneShaderSource
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragLocal;
-        in vec3 fragLocalNormal;
+        in vec2 fragGrainUv;
+        flat in vec4 fragGrainWeights;
 
         uniform sampler2D texture0;
         uniform sampler2D texture1;
@@ -71,10 +85,9 @@ internal static class SceneShaderSource
         uniform float alphaCutoff;  // texels below are discarded; negative for none
         uniform float opaque;       // 1: alpha is written as 1
         uniform float cutoutApplies;
-        uniform float grain;        // 1: the texture is the palette, whose swatches show their grain
-        uniform float water;        // 1: a water surface
-        uniform vec4 foamRing;      // water: centre (x, z), radius and width of the foam along a round wall
-        uniform float skyPass;      // 1: the sky dome
+        #ifdef WATER
+        uniform vec4 foamRing;      // centre (x, z), radius and width of the foam along a round wall; width 0 for none
+        #endif
 
         // Per view.
         uniform vec3 viewPosition;
@@ -91,12 +104,9 @@ internal static class SceneShaderSource
         uniform vec3 skyZenith;
         uniform float time;
 
-        // Per palette swatch: how strongly each channel of the grain texture (wood, stone, plaster, rope) shows.
-        uniform vec4 swatchGrain[24];
-        uniform float swatchCount;
-
         out vec4 finalColor;
 
+        #ifdef WATER
         vec3 skyAlong(vec3 d)
         {
             float up = clamp(d.y, 0.0, 1.0);
@@ -104,6 +114,7 @@ internal static class SceneShaderSource
             // Below the horizon the sea's far rim melts into the haze.
             return d.y < 0.0 ? mix(skyHorizon, skyHorizon * vec3(0.78, 0.86, 0.92), clamp(-d.y * 4.0, 0.0, 1.0)) : sky;
         }
+        #endif
 
         vec3 applyFog(vec3 colour, float distance)
         {
@@ -128,18 +139,6 @@ internal static class SceneShaderSource
 
         void main()
         {
-            if (skyPass > 0.5)
-            {
-                vec3 d = normalize(fragWorld - viewPosition);
-                vec3 sky = skyAlong(d);
-                // The sun: a hard disc with a soft glow round it, in the sun's own colour.
-                float toSun = max(dot(d, -sunDirection), 0.0);
-                vec3 sun = sunColor * (smoothstep(0.9994, 0.9997, toSun) * 1.6 + pow(toSun, 300.0) * 0.35);
-                vec3 picture = sky + sun * step(0.0, d.y + 0.01);
-                finalColor = vec4(picture * viewColorScale.rgb + viewColorOffset.rgb, 1.0);
-                return;
-            }
-
             if (cutoutApplies > 0.5 && cutoutSphere.w > 0.0)
             {
                 vec3 fromCentre = fragWorld - cutoutSphere.xyz;
@@ -149,18 +148,8 @@ internal static class SceneShaderSource
             vec4 colour = texture(texture0, fragUv) * materialColor * fragColor;
             if (colour.a < alphaCutoff) discard;
 
-            if (grain > 0.5)
-            {
-                vec4 weights = swatchGrain[clamp(int(fragUv.x * swatchCount), 0, 23)];
-                if (weights != vec4(0.0))
-                {
-                    // Planar in the mesh's frame, on the plane the face lies most nearly in.
-                    vec3 a = abs(fragLocalNormal);
-                    vec2 p = a.y > max(a.x, a.z) ? fragLocal.xz : (a.x > a.z ? fragLocal.zy : fragLocal.xy);
-                    vec4 g = texture(texture1, p * 4.0) - 0.5;
-                    colour.rgb *= 1.0 + dot(weights, g);
-                }
-            }
+            // Zero weights (no grain, or no grain texture bound) leave the colour as it is.
+            colour.rgb *= 1.0 + dot(fragGrainWeights, texture(texture1, fragGrainUv) - 0.5);
 
             vec3 toEye = viewPosition - fragWorld;
             vec3 n = fragNormal;
@@ -176,7 +165,7 @@ internal static class SceneShaderSource
                 colour.rgb *= ambientLight + sunColor * max(dot(n, -sunDirection), 0.0);
             }
 
-            if (water > 0.5)
+            #ifdef WATER
             {
                 vec3 v = normalize(toEye);
                 vec3 up = dot(n, n) > 0.25 ? normalize(n) : vec3(0.0, 1.0, 0.0);
@@ -198,6 +187,7 @@ internal static class SceneShaderSource
                     colour.a = max(colour.a, foam);
                 }
             }
+            #endif
 
             colour.rgb = applyFog(colour.rgb, length(toEye));
 
