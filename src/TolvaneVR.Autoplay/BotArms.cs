@@ -32,6 +32,9 @@ internal sealed class BotArms
 
     public float DeltaTime { get; set; }
 
+    /// <summary>How fast the gestures go, as a share of the expert's pace (1).</summary>
+    public float Pace { get; set; } = 1f;
+
     public BotHand Hand(ControllerHand side) => side == ControllerHand.Left ? _left : _right;
 
     public Vector3 HandAt(ControllerHand side) => Space!.TransformPoint(Hand(side).Position);

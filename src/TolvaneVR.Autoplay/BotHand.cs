@@ -6,6 +6,9 @@ namespace TolvaneVR.Autoplay;
 /// <summary>One hand of the bot: its task, the part it works, and where it is in the task.</summary>
 internal sealed class BotHand
 {
+    /// <summary>A resting hand looks for work this often.</summary>
+    public const float ChooseEverySeconds = 1f / 18f;
+
     public BotHand(ControllerHand side, Vector3 rest)
     {
         Side = side;
@@ -27,8 +30,11 @@ internal sealed class BotHand
 
     public GrabbableBase? Part { get; set; }
 
-    /// <summary>Frames spent in the current phase.</summary>
-    public int Frames { get; set; }
+    /// <summary>Seconds spent in the current phase.</summary>
+    public float Seconds { get; set; }
+
+    /// <summary>Seconds until a resting hand's next look for work.</summary>
+    public float ChooseIn { get; set; }
 
     /// <summary>Height of the hand in the tracking space when it took hold.</summary>
     public float HoldStartHeight { get; set; }
@@ -39,8 +45,9 @@ internal sealed class BotHand
     public void Enter(BotHandPhase phase)
     {
         Phase = phase;
-        Frames = 0;
+        Seconds = 0f;
         RestedSeconds = 0f;
+        ChooseIn = 0f;
     }
 
     public void Forget()

@@ -10,13 +10,24 @@ namespace TolvaneVR.Autoplay;
 /// both hands, read each frame from where the opening's parts stand. A gesture is a sequence of frames (an iterator);
 /// the bot advances it once per frame and stops when it ends, when the opening has locked, or when it takes too long.
 /// </summary>
+/// <remarks>Every motion and wait lasts a time in seconds, never a number of frames: the hands reach the grab volumes
+/// and the grabbers read the triggers in the fixed steps (72 a second), so a frame rate far above or below that must
+/// give the same gesture, spread over more or fewer frames. Each wait lasts one frame at least.</remarks>
 internal sealed class BotOpening
 {
-    /// <summary>How fast a hand travels to a part, metres per second.</summary>
+    /// <summary>How fast a hand travels to a part, metres per second (at the expert's pace).</summary>
     public const float ReachSpeed = 0.8f;
 
-    /// <summary>Frames a hand's trigger is held before it counts as having taken what it touched.</summary>
-    public const int FramesToClose = 3;
+    /// <summary>How long a hand's trigger is held before it counts as having taken what it touched: three fixed
+    /// steps.</summary>
+    public const float CloseSeconds = 3f / 72f;
+
+    /// <summary>How long a hand stays at a point before closing: the hand's body arrives where it was sent in the next
+    /// fixed step.</summary>
+    public const float SettleSeconds = 2f / 72f;
+
+    /// <summary>A hand that has not reached its part by then closes where it is.</summary>
+    public const float MaxReachSeconds = 2f;
 
     private const ControllerHand Left = ControllerHand.Left;
     private const ControllerHand Right = ControllerHand.Right;
@@ -34,7 +45,8 @@ internal sealed class BotOpening
     /// <summary>The opening's controller (its kind: Door, Nautilusdoor, Porthole, SlideLock, BayWindowSlidingWindow).</summary>
     public Component Controller { get; }
 
-    public int Frames { get; private set; }
+    /// <summary>Seconds since the gesture began.</summary>
+    public float Seconds { get; private set; }
 
     public bool IsLocked => IsLockedOpening(Controller);
 
@@ -108,7 +120,7 @@ internal sealed class BotOpening
     /// <summary>Advances the gesture by one frame; false once it has ended.</summary>
     public bool Step()
     {
-        Frames++;
+        Seconds += _arms.DeltaTime;
         return _steps.MoveNext();
     }
 
@@ -136,7 +148,7 @@ internal sealed class BotOpening
             yield break;
         }
         float from = door.CurrentOpeningAngle;
-        foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-6f - from) * t), 50))
+        foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-6f - from) * t), 0.7f))
         {
             yield return f;
         }
@@ -159,11 +171,11 @@ internal sealed class BotOpening
             yield break;
         }
         Vector3 start = _arms.HandAt(Left);
-        foreach (int f in Along(Left, t => Vector3.Lerp(start, pose.Position, t), 40))
+        foreach (int f in Along(Left, t => Vector3.Lerp(start, pose.Position, t), 0.55f))
         {
             yield return f;
         }
-        foreach (int f in Wait(5))
+        foreach (int f in Wait(0.07f))
         {
             yield return f;
         }
@@ -184,7 +196,7 @@ internal sealed class BotOpening
                 yield break;
             }
             float from = door.CurrentOpeningAngle;
-            foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-4f - from) * t, 0.1f), 45))
+            foreach (int f in Along(Right, t => DoorPoint(leaf, from + (-4f - from) * t, 0.1f), 0.625f))
             {
                 yield return f;
             }
@@ -197,17 +209,17 @@ internal sealed class BotOpening
         {
             yield break;
         }
-        foreach (int f in Wait(3))
+        foreach (int f in Wait(0.04f))
         {
             yield return f;
         }
         _arms.Trigger(Right, 0f);
         float turnFrom = 90f;
-        foreach (int f in Along(Left, t => WheelPoint(wheel, turnFrom - 100f * t), 60))
+        foreach (int f in Along(Left, t => WheelPoint(wheel, turnFrom - 100f * t), 0.85f))
         {
             yield return f;
         }
-        foreach (int f in Wait(5))
+        foreach (int f in Wait(0.07f))
         {
             yield return f;
         }
@@ -228,7 +240,7 @@ internal sealed class BotOpening
             yield break;
         }
         float from = porthole.CurrentOpeningAngle;
-        foreach (int f in Along(Right, t => WindowPoint(hinge, from + (-4f - from) * t), 45))
+        foreach (int f in Along(Right, t => WindowPoint(hinge, from + (-4f - from) * t), 0.625f))
         {
             yield return f;
         }
@@ -242,11 +254,11 @@ internal sealed class BotOpening
             yield break;
         }
         float latchTo = PortholeVerrou.handleToHookDegrees - 4f;
-        foreach (int f in Along(Left, t => LatchPoint(plane, latchFrom + (latchTo - latchFrom) * t), 40))
+        foreach (int f in Along(Left, t => LatchPoint(plane, latchFrom + (latchTo - latchFrom) * t), 0.55f))
         {
             yield return f;
         }
-        foreach (int f in Wait(5))
+        foreach (int f in Wait(0.07f))
         {
             yield return f;
         }
@@ -271,7 +283,7 @@ internal sealed class BotOpening
             Vector3 start = _arms.HandAt(Left);
             Vector3 along = track.TransformDirection(Vector3.UnitX);
             float travel = slide.openPosition - slide.currentPosition + 0.01f;
-            foreach (int f in Along(Left, t => start + along * (travel * t), 20))
+            foreach (int f in Along(Left, t => start + along * (travel * t), 0.28f))
             {
                 yield return f;
             }
@@ -292,11 +304,11 @@ internal sealed class BotOpening
         Vector3 from = _arms.HandAt(Right);
         Vector3 up = panel.referenceOrigin?.Up ?? Vector3.UnitY;
         float rise = SlideLock.lockingHeight - window.CurrentHeight + 0.03f;
-        foreach (int f in Along(Right, t => from + up * (rise * t), 50))
+        foreach (int f in Along(Right, t => from + up * (rise * t), 0.7f))
         {
             yield return f;
         }
-        foreach (int f in Wait(5))
+        foreach (int f in Wait(0.07f))
         {
             yield return f;
         }
@@ -324,15 +336,14 @@ internal sealed class BotOpening
         float drop = window.CurrentHeight + 0.03f;
         Vector3 leftFrom = _arms.HandAt(Left);
         Vector3 rightFrom = _arms.HandAt(Right);
-        for (int i = 1; i <= 40; i++)
+        foreach (float t in Over(0.55f))
         {
-            float t = i / 40f;
             _arms.Place(Left, leftFrom + down * (drop * t));
             _arms.Place(Right, rightFrom + down * (drop * t));
             _arms.LookAt = leftPlane.Position;
-            yield return i;
+            yield return 0;
         }
-        foreach (int f in Wait(3))
+        foreach (int f in Wait(0.04f))
         {
             yield return f;
         }
@@ -342,15 +353,15 @@ internal sealed class BotOpening
         Vector3 rightAt0 = OnCircle(rightPlane, 0f);
         Vector3 rightAt90 = OnCircle(rightPlane, 90f);
         Vector3 centre = leftPlane.Position;
-        for (int i = 1; i <= 40; i++)
+        foreach (float t in Over(0.55f))
         {
-            float a = 88f * i / 40f * MathUtil.Deg2Rad;
+            float a = 88f * t * MathUtil.Deg2Rad;
             _arms.Place(Left, centre + (leftAt0 - centre) * MathF.Cos(a) + (leftAt90 - centre) * MathF.Sin(a));
             _arms.Place(Right, centre + (rightAt0 - centre) * MathF.Cos(a) + (rightAt90 - centre) * MathF.Sin(a));
             _arms.LookAt = centre;
-            yield return i;
+            yield return 0;
         }
-        foreach (int f in Wait(5))
+        foreach (int f in Wait(0.07f))
         {
             yield return f;
         }
@@ -361,66 +372,78 @@ internal sealed class BotOpening
     /// <summary>Moves the hand to the point (recomputed each frame) and closes it there.</summary>
     private IEnumerable<int> Take(ControllerHand side, Func<Vector3> point)
     {
-        for (int frame = 0; frame < 150; frame++)
+        float reaching = 0f;
+        while (reaching < MaxReachSeconds / _arms.Pace)
         {
             Vector3 target = point();
             _arms.LookAt = target;
             Vector3 at = _arms.HandAt(side);
             Vector3 offset = target - at;
-            float step = ReachSpeed * _arms.DeltaTime;
+            float step = ReachSpeed * _arms.Pace * _arms.DeltaTime;
             if (offset.Length() <= MathF.Max(step, 0.002f))
             {
                 _arms.Place(side, target);
                 break;
             }
             _arms.Place(side, at + offset * (step / offset.Length()));
-            yield return frame;
+            yield return 0;
+            reaching += _arms.DeltaTime;
         }
-        // Two more frames at the point: the hand's body arrives where it was sent a frame later.
-        for (int frame = 0; frame < 2; frame++)
+        foreach (float _ in Over(SettleSeconds))
         {
             _arms.Place(side, point());
-            yield return frame;
+            yield return 0;
         }
         _arms.Trigger(side, 1f);
-        for (int frame = 0; frame < FramesToClose; frame++)
+        foreach (float _ in Over(CloseSeconds))
         {
             _arms.LookAt = point();
-            yield return frame;
+            yield return 0;
         }
     }
 
     private IEnumerable<int> Release(ControllerHand side)
     {
         _arms.Trigger(side, 0f);
-        for (int frame = 0; frame < 3; frame++)
-        {
-            yield return frame;
-        }
+        return Wait(CloseSeconds);
     }
 
-    /// <summary>Moves the hand along <paramref name="path"/> (t from 0 to 1) over <paramref name="frames"/> frames.</summary>
-    private IEnumerable<int> Along(ControllerHand side, Func<float, Vector3> path, int frames)
+    /// <summary>Moves the hand along <paramref name="path"/> (t from 0 to 1) over <paramref name="seconds"/> at the
+    /// expert's pace, then holds it there a moment.</summary>
+    private IEnumerable<int> Along(ControllerHand side, Func<float, Vector3> path, float seconds)
     {
-        for (int i = 1; i <= frames; i++)
+        foreach (float t in Over(seconds / _arms.Pace))
         {
-            Vector3 at = path(i / (float)frames);
+            Vector3 at = path(t);
             _arms.Place(side, at);
             _arms.LookAt = at;
-            yield return i;
+            yield return 0;
         }
-        for (int i = 0; i < 2; i++)
+        foreach (int f in Wait(SettleSeconds))
         {
-            yield return i;
+            yield return f;
         }
     }
 
-    private static IEnumerable<int> Wait(int frames)
+    private IEnumerable<int> Wait(float seconds)
     {
-        for (int i = 0; i < frames; i++)
+        foreach (float _ in Over(seconds))
         {
-            yield return i;
+            yield return 0;
         }
+    }
+
+    /// <summary>One value a frame, for as many frames as <paramref name="seconds"/> of game time take (one at least):
+    /// the share of the time gone by the end of the frame, from just above 0 to 1.</summary>
+    private IEnumerable<float> Over(float seconds)
+    {
+        float elapsed = 0f;
+        do
+        {
+            elapsed += _arms.DeltaTime;
+            yield return seconds > 0f ? MathF.Min(1f, elapsed / seconds) : 1f;
+        }
+        while (elapsed < seconds);
     }
 
     // ---- Where the parts are ----

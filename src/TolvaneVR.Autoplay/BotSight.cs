@@ -2,7 +2,6 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
-using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Autoplay;
 
@@ -13,12 +12,12 @@ namespace TolvaneVR.Autoplay;
 /// </summary>
 internal sealed class BotSight
 {
-    /// <summary>Frames between two looks round the scene.</summary>
-    public const int FramesBetweenLooks = 12;
+    /// <summary>Seconds between two looks round the scene.</summary>
+    public const float SecondsBetweenLooks = 1f / 6f;
 
     private readonly List<GrabbableBase> _seen = [];
     private readonly List<Closable> _closables = [];
-    private int _framesToNextLook;
+    private float _secondsToNextLook;
 
     public List<GrabbableBase> Parts { get; } = [];
 
@@ -29,13 +28,15 @@ internal sealed class BotSight
 
     public Transform? InsideWater { get; private set; }
 
-    public void Look(World world)
+    /// <summary>Looks round the scene if it is time to, <paramref name="deltaTime"/> seconds after the last call.</summary>
+    public void Look(World world, float deltaTime)
     {
-        if (--_framesToNextLook > 0 && Basket is { SceneObject.IsDestroyed: false })
+        _secondsToNextLook -= deltaTime;
+        if (_secondsToNextLook > 0f && Basket is { SceneObject.IsDestroyed: false })
         {
             return;
         }
-        _framesToNextLook = FramesBetweenLooks;
+        _secondsToNextLook = SecondsBetweenLooks;
         _seen.Clear();
         world.FindObjectsOfType(_seen);
         Parts.Clear();

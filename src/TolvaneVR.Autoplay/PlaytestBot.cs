@@ -45,22 +45,30 @@ public sealed class PlaytestBot : IHeadsetSource
     /// <summary>A rope is worth taking only if the hand can pull at least this far on it.</summary>
     public const float WorthwhilePull = 0.12f;
 
-    /// <summary>A player's pause between two tasks: to see what comes next and decide.</summary>
-    public const float ReactionSeconds = 0.3f;
+    // Every wait and limit is in seconds of game time, never in frames: the bot plays the same at 30 frames a second
+    // as at 500 (the grabbers and the physics take their steps 72 times a second whatever the frame rate).
 
-    private const int ChooseEveryFrames = 4;
     private const float ArrivedDistance = 0.01f;
-    private const int FramesToClose = 12;
-    private const int FramesToOpen = 3;
-    private const int MaxFramesCarrying = 150;
-    private const int MaxFramesReaching = 120;
+
+    /// <summary>A closing hand that holds nothing by then lets go and thinks again.</summary>
+    private const float CloseSeconds = 1f / 6f;
+
+    /// <summary>An opening hand rests again this long after it let go at the earliest.</summary>
+    private const float OpenSeconds = 1f / 24f;
+
+    private const float MaxCarryingSeconds = 2.1f;
+    private const float MaxReachingSeconds = 1.7f;
     private const float LookTurnDegreesPerSecond = 25f;
 
-    /// <summary>A gesture that has not locked its opening by then is given up.</summary>
-    private const int MaxFramesOfGesture = 72 * 12;
+    /// <summary>A gesture that has not locked its opening by then is given up (at the expert's pace).</summary>
+    private const float MaxGestureSeconds = 12f;
 
     /// <summary>An opening whose gesture failed is left alone this long, seconds.</summary>
     private const float RetryAfterSeconds = 8f;
+
+    /// <summary>Outside the game the bot pulls a trigger this often, and holds it this long, to go on.</summary>
+    private const float GoOnEverySeconds = 1f;
+    private const float GoOnPressSeconds = 0.25f;
 
     // ---- End of the bot's values. ----
 
@@ -78,12 +86,36 @@ public sealed class PlaytestBot : IHeadsetSource
     private readonly List<(Component Opening, float Until)> _givenUp = [];
     private BotOpening? _opening;
     private uint _noise = 0x9E3779B9u;
+    private float _goOnClock;
+    private bool _pressedToGoOn;
 
     public PlaytestBot()
+        : this(BotSkill.Expert)
     {
-        _hands = [_left, _right];
-        _arms = new BotArms(_left, _right, _script);
     }
+
+    public PlaytestBot(BotSkill skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (!(skill.Pace > 0f && skill.Pace <= 1f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(skill), skill.Pace, "The pace must be above 0 and at most 1.");
+        }
+        if (!(skill.ReactionSeconds >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(skill), skill.ReactionSeconds, "The reaction time must be 0 or more.");
+        }
+        Skill = skill;
+        _hands = [_left, _right];
+        _arms = new BotArms(_left, _right, _script) { Pace = skill.Pace };
+    }
+
+    /// <summary>How well the bot plays: its pause between tasks and its hands' pace.</summary>
+    public BotSkill Skill { get; }
+
+    private float ReactionSeconds => Skill.ReactionSeconds;
+
+    private float HandSpeedNow => HandSpeed * Skill.Pace;
 
     /// <summary>Tracking noise, in millimetres, added to the head and the hands as a real headset's tracking has:
     /// each pose is off by up to this much along each axis, afresh every frame. 0 for none.</summary>
@@ -106,9 +138,24 @@ public sealed class PlaytestBot : IHeadsetSource
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(context);
-        if (context.Rig is { } rig && rig.IsActiveAndEnabled)
+        _sight.Look(context.World, context.DeltaTime);
+        if (_sight.Basket is null)
         {
-            Think(context.World, context.Headset, rig, context.DeltaTime);
+            // No game to play here (the title, the score): pull a trigger now and then, as a player does to go on.
+            PressToGoOn(context.DeltaTime);
+        }
+        else
+        {
+            if (_pressedToGoOn)
+            {
+                // The trigger that confirmed must be let go first: a grab begins when a trigger closes.
+                Reset();
+                _pressedToGoOn = false;
+            }
+            if (context.Rig is { } rig && rig.IsActiveAndEnabled)
+            {
+                Think(context.World, context.Headset, rig, context.DeltaTime);
+            }
         }
         _script.Sample(frame, context);
     }
@@ -130,9 +177,18 @@ public sealed class PlaytestBot : IHeadsetSource
         _hasLookAt = false;
     }
 
+    /// <summary>Outside the game: the right trigger pulled for <see cref="GoOnPressSeconds"/> of every
+    /// <see cref="GoOnEverySeconds"/> (a prompt may take a press only once it shows, or only a fresh one).</summary>
+    private void PressToGoOn(float deltaTime)
+    {
+        _goOnClock = (_goOnClock + deltaTime) % GoOnEverySeconds;
+        bool press = _goOnClock >= GoOnEverySeconds - GoOnPressSeconds;
+        _script.SetIndexTrigger(ControllerHand.Right, press ? 1f : 0f);
+        _pressedToGoOn |= press;
+    }
+
     private void Think(World world, HeadsetSystem headset, CameraRig rig, float deltaTime)
     {
-        _sight.Look(world);
         Transform space = rig.TrackingSpace ?? rig.Transform;
         _hasLookAt = false;
         _arms.Space = space;
@@ -165,7 +221,7 @@ public sealed class PlaytestBot : IHeadsetSource
     {
         BotOpening opening = _opening!;
         _arms.LookAt = null;
-        bool goesOn = !opening.IsLocked && opening.Frames < MaxFramesOfGesture && opening.Step();
+        bool goesOn = !opening.IsLocked && opening.Seconds < MaxGestureSeconds / Skill.Pace && opening.Step();
         if (_arms.LookAt is { } look)
         {
             Focus(look);
@@ -252,28 +308,34 @@ public sealed class PlaytestBot : IHeadsetSource
 
     private void Work(BotHand hand, HeadsetSystem headset, Transform space, float deltaTime)
     {
-        hand.Frames++;
+        hand.Seconds += deltaTime;
         GrabbableBase? held = headset.GetGrabber(hand.Side)?.GrabbedObject;
         switch (hand.Phase)
         {
             case BotHandPhase.Resting:
-                MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
+                MoveTowards(hand, hand.Rest, HandSpeedNow * deltaTime);
+                // Rested as of the start of this frame: the choice of an opening, which takes both hands and comes
+                // before any rope or figure, has had its look at both hands rested before either takes a rope. So
+                // has it while the other hand is still coming to rest.
+                bool rested = hand.RestedSeconds >= ReactionSeconds && !IsComingToRest(OtherThan(hand));
                 hand.RestedSeconds += deltaTime;
+                hand.ChooseIn -= deltaTime;
                 // A resting hand looks for work a few times a second, not every frame.
-                if (hand.RestedSeconds >= ReactionSeconds && hand.Frames % ChooseEveryFrames == 0)
+                if (rested && hand.ChooseIn <= 0f)
                 {
+                    hand.ChooseIn = BotHand.ChooseEverySeconds;
                     Choose(hand, space);
                 }
                 break;
             case BotHandPhase.Reaching:
-                if (!StillThere(hand.Part) || hand.Frames > MaxFramesReaching)
+                if (!StillThere(hand.Part) || hand.Seconds > MaxReachingSeconds / Skill.Pace)
                 {
                     hand.Forget();
                     break;
                 }
                 Vector3 grab = space.InverseTransformPoint(GrabPoint(hand.Part!, space, hand.Task));
                 Focus(space.TransformPoint(grab));
-                if (MoveTowards(hand, grab, HandSpeed * deltaTime))
+                if (MoveTowards(hand, grab, HandSpeedNow * deltaTime))
                 {
                     _script.SetIndexTrigger(hand.Side, 1f);
                     hand.Enter(BotHandPhase.Closing);
@@ -287,7 +349,7 @@ public sealed class PlaytestBot : IHeadsetSource
                     hand.HoldStartHeight = hand.Position.Y;
                     hand.Enter(BotHandPhase.Holding);
                 }
-                else if (hand.Frames > FramesToClose)
+                else if (hand.Seconds > CloseSeconds)
                 {
                     // Not in the hand: something else was taken, or nothing. Let go and think again.
                     hand.Forget();
@@ -301,9 +363,9 @@ public sealed class PlaytestBot : IHeadsetSource
                 // The hand stays put until it has let go: moved up while still on a rope, it would pull the player down.
                 if (held is null)
                 {
-                    MoveTowards(hand, hand.Rest, HandSpeed * deltaTime);
+                    MoveTowards(hand, hand.Rest, HandSpeedNow * deltaTime);
                 }
-                if (hand.Frames >= FramesToOpen && held is null)
+                if (hand.Seconds >= OpenSeconds && held is null)
                 {
                     hand.Enter(BotHandPhase.Resting);
                 }
@@ -327,7 +389,7 @@ public sealed class PlaytestBot : IHeadsetSource
         {
             case BotTaskKind.Climb:
                 // The hand goes down against the rig, which the grip lifts by as much: in the world it stays on the rope.
-                hand.Position -= new Vector3(0f, PullSpeed * deltaTime, 0f);
+                hand.Position -= new Vector3(0f, PullSpeed * Skill.Pace * deltaTime, 0f);
                 if (hand.Position.Y <= ClimbLetGoHeight)
                 {
                     ClimbsDone++;
@@ -335,14 +397,14 @@ public sealed class PlaytestBot : IHeadsetSource
                 }
                 break;
             case BotTaskKind.Rescue:
-                if (_sight.Basket is not { SceneObject.IsDestroyed: false } basket || hand.Frames > MaxFramesCarrying)
+                if (_sight.Basket is not { SceneObject.IsDestroyed: false } basket || hand.Seconds > MaxCarryingSeconds / Skill.Pace)
                 {
                     hand.Forget();
                     break;
                 }
                 Vector3 mouth = space.InverseTransformPoint(basket.Position) + new Vector3(0f, 0.02f, 0f);
                 Focus(basket.Position);
-                MoveTowards(hand, mouth, HandSpeed * deltaTime);
+                MoveTowards(hand, mouth, HandSpeedNow * deltaTime);
                 break;
             default:
                 hand.Forget();
@@ -350,11 +412,17 @@ public sealed class PlaytestBot : IHeadsetSource
         }
     }
 
+    private BotHand OtherThan(BotHand hand) => ReferenceEquals(hand, _left) ? _right : _left;
+
+    private bool IsComingToRest(BotHand hand) =>
+        hand.Phase == BotHandPhase.Opening
+        || (hand.Phase == BotHandPhase.Resting && hand.RestedSeconds < ReactionSeconds);
+
     /// <summary>Picks the next task of a resting hand: a lever first (every lock holds the water back), then a rope
     /// to climb, then a figure to carry; whatever the other hand already works is left to it.</summary>
     private void Choose(BotHand hand, Transform space)
     {
-        BotHand other = ReferenceEquals(hand, _left) ? _right : _left;
+        BotHand other = OtherThan(hand);
         Vector3 eye = space.TransformPoint(new Vector3(0f, _eyeHeight, 0f));
         Vector3 standingEye = space.TransformPoint(new Vector3(0f, StandingEyeHeight, 0f));
         Vector3 crouchingEye = space.TransformPoint(new Vector3(0f, CrouchingEyeHeight, 0f));

@@ -1,6 +1,5 @@
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
-using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Hosting;
 

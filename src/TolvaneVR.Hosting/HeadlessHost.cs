@@ -5,7 +5,7 @@ namespace TolvaneVR.Hosting;
 
 /// <summary>
 /// The game with no window, no audio device and no input devices: frames of a fixed duration (1/72 s unless
-/// changed), a fixed or given clock, a seeded random source, scripted input (<see cref="Input"/>), an optional
+/// changed), the system's local clock or a given one, a seeded random source, scripted input (<see cref="Input"/>), an optional
 /// headset source (a <see cref="ScriptedHeadset"/> for tests and the playtest bot), an in-memory log and a data folder
 /// of its own. The headless tools, the benchmarks and the tests run on it.
 /// </summary>
@@ -34,7 +34,7 @@ public class HeadlessHost : GameHost
     private HeadlessHost(SceneRegistry scenes, HeadlessHostOptions options, MemoryLogSink memoryLog,
         ScriptedInputSource input, string dataFolder)
         : base(scenes, HeadlessServices.Create([memoryLog, .. options.LogSinks],
-                options.Clock ?? new FixedClock(DefaultLocalTime), options.Seed, dataFolder),
+                options.Clock ?? new SystemClock(), options.Seed, dataFolder),
             input, options.Headset, options.IsPlaying)
     {
         MemoryLog = memoryLog;
@@ -43,10 +43,6 @@ public class HeadlessHost : GameHost
         _ownedDataFolder = options.DataFolder is null ? dataFolder : null;
         FrameDeltaTime = options.FrameDeltaTime;
     }
-
-    /// <summary>The local date and time a headless world's clock shows unless given another: a fixed moment, so that
-    /// file names and game IDs repeat from run to run.</summary>
-    public static DateTime DefaultLocalTime { get; } = new(2024, 1, 31, 17, 45, 2, DateTimeKind.Local);
 
     /// <summary>The devices stage: keys, mouse and named values a script holds; seen from the next frame on.</summary>
     public ScriptedInputSource Input { get; }
@@ -58,7 +54,7 @@ public class HeadlessHost : GameHost
     public MemoryLogSink MemoryLog { get; }
 
     /// <summary>The local date and time the world sees.</summary>
-    public IClock Clock => World.Services.Clock;
+    public virtual IClock Clock => World.Services.Clock;
 
     /// <summary>The persistent data folder (created on first use; deleted on dispose when the host chose it).</summary>
     public string DataFolder { get; }
@@ -75,7 +71,7 @@ public class HeadlessHost : GameHost
     /// <summary>Called where a window would draw, in every frame.</summary>
     public Action? Draw { get; set; }
 
-    public HeadlessHost Register(string path, Action<Scene> build)
+    public virtual HeadlessHost Register(string path, Action<Scene> build)
     {
         Scenes.Register(path, build);
         return this;
@@ -101,7 +97,7 @@ public class HeadlessHost : GameHost
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDeltaTime"/>.</summary>
-    public HeadlessHost Step(int frames = 1)
+    public virtual HeadlessHost Step(int frames = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (int i = 0; i < frames; i++)

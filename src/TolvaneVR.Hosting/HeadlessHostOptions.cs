@@ -12,8 +12,8 @@ public sealed record HeadlessHostOptions
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>The local date and time the world sees; null: a fixed clock at
-    /// <see cref="HeadlessHost.DefaultLocalTime"/>.</summary>
+    /// <summary>The local date and time the world sees; null: the system's local clock (the tests' host gives a
+    /// fixed one).</summary>
     public IClock? Clock { get; init; }
 
     /// <summary>The persistent data folder; null: a fresh temporary folder that the host deletes when disposed.</summary>

@@ -56,10 +56,11 @@ public class SimulateCommandTests
     [Fact]
     public void The_bot_locks_climbs_and_saves_and_the_same_options_give_the_same_line()
     {
-        string[] args = ["simulate", "--seconds", "40", "--autoplay", "--seed", "12"];
+        // A minute: the bot locks the openings of the first floors before it climbs.
+        string[] args = ["simulate", "--seconds", "60", "--autoplay", "--seed", "12"];
         ProgramRun first = ProgramRun.Of(args);
         ProgramRun second = ProgramRun.Of(args);
-        ProgramRun other = ProgramRun.Of("simulate", "--seconds", "40", "--autoplay", "--seed", "13");
+        ProgramRun other = ProgramRun.Of("simulate", "--seconds", "60", "--autoplay", "--seed", "13");
 
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(first.Stdout, second.Stdout);
@@ -67,8 +68,8 @@ public class SimulateCommandTests
         using JsonDocument json = JsonDocument.Parse(first.Stdout);
         JsonElement root = json.RootElement;
         Assert.False(root.GetProperty("isOver").GetBoolean());
-        Assert.Equal(40.0, root.GetProperty("seconds").GetDouble());
-        Assert.Equal(40 * 72, root.GetProperty("frames").GetInt32());
+        Assert.Equal(60.0, root.GetProperty("seconds").GetDouble());
+        Assert.Equal(60 * 72, root.GetProperty("frames").GetInt32());
         Assert.True(root.GetProperty("lockedOpenings").GetInt32() > 0);
         Assert.True(root.GetProperty("floorReached").GetInt32() >= 2);
         Assert.True(root.GetProperty("refugeesCollected").GetInt32() > 0);
@@ -99,5 +100,47 @@ public class SimulateCommandTests
         using JsonDocument json = JsonDocument.Parse(run.Stdout);
         Assert.Equal(0, json.RootElement.GetProperty("frames").GetInt32());
         Assert.False(json.RootElement.GetProperty("isOver").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_signal_ends_the_game_closes_its_files_posts_prints_the_figures_so_far_and_exits_0(string signal)
+    {
+        using var data = new TempFiles();
+        using var server = new LoopbackHttpServer(body: "stored");
+
+        SignalledRun run = SignalledRun.Run(
+            ["simulate", "--seconds", "86400", "--autoplay", "--stats-endpoint", server.Endpoint],
+            "Recording game to", 2, process => OpenedWindowRun.Signal(process, signal),
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = data.Folder });
+
+        // Killed by the signal, the exit code would be 128 + its number, with no line, no upload and both files cut.
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"SIG{signal} received: ending the game", run.Stderr, StringComparison.Ordinal);
+        using JsonDocument json = JsonDocument.Parse(Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.InRange(json.RootElement.GetProperty("seconds").GetDouble(), 0.0, 86_399.0);
+        Assert.Single(server.Received);
+        Assert.Contains("Received: stored", run.Stderr, StringComparison.Ordinal);
+        string folder = Path.Combine(data.Folder, "TolvaneVR");
+        PoseRecording poses = PoseRecordingReader.Read(Assert.Single(Directory.GetFiles(folder, "GameRecord-*.jsonl.gz")));
+        Assert.Null(poses.StopMessage);
+        Assert.False(poses.IsEmpty);
+        using var stats = new System.IO.Compression.GZipStream(
+            File.OpenRead(Assert.Single(Directory.GetFiles(folder, "GameStatsRecord-*.csv.gz"))), System.IO.Compression.CompressionMode.Decompress);
+        Assert.StartsWith("time,", new StreamReader(stats).ReadToEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_endpoint_that_never_answers_is_reported_as_an_error_while_sending_when_the_upload_times_out()
+    {
+        using var data = new TempFiles();
+        using var server = new LoopbackHttpServer(neverAnswer: true);
+        using var log = new StringWriter();
+
+        Simulation.Run(new SimulateOptions(2, false, null, server.Endpoint, 30), log, data.Folder, uploadTimeout: TimeSpan.FromSeconds(0.5));
+
+        Assert.Contains("Error While Sending: Request timed out after 0.5 s", log.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("abandoned", log.ToString(), StringComparison.Ordinal);
     }
 }

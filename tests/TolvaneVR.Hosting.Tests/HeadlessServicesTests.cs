@@ -8,12 +8,14 @@ namespace TolvaneVR.Hosting.Tests;
 /// data folder of its own.</summary>
 public class HeadlessServicesTests
 {
+    private static readonly DateTime JanuaryEvening = new(2024, 1, 31, 17, 45, 2, DateTimeKind.Local);
+
     [Fact]
     public void Headless_services_record_a_pose_file_in_their_own_data_folder_and_delete_it_when_disposed()
     {
         string folder;
         string path;
-        using (var host = new HeadlessHost())
+        using (var host = new HeadlessHost(options: new HeadlessHostOptions { Clock = new FixedClock(JanuaryEvening) }))
         {
             EngineServices services = host.Services;
             folder = services.PersistentData.RootPath;
@@ -40,8 +42,8 @@ public class HeadlessServicesTests
     [Fact]
     public void Two_hosts_share_nothing()
     {
-        using var a = new HeadlessHost(options: new HeadlessHostOptions { Seed = 5 });
-        using var b = new HeadlessHost(options: new HeadlessHostOptions { Seed = 5 });
+        using var a = new HeadlessHost(options: new HeadlessHostOptions { Seed = 5, Clock = new FixedClock(JanuaryEvening) });
+        using var b = new HeadlessHost(options: new HeadlessHostOptions { Seed = 5, Clock = new FixedClock(JanuaryEvening) });
 
         Assert.NotEqual(a.Services.PersistentData.RootPath, b.Services.PersistentData.RootPath);
         a.Services.Log.Error("only in a");

@@ -21,8 +21,6 @@ namespace TolvaneVR.Testing;
 /// </summary>
 public sealed class HeadlessHost : Hosting.HeadlessHost
 {
-    public new const float DefaultFrameDeltaTime = Hosting.HeadlessHost.DefaultFrameDeltaTime;
-
     private const int JournalLength = 12;
 
     private readonly Queue<string> _journal = new();
@@ -48,6 +46,10 @@ public sealed class HeadlessHost : Hosting.HeadlessHost
     /// <summary>The path <see cref="WithScene"/> registers its scene under.</summary>
     public const string ScenePath = "T";
 
+    /// <summary>The local date and time every test world's clock shows: a fixed moment, so that file names and game
+    /// IDs repeat from run to run.</summary>
+    public static DateTime DefaultLocalTime { get; } = new(2024, 1, 31, 17, 45, 2, DateTimeKind.Local);
+
     /// <summary>A host that has loaded the scene <paramref name="build"/> makes, registered as
     /// <see cref="ScenePath"/>: the engine's tests, which build their scene in the test.</summary>
     public static HeadlessHost WithScene(Action<Scene> build, bool isPlaying = true)
@@ -62,9 +64,9 @@ public sealed class HeadlessHost : Hosting.HeadlessHost
     public LogCapture Log { get; }
 
     /// <summary>The local date and time the world's clock shows; tests may set or advance it.</summary>
-    public new FixedClock Clock => (FixedClock)base.Clock;
+    public override FixedClock Clock => (FixedClock)base.Clock;
 
-    public new HeadlessHost Register(string path, Action<Scene> build)
+    public override HeadlessHost Register(string path, Action<Scene> build)
     {
         base.Register(path, build);
         return this;
@@ -88,7 +90,7 @@ public sealed class HeadlessHost : Hosting.HeadlessHost
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public new HeadlessHost Step(int frames = 1)
+    public override HeadlessHost Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         base.Step(frames);

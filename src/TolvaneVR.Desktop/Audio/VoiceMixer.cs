@@ -16,8 +16,8 @@ internal sealed class VoiceMixer
     private const int MaximumVoices = 64;
 
     private readonly MixerVoice[] _voices = new MixerVoice[MaximumVoices];
-    private BiquadLowPass _left;
-    private BiquadLowPass _right;
+    private BiquadFilter _left;
+    private BiquadFilter _right;
     private PeakLimiter _limiter;
     private int _count;
     private bool _lowPass;
@@ -89,8 +89,12 @@ internal sealed class VoiceMixer
         bool lowPass = mix.LowPassEnabled;
         if (lowPass)
         {
-            _left.Configure(mix.LowPassCutoffFrequency, mix.LowPassResonanceQ, SampleRate);
-            _right.Configure(mix.LowPassCutoffFrequency, mix.LowPassResonanceQ, SampleRate);
+            // Below 10 Hz nothing but a thud would pass; a resonance of 1 is flat, up to 10 rings at the cut-off.
+            double cutoff = Math.Max(mix.LowPassCutoffFrequency, 10f);
+            float resonance = mix.LowPassResonanceQ;
+            double q = BiquadFilter.FlatQ * Math.Clamp(float.IsFinite(resonance) ? resonance : 1f, 1f, 10f);
+            _left.SetLowPass(cutoff, SampleRate, q);
+            _right.SetLowPass(cutoff, SampleRate, q);
         }
 
         _lowPass = lowPass;

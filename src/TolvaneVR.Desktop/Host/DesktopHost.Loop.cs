@@ -7,6 +7,7 @@ namespace TolvaneVR.Desktop;
 internal sealed partial class DesktopHost
 {
     private bool _paused;
+    private bool _demoWasRunning;
     private bool _helpPinned;
     private float _helpUntil;
     private Scene? _helpScene;
@@ -107,8 +108,8 @@ internal sealed partial class DesktopHost
         Raylib.PollInputEvents();
     }
 
-    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F8 ends a demo begun with --autoplay,
-    /// F11 full screen, F12 screenshot.</summary>
+    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F11 full screen, F12 screenshot;
+    /// and a hand-over between the desktop and the bot (F8) resets the bot.</summary>
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -133,11 +134,12 @@ internal sealed partial class DesktopHost
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F8) && ReferenceEquals(_headset.Source, _bot))
+        // The desktop headset reads F8 itself; each hand-over, either way, lets the bot start afresh next time.
+        bool demo = _desktopHeadset?.IsDemoRunning == true;
+        if (demo != _demoWasRunning)
         {
-            // Started with --autoplay: the bot drove the headset directly, so the desktop takes the hands back here.
             _bot.Reset();
-            _headset.Source = _desktopHeadset;
+            _demoWasRunning = demo;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))

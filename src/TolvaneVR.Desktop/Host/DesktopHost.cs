@@ -82,6 +82,8 @@ internal sealed partial class DesktopHost : GameHost
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;
+        // Debug lines (a slide's every move, for one) are for whoever runs the game to debug it.
+        _services.Log.IsDebugEnabled = options.Scenes?.Debug == true;
         _input = input;
         _desktopHeadset = headset;
         _headset = Headset;
@@ -92,9 +94,11 @@ internal sealed partial class DesktopHost : GameHost
             _desktopHeadset.DemoSource = _bot;
         }
 
+        // --autoplay is F8 pressed at the start: the bot plays through the desktop headset, which keeps reading
+        // the keyboard, so that the first F8 takes the hands back.
         if (options.Autoplay && _desktopHeadset is not null)
         {
-            _headset.Source = _bot;
+            _desktopHeadset.StartDemo();
         }
     }
 
@@ -168,6 +172,8 @@ internal sealed partial class DesktopHost : GameHost
                 Log.Warning($"Web requests still unfinished after {WebWaitAtExit.TotalSeconds:0} s were abandoned.", LogContext);
             }
 
+            // The answers that came in meanwhile reach the log (the loop that pumps them has stopped).
+            _services.Web.Pump();
             base.Dispose(disposing);
         }
     }

@@ -10,6 +10,10 @@ internal interface IDeviceReader
 
     bool IsMouseButtonDown(MouseButton button);
 
+    /// <summary>The next key pressed since the previous frame, in the order pressed, or <see cref="KeyboardKey.Null"/>
+    /// when there is none left: a key pressed and released between two frames is not down in either, but is here.</summary>
+    KeyboardKey NextKeyPressed();
+
     /// <summary>Mouse movement since the previous frame in window pixels, y downwards (raylib's convention).</summary>
     Vector2 MouseDelta { get; }
 

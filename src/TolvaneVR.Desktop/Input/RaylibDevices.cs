@@ -10,6 +10,8 @@ internal sealed class RaylibDevices : IDeviceReader
 
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
+    public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+
     public Vector2 MouseDelta => Raylib.GetMouseDelta();
 
     public Vector2 MouseWheel => Raylib.GetMouseWheelMoveV();

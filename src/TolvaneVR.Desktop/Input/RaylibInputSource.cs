@@ -11,11 +11,16 @@ namespace TolvaneVR.Desktop;
 /// frames (raylib measures the first movement from the window's corner, before the window is centred on the screen)
 /// and the two frames after the cursor is captured or
 /// freed report no movement: raylib moves the cursor to the window's centre then, and the jump arrives with the
-/// events of the frame after.
+/// events of the frame after. A key tapped so quickly that it went down and up between two frames counts as held for
+/// one frame, so that the tap is still a press.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
+    // Far more than hands can press in one frame; it only bounds the draining of the devices' queue.
+    private const int MaxTapsPerFrame = 32;
+
     private readonly IDeviceReader _devices;
+    private readonly HashSet<KeyboardKey> _tapped = [];
     private int _framesWithoutMovement = 3;
     private bool _holdButtons;
 
@@ -40,6 +45,17 @@ internal sealed class RaylibInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(frame);
         Vector2 delta = _devices.MouseDelta;
         Vector2 wheel = _devices.MouseWheel;
+        // Drained every frame, paused or not: a tap made while paused is not the game's.
+        _tapped.Clear();
+        for (int i = 0; i < MaxTapsPerFrame; i++)
+        {
+            KeyboardKey tapped = _devices.NextKeyPressed();
+            if (tapped == KeyboardKey.Null)
+            {
+                break;
+            }
+            _tapped.Add(tapped);
+        }
         if (Suspended)
         {
             return;
@@ -47,7 +63,7 @@ internal sealed class RaylibInputSource : IInputSource
 
         foreach ((Key key, KeyboardKey raylibKey) in KeyMap.GameKeys)
         {
-            if (_devices.IsKeyDown(raylibKey))
+            if (_devices.IsKeyDown(raylibKey) || _tapped.Contains(raylibKey))
             {
                 frame.PressKey(key);
             }

@@ -4,24 +4,18 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the status panel shows, read from the scene's <see cref="Game"/> when it is played: one with a player, and
-/// enabled (the title lays out its tower with a game that has no player, and the studio and the replay with a game
-/// switched off; neither has anything to report): the floor reached (the best height of the
-/// player, in whole floors, as the game scores it), the refugees saved, and under water the breath left; and, for a
-/// few seconds after each rescue, a line that says so. The game is looked up once per scene (again when it is
-/// destroyed, and about once a second while a scene has none); texts are made anew only when what they show changes,
-/// so a steady frame costs no allocation.
+/// What the status panel shows, read from the game status its world publishes (<see cref="IGameStatus"/>: only a
+/// played game publishes one): the floor reached, the refugees saved, and under water the breath left; and, for a
+/// few seconds after each rescue, a line that says so. Texts are made anew only when what they show changes, so a
+/// steady frame costs no allocation.
 /// </summary>
 internal sealed class GameStatusReadout
 {
     /// <summary>How long a rescue is announced, in seconds.</summary>
     public const float RescueSeconds = 3f;
 
-    private const int RetryFrames = 72;
-
-    private Game? _game;
+    private IGameStatus? _game;
     private Scene? _scene;
-    private int _framesToRetry;
     private int _shownFloor = -1;
     private int _shownSaved = -1;
     private int _shownTenths = int.MinValue;
@@ -57,7 +51,7 @@ internal sealed class GameStatusReadout
     public void Update(World world, float now)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Game? game = FindGame(world);
+        IGameStatus? game = FindGame(world);
         if (game is null)
         {
             ShowsBreath = false;
@@ -65,19 +59,14 @@ internal sealed class GameStatusReadout
             return;
         }
 
-        if (game.player is { } player && game.FloorHeight > 0f)
-        {
-            // The best height, as the game scores it: climbing down does not lower the floor reached.
-            int floor = (int)MathF.Floor(player.LocalPosition.Y / game.FloorHeight);
-            FloorReached = Math.Max(FloorReached, floor);
-        }
+        FloorReached = game.FloorReached;
         if (FloorReached != _shownFloor)
         {
             _shownFloor = FloorReached;
             FloorText = string.Create(CultureInfo.InvariantCulture, $"Floor {FloorReached}");
         }
 
-        int saved = game.GetRefugeesCollectedCount();
+        int saved = game.RefugeesSaved;
         if (saved != _shownSaved)
         {
             if (saved > _shownSaved && _shownSaved >= 0)
@@ -92,7 +81,7 @@ internal sealed class GameStatusReadout
         }
         Rescue = now < _rescueUntil ? "Refugee saved!" : string.Empty;
 
-        ShowsBreath = game.IsPlayerHeadUnderwater;
+        ShowsBreath = game.IsHeadUnderwater;
         if (ShowsBreath)
         {
             float capacity = game.LungCapacity;
@@ -109,30 +98,20 @@ internal sealed class GameStatusReadout
         }
     }
 
-    private Game? FindGame(World world)
+    private IGameStatus? FindGame(World world)
     {
-        if (!ReferenceEquals(world.ActiveScene, _scene))
+        IGameStatus? game = world.Status.Get<IGameStatus>();
+        if (!ReferenceEquals(world.ActiveScene, _scene) || !ReferenceEquals(game, _game))
         {
+            // A new scene or a new game starts the panel afresh: no rescue is announced for what it starts with.
             _scene = world.ActiveScene;
-            _game = null;
-            _framesToRetry = 0;
+            _game = game;
             FloorReached = 0;
             _shownFloor = -1;
             _shownSaved = -1;
             _rescueUntil = 0f;
         }
-        else if (_game is not null && _game.IsDestroyed)
-        {
-            _game = null;
-            _framesToRetry = 0;
-        }
 
-        if (_game is null && --_framesToRetry <= 0)
-        {
-            _game = world.FindObjectOfType<Game>() is { player: not null, Enabled: true } played ? played : null;
-            _framesToRetry = RetryFrames;
-        }
-
-        return _game;
+        return game;
     }
 }

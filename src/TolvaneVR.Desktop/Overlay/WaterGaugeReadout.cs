@@ -4,30 +4,23 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// What the eye-height gauge shows, read from the scene's <see cref="UnderwaterEffect"/>: the eyes' height against
-/// the water line as text and as a place on the gauge, and, while the head is under water, the breath left. The
-/// effect is looked up once per scene (again when it is destroyed, and about once a second while a scene has none,
-/// for water that comes later); the texts are made anew only when the value shown changes, so a steady view costs
-/// no allocation.
+/// What the eye-height gauge shows, read from the water gauge its world publishes (<see cref="IWaterGauge"/>): the
+/// eyes' height against the water line as text and as a place on the gauge, and, while the head is under water, the
+/// breath left. The texts are made anew only when the value shown changes, so a steady view costs no allocation.
 /// </summary>
 internal sealed class WaterGaugeReadout
 {
     /// <summary>The gauge spans this many metres above and below the water line; farther eyes sit at its ends.</summary>
     public const float Range = 1f;
 
-    /// <summary>Frames between two searches while the scene has no underwater effect.</summary>
-    public const int RetryFrames = 72;
-
-    private UnderwaterEffect? _effect;
-    private Scene? _scene;
-    private int _framesToRetry;
+    private IWaterGauge? _effect;
     private int _shownCentimetres;
     private bool _shownBelow;
     private int _shownTenths = int.MinValue;
     private bool _breathCounted;
 
-    /// <summary>The effect being read, or null when the scene has none.</summary>
-    public UnderwaterEffect? Effect => _effect;
+    /// <summary>The gauge being read, or null when the world publishes none.</summary>
+    public IWaterGauge? Effect => _effect;
 
     /// <summary>The gauge is shown: the effect has found both the view and the water surface.</summary>
     public bool Visible { get; private set; }
@@ -52,7 +45,7 @@ internal sealed class WaterGaugeReadout
     public void Update(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        UnderwaterEffect? effect = FindEffect(world);
+        IWaterGauge? effect = _effect = world.Status.Get<IWaterGauge>();
         if (effect is null || !effect.HasView)
         {
             Visible = false;
@@ -72,14 +65,14 @@ internal sealed class WaterGaugeReadout
             EyeText = string.Create(CultureInfo.InvariantCulture, $"eyes {(below ? '-' : '+')}{centimetres / 100f:0.00} m");
         }
 
-        ShowsBreath = effect.isUnderWater;
+        ShowsBreath = effect.IsUnderWater;
         if (ShowsBreath)
         {
             ReadBreath(effect);
         }
     }
 
-    private void ReadBreath(UnderwaterEffect effect)
+    private void ReadBreath(IWaterGauge effect)
     {
         BreathFraction = effect.BreathLeftFraction;
         bool counted = effect.BreathCapacity > 0f;
@@ -92,28 +85,5 @@ internal sealed class WaterGaugeReadout
                 ? string.Create(CultureInfo.InvariantCulture, $"breath {tenths / 10f:0.0} s")
                 : "breath not counted";
         }
-    }
-
-    private UnderwaterEffect? FindEffect(World world)
-    {
-        if (!ReferenceEquals(world.ActiveScene, _scene))
-        {
-            _scene = world.ActiveScene;
-            _effect = null;
-            _framesToRetry = 0;
-        }
-        else if (_effect is not null && _effect.IsDestroyed)
-        {
-            _effect = null;
-            _framesToRetry = 0;
-        }
-
-        if (_effect is null && --_framesToRetry <= 0)
-        {
-            _effect = world.FindObjectOfType<UnderwaterEffect>();
-            _framesToRetry = RetryFrames;
-        }
-
-        return _effect;
     }
 }

@@ -8,7 +8,7 @@ internal static class PlayDebugOptions
 {
     public static IEnumerable<OptionDefinition> Definitions(string debug, string noHeadset, string record) =>
     [
-        new OptionDefinition(debug, null, "debug controls: hold 1+2+3+4 to switch them on, Shift + scroll moves the player up and down"),
+        new OptionDefinition(debug, null, "debug controls: hold 1+2+3+4 to switch them on, Shift + scroll moves the player up and down; the log writes its debug lines"),
         new OptionDefinition(noHeadset, null, "watch as a spectator camera with no hands (mouse look, W A S D fly, scroll rises and sinks)"),
         new OptionDefinition(record, "FILE", "the pose recording (GameRecord-….jsonl.gz) that Scenes/ReplayScene plays (default: the newest in the data folder)"),
     ];

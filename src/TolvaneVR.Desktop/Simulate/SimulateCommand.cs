@@ -1,4 +1,5 @@
 using System.Globalization;
+using TolvaneVR.Autoplay;
 
 namespace TolvaneVR.Desktop;
 
@@ -22,6 +23,7 @@ internal static class SimulateCommand
     private const string StatsEndpointOption = "--stats-endpoint";
     private const string FrameRateOption = "--frame-rate";
     private const string BotJitterOption = "--bot-jitter";
+    private const string BotSkillOption = "--bot-skill";
 
     /// <summary>The most tracking noise the bot's hands and head can be given, millimetres.</summary>
     public const double MaximumBotJitter = 50;
@@ -40,6 +42,7 @@ internal static class SimulateCommand
                 new OptionDefinition(StatsEndpointOption, "URL", "post the game's statistics to URL, an http(s) address ending in \"?\" (default: the scene's own)"),
                 new OptionDefinition(BotJitterOption, "MM", string.Create(CultureInfo.InvariantCulture, $"tracking noise of the bot's hands and head, 0 to {MaximumBotJitter} millimetres (default 0)")),
             new OptionDefinition(FrameRateOption, "N", string.Create(CultureInfo.InvariantCulture, $"frames per second of game time, {MinimumFrameRate} to {MaximumFrameRate} (default {DefaultFrameRate})")),
+                new OptionDefinition(BotSkillOption, "NAME", $"how well the bot plays: {string.Join(", ", BotSkill.All.Select(skill => skill.Name))} (default {BotSkill.Expert.Name}); the bot plays even without --autoplay"),
             ],
             (parsed, stdout, stderr) => Run(parsed, stdout, stderr, game.DataRoot));
     }
@@ -52,16 +55,30 @@ internal static class SimulateCommand
         int frameRate = options.GetInt32(FrameRateOption, DefaultFrameRate, MinimumFrameRate, MaximumFrameRate);
         int? seed = options.Has(SeedOption) ? options.GetInt32(SeedOption, 0, int.MinValue, int.MaxValue) : null;
         float jitter = (float)options.GetDouble(BotJitterOption, 0, 0, MaximumBotJitter);
-        return new SimulateOptions(seconds, options.Has(AutoplayOption), seed, options.GetString(StatsEndpointOption), frameRate)
+        string skill = options.GetChoice(BotSkillOption, BotSkill.Expert.Name, [.. BotSkill.All.Select(s => s.Name)]);
+        bool autoplay = options.Has(AutoplayOption) || options.Has(BotSkillOption);
+        return new SimulateOptions(seconds, autoplay, seed, options.GetString(StatsEndpointOption), frameRate)
         {
             BotJitterMillimetres = jitter,
+            BotSkill = BotSkill.Find(skill)!,
         };
     }
 
     private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr, string? dataRoot)
     {
         SimulateOptions options = ReadOptions(parsed);
-        Simulation.Run(options, stderr, dataRoot).WriteLine(stdout);
+        // Ctrl+C, SIGTERM and SIGHUP end the game as the end of the time would: the recordings close, the
+        // statistics are posted with the bounded wait, and the figures so far are printed.
+        // The signal arrives on a thread of its own: its line and the game's log share one synchronised writer.
+        TextWriter log = TextWriter.Synchronized(stderr);
+        using var stop = new CancellationTokenSource();
+        using var signals = new QuitSignals(signal =>
+        {
+            log.Write($"[Info] simulate: {QuitSignals.NameOf(signal)} received: ending the game as the end of its time would\n");
+            log.Flush();
+            stop.Cancel();
+        });
+        Simulation.Run(options, log, dataRoot, stop.Token).WriteLine(stdout);
         return ExitCodes.Success;
     }
 }

@@ -1,3 +1,5 @@
+using TolvaneVR.Autoplay;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>What <c>simulate</c> plays.</summary>
@@ -10,4 +12,7 @@ internal sealed record SimulateOptions(int Seconds, bool Autoplay, int? Seed, st
 {
     /// <summary>Tracking noise of the bot's hands and head, millimetres (0 for none).</summary>
     public float BotJitterMillimetres { get; init; }
+
+    /// <summary>How well the bot plays.</summary>
+    public BotSkill BotSkill { get; init; } = BotSkill.Expert;
 }

@@ -6,7 +6,8 @@ namespace TolvaneVR.Desktop;
 
 /// <summary>
 /// <c>serve-stats</c>: a statistics endpoint on this machine, so that a player or tester sees the upload of a game
-/// work. Listens on 127.0.0.1 until Ctrl+C, stores each game's statistics in the folder and prints a line per game.
+/// work. Listens on 127.0.0.1 until Ctrl+C (or SIGTERM, SIGHUP), stores each game's statistics in the folder and prints
+/// a line per game, and one per request refused.
 /// </summary>
 internal static class ServeStatsCommand
 {
@@ -47,21 +48,17 @@ internal static class ServeStatsCommand
     private static int Run(ParsedOptions parsed, TextWriter stdout, TextWriter stderr)
     {
         (int port, string? folder) = ReadOptions(parsed);
+        // The collector prints from several threads (and the signal from its own): one synchronised writer.
+        TextWriter output = TextWriter.Synchronized(stdout);
         using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C, SIGTERM and SIGHUP stop it in order: no new request, the bodies under way finish, exit code 0.
+        using var signals = new QuitSignals(signal =>
         {
-            e.Cancel = true;
+            output.WriteLine($"{QuitSignals.NameOf(signal)} received: stopping");
+            output.Flush();
             stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            return Serve(port, folder ?? DefaultFolder(), stdout, stderr, stop.Token);
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        });
+        return Serve(port, folder ?? DefaultFolder(), output, stderr, stop.Token);
     }
 
     /// <summary>Serves until <paramref name="stop"/> is cancelled; the exit code. Separate from the console so that
@@ -69,19 +66,24 @@ internal static class ServeStatsCommand
     internal static int Serve(int port, string folder, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
         using var server = new StatsServer(port, folder, stdout);
+        // The folder is the user's text: escaped wherever it is echoed, as every other echo is.
+        string shownFolder = UserText.Escape(server.Folder, int.MaxValue);
         try
         {
             server.Start();
         }
         catch (Exception ex) when (ex is SocketException or IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"error: cannot serve on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)} into {server.Folder}: {ex.Message}");
+            stderr.WriteLine(UserText.Escape(
+                $"error: cannot serve on 127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)} into {server.Folder}: {ex.Message}", int.MaxValue));
             return ExitCodes.Failed;
         }
 
-        stdout.WriteLine($"Collecting statistics at {server.Endpoint} into {server.Folder} (Ctrl+C stops)");
+        stdout.WriteLine($"Collecting statistics at {server.Endpoint} into {shownFolder} (Ctrl+C stops)");
         stdout.Flush();
         server.RunAsync(stop).GetAwaiter().GetResult();
+        stdout.WriteLine("Stopped.");
+        stdout.Flush();
         return ExitCodes.Success;
     }
 }

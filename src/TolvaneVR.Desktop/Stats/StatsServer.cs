@@ -1,36 +1,55 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
 /// <summary>
 /// A small HTTP/1.1 collector for the game's statistics on 127.0.0.1 (never another interface): each POST to
-/// "/stats?ID" with a body of newline-delimited JSON is checked (<see cref="StatsUpload"/>) and stored as
-/// "ID.ndjson" in its folder, answered "stored", and one line per game with its sample count is written to the
-/// output. A body above the size limit is refused with 413 before it is read; a malformed request, ID or body with
-/// 400; anything but POST with 405. A game posted again under the same ID is stored beside the first, as "ID-2.ndjson",
-/// and so on: nothing received is overwritten.
+/// "/stats?ID" with a body of newline-delimited JSON is checked and stored as "ID.ndjson" in its folder (a game posted
+/// again under the same ID beside the first, as "ID-2.ndjson", and so on: nothing received is overwritten), answered
+/// "stored", and one line per game with its sample count is written to the output. Every request refused gets an
+/// answer saying why (413 for a body above the limit, before it is read; 400 for a malformed request, ID or body; 405
+/// for anything but POST; 408 for one too slow; 507 or 500 when the body cannot be stored; 503 when busy or
+/// stopping) and a line of the output; nothing of a refused body is kept (see <see cref="StatsExchange"/>).
 /// </summary>
+/// <remarks>
+/// At most <see cref="MaximumConnections"/> connections are served at once, each with a fixed amount of memory; the
+/// ones beyond are answered 503 at once, so any number of clients costs bounded memory and open files. A failed
+/// accept (the process out of open files, say) is printed once and retried; it never ends the collector. When told
+/// to stop, it takes no new request and gives the bodies under way up to <see cref="DrainTimeout"/> to finish.
+/// </remarks>
 internal sealed class StatsServer : IDisposable
 {
-    /// <summary>16 MiB: a statistics line a second is about 200 bytes, so a day of play fits.</summary>
-    public const long DefaultMaximumBodyBytes = 16L * 1024 * 1024;
+    /// <summary>32 MiB: a day of play at a sample a second (about 200 bytes each) is about 17 MiB, so a day fits with
+    /// room for longer lines or a longer day.</summary>
+    public const long DefaultMaximumBodyBytes = 32L * 1024 * 1024;
 
-    private const int MaximumHeadBytes = 16 * 1024;
-    private static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(15);
+    /// <summary>Connections served at once by default; each holds at most about 150 KiB.</summary>
+    public const int DefaultMaximumConnections = 64;
+
+    /// <summary>Connections beyond the served ones that may be open at once while they are answered 503.</summary>
+    private const int RefusalsAtOnce = 16;
+
+    private static readonly TimeSpan AcceptRetryDelay = TimeSpan.FromMilliseconds(200);
 
     private readonly TcpListener _listener;
     private readonly string _folder;
     private readonly TextWriter _output;
     private readonly long _maximumBodyBytes;
-    private readonly Lock _storeLock = new();
+    private readonly Func<string, Stream>? _openTemporary;
+    private readonly Lock _outputLock = new();
+    private readonly Lock _connectionsLock = new();
+    private readonly HashSet<Task> _connections = [];
 
     /// <param name="port">The port on 127.0.0.1; 0 takes any free one (see <see cref="Port"/>).</param>
     /// <param name="folder">Where the bodies are stored; created when missing.</param>
-    /// <param name="output">Where the one line per game goes.</param>
-    public StatsServer(int port, string folder, TextWriter output, long maximumBodyBytes = DefaultMaximumBodyBytes)
+    /// <param name="output">Where the one line per game (and per refusal) goes.</param>
+    /// <param name="openTemporary">Creates a body's temporary file; by default the file system's (a test puts a
+    /// disk that fills in its place).</param>
+    public StatsServer(int port, string folder, TextWriter output, long maximumBodyBytes = DefaultMaximumBodyBytes,
+        Func<string, Stream>? openTemporary = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
@@ -40,6 +59,7 @@ internal sealed class StatsServer : IDisposable
         _folder = System.IO.Path.GetFullPath(folder);
         _output = output;
         _maximumBodyBytes = maximumBodyBytes;
+        _openTemporary = openTemporary;
         _listener = new TcpListener(IPAddress.Loopback, port);
     }
 
@@ -50,6 +70,15 @@ internal sealed class StatsServer : IDisposable
     /// <summary>The statistics endpoint address a game posts to.</summary>
     public string Endpoint => $"http://127.0.0.1:{Port.ToString(CultureInfo.InvariantCulture)}{StatsUpload.Path}?";
 
+    /// <summary>Connections served at once; further ones are answered 503.</summary>
+    public int MaximumConnections { get; init; } = DefaultMaximumConnections;
+
+    /// <summary>The longest one request may take, from its first byte to the end of its body.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a stop waits for the bodies under way before it gives them up.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Creates the folder and starts listening. Throws what the file system or the socket throws.</summary>
     public void Start()
     {
@@ -58,199 +87,198 @@ internal sealed class StatsServer : IDisposable
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
     }
 
-    /// <summary>Serves connections until <paramref name="stop"/> is cancelled; each on its own task.</summary>
+    /// <summary>Serves connections until <paramref name="stop"/> is cancelled, then lets the bodies under way finish
+    /// (at most <see cref="DrainTimeout"/>) and returns.</summary>
     public async Task RunAsync(CancellationToken stop)
     {
-        var connections = new List<Task>();
-        try
+        var exchange = new StatsExchange(new StatsStore(_folder, _openTemporary), _maximumBodyBytes, RequestTimeout);
+        using var slots = new SemaphoreSlim(MaximumConnections, MaximumConnections);
+        // Every connection accepted holds an open file until it is closed, the ones being refused too: beyond this
+        // many the next connection waits in the system's queue, so open files stay bounded however many arrive.
+        int open = MaximumConnections + RefusalsAtOnce;
+        using var sockets = new SemaphoreSlim(open, open);
+        using var abort = new CancellationTokenSource();
+        bool acceptFailing = false;
+        while (!stop.IsCancellationRequested)
         {
-            while (!stop.IsCancellationRequested)
+            TcpClient client;
+            try
             {
-                TcpClient client = await _listener.AcceptTcpClientAsync(stop).ConfigureAwait(false);
-                connections.RemoveAll(t => t.IsCompleted);
-                connections.Add(Task.Run(() => ServeAsync(client, stop), CancellationToken.None));
+                await sockets.WaitAsync(stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                sockets.Release();
+                break;
+            }
+            catch (ObjectDisposedException)
+            {
+                sockets.Release();
+                break;
+            }
+            catch (SocketException e)
+            {
+                sockets.Release();
+                // Out of open files for a moment (other programs, a low limit): said once per streak, tried again.
+                if (!acceptFailing)
+                {
+                    acceptFailing = true;
+                    Print($"cannot accept a connection ({e.Message}); trying again");
+                }
+
+                try
+                {
+                    await Task.Delay(AcceptRetryDelay, stop).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            if (acceptFailing)
+            {
+                acceptFailing = false;
+                Print("accepting connections again");
+            }
+
+            if (slots.Wait(0))
+            {
+                Track(ServeAsync(client, exchange, [slots, sockets], stop, abort.Token));
+            }
+            else
+            {
+                Track(RefuseAsync(client, sockets, new StatsAnswer(503, string.Create(CultureInfo.InvariantCulture,
+                    $"busy: {MaximumConnections} connections are being served; try again shortly"))));
             }
         }
-        catch (OperationCanceledException) when (stop.IsCancellationRequested)
-        {
-        }
-        catch (ObjectDisposedException)
-        {
-        }
 
-        await Task.WhenAll(connections).ConfigureAwait(false);
+        _listener.Stop();
+        await DrainAsync(abort).ConfigureAwait(false);
     }
 
     public void Dispose() => _listener.Stop();
 
-    private async Task ServeAsync(TcpClient client, CancellationToken stop)
+    private async Task DrainAsync(CancellationTokenSource abort)
     {
-        using (client)
+        Task[] left;
+        lock (_connectionsLock)
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
-            timeout.CancelAfter(ReadTimeout);
-            NetworkStream stream = client.GetStream();
+            left = [.. _connections];
+        }
+
+        if (left.Length == 0)
+        {
+            return;
+        }
+
+        Task all = Task.WhenAll(left);
+        if (await Task.WhenAny(all, Task.Delay(DrainTimeout)).ConfigureAwait(false) != all)
+        {
+            Print(string.Create(CultureInfo.InvariantCulture,
+                $"stopping: uploads still under way after {DrainTimeout.TotalSeconds:0.#} s are given up; nothing of them is stored"));
+            await abort.CancelAsync().ConfigureAwait(false);
+            await all.ConfigureAwait(false);
+        }
+    }
+
+    private void Track(Task connection)
+    {
+        lock (_connectionsLock)
+        {
+            _connections.Add(connection);
+        }
+
+        connection.ContinueWith(done =>
+        {
+            lock (_connectionsLock)
+            {
+                _connections.Remove(done);
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private async Task ServeAsync(TcpClient client, StatsExchange exchange, SemaphoreSlim[] held, CancellationToken stop,
+        CancellationToken abort)
+    {
+        try
+        {
+            // Off the accept loop at once: the exchange's first read may wait.
+            await Task.Yield();
+            using (client)
+            {
+                NetworkStream stream = client.GetStream();
+                (StatsAnswer? answer, string? line) = await exchange.RunAsync(stream, stop, abort).ConfigureAwait(false);
+                if (line is not null)
+                {
+                    Print(line);
+                }
+
+                if (answer is { } a)
+                {
+                    await a.TrySendAsync(stream).ConfigureAwait(false);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or ObjectDisposedException)
+        {
+            Print($"dropped a connection ({e.Message})");
+        }
+        finally
+        {
+            foreach (SemaphoreSlim semaphore in held)
+            {
+                semaphore.Release();
+            }
+        }
+    }
+
+    private async Task RefuseAsync(TcpClient client, SemaphoreSlim socket, StatsAnswer answer)
+    {
+        try
+        {
+            await Task.Yield();
+            using (client)
+            {
+                Print($"refused {answer.Status.ToString(CultureInfo.InvariantCulture)} {answer.Reason}: {answer.Text}");
+                await answer.TrySendAsync(client.GetStream()).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or ObjectDisposedException)
+        {
+        }
+        finally
+        {
+            socket.Release();
+        }
+    }
+
+    /// <summary>One line of the output. Whatever a client sent that reaches it (an ID, a path, a reason naming the
+    /// folder) is escaped, so that no request can write to the terminal.</summary>
+    private void Print(string line)
+    {
+        lock (_outputLock)
+        {
             try
             {
-                (int status, string text) = await HandleAsync(stream, timeout.Token).ConfigureAwait(false);
-                await RespondAsync(stream, status, text, timeout.Token).ConfigureAwait(false);
+                _output.WriteLine(UserText.Escape(line, int.MaxValue));
+                _output.Flush();
             }
-            catch (Exception ex) when (ex is IOException or OperationCanceledException or SocketException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
-                // The client went away or was too slow: nothing was stored, and there is no one to answer.
+                // The terminal went away; the uploads go on.
             }
         }
-    }
-
-    private async Task<(int Status, string Text)> HandleAsync(NetworkStream stream, CancellationToken token)
-    {
-        (byte[] buffer, int headLength, int read)? head = await ReadHeadAsync(stream, token).ConfigureAwait(false);
-        if (head is not { } h)
-        {
-            return (400, "bad request: no complete request head");
-        }
-
-        string[] lines = Encoding.ASCII.GetString(h.buffer, 0, h.headLength).Split("\r\n");
-        string[] requestLine = lines[0].Split(' ');
-        if (requestLine.Length != 3 || !requestLine[2].StartsWith("HTTP/1.", StringComparison.Ordinal))
-        {
-            return (400, "bad request: malformed request line");
-        }
-
-        if (requestLine[0] != "POST")
-        {
-            return (405, "only POST is accepted");
-        }
-
-        long? length = null;
-        for (int i = 1; i < lines.Length; i++)
-        {
-            int colon = lines[i].IndexOf(':', StringComparison.Ordinal);
-            if (colon <= 0)
-            {
-                continue;
-            }
-
-            string name = lines[i][..colon].Trim();
-            string value = lines[i][(colon + 1)..].Trim();
-            if (name.Equals("Transfer-Encoding", StringComparison.OrdinalIgnoreCase))
-            {
-                return (411, "a Content-Length is required");
-            }
-
-            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
-            {
-                if (length is not null || !long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long parsed))
-                {
-                    return (400, "bad request: malformed Content-Length");
-                }
-
-                length = parsed;
-            }
-        }
-
-        if (length is null)
-        {
-            return (411, "a Content-Length is required");
-        }
-
-        if (length > _maximumBodyBytes)
-        {
-            return (413, $"the body is larger than {_maximumBodyBytes.ToString(CultureInfo.InvariantCulture)} bytes");
-        }
-
-        string? id = StatsUpload.ReadId(requestLine[1], out string? idProblem);
-        if (id is null)
-        {
-            return (400, "bad request: " + idProblem);
-        }
-
-        byte[] body = new byte[length.Value];
-        int already = Math.Min(h.read - h.headLength - 4, body.Length);
-        Array.Copy(h.buffer, h.headLength + 4, body, 0, already);
-        await stream.ReadExactlyAsync(body.AsMemory(already), token).ConfigureAwait(false);
-        int? samples = StatsUpload.CountSamples(body, out string? bodyProblem);
-        if (samples is null)
-        {
-            return (400, "bad request: " + bodyProblem);
-        }
-
-        string file = Store(id, body);
-        lock (_storeLock)
-        {
-            _output.WriteLine($"game {id}: {samples.Value.ToString(CultureInfo.InvariantCulture)} samples, stored in {file}");
-            _output.Flush();
-        }
-
-        return (200, "stored");
-    }
-
-    /// <summary>Writes the body to "ID.ndjson", or the first free "ID-N.ndjson", and returns the file's path.</summary>
-    private string Store(string id, byte[] body)
-    {
-        lock (_storeLock)
-        {
-            for (int n = 1; ; n++)
-            {
-                string name = n == 1 ? id + ".ndjson" : $"{id}-{n.ToString(CultureInfo.InvariantCulture)}.ndjson";
-                string path = System.IO.Path.Combine(_folder, name);
-                try
-                {
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    file.Write(body);
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path))
-                {
-                }
-            }
-        }
-    }
-
-    /// <summary>Reads up to the blank line that ends the head; null when the connection ends first or the head is
-    /// too long. Returns the buffer, the head's length (without the blank line) and all bytes read so far.</summary>
-    private static async Task<(byte[], int, int)?> ReadHeadAsync(NetworkStream stream, CancellationToken token)
-    {
-        byte[] buffer = new byte[MaximumHeadBytes];
-        int read = 0;
-        while (read < buffer.Length)
-        {
-            int count = await stream.ReadAsync(buffer.AsMemory(read), token).ConfigureAwait(false);
-            if (count == 0)
-            {
-                return null;
-            }
-
-            read += count;
-            int end = buffer.AsSpan(0, read).IndexOf("\r\n\r\n"u8);
-            if (end >= 0)
-            {
-                return (buffer, end, read);
-            }
-        }
-
-        return null;
-    }
-
-    private static async Task RespondAsync(NetworkStream stream, int status, string text, CancellationToken token)
-    {
-        byte[] body = Encoding.UTF8.GetBytes(text);
-        string reason = status switch
-        {
-            200 => "OK",
-            400 => "Bad Request",
-            405 => "Method Not Allowed",
-            411 => "Length Required",
-            413 => "Content Too Large",
-            _ => "Error",
-        };
-        string head = $"HTTP/1.1 {status.ToString(CultureInfo.InvariantCulture)} {reason}\r\n"
-            + "Content-Type: text/plain; charset=utf-8\r\n"
-            + $"Content-Length: {body.Length.ToString(CultureInfo.InvariantCulture)}\r\n"
-            + (status == 405 ? "Allow: POST\r\n" : string.Empty)
-            + "Connection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token).ConfigureAwait(false);
-        await stream.WriteAsync(body, token).ConfigureAwait(false);
-        await stream.FlushAsync(token).ConfigureAwait(false);
     }
 }

@@ -1,21 +1,18 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
+using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
 
 /// <summary>
 /// What the statistics collector accepts: a POST to "/stats?ID" whose ID is a game ID ("yyyyMMdd_HHmmss", a real
-/// date and time), with a body of newline-delimited JSON objects (one per sample, possibly none) no larger than the
-/// limit. Everything is checked before anything is stored, so that a request can neither choose where a file goes
-/// nor leave a broken file behind.
+/// date and time), with a body of newline-delimited JSON objects (one per sample, possibly none; see
+/// <see cref="NdjsonCheck"/>) no larger than the limit. The ID is checked before anything is written, so that a
+/// request cannot choose where a file goes.
 /// </summary>
 internal static class StatsUpload
 {
     public const string Path = "/stats";
     public const string IdFormat = "yyyyMMdd_HHmmss";
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The game ID of a request target "/stats?ID", or null with the reason when it is not one.</summary>
     public static string? ReadId(string target, out string? problem)
@@ -25,14 +22,14 @@ internal static class StatsUpload
         string path = question < 0 ? target : target[..question];
         if (!string.Equals(path, Path, StringComparison.Ordinal))
         {
-            problem = $"unknown path \"{Shorten(path)}\": post to {Path}?ID";
+            problem = $"unknown path {UserText.Quote(path, 40)}: post to {Path}?ID";
             return null;
         }
 
         string id = question < 0 ? string.Empty : target[(question + 1)..];
         if (!IsGameId(id))
         {
-            problem = $"\"{Shorten(id)}\" is not a game ID ({IdFormat})";
+            problem = $"{UserText.Quote(id, 40)} is not a game ID ({IdFormat})";
             return null;
         }
 
@@ -47,49 +44,4 @@ internal static class StatsUpload
         && id.All(c => c is (>= '0' and <= '9') or '_')
         && DateTime.TryParseExact(id, IdFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 
-    /// <summary>The number of samples in a body of newline-delimited JSON objects (0 for an empty body), or null
-    /// with the reason when it is not such a text.</summary>
-    public static int? CountSamples(ReadOnlySpan<byte> body, out string? problem)
-    {
-        string text;
-        try
-        {
-            text = StrictUtf8.GetString(body);
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "the body is not UTF-8 text";
-            return null;
-        }
-
-        if (text.Length == 0)
-        {
-            problem = null;
-            return 0;
-        }
-
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            try
-            {
-                using JsonDocument line = JsonDocument.Parse(lines[i]);
-                if (line.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    problem = $"line {i + 1} is not a JSON object";
-                    return null;
-                }
-            }
-            catch (JsonException)
-            {
-                problem = $"line {i + 1} is not JSON";
-                return null;
-            }
-        }
-
-        problem = null;
-        return lines.Length;
-    }
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

@@ -1,8 +1,9 @@
 namespace TolvaneVR.Engine;
 
 /// <summary>
-/// The components ticked by one callback of the frame loop, in the order they joined. Joins and leaves are queued and
-/// applied by <see cref="Apply"/> at the start of the loop's pass, so a pass never sees its list change.
+/// The components ticked by one callback of the frame loop, by <see cref="Component.UpdateOrder"/> and, within one
+/// order, in the order they joined. Joins and leaves are queued and applied by <see cref="Apply"/> at the start of
+/// the loop's pass, so a pass never sees its list change.
 /// </summary>
 internal sealed class ComponentLoop
 {
@@ -68,10 +69,23 @@ internal sealed class ComponentLoop
                 if ((c.LoopFlags & (_wantedBit | _presentBit)) == _wantedBit)
                 {
                     c.LoopFlags |= _presentBit;
-                    _items.Add(c);
+                    Insert(c);
                 }
             }
             _pending.Clear();
         }
+    }
+
+    /// <summary>Puts <paramref name="component"/> after every item of its order or lower. Nearly every kind has the
+    /// same order, so the common case is an append; the search runs from the end.</summary>
+    private void Insert(Component component)
+    {
+        int order = component.UpdateOrder;
+        int at = _items.Count;
+        while (at > 0 && _items[at - 1].UpdateOrder > order)
+        {
+            at--;
+        }
+        _items.Insert(at, component);
     }
 }

@@ -43,6 +43,8 @@ public sealed partial class World
     private double _lastBacklogReport = double.NegativeInfinity;
     private double _droppedBacklog;
     private int _droppedBacklogFrames;
+    private InputState? _input;
+    private RenderSettings? _rendering;
 
     /// <param name="scenes">The scenes this world can load.</param>
     /// <param name="services">Log, clock, random source, files.</param>
@@ -78,6 +80,30 @@ public sealed partial class World
 
     public AppLog Log => Services.Log;
 
+    /// <summary>Named axes and buttons, keys, mouse and cursor; sampled from its source at the start of each frame.</summary>
+    public InputState Input => _input ??= new InputState(Log);
+
+    /// <summary>The world's physics: colliders, rigid bodies, spring joints, trigger reports and queries.</summary>
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <summary>Steps every live particle effect once per frame, after the frame updates.</summary>
+    public ParticleSimulation Particles { get; } = new();
+
+    /// <summary>The sound model: master volume, listener, live sound sources and the host's output.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>Poses every live animator's bones once per frame, after the frame updates.</summary>
+    public AnimationSystem Animation { get; } = new();
+
+    /// <summary>Fog, lights, shader globals, debug lines and the live renderers, cameras and labels of this world.</summary>
+    public RenderSettings Rendering => _rendering ??= new RenderSettings(Time, Log);
+
+    /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera => Rendering.MainCamera;
+
+    /// <summary>What the game publishes for the host's panels and gauges.</summary>
+    public StatusBoard Status { get; } = new();
+
     /// <summary>The scene switched to last; new objects without a parent go here.</summary>
     public Scene ActiveScene { get; private set; }
 
@@ -86,6 +112,13 @@ public sealed partial class World
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>True once something in the game has asked the program to end (a scene's quit control); the host
+    /// stops after the current frame and tears the world down as it does when the window is closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
@@ -106,6 +139,17 @@ public sealed partial class World
             }
         }
         return null;
+    }
+
+    private void InitializeSystems()
+    {
+        // Input first: its frame begin is the sample that every later part of the frame reads.
+        AddSystem(Input);
+        AddSystem(new WebPumpSystem());
+        AddSystem(Physics);
+        AddSystem(Animation);
+        AddSystem(Particles);
+        AddSystem(Audio);
     }
 
     /// <summary>The concrete or abstract component kind called <paramref name="name"/> (full name first, then simple

@@ -27,8 +27,8 @@ namespace TolvaneVR.Engine;
 /// the destruction takes effect (at the end of the frame while playing), only for components that were created.</item>
 /// </list>
 /// A component whose destruction was asked for (or whose object's was) gets no callback but those two from then on.
-/// Only kinds that override the fixed-step, frame or after-frame callback are ticked in those loops, in the order they
-/// were enabled. In edit mode (<see cref="World.IsPlaying"/> false) only kinds whose <see cref="RunsInEditMode"/> is
+/// Only kinds that override the fixed-step, frame or after-frame callback are ticked in those loops, by their
+/// <see cref="UpdateOrder"/> (lower first) and, within one order, in the order they were enabled. In edit mode (<see cref="World.IsPlaying"/> false) only kinds whose <see cref="RunsInEditMode"/> is
 /// true get callbacks, there are no fixed steps, and destruction is immediate. Timed sequences started on a component
 /// end when it or its object is destroyed or the object is deactivated, not when the component is only disabled. A
 /// template copy gets <see cref="OnCloned"/> before anything else, once it is complete and already at its pose. An
@@ -93,6 +93,14 @@ public abstract class Component
 
     /// <summary>Components that also run while a scene is edited (not played) return true.</summary>
     protected internal virtual bool RunsInEditMode => false;
+
+    /// <summary>
+    /// Where this kind ticks in the fixed-step, frame and after-frame loops: lower orders first, and components of
+    /// one order in the order they were enabled. Most kinds keep 0; a kind whose callback must come before or after
+    /// another's says so here, with the reason, rather than relying on which was enabled first. Read when the
+    /// component joins a loop, so it is a property of the kind and must not change.
+    /// </summary>
+    public virtual int UpdateOrder => 0;
 
     protected internal virtual void OnCreated()
     {

@@ -36,6 +36,9 @@ public sealed class HeadsetController
     /// <summary>Rotation in the rig's tracking space.</summary>
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
 
+    /// <summary>Which part this hand may take when its grab begins, as the source aimed it in this frame.</summary>
+    public GrabAim Aim { get; private set; }
+
     /// <summary>The vibration last set; it stays until changed.</summary>
     public Vibration Vibration { get; private set; }
 
@@ -77,6 +80,7 @@ public sealed class HeadsetController
         Thumbstick = reading.Thumbstick;
         Position = reading.Position;
         Rotation = reading.Rotation;
+        Aim = reading.Aim;
         return used;
     }
 
@@ -88,6 +92,7 @@ public sealed class HeadsetController
         IndexTrigger = 0f;
         HandTrigger = 0f;
         Thumbstick = Vector2.Zero;
+        Aim = GrabAim.Anything;
     }
 
     private static bool Rose(float before, float now, float threshold) => before < threshold && now >= threshold;

@@ -48,6 +48,19 @@ public sealed class DesktopHand
     /// that lets the hand go, the other hand taking the part) sends the hand back to rest.</summary>
     internal bool HasHeld { get; set; }
 
+    /// <summary>The part this hand reached for when it closed on a grab point; null when it closed on nothing.</summary>
+    internal GrabbableBase? ReachedFor { get; set; }
+
+    /// <summary>What this hand's grabber may take: the part it reached for while it reaches or holds, nothing
+    /// otherwise. A closed hand never takes what it merely touches (the part the other hand holds, a wheel beside the
+    /// resting hand).</summary>
+    public GrabAim Aim => Mode is DesktopHandMode.Reaching or DesktopHandMode.Holding
+        ? GrabAim.Only(ReachedFor)
+        : GrabAim.Nothing;
+
+    /// <summary>While turning a crank: the direction (radians) of the mouse's last drag.</summary>
+    internal float? CrankHeading { get; set; }
+
     /// <summary>Counts the holds of both hands: the later of two holds has the higher number.</summary>
     internal int HoldOrder { get; set; }
 

@@ -9,13 +9,18 @@ public sealed partial class DesktopHeadset
     private const int MaxPassThroughs = 8;
     private const float StepPast = 1e-3f;
 
+    // How far beyond reach a part under the reticle still counts as the one aimed at, rather than as something far
+    // behind a part in reach beside the reticle.
+    private const float JustBeyondReach = 0.25f;
+
     private readonly List<Collider> _nearby = [];
 
     /// <summary>Finds the grab point under the reticle: the first collider along the centre eye's view that is not a
-    /// hand's own and not a plain trigger volume; it counts if it is a grab point, or if a grab point lies within
-    /// <see cref="PickRadius"/> of where the ray met it. When that is out of reach (or there is none), a grab point in
-    /// reach that the ray passes within <see cref="PickRadius"/> of, before it meets a solid surface, is the one aimed
-    /// at: the reticle beside a cube in reach means the cube, not the lever far behind it.</summary>
+    /// hand's own, not a plain trigger volume and not a part a hand holds; it counts if it is a grab point, or if a
+    /// grab point lies within <see cref="PickRadius"/> of where the ray met it. When there is none, or it is far out
+    /// of reach, a grab point in reach that the ray passes within <see cref="PickRadius"/> of, before it meets a solid
+    /// surface, is the one aimed at: the reticle beside a cube in reach means the cube, not the lever far behind it;
+    /// but the reticle on a bar just out of reach means the bar ("too far"), not a door leaf it grazes.</summary>
     private bool Pick(PhysicsWorld physics, CameraRig? rig)
     {
         Target = null;
@@ -27,7 +32,13 @@ public sealed partial class DesktopHeadset
         Vector3 origin = eye.Position;
         Vector3 direction = eye.Forward;
         bool inReach = PickAlong(physics, origin, direction, out float open);
-        return inReach || PickBeside(physics, origin, direction, MathF.Min(open, Settings.ReachDistance));
+        if (inReach || Target is not null && TargetDistance <= Settings.ReachDistance + JustBeyondReach)
+        {
+            // A part the reticle is on, just out of reach, stays the one aimed at ("too far"): a neighbour's part
+            // that the ray grazes on its way must not be taken instead.
+            return inReach;
+        }
+        return PickBeside(physics, origin, direction, MathF.Min(open, Settings.ReachDistance));
     }
 
     /// <summary>The ray's own pick; <paramref name="open"/> is how far it ran before a solid surface stopped it.</summary>
@@ -45,7 +56,7 @@ public sealed partial class DesktopHeadset
             }
             Collider collider = hit.Collider;
             GrabbableBase? found = GrabbableBase.FindByGrabPoint(collider);
-            if (found is { DesktopPassThrough: false })
+            if (found is not null && IsAimable(found))
             {
                 open = travelled + hit.Distance;
                 return SetTarget(found, hit.Point, origin);
@@ -79,7 +90,8 @@ public sealed partial class DesktopHeadset
         for (int i = 0; i < _nearby.Count; i++)
         {
             Collider candidate = _nearby[i];
-            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { DesktopPassThrough: false } grabbable)
+            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { } grabbable
+                || !IsAimable(grabbable))
             {
                 continue;
             }
@@ -110,7 +122,8 @@ public sealed partial class DesktopHeadset
         for (int i = 0; i < _nearby.Count; i++)
         {
             Collider candidate = _nearby[i];
-            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { DesktopPassThrough: false } grabbable)
+            if (IsPartOfHand(candidate) || GrabbableBase.FindByGrabPoint(candidate) is not { } grabbable
+                || !IsAimable(grabbable))
             {
                 continue;
             }
@@ -134,6 +147,10 @@ public sealed partial class DesktopHeadset
         TargetDistance = Vector3.Distance(point, origin);
         return TargetDistance <= Settings.ReachDistance;
     }
+
+    /// <summary>A part the reticle can settle on: not one that stays grabbable with nothing more to do, and not one a
+    /// hand holds (the other hand must never take it; the reticle looks past it at what stands behind).</summary>
+    private static bool IsAimable(GrabbableBase grabbable) => !grabbable.DesktopPassThrough && !grabbable.IsGrabbed;
 
     private static bool IsPartOfHand(Collider collider) => collider.GetComponentInParent<GrabberBase>() is not null;
 }

@@ -15,6 +15,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     private string? _aimHintOf;
     private string? _aimHintGrab;
     private string _aimHint = DesktopHints.None;
+    private int _sceneSwitches;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
 
@@ -28,6 +29,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot's
     /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
     public IHeadsetSource? DemoSource { get; set; }
+
+    /// <summary>Hands the hands to <see cref="DemoSource"/> as F8 does (demo mode from the start); F8 gives them
+    /// back.</summary>
+    public void StartDemo() => Mapper.RequestDemo();
 
     /// <summary>The demo source drives the headset in this frame.</summary>
     public bool IsDemoRunning => DemoRequested && DemoSource is not null;
@@ -71,6 +76,11 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(context);
         _headset = context.Headset;
+        if (context.World.SceneSwitchCount != _sceneSwitches)
+        {
+            _sceneSwitches = context.World.SceneSwitchCount;
+            Mapper.LevelView();
+        }
         DesktopInput input = DesktopInput.Read(context);
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);
@@ -107,7 +117,35 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             LeftClimbs: leftHeld?.DesktopClimb == true,
             RightClimbs: rightHeld?.DesktopClimb == true,
             LeftFindsNothing: FindsNothing(left),
-            RightFindsNothing: FindsNothing(right));
+            RightFindsNothing: FindsNothing(right),
+            Part: hasTarget ? Target : null,
+            LeftGuide: Guide(left, rig),
+            RightGuide: Guide(right, rig));
+    }
+
+    // A crank taken at its very centre still turns on a circle a hand can follow.
+    private const float MinCrankRadius = 0.05f;
+
+    /// <summary>How the hand's held part keeps it (<see cref="DesktopHold"/>), in the tracking space.</summary>
+    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig)
+    {
+        if (rig is null || grabber?.GrabbedObject is not { } held || !grabber.TryGetHeldGripPoint(out Vector3 point))
+        {
+            return DesktopHoldGuide.Free;
+        }
+        switch (held.DesktopHold)
+        {
+            case DesktopHold.OnPart:
+                return new DesktopHoldGuide(DesktopHold.OnPart, rig.WorldToTracking(point));
+            case DesktopHold.Crank when held.TryGetDesktopCrank(out Vector3 centre, out Vector3 axis):
+                Vector3 c = rig.WorldToTracking(centre);
+                Vector3 a = Vector3.Normalize(rig.WorldToTracking(centre + axis) - c);
+                Vector3 r = rig.WorldToTracking(point) - c;
+                r -= a * Vector3.Dot(r, a);
+                return new DesktopHoldGuide(DesktopHold.Crank, c, a, MathF.Max(r.Length(), MinCrankRadius));
+            default:
+                return DesktopHoldGuide.Free;
+        }
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>

@@ -98,15 +98,58 @@ public sealed partial class DesktopHeadsetMapper
             hand.Rotation = rotation;
             hand.Position = reach.Target - Vector3.Transform(reach.GripOffset(hand.Hand), rotation);
             hand.Mode = DesktopHandMode.Reaching;
+            hand.ReachedFor = reach.Part;
         }
         else
         {
             hand.Mode = DesktopHandMode.ClosedAtRest;
+            hand.ReachedFor = null;
         }
     }
 
     private bool InReach(in DesktopReach reach, Vector3 eye) =>
         reach.HasTarget && Vector3.Distance(reach.Target, eye) <= Settings.ReachDistance;
+
+    /// <summary>A hand on a part that moves only as its mechanism lets it stays within
+    /// <see cref="DesktopHeadsetSettings.OnPartSlack"/> of the point of the part it took, where the part now stands:
+    /// the mouse cannot drag it off a leaf that has shut or a sash that has reached its stop. The slack lets the
+    /// mechanism follow the hand as it does (a sash follows the lower hand, a leaf the hand's angle), rather than
+    /// chasing a point a little off where it puts the part.</summary>
+    private void KeepOnPart(DesktopHand hand, in DesktopReach reach)
+    {
+        DesktopHoldGuide guide = reach.Guide(hand.Hand);
+        if (hand.Mode != DesktopHandMode.Holding || !reach.Holds(hand.Hand) || guide.Kind != DesktopHold.OnPart)
+        {
+            return;
+        }
+        Vector3 offset = Vector3.Transform(reach.GripOffset(hand.Hand), hand.Rotation);
+        Vector3 away = hand.Position + offset - guide.Point;
+        float distance = away.Length();
+        float slack = Settings.OnPartSlack;
+        if (distance > slack)
+        {
+            hand.Position = guide.Point + away * (slack / distance) - offset;
+        }
+    }
+
+    /// <summary>A hand on a crank stays on its circle round the axle: the mouse's drag along the circle turns it, the
+    /// rest is dropped, so that a round drag of any size turns the wheel and never pulls the hand off it.</summary>
+    private static void KeepOnCrank(DesktopHand hand, in DesktopReach reach)
+    {
+        DesktopHoldGuide guide = reach.Guide(hand.Hand);
+        if (hand.Mode != DesktopHandMode.Holding || !reach.Holds(hand.Hand) || guide.Kind != DesktopHold.Crank)
+        {
+            return;
+        }
+        Vector3 offset = Vector3.Transform(reach.GripOffset(hand.Hand), hand.Rotation);
+        Vector3 fromCentre = hand.Position + offset - guide.Point;
+        fromCentre -= guide.Axis * Vector3.Dot(fromCentre, guide.Axis);
+        float length = fromCentre.Length();
+        if (length > 1e-5f)
+        {
+            hand.Position = guide.Point + fromCentre * (guide.Radius / length) - offset;
+        }
+    }
 
     private void StartHolding(DesktopHand hand)
     {
@@ -119,6 +162,7 @@ public sealed partial class DesktopHeadsetMapper
     {
         hand.ModeTime = 0f;
         hand.HasHeld = false;
+        hand.ReachedFor = null;
         hand.Mode = hand.Mode == DesktopHandMode.ClosedAtRest ? DesktopHandMode.Resting : DesktopHandMode.Releasing;
     }
 
@@ -173,18 +217,25 @@ public sealed partial class DesktopHeadsetMapper
             }
             if (leftDriven)
             {
-                DragHand(Left, delta, leftClimbs);
+                DragHand(Left, delta, leftClimbs, reach);
             }
             if (rightDriven)
             {
-                DragHand(Right, delta, rightClimbs);
+                DragHand(Right, delta, rightClimbs, reach);
             }
         }
         ApplyScroll(input.Scroll, held, Left.IsDriven, Right.IsDriven);
     }
 
-    private void DragHand(DesktopHand hand, Vector2 delta, bool climbs)
+    private void DragHand(DesktopHand hand, Vector2 delta, bool climbs, in DesktopReach reach)
     {
+        DesktopHoldGuide guide = reach.Guide(hand.Hand);
+        if (guide.Kind == DesktopHold.Crank && reach.Holds(hand.Hand))
+        {
+            TurnCrank(hand, delta, guide, reach.GripOffset(hand.Hand));
+            return;
+        }
+        hand.CrankHeading = null;
         if (!climbs)
         {
             Quaternion view = HeadRotation;
@@ -211,6 +262,36 @@ public sealed partial class DesktopHeadsetMapper
         float reachY = MathF.Sqrt(Settings.MaxHandDistance * Settings.MaxHandDistance - level * level);
         y = Math.Clamp(y, eye.Y - reachY, eye.Y + reachY);
         hand.Position = new Vector3(eye.X + outward.X, y, eye.Z + outward.Y);
+    }
+
+    /// <summary>
+    /// Turns a hand on a crank by how far the mouse's path turned: a round drag turns it a full turn per round, clockwise
+    /// on the screen turning it clockwise as the player sees it, whatever the size of the round or where it is centred
+    /// (the hand is hidden while it holds, so the player cannot aim the drag at the axle). A straight drag turns
+    /// nothing.
+    /// </summary>
+    private void TurnCrank(DesktopHand hand, Vector2 delta, in DesktopHoldGuide guide, Vector3 gripOffset)
+    {
+        if (delta.Length() < Settings.CrankMinPixels)
+        {
+            return;
+        }
+        float heading = MathF.Atan2(delta.Y, delta.X);
+        if (hand.CrankHeading is not float previous)
+        {
+            hand.CrankHeading = heading;
+            return;
+        }
+        hand.CrankHeading = heading;
+        float clockwise = -MathUtil.DeltaAngle(previous * MathUtil.Rad2Deg, heading * MathUtil.Rad2Deg);
+        clockwise = Math.Clamp(clockwise, -Settings.CrankMaxDegreesPerFrame, Settings.CrankMaxDegreesPerFrame);
+        // A positive turn about an axle is clockwise seen from its tip: the sign follows which way it points.
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, HeadRotation);
+        float degrees = Vector3.Dot(guide.Axis, forward) < 0f ? clockwise : -clockwise;
+        Vector3 offset = Vector3.Transform(gripOffset, hand.Rotation);
+        Vector3 grip = hand.Position + offset;
+        Vector3 turned = guide.Point + Vector3.Transform(grip - guide.Point, Rotation.AngleAxis(degrees, guide.Axis));
+        hand.Position = turned - offset;
     }
 
     private void Look(Vector2 delta)

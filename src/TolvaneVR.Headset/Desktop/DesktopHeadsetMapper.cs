@@ -53,8 +53,13 @@ public sealed partial class DesktopHeadsetMapper
     /// <summary>Sticky grab: a click latches a hand closed and the next click opens it.</summary>
     public bool StickyGrab { get; private set; }
 
-    /// <summary>F8 asked for the playtest bot to drive the hands; F8 again clears it.</summary>
+    /// <summary>F8 asked for the playtest bot to drive the hands (or the game began in demo mode); F8 again clears
+    /// it.</summary>
     public bool DemoRequested { get; private set; }
+
+    /// <summary>The playtest bot drives the hands from now on, as if F8 had been pressed: the next F8 gives them
+    /// back.</summary>
+    public void RequestDemo() => DemoRequested = true;
 
     /// <summary>The mouse turned the head in the last step (rather than moving or turning hands).</summary>
     public bool Looked { get; private set; }
@@ -85,7 +90,11 @@ public sealed partial class DesktopHeadsetMapper
         UpdateHand(Right, held, pressed, DesktopControls.RightReach, DesktopControls.RightGrip, reach, eye, view,
             deltaTime);
 
+        KeepOnPart(Left, reach);
+        KeepOnPart(Right, reach);
         ApplyMouse(input, held, reach);
+        KeepOnCrank(Left, reach);
+        KeepOnCrank(Right, reach);
         ApplyWalkAndCrouch(held, deltaTime);
         FollowView(Left);
         FollowView(Right);
@@ -93,6 +102,10 @@ public sealed partial class DesktopHeadsetMapper
             Axis(held, DesktopControls.StickDown, DesktopControls.StickUp));
         _lastHeld = held;
     }
+
+    /// <summary>Levels the view and keeps its heading: a new scene opens looking ahead, not at the sky or the floor
+    /// that the last one ended on.</summary>
+    public void LevelView() => Pitch = 0f;
 
     /// <summary>Opens both hands and sends them back to rest; a control still held is ignored until let go.</summary>
     public void ResetHands()
@@ -197,5 +210,6 @@ public sealed partial class DesktopHeadsetMapper
         reading.Rotation = hand.Rotation;
         reading.IndexTrigger = hand.IndexTrigger;
         reading.HandTrigger = hand.HandTrigger;
+        reading.Aim = hand.Aim;
     }
 }

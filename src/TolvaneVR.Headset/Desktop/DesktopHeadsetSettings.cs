@@ -76,5 +76,14 @@ public sealed class DesktopHeadsetSettings
     /// let go where it was, not dragged to the rest pose.</summary>
     public float ReleaseSettleSeconds { get; set; } = 0.05f;
 
+    /// <summary>How far a hand may stray from the point of a part that moves only as its mechanism lets it (metres).</summary>
+    public float OnPartSlack { get; set; } = 0.03f;
+
+    /// <summary>A crank's turn follows drags of at least this many pixels a frame (shorter ones wobble).</summary>
+    public float CrankMinPixels { get; set; } = 1.5f;
+
+    /// <summary>The most a crank turns in one frame, degrees (a drag that doubles back is not a turn).</summary>
+    public float CrankMaxDegreesPerFrame { get; set; } = 45f;
+
     public Vector3 RestOffset(ControllerHand hand) => hand == ControllerHand.Left ? LeftRestOffset : RightRestOffset;
 }

@@ -51,11 +51,12 @@ internal sealed class GrabCandidates
 
     public bool Contains(Collider collider) => IndexOf(collider) >= 0;
 
-    /// <summary>The grabbable <paramref name="hand"/> would take now, and by which grab point. With grab volumes
+    /// <summary>The grabbable <paramref name="hand"/> would take now, of those <paramref name="aim"/> allows, and by
+    /// which grab point. With grab volumes
     /// given, a collider counts only while its box meets one of theirs: the hand hears the entries of all its
     /// colliders, not only of its volumes.</summary>
-    public bool TryChoose(GrabberBase hand, Vector3 grip, List<Collider> volumes, out GrabbableBase? grabbable,
-        out Collider? grabPoint)
+    public bool TryChoose(GrabberBase hand, Vector3 grip, List<Collider> volumes, GrabAim aim,
+        out GrabbableBase? grabbable, out Collider? grabPoint)
     {
         grabbable = null;
         grabPoint = null;
@@ -70,7 +71,7 @@ internal sealed class GrabCandidates
                 continue;
             }
             GrabbableBase? owner = GrabbableBase.FindByGrabPoint(collider);
-            if (owner is null || !owner.CanBeGrabbedBy(hand))
+            if (owner is null || !aim.Allows(owner) || !owner.CanBeGrabbedBy(hand))
             {
                 continue;
             }

@@ -44,6 +44,17 @@ public class GrabbableBase : Component
     /// lifts the player by the hand's fall), rather than in the view plane.</summary>
     public virtual bool DesktopClimb => false;
 
+    /// <summary>How the desktop keeps a hand that holds this (<see cref="Headset.DesktopHold"/>).</summary>
+    public virtual DesktopHold DesktopHold => DesktopHold.Free;
+
+    /// <summary>For a <see cref="DesktopHold.Crank"/>: its centre and axle direction, in world coordinates.</summary>
+    public virtual bool TryGetDesktopCrank(out Vector3 centre, out Vector3 axis)
+    {
+        centre = default;
+        axis = default;
+        return false;
+    }
+
     public bool IsGrabbed => GrabbedBy is not null;
 
     /// <summary>The hand holding this, or null.</summary>

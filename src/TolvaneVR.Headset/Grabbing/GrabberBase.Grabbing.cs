@@ -8,6 +8,21 @@ public partial class GrabberBase
     private Vector3 _heldPositionOffset;
     private Quaternion _heldRotationOffset = Quaternion.Identity;
     private Transform? _heldOriginalParent;
+    private Vector3 _heldGripLocal;
+
+    /// <summary>The point of the held object where the grip took it, in world coordinates as the object stands now
+    /// (it moves with the object); false while holding nothing.</summary>
+    public bool TryGetHeldGripPoint(out Vector3 point)
+    {
+        GrabbableBase? held = GrabbedObject;
+        if (held is null || held.IsDestroyed)
+        {
+            point = default;
+            return false;
+        }
+        point = held.Transform.TransformPoint(_heldGripLocal);
+        return true;
+    }
 
     /// <summary>
     /// Compares the stored <see cref="Flex"/> with <paramref name="previousFlex"/>: a grab begins when the flex is at
@@ -46,6 +61,7 @@ public partial class GrabberBase
         Quaternion inverse = Quaternion.Inverse(Transform.Rotation);
         _heldPositionOffset = Vector3.Transform(held.Position - Transform.Position, inverse);
         _heldRotationOffset = Quaternion.Normalize(inverse * held.Rotation);
+        _heldGripLocal = held.InverseTransformPoint(GripTransform.Position);
         grabbable.GrabBegin(this, grabPoint!);
         if (ParentHeldObject && ReferenceEquals(GrabbedObject, grabbable))
         {

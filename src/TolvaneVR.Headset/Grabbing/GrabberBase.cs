@@ -110,10 +110,11 @@ public partial class GrabberBase : Component
     /// <summary>The collider is inside one of the hand's grab volumes (as its trigger reports say).</summary>
     public bool IsInGrabVolume(Collider collider) => _candidates.Contains(collider);
 
-    /// <summary>The grabbable a grab beginning now would take (the grab point nearest the grip, on a tie the one
-    /// that came in last), and by which grab point.</summary>
+    /// <summary>The grabbable a grab beginning now would take (of those its controller's <see cref="GrabAim"/>
+    /// allows, the grab point nearest the grip, on a tie the one that came in last), and by which grab point.</summary>
     public bool TryFindGrabCandidate(out GrabbableBase? grabbable, out Collider? grabPoint) =>
-        _candidates.TryChoose(this, GripTransform.Position, GrabVolumes, out grabbable, out grabPoint);
+        _candidates.TryChoose(this, GripTransform.Position, GrabVolumes, Controller?.Aim ?? GrabAim.Anything,
+            out grabbable, out grabPoint);
 
     protected override void OnCreated()
     {

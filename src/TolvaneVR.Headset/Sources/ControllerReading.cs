@@ -65,6 +65,10 @@ public sealed class ControllerReading
 
     internal int Buttons { get; private set; }
 
+    /// <summary>Which part this hand may take when its grab begins (<see cref="GrabAim.Anything"/> unless the
+    /// source aims the hand).</summary>
+    public GrabAim Aim { get; set; }
+
     public bool IsHeld(ControllerButton button) => (Buttons & ControllerButtons.Bit(button)) != 0;
 
     /// <summary>Holds or releases <paramref name="button"/>, which must be one of this controller's.</summary>
@@ -88,6 +92,7 @@ public sealed class ControllerReading
         _handTrigger = other._handTrigger;
         _thumbstick = other._thumbstick;
         Buttons = other.Buttons & HandMask(Hand);
+        Aim = other.Aim;
     }
 
     /// <summary>Opens the triggers, centres the stick and releases the buttons; the pose stays.</summary>
@@ -97,6 +102,7 @@ public sealed class ControllerReading
         _handTrigger = 0f;
         _thumbstick = Vector2.Zero;
         Buttons = 0;
+        Aim = GrabAim.Anything;
     }
 
     private static int HandMask(ControllerHand hand)

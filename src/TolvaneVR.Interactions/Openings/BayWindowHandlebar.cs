@@ -62,6 +62,9 @@ public class BayWindowHandlebar : TLGrabbable
         Report(hand, mayRelease: false);
     }
 
+    /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.OnPart;
+
     public override bool GrabMoved()
     {
         if (GrabbedBy is { } hand)

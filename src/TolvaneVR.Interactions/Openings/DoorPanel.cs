@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -54,6 +55,9 @@ public class DoorPanel : TLGrabbable
         get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
         set => base.DesktopHint = value;
     }
+
+    /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.OnPart;
 
     /// <summary>Reads the holding hand's grip point in the swing's frame and asks for its angle; the distance from the
     /// hinge plays no part and the hand is never made to let go.</summary>

@@ -55,6 +55,9 @@ public class PortholeVerrou : TLGrabbable
         set => base.DesktopHint = value;
     }
 
+    /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.OnPart;
+
     public override bool GrabMoved()
     {
         if (GrabbedBy is not { } hand || rotationPlane is null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -47,6 +48,9 @@ public class PortholeWindow : TLGrabbable
         get => base.DesktopHint ?? HeldHint;
         set => base.DesktopHint = value;
     }
+
+    /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.OnPart;
 
     /// <summary>Keeps the window's present world-to-local matrix as the shut frame.</summary>
     public void CaptureReferencePosition() =>

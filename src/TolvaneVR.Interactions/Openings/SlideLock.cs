@@ -148,8 +148,11 @@ public partial class SlideLock : Component
             Slide slide = slides[i];
             if (slide.accumulatedDeltaMove != 0f)
             {
-                World.Log.Info(string.Format(CultureInfo.InvariantCulture, "slide.accumulatedDeltaMove{0}",
-                    slide.accumulatedDeltaMove), nameof(SlideLock));
+                if (World.Log.IsDebugEnabled)
+                {
+                    World.Log.Debug(string.Format(CultureInfo.InvariantCulture, "slide.accumulatedDeltaMove {0}",
+                        slide.accumulatedDeltaMove), nameof(SlideLock));
+                }
                 slide.SetSlidePosition(slide.currentPosition + slide.accumulatedDeltaMove);
                 slide.accumulatedDeltaMove = 0f;
             }

@@ -55,6 +55,20 @@ public class Wheel : TLGrabbable
         set => base.DesktopHint = value;
     }
 
+    /// <summary>The desktop keeps the hand on its circle round the axle.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.Crank;
+
+    public override bool TryGetDesktopCrank(out Vector3 centre, out Vector3 axis)
+    {
+        if (rotationPlane is null)
+        {
+            return base.TryGetDesktopCrank(out centre, out axis);
+        }
+        centre = rotationPlane.Position;
+        axis = rotationPlane.Up;
+        return true;
+    }
+
     /// <summary>Takes the hand's angle as the reference, so that taking the wheel turns nothing; then the base
     /// reaction.</summary>
     public override void GrabBegin(GrabberBase hand, Collider grabPoint)

@@ -12,7 +12,8 @@ namespace TolvaneVR.Interactions;
 /// <remarks>
 /// The file is flushed about once a second of game time, so that a killed process loses at most the last second
 /// (what was flushed decompresses even without the end of the gzip stream), and completed when the recorder is
-/// destroyed. A file that cannot be opened is logged once with its path; the recorder then records nothing. A
+/// destroyed. A file that cannot be opened or written (a full disk) is logged once, in one line with its path and the
+/// reason; the recorder then records nothing more. A
 /// second game started within the same second records to a suffixed name (see <see cref="RecordingFile"/>).
 /// </remarks>
 public sealed partial class GameRecorder : Component
@@ -46,7 +47,8 @@ public sealed partial class GameRecorder : Component
     protected override void OnStarted()
     {
         World.Services.Json.Prepare<GameRecord>();
-        outputStream = RecordingFile.Open(World, FilePrefix, World.Services.Clock.Stamp(), FileExtension);
+        // A data folder that cannot be made is the statistics recorder's to report, once for the whole game.
+        outputStream = RecordingFile.Open(World, FilePrefix, World.Services.Clock.Stamp(), FileExtension, out _);
     }
 
     protected override void OnFixedStep()
@@ -71,9 +73,10 @@ public sealed partial class GameRecorder : Component
         }
         catch (IOException ex)
         {
-            // A full disk or a vanished drive: say so once and stop, keeping what reached the file.
-            World.Log.Error("Could not write the pose recording; recording stops", outputStream.Path, ex);
-            Close();
+            // A full disk or a vanished drive: say so once, with the reason, and stop, keeping what reached the
+            // file. Closing it fails the same way and says nothing more.
+            World.Log.Error($"Could not write the pose recording ({ExceptionText.MessageOf(ex)}); recording stops", outputStream.Path);
+            Close(quietly: true);
         }
     }
 
@@ -95,7 +98,7 @@ public sealed partial class GameRecorder : Component
         rotation = transform.LocalRotation;
     }
 
-    private void Close()
+    private void Close(bool quietly = false)
     {
         GzipTextWriter? writer = outputStream;
         outputStream = null;
@@ -108,9 +111,12 @@ public sealed partial class GameRecorder : Component
         {
             writer.Dispose();
         }
-        catch (IOException ex)
+        catch (IOException ex) when (!quietly)
         {
-            World.Log.Error("Could not finish the pose recording", writer.Path, ex);
+            World.Log.Error($"Could not finish the pose recording ({ExceptionText.MessageOf(ex)})", writer.Path);
+        }
+        catch (IOException)
+        {
         }
     }
 }

@@ -14,7 +14,8 @@ namespace TolvaneVR.Interactions;
 /// <para>Numbers are written in the invariant culture in both forms: a decimal comma would break every line of a
 /// comma-separated file.</para>
 /// <para>The file is flushed at every sample, so a killed process loses at most the last second. A file that cannot
-/// be opened is logged once with its path, and then the recorder records and posts nothing. The ID is the time stamp
+/// be opened is logged once with its path and the reason, and then the recorder records and posts nothing; a data
+/// folder that cannot be made is said once for the game, in one line naming it and the reason. The ID is the time stamp
 /// at start; the file name carries it too, with a suffix when a file of that second exists already.</para>
 /// </remarks>
 public sealed partial class GameStatsRecorder : Component
@@ -62,9 +63,16 @@ public sealed partial class GameStatsRecorder : Component
 
         // The clock is read again for the name: when the second turns between the two readings the name is one
         // second later than the ID, as the two are independent readings of the time.
-        outputStream = RecordingFile.Open(World, FilePrefix, World.Services.Clock.Stamp(), FileExtension);
+        outputStream = RecordingFile.Open(World, FilePrefix, World.Services.Clock.Stamp(), FileExtension, out string? folderProblem);
         if (outputStream is null)
         {
+            if (folderProblem is not null)
+            {
+                // Said once for the game: the pose recorder, which cannot write either, stays quiet about it.
+                World.Log.Error($"This game will be neither recorded nor posted: the data folder cannot be made ({folderProblem})",
+                    World.Services.PersistentData.RootPath);
+            }
+
             return;
         }
 
@@ -153,13 +161,14 @@ public sealed partial class GameStatsRecorder : Component
         }
         catch (IOException ex)
         {
-            World.Log.Error("Could not write the statistics recording; the file stops here", outputStream!.Path, ex);
-            Close();
+            // A full disk or a vanished drive: one line with the reason; closing fails the same way and says nothing.
+            World.Log.Error($"Could not write the statistics recording ({ExceptionText.MessageOf(ex)}); the file stops here", outputStream!.Path);
+            Close(quietly: true);
             return false;
         }
     }
 
-    private void Close()
+    private void Close(bool quietly = false)
     {
         GzipTextWriter? writer = outputStream;
         outputStream = null;
@@ -172,9 +181,12 @@ public sealed partial class GameStatsRecorder : Component
         {
             writer.Dispose();
         }
-        catch (IOException ex)
+        catch (IOException ex) when (!quietly)
         {
-            World.Log.Error("Could not finish the statistics recording", writer.Path, ex);
+            World.Log.Error($"Could not finish the statistics recording ({ExceptionText.MessageOf(ex)})", writer.Path);
+        }
+        catch (IOException)
+        {
         }
     }
 }

@@ -29,31 +29,27 @@ public static class RecordingFile
     }
 
     /// <summary>
-    /// Opens a new recording of <paramref name="stamp"/>'s second in the world's persistent data folder: writes
-    /// "Recording game to {0}" with the full path, then opens the file at the first free suffix. A folder or file
-    /// that cannot be opened is logged once, with its path, and gives null: the recorder then records nothing.
+    /// Opens a new recording of <paramref name="stamp"/>'s second in the world's persistent data folder, at the first
+    /// free suffix, and then writes "Recording game to {0}" with the full path of the file it holds (never a name
+    /// another game took meanwhile). A file that cannot be opened is logged once, with its path and the reason, and
+    /// gives null: the recorder then records nothing. A data folder that cannot be made gives null and its reason in
+    /// <paramref name="folderProblem"/>, unlogged: the caller says what the game loses.
     /// </summary>
-    public static GzipTextWriter? Open(World world, string prefix, string stamp, string extension)
+    public static GzipTextWriter? Open(World world, string prefix, string stamp, string extension, out string? folderProblem)
     {
         ArgumentNullException.ThrowIfNull(world);
         EngineServices services = world.Services;
+        if (!services.PersistentData.TryEnsureFolder(out folderProblem))
+        {
+            return null;
+        }
+
         for (int suffix = 1; suffix <= MaximumSuffix; suffix++)
         {
-            string name = FileName(prefix, stamp, suffix, extension);
-            if (!services.PersistentData.TryGetFilePath(name, out string path))
-            {
-                // The folder's failure is already logged, with its path, by the data folder itself.
-                return null;
-            }
-
-            if (File.Exists(path))
-            {
-                continue;
-            }
-
-            world.Log.Info(string.Format(CultureInfo.InvariantCulture, "Recording game to {0}", path));
+            string path = Path.Combine(services.PersistentData.RootPath, FileName(prefix, stamp, suffix, extension));
             if (services.GzipFiles.TryCreateNew(path, out GzipTextWriter? writer, out bool exists))
             {
+                world.Log.Info(string.Format(CultureInfo.InvariantCulture, "Recording game to {0}", path));
                 return writer;
             }
 
@@ -62,7 +58,8 @@ public static class RecordingFile
                 return null;
             }
 
-            // Taken between the look and the opening (another recorder of the same second): try the next suffix.
+            // Taken (an earlier game of the same second, or another program's game started at the same moment):
+            // the next suffix.
         }
 
         world.Log.Error($"Could not find a free name for {prefix}{stamp}{extension}: {MaximumSuffix} recordings of that second exist",

@@ -216,4 +216,13 @@ public sealed partial class WallGenerator
         private static bool Below(double total, double sum, int raw) =>
             raw < 0 || (raw < int.MaxValue && sum > total * SeededRandom.ToUnit(raw));
     }
+
+    /// <summary>What placing one candidate of a cached set writes.</summary>
+    internal readonly record struct Choice(WallType Type, int Advance, RefugeeCount Count);
+
+    /// <summary>
+    /// One candidate of a cached set resolved to raw draws: the candidate is selected by the draws from
+    /// the previous candidate's bound up to (not including) its own; what it writes fits in bytes.
+    /// </summary>
+    internal readonly record struct FastChoice(int Bound, byte Type, byte CountBase, uint CountDivisor, ulong CountReciprocal);
 }

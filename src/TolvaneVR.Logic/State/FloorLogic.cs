@@ -4,7 +4,7 @@ namespace TolvaneVR.Logic;
 /// What play has changed on one floor. A wall without an entry is closed and has no grip; entries appear
 /// on first use of a wall index, and any index is accepted as a key.
 /// </summary>
-public partial class FloorLogic
+public class FloorLogic
 {
     protected internal readonly Dictionary<int, Wall> Walls = [];
 
@@ -71,5 +71,20 @@ public partial class FloorLogic
         }
 
         return entry;
+    }
+
+    /// <summary>The state of one wall position.</summary>
+    public class Wall
+    {
+        public bool isOpen;
+        public ClimbingGrip climbingGrip = new();
+
+        /// <summary>Whether a climbing grip stands at the position, and which locked opening caused it.</summary>
+        public class ClimbingGrip
+        {
+            public bool isOn;
+            public int FloorOfOriginator;
+            public int WallOfOriginator;
+        }
     }
 }

@@ -5,12 +5,22 @@ namespace TolvaneVR.Logic;
 /// and keeps what play changes — which openings stand open, how many have been locked, and where
 /// climbing grips have appeared.
 /// </summary>
+/// <remarks>
+/// A floor none of whose pieces can be locked would leave the floor above without grips for good: no lock can put
+/// one there, and the player, who reaches only a floor or two above the rig, could never climb on. Such a floor
+/// therefore gives the floor above one grip from the start, on the position its first lock would have used, caused
+/// by no lock (<see cref="NoLockingWall"/>). Nothing is drawn for it: layouts, refugee counts and the generators'
+/// draws stay exactly as they are.
+/// </remarks>
 public sealed class TowerLogic : IWallProvider, IStairsProvider
 {
     private readonly List<FloorLogic> floors = [];
     private readonly IWallProvider wallProvider;
     private readonly IStairsProvider stairsProvider;
     private readonly int wallCount;
+
+    /// <summary>The originator wall of a grip that a floor without openings gives the floor above: no lock made it.</summary>
+    public const int NoLockingWall = -1;
 
     public TowerLogic(IWallProvider wallProvider, IStairsProvider stairsProvider, int wallCount)
     {
@@ -129,6 +139,34 @@ public sealed class TowerLogic : IWallProvider, IStairsProvider
         while (floors.Count <= floorNumber)
         {
             floors.Add(new FloorLogic(wallProvider, floors.Count, wallCount));
+            GiveWayUpIfBelowHasNoOpening(floors.Count - 1);
+        }
+    }
+
+    // The floor below was generated before this one (floors are generated in order), so its kinds are lookups.
+    private void GiveWayUpIfBelowHasNoOpening(int floorNumber)
+    {
+        int below = floorNumber - 1;
+        if (below < 0)
+        {
+            return;
+        }
+
+        for (int w = 0; w < wallCount; w++)
+        {
+            if (wallProvider.GetWallTypeAt(below, w).CanBeLocked())
+            {
+                return;
+            }
+        }
+
+        for (int w = 0; w < wallCount; w++)
+        {
+            if (stairsProvider.GetStairsTypeAt(floorNumber, w) != StairsType.None)
+            {
+                floors[floorNumber].SetClimbingGrip(w, true, below, NoLockingWall);
+                return;
+            }
         }
     }
 

@@ -21,9 +21,9 @@ public sealed partial class SoundBank
     {
         const double seconds = 1.4;
         var noise = new NoiseGenerator(111);
-        SoundFilter low = SoundFilter.BandPass(420, SampleRate, 1.4);
-        SoundFilter high = SoundFilter.BandPass(1900, SampleRate, 1.6);
-        SoundFilter air = SoundFilter.HighPass(4500, SampleRate);
+        BiquadFilter low = BiquadFilter.BandPass(420, SampleRate, 1.4);
+        BiquadFilter high = BiquadFilter.BandPass(1900, SampleRate, 1.6);
+        BiquadFilter air = BiquadFilter.HighPass(4500, SampleRate);
         // The air moves from a low rush to a high whistle as the gust swells and spins away.
         return new SoundCanvas(seconds, SampleRate).Add(t =>
         {

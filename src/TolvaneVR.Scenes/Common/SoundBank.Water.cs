@@ -9,10 +9,10 @@ public sealed partial class SoundBank
         const double seconds = 4.0;
         var canvas = new SoundCanvas(seconds + 0.4, SampleRate);
         var noise = new NoiseGenerator(91);
-        SoundFilter rushLow = SoundFilter.LowPass(1300, SampleRate);
-        SoundFilter rushHigh = SoundFilter.HighPass(140, SampleRate);
-        SoundFilter spray = SoundFilter.HighPass(2800, SampleRate);
-        SoundFilter churn = SoundFilter.LowPass(9, SampleRate);
+        BiquadFilter rushLow = BiquadFilter.LowPass(1300, SampleRate);
+        BiquadFilter rushHigh = BiquadFilter.HighPass(140, SampleRate);
+        BiquadFilter spray = BiquadFilter.HighPass(2800, SampleRate);
+        BiquadFilter churn = BiquadFilter.LowPass(9, SampleRate);
         var churnNoise = new NoiseGenerator(92);
         // The body of the water and its spray, the spray breathing with the churn.
         canvas.Add(t =>
@@ -39,10 +39,10 @@ public sealed partial class SoundBank
         const double wavePeriod = 6.0;
         var canvas = new SoundCanvas(seconds + 1.0, SampleRate);
         var noise = new NoiseGenerator(101);
-        SoundFilter sea = SoundFilter.LowPass(420, SampleRate);
-        SoundFilter foamHigh = SoundFilter.HighPass(1400, SampleRate);
-        SoundFilter foamLow = SoundFilter.LowPass(6500, SampleRate);
-        SoundFilter wind = SoundFilter.BandPass(800, SampleRate, 1.2);
+        BiquadFilter sea = BiquadFilter.LowPass(420, SampleRate);
+        BiquadFilter foamHigh = BiquadFilter.HighPass(1400, SampleRate);
+        BiquadFilter foamLow = BiquadFilter.LowPass(6500, SampleRate);
+        BiquadFilter wind = BiquadFilter.BandPass(800, SampleRate, 1.2);
         canvas.Add(t =>
         {
             // Each wave swells slowly, breaks (a wash of foam that fades) and draws back.
@@ -64,9 +64,9 @@ public sealed partial class SoundBank
         const double seconds = 4.0;
         var canvas = new SoundCanvas(seconds + 0.4, SampleRate);
         var noise = new NoiseGenerator(1013);
-        SoundFilter rushLow = SoundFilter.LowPass(1100, SampleRate);
-        SoundFilter rushHigh = SoundFilter.HighPass(300, SampleRate);
-        SoundFilter sparkle = SoundFilter.BandPass(4200, SampleRate, 0.8);
+        BiquadFilter rushLow = BiquadFilter.LowPass(1100, SampleRate);
+        BiquadFilter rushHigh = BiquadFilter.HighPass(300, SampleRate);
+        BiquadFilter sparkle = BiquadFilter.BandPass(4200, SampleRate, 0.8);
         canvas.Add(t =>
         {
             double swell = 0.8 + 0.2 * Math.Sin(2.0 * Math.PI * 0.5 * t);

@@ -7,12 +7,14 @@ namespace TolvaneVR.Scenes;
 /// <summary>
 /// A rig for scenes that are only looked at (the title, the score): the headset poses the head in the rig's tracking
 /// space as it does in the game, so the player looks around the same way, and the main camera with the audio listener
-/// sits on the head. Given a material, the rig also shows the game's own hand models on its hand anchors, their
-/// fingers following the controllers' triggers as in the game; they grab nothing.
+/// sits on the head. The rig is turned as the scene starts so that the player, whichever way the head looked in the
+/// scene before, faces the rig's forward (<see cref="FaceForwardOnArrival"/>). Given a material, the rig also shows the
+/// game's own hand models on its hand anchors, their fingers following the controllers' triggers as in the game; they
+/// grab nothing.
 /// </summary>
 /// <remarks>
 /// <code>
-/// "Viewer"               CameraRig (the tracking space: the floor under the player's feet)
+/// "Viewer"               CameraRig (the tracking space: the floor under the player's feet), FaceForwardOnArrival
 ///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener
 ///   "LeftHandAnchor"     HandPoseFromController; the left hand model (HandModel), with a material
 ///   "RightHandAnchor"    the same for the right hand
@@ -31,6 +33,7 @@ public static class ViewerRig
         root.Transform.SetPositionAndRotation(position, rotation);
         CameraRig rig = root.AddComponent<CameraRig>();
         rig.TrackingSpace = root.Transform;
+        root.AddComponent<FaceForwardOnArrival>().rig = rig;
 
         SceneObject eye = scene.CreateObject(PlayerRigTemplate.CenterEyeName, root.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, PlayerRigTemplate.EyeHeight, 0f);

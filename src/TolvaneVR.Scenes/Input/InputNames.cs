@@ -46,7 +46,7 @@ public static class InputNames
     /// debug configuration binds "Mouse ScrollWheel" to it, so that Shift + scroll moves the rig while the plain wheel
     /// stays the hands' depth.
     /// </summary>
-    public const string ShiftScrollWheel = "Desktop Shift ScrollWheel";
+    public const string ShiftScrollWheel = Headset.ShiftScrollFeed.InputName;
 
     /// <summary>"Camera1" to "Camera5", in order.</summary>
     public static IReadOnlyList<string> Cameras { get; } = [Camera1, Camera2, Camera3, Camera4, Camera5];

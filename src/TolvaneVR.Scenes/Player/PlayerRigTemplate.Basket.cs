@@ -8,8 +8,9 @@ public static partial class PlayerRigTemplate
 {
     /// <summary>The basket on the rig, carried at the waist (<see cref="WaistCarry"/>): the collecting volume and its
     /// components in the order the collector reads them (trigger volume, tagged-collider sensor, sound, collector),
-    /// the open basket's mesh and the sparkle effect.</summary>
-    private static RefugeeCollector Basket(Transform parent, Transform head, Material material, SoundBank sounds)
+    /// the open basket's mesh and the sparkle effect; figures the hands let go above its mouth fall in.</summary>
+    private static RefugeeCollector Basket(Transform parent, Transform head, (TLGrabber Left, TLGrabber Right) hands,
+        Material material, SoundBank sounds)
     {
         SceneObject basket = Child(BasketName, parent, BasketPosition);
 
@@ -39,6 +40,16 @@ public static partial class PlayerRigTemplate
             carry.BelowHead = EyeHeight - BasketPosition.Y;
             carry.InFront = BasketPosition.Z;
             carry.Lowest = BasketLowest;
+        });
+        // After the carry, so that a falling figure follows the basket where this step has put it.
+        basket.AddComponent<DropIntoCollector>(drop =>
+        {
+            drop.leftHand = hands.Left;
+            drop.rightHand = hands.Right;
+            drop.mouthHalfWidth = inside * 0.5f;
+            drop.rimHeight = BasketDepth * 0.5f;
+            drop.heightAboveRim = DropInAboveRim;
+            drop.bottomDepth = -bottom;
         });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));

@@ -27,9 +27,9 @@ namespace TolvaneVR.Scenes;
 ///   "RightHand"          the same for the right controller
 ///     "Right Hand"
 ///       "Hand Model"
-///   "Basket"             at the waist, below and ahead of the head: WaistCarry, BoxCollider (trigger),
+///   "Basket"             at the waist, below and ahead of the head: BoxCollider (trigger),
 ///                        TouchableByTaggedCollider (the refugees' tag), AudioSource (the rescue sound, not on awake),
-///                        RefugeeCollector
+///                        RefugeeCollector, WaistCarry, DropIntoCollector (figures let go over the mouth fall in)
 ///     "Basket Mesh"      the open basket, low-poly
 ///     "Collect Effect"   ParticleSystem: a puff of sparkles for each refugee taken
 /// </code>
@@ -101,6 +101,10 @@ public static partial class PlayerRigTemplate
     /// taken before the hand has to push it in.</summary>
     public const float CollectAboveRim = 0.06f;
 
+    /// <summary>A figure let go this far above the rim, over the mouth, falls in: from the eyes, anything over the
+    /// mouth looks as if it were in the basket.</summary>
+    public const float DropInAboveRim = 0.5f;
+
     // The rescue: the bank's chime, and a puff of warm sparkles from the basket's mouth.
     private const float ChimeVolume = 0.6f;
     private const int SparkleCount = 16;
@@ -148,9 +152,9 @@ public static partial class PlayerRigTemplate
         rig.CenterEye = Head(root.Transform);
         rig.LeftHandAnchor = Child(LeftAnchorName, root.Transform, LeftHandRest).Transform;
         rig.RightHandAnchor = Child(RightAnchorName, root.Transform, RightHandRest).Transform;
-        HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
-        HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
-        Basket(root.Transform, rig.CenterEye, material, sounds ?? new SoundBank());
+        TLGrabber left = HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
+        TLGrabber right = HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
+        Basket(root.Transform, rig.CenterEye, (left, right), material, sounds ?? new SoundBank());
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CustomHands;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
 
@@ -71,20 +72,21 @@ public sealed class ReplayScene
         new ReplayScene(options ?? new SceneOptions(), light ?? new BakedLight()).Replay(scene);
     }
 
-    /// <summary>The recording the replay plays for <paramref name="options"/> in <paramref name="world"/>.</summary>
-    public static PoseRecording ChooseRecording(World world, SceneOptions options)
+    /// <summary>The recording the replay plays for <paramref name="options"/> in <paramref name="world"/>, ready to
+    /// be read a share per frame; nothing is read yet.</summary>
+    public static PoseRecordingLoader ChooseRecording(World world, SceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         if (options.RecordPath is { } path)
         {
-            return PoseRecordingReader.Read(path);
+            return PoseRecordingLoader.Open(path);
         }
 
         string folder = world.Services.PersistentData.RootPath;
         return PoseRecordingFiles.FindNewest(folder) is { } newest
-            ? PoseRecordingReader.Read(newest)
-            : new PoseRecording(folder, [],
+            ? PoseRecordingLoader.Open(newest)
+            : PoseRecordingLoader.Nothing(folder,
                 $"No pose recording in {folder} yet: play a game first, or choose one with --record FILE.");
     }
 
@@ -111,7 +113,7 @@ public sealed class ReplayScene
 
         SceneObject player = scene.CreateObject("Replay");
         ReplayPlayer replay = player.AddComponent<ReplayPlayer>();
-        replay.recording = ChooseRecording(world, _options);
+        replay.loader = ChooseRecording(world, _options);
         replay.rig = rig.Transform;
         replay.head = head.Transform;
         replay.leftHand = Hand(scene, rig.Transform, ControllerHand.Left, replay).Transform;

@@ -22,9 +22,10 @@ namespace TolvaneVR.Scenes;
 /// "Atmosphere"        SceneFog, SceneLighting, TLScreenFade, AudioFadeIn
 /// "Viewer"            the head with the main camera (ViewerRig)
 /// "Quay"              the stone floor
-/// "Board"             the dark board with "Floor", "Saved / reached" and the two counts (ScoreDisplayManager)
+/// "Board"             the dark board with "Floor", "Saved / reached" and the floors that count covers, the two
+///                     counts, and at the end the game's own total of refugees saved (ScoreDisplayManager)
 ///   "Prompt"          "play again / quit", shown when the count is over (PlayAgainPrompt)
-/// "Plank"             the bar of figures (Progressbar), its chime
+/// "Plank"             the bar of figures (Progressbar), its tick for each floor counted
 /// "Crowd"             ScoreRefugeeSpawner over hidden source figures (offered to scene scripts, unused by the count)
 /// "MockScoreCard"     only when the program starts here
 /// </code>
@@ -41,6 +42,7 @@ public sealed class ScoreScene
     private const float CaptionHeight = 0.07f;
     private const float CountHeight = 0.22f;
     private const float PromptHeight = 0.06f;
+    private const float NoteHeight = 0.05f;
 
     /// <summary>The plank runs across in front of the viewer, below the board, at a table's height.</summary>
     private static Vector3 PlankStart => new(-1.1f, 1.32f, 1.6f);
@@ -54,7 +56,7 @@ public sealed class ScoreScene
     private const float DeadFadeTime = 3f;
     private const float DeadFadeHeight = 0.35f;
 
-    private const float ChimeVolume = 0.4f;
+    private const float TickVolume = 0.4f;
 
     // The preview's made-up game: seven floors of two saved and two lost refugees each, drawn up to those.
     private const int MockFloors = 6;
@@ -66,6 +68,7 @@ public sealed class ScoreScene
     // ---- End of the designer's values. ----
 
     private readonly PaletteMaterials _materials = new();
+    private readonly SoundBank _sounds = new();
     private readonly string _titleScenePath;
 
     private ScoreScene(string titleScenePath) => _titleScenePath = titleScenePath;
@@ -150,8 +153,11 @@ public sealed class ScoreScene
         float right = BoardSize.X * 0.25f;
         Label(scene, board.Transform, "Floor caption", "Floor", front + new Vector3(left, 0.36f, 0f), CaptionHeight, PaletteSwatch.Plaster);
         Label(scene, board.Transform, "Refugees caption", "Saved / reached", front + new Vector3(right, 0.36f, 0f), CaptionHeight, PaletteSwatch.Plaster);
+        TextLabel3D floorsCounted = Label(scene, board.Transform, "ScoreFloorsCounted", string.Empty, front + new Vector3(right, 0.27f, 0f), NoteHeight, PaletteSwatch.Plaster);
         TextLabel3D floor = Label(scene, board.Transform, "ScoreFloor", string.Empty, front + new Vector3(left, 0.08f, 0f), CountHeight, PaletteSwatch.ClothYellow);
         TextLabel3D refugees = Label(scene, board.Transform, "ScoreRefugees", string.Empty, front + new Vector3(right, 0.08f, 0f), CountHeight, PaletteSwatch.White);
+
+        TextLabel3D gameTotal = Label(scene, board.Transform, "ScoreGameTotal", string.Empty, front + new Vector3(0f, -0.16f, 0f), PromptHeight, PaletteSwatch.ClothYellow);
 
         prompt = scene.CreateObject("Prompt", board.Transform);
         Label(scene, prompt.Transform, "Play again", PlayAgainText, front + new Vector3(0f, -0.30f, 0f), PromptHeight, PaletteSwatch.White);
@@ -160,6 +166,8 @@ public sealed class ScoreScene
         ScoreDisplayManager display = board.AddComponent<ScoreDisplayManager>();
         display.ScoreFloor = floor;
         display.ScoreRefugees = refugees;
+        display.ScoreFloorsCounted = floorsCounted;
+        display.ScoreGameTotal = gameTotal;
         return display;
     }
 
@@ -172,8 +180,8 @@ public sealed class ScoreScene
         _materials.Show(wood, MeshBuilder.Box(new Vector3(PlankLength + 0.1f, PlankThickness, PlankWidth)), PaletteSwatch.Wood);
 
         AudioSource chime = plank.AddComponent<AudioSource>();
-        chime.Clip = AudioClip.Tone("Floor chime", 660.0, 0.25, 0.5f, AudioWaveform.Sine, AudioEnvelope.Percussive);
-        chime.Volume = ChimeVolume;
+        chime.Clip = _sounds.ScoreTick;
+        chime.Volume = TickVolume;
         chime.PlayOnAwake = false;
 
         Progressbar bar = plank.AddComponent<Progressbar>();

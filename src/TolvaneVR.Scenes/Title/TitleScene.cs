@@ -15,9 +15,11 @@ namespace TolvaneVR.Scenes;
 /// <code>
 /// "Input"             the title's input: the mouse buttons and F, G stand for the triggers
 /// "Atmosphere"        SceneFog, SceneLighting, TLScreenFade, AudioFadeIn
-/// "Viewer"            ViewerRig; its head carries "Fader" (ScreenFadeToBlackWithMesh) and "Whirlwind"
+/// "Viewer"            ViewerRig; its head carries "Fader" (ScreenFadeToBlackWithMesh) and "Whirlwind" (with its
+///                     whoosh: AudioSource, SoundWithEffect)
 /// "Tower"             the tower seen from outside (see TitleScene.Tower.cs)
 /// "Sea", "Jetty"
+/// "Ambience"          the sea and the wind (loop)
 /// "Title", "Subtitle" 3D labels
 /// "Loading sign"      Rigidbody and two SpringJoints: the props released when the game is ready
 /// "Left shutter", "Right shutter"   the sliding props
@@ -47,6 +49,8 @@ public sealed partial class TitleScene
     private const float ShutterSlideDuration = 1.2f;
     private const float WhirlwindDuration = 1.2f;
     private const float FadeTime = 0.8f;
+    private const float AmbienceVolume = 0.4f;
+    private const float WhooshVolume = 0.8f;
 
     public const string TitleText = "TolvaneVR";
     public const string SubtitleText = "The sea is rising. Climb.";
@@ -56,6 +60,7 @@ public sealed partial class TitleScene
 
     private readonly PaletteMaterials _materials = new();
     private readonly BakedLight _light;
+    private readonly SoundBank _sounds = new();
 
     private TitleScene(BakedLight light) => _light = light;
 
@@ -76,6 +81,7 @@ public sealed partial class TitleScene
         ParticleSystem whirlwind = Whirlwind(scene, camera.Transform);
         Tower(scene);
         SeaAndJetty(scene);
+        Ambience(scene);
         Titles(scene);
         SceneObject sign = LoadingSign(scene);
         SceneObject[] shutters = Shutters(scene);
@@ -120,8 +126,9 @@ public sealed partial class TitleScene
         return fade;
     }
 
-    /// <summary>Spray spun up round the viewer: bright drops rising in a wide cone from below the eyes.</summary>
-    private static ParticleSystem Whirlwind(Scene scene, Transform head)
+    /// <summary>Spray spun up round the viewer: bright drops rising in a wide cone from below the eyes, with the
+    /// bank's whoosh as it rises.</summary>
+    private ParticleSystem Whirlwind(Scene scene, Transform head)
     {
         SceneObject holder = scene.CreateObject("Whirlwind", head);
         holder.Transform.LocalPosition = new Vector3(0f, -1.2f, 0.6f);
@@ -149,6 +156,12 @@ public sealed partial class TitleScene
         drive.target = eye;
         drive.particleSystemToDrive = spray;
         drive.MaxDistanceDelta = 0.012f;
+
+        AudioSource whoosh = holder.AddComponent<AudioSource>();
+        whoosh.Clip = _sounds.WhirlwindWhoosh;
+        whoosh.Volume = WhooshVolume;
+        whoosh.PlayOnAwake = false;
+        holder.AddComponent<SoundWithEffect>().effect = spray;
         return spray;
     }
 
@@ -160,6 +173,16 @@ public sealed partial class TitleScene
         SceneObject jetty = scene.CreateObject("Jetty");
         jetty.Transform.Position = ViewerPosition + new Vector3(0f, -0.05f, -0.4f);
         _materials.Show(jetty, _light.Apply(PaletteMaterials.Paint(MeshBuilder.Box(new Vector3(1.4f, 0.1f, 3.2f)), PaletteSwatch.Wood), LightSetting.Open), PaletteSwatch.Wood);
+    }
+
+    /// <summary>The sea and the wind round the jetty, as they sound round the tower in the game.</summary>
+    private void Ambience(Scene scene)
+    {
+        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
+        sound.Clip = _sounds.AmbienceLoop;
+        sound.Loop = true;
+        sound.Volume = AmbienceVolume;
+        sound.PlayOnAwake = true;
     }
 
     private static void Titles(Scene scene)

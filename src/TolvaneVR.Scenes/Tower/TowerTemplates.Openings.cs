@@ -36,10 +36,13 @@ public sealed partial class TowerTemplates
         Frame(mesh, half, hole.Bottom, hole.Top);
         SceneObject piece = Piece("Door", mesh);
         Mechanism(piece, WallType.Door);
-        // The leaf is hinged on the left and swings into the room there: the refugees wait on the right.
+        // The leaf is hinged on the left and swings into the room there, hiding that side from the axis: the refugees
+        // wait on the right, the landing's extra one (a piece on a landing can get one more than the kind's bound) on
+        // the threshold, in front of the closed leaf.
         RefugeeSpots(piece,
             TowerLayout.At(TowerLayout.SpotRadius, 19f, TowerLayout.LedgeHeight),
-            TowerLayout.At(TowerLayout.SpotRadius, 11f, TowerLayout.LedgeHeight));
+            TowerLayout.At(TowerLayout.SpotRadius, 11f, TowerLayout.LedgeHeight),
+            TowerLayout.At(TowerLayout.SpotRadius, 3f, TowerLayout.LedgeHeight));
         LedgeProps(piece);
         return piece;
     }
@@ -50,9 +53,11 @@ public sealed partial class TowerTemplates
         PieceMesh mesh = OpeningWall(WallType.NautilusDoor, out _, out _);
         SceneObject piece = Piece("NautilusDoor", mesh);
         Mechanism(piece, WallType.NautilusDoor);
+        // As at the hinged door: the open leaf hides its hinge side, so the landing's extra one waits on the threshold.
         RefugeeSpots(piece,
             TowerLayout.At(TowerLayout.SpotRadius, 19f, TowerLayout.LedgeHeight),
-            TowerLayout.At(TowerLayout.SpotRadius, 11f, TowerLayout.LedgeHeight));
+            TowerLayout.At(TowerLayout.SpotRadius, 11f, TowerLayout.LedgeHeight),
+            TowerLayout.At(TowerLayout.SpotRadius, 3f, TowerLayout.LedgeHeight));
         return piece;
     }
 
@@ -63,8 +68,11 @@ public sealed partial class TowerTemplates
         Sill(mesh, half, hole.Bottom);
         SceneObject piece = Piece("Porthole", mesh);
         Mechanism(piece, WallType.Porthole);
-        // The window swings into the room over its sill: the refugee waits on the walkway below.
-        RefugeeSpots(piece, TowerLayout.At(TowerLayout.SpotRadius, 12f, TowerLayout.LedgeHeight));
+        // The window swings into the room over its sill: the refugees wait on the walkway below, the landing's extra
+        // one on the other side.
+        RefugeeSpots(piece,
+            TowerLayout.At(TowerLayout.SpotRadius, 12f, TowerLayout.LedgeHeight),
+            TowerLayout.At(TowerLayout.SpotRadius, -12f, TowerLayout.LedgeHeight));
         WallHanging(piece, -18f);
         return piece;
     }
@@ -88,10 +96,12 @@ public sealed partial class TowerTemplates
         Sill(mesh, half, hole.Bottom);
         SceneObject piece = Piece("BayWindow", mesh);
         Mechanism(piece, WallType.BayWindow);
-        // The handlebar comes down to the sill: the refugees wait on the walkway.
+        // The handlebar comes down to the sill: the refugees wait on the walkway, the landing's extra one under the
+        // sill.
         RefugeeSpots(piece,
             TowerLayout.At(TowerLayout.SpotRadius, -19f, TowerLayout.LedgeHeight),
-            TowerLayout.At(TowerLayout.SpotRadius, 19f, TowerLayout.LedgeHeight));
+            TowerLayout.At(TowerLayout.SpotRadius, 19f, TowerLayout.LedgeHeight),
+            TowerLayout.At(TowerLayout.SpotRadius, 0f, TowerLayout.LedgeHeight));
         return piece;
     }
 

@@ -7,7 +7,9 @@ namespace TolvaneVR;
 /// Plays a pose recording back on figures: the rig rises to the recorded height and the head and the hands take
 /// their recorded poses in it, at the recorded rate (between two samples the pose is interpolated). "ReplayPause"
 /// pauses and resumes, "ReplaySeekBack" and "ReplaySeekForward" jump by <see cref="seekSeconds"/>. A status line
-/// says where the replay stands, and shows the reader's message when the recording stopped early or is missing.
+/// says where the replay stands, and shows the reader's message when the recording stopped early or is missing. A
+/// recording given as a <see cref="loader"/> is read a share per frame (<see cref="PosesPerFrame"/>), the status line
+/// counting the poses read, so that a long one never holds the window still; the replay begins once it is read.
 /// </summary>
 public sealed class ReplayPlayer : Component
 {
@@ -16,8 +18,14 @@ public sealed class ReplayPlayer : Component
     public const string SeekForwardButton = "ReplaySeekForward";
     private const string LogContext = "replay";
 
-    /// <summary>The recording played; the scene reads it when it is built.</summary>
+    /// <summary>Poses read in one frame while a recording loads: a few milliseconds of reading.</summary>
+    public const int PosesPerFrame = 5_000;
+
+    /// <summary>The recording played, once it is read.</summary>
     public PoseRecording? recording;
+
+    /// <summary>The recording being read, when the scene gave one to read rather than a <see cref="recording"/>.</summary>
+    public PoseRecordingLoader? loader;
 
     /// <summary>The replayed rig (the tracking space), its height set from the recording.</summary>
     public Transform? rig;
@@ -47,6 +55,50 @@ public sealed class ReplayPlayer : Component
 
     protected override void OnStarted()
     {
+        if (recording is null && !Load())
+        {
+            ShowLoading();
+            return;
+        }
+
+        Begin();
+    }
+
+    protected override void OnDestroyed()
+    {
+        loader?.Dispose();
+        loader = null;
+    }
+
+    /// <summary>Reads the next share of the recording; true once it is read (or when there is nothing to read).</summary>
+    private bool Load()
+    {
+        if (loader is null)
+        {
+            return true;
+        }
+
+        if (!loader.Continue(PosesPerFrame))
+        {
+            return false;
+        }
+
+        recording = loader.Result;
+        loader = null;
+        return true;
+    }
+
+    private void ShowLoading()
+    {
+        if (status is not null && loader is not null)
+        {
+            status.Text = string.Create(CultureInfo.InvariantCulture,
+                $"<b>Replay</b>  loading {Path.GetFileName(loader.Source)}: {loader.PosesRead} poses read");
+        }
+    }
+
+    private void Begin()
+    {
         if (recording is null)
         {
             return;
@@ -70,6 +122,18 @@ public sealed class ReplayPlayer : Component
 
     protected override void OnFrameUpdate()
     {
+        if (loader is not null)
+        {
+            if (!Load())
+            {
+                ShowLoading();
+                return;
+            }
+
+            Begin();
+            return;
+        }
+
         if (recording is not { IsEmpty: false } played)
         {
             ShowStatus();

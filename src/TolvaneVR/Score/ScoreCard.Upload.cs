@@ -24,8 +24,12 @@ public partial class ScoreCard
     // The world the card was created in: a card already destroyed at teardown still sends through it.
     private World? _world;
 
-    /// <summary>The longest one upload may take, connection and answer included.</summary>
-    internal TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>The upload's time-out unless a host sets another.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The longest one upload may take, connection and answer included; running out of it is a network
+    /// error ("Error While Sending: ").</summary>
+    public TimeSpan RequestTimeout { get; set; } = DefaultRequestTimeout;
 
     private World? CardWorld => SceneObject.World ?? _world;
 
@@ -46,7 +50,7 @@ public partial class ScoreCard
         {
             _rejectedEndpoint = StatsEndpoint;
             CardWorld?.Log.Warning(
-                $"Statistics endpoint {UserText.Quote(StatsEndpoint)} rejected: it {problem}; statistics will not be posted",
+                $"Statistics endpoint {UserText.QuoteAddress(StatsEndpoint)} rejected: it {problem}; statistics will not be posted",
                 ToString());
         }
 
@@ -107,8 +111,8 @@ public partial class ScoreCard
     private static void LogOutcome(AppLog log, WebRequest request, string url)
     {
         // The address and the answer are outside text: escaped and cut, so an answer can neither flood the log nor
-        // forge a line of it.
-        string where = UserText.Escape(url);
+        // forge a line of it; a password in the address never reaches the log.
+        string where = UserText.Address(url);
         if (request.IsNetworkError)
         {
             log.Warning("Error While Sending: " + UserText.Escape(request.Error), where);

@@ -10,6 +10,12 @@ namespace TolvaneVR;
 /// refugees as "{0}/{1}", and one small figure per refugee of that floor on the <see cref="Progressbar"/> — and at
 /// the end lets the dead figures fade away. Without a card the display's object is deactivated and nothing counts.
 /// </summary>
+/// <remarks>
+/// The count covers the floors from 0 to the highest reached only, while the game's own total (the one its status
+/// panel and statistics give) also holds the figures a player reached up for on the floors above. So that the board
+/// never seems to contradict the game, <see cref="ScoreFloorsCounted"/> says which floors the count covers, and when
+/// the count is over <see cref="ScoreGameTotal"/> gives the game's total and how many of those came from higher up.
+/// </remarks>
 public sealed class ScoreDisplayManager : Component
 {
     public const float DefaultBaseAnimationPauseBetweenFloors = 1f;
@@ -21,6 +27,12 @@ public sealed class ScoreDisplayManager : Component
 
     /// <summary>Shows saved and reached refugees so far.</summary>
     public TextLabel? ScoreRefugees;
+
+    /// <summary>Says which floors the saved and reached count covers ("on floors 0 to 5"); optional.</summary>
+    public TextLabel? ScoreFloorsCounted;
+
+    /// <summary>The game's own total of refugees saved, shown when the count is over; optional.</summary>
+    public TextLabel? ScoreGameTotal;
 
     /// <summary>Pause between two floors, for short games.</summary>
     public float baseAnimationPauseBetweenFloors = DefaultBaseAnimationPauseBetweenFloors;
@@ -53,6 +65,9 @@ public sealed class ScoreDisplayManager : Component
     /// <summary>Running sum of saved refugees.</summary>
     public int CollectedRefugeeCount;
 
+    /// <summary>The game's total of refugees saved, from every floor (the card's).</summary>
+    public int GameRefugeeCollected { get; private set; }
+
     /// <summary>True once every floor has been shown and the dead figures' fade has begun.</summary>
     public bool IsFinished { get; private set; }
 
@@ -74,9 +89,12 @@ public sealed class ScoreDisplayManager : Component
         refugeeCollectedAtFloor = card.refugeeCollectedAtFloor;
         refugeeReachedAtFloor = card.refugeeReachedAtFloor;
         int reachedTotal = card.refugeeReached;
+        GameRefugeeCollected = card.refugeeCollected;
         Destroy(card.SceneObject);
         ClearFloorScore();
         ClearRefugeeScore();
+        SetText(ScoreFloorsCounted, FloorsCountedText(lastFloorReached));
+        SetText(ScoreGameTotal, string.Empty);
         if (progressBar is not null)
         {
             progressBar.TotalCount = reachedTotal;
@@ -110,6 +128,7 @@ public sealed class ScoreDisplayManager : Component
         }
 
         progressBar?.Finish();
+        SetText(ScoreGameTotal, GameTotalText(GameRefugeeCollected, CollectedRefugeeCount, lastFloorReached));
         IsFinished = true;
         Finished?.Invoke();
     }
@@ -118,6 +137,23 @@ public sealed class ScoreDisplayManager : Component
 
     public void DisplayRefugeeScore(int collected, int reached) =>
         SetText(ScoreRefugees, string.Create(CultureInfo.InvariantCulture, $"{collected}/{reached}"));
+
+    /// <summary>"on floors 0 to 5" ("on floor 0" for a game that never left the ground floor).</summary>
+    public static string FloorsCountedText(int lastFloor) => lastFloor <= 0
+        ? "on floor 0"
+        : string.Create(CultureInfo.InvariantCulture, $"on floors 0 to {lastFloor}");
+
+    /// <summary>"17 refugees saved in this game, 6 of them from above floor 5", or without the second part when
+    /// every one of them came from the floors counted.</summary>
+    public static string GameTotalText(int gameTotal, int counted, int lastFloor)
+    {
+        string total = gameTotal == 1
+            ? "1 refugee saved in this game"
+            : string.Create(CultureInfo.InvariantCulture, $"{gameTotal} refugees saved in this game");
+        int above = gameTotal - counted;
+        return above <= 0 ? total : string.Create(CultureInfo.InvariantCulture,
+            $"{total}, {above} of them from above floor {lastFloor}");
+    }
 
     public void ClearFloorScore() => SetText(ScoreFloor, string.Empty);
 

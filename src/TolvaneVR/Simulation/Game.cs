@@ -18,7 +18,7 @@ namespace TolvaneVR;
 /// table) are replaced at creation by the defaults and by <see cref="FallbackWallDescriptors"/>, with one log line
 /// naming them.</para>
 /// </remarks>
-public sealed partial class Game : Component
+public sealed partial class Game : Component, IGameStatus
 {
     public const string ScoreScenePath = "Scenes/ScoreScene";
     public const float DefaultLungCapacity = 6f;
@@ -136,6 +136,14 @@ public sealed partial class Game : Component
 
     public int GetRefugeesCollectedCount() => gameLogic?.GetRefugeesCollectedCount() ?? 0;
 
+    int IGameStatus.FloorReached => FloorHeight > 0f ? (int)MathF.Floor(highestPlayerAltitude / FloorHeight) : 0;
+
+    int IGameStatus.RefugeesSaved => GetRefugeesCollectedCount();
+
+    bool IGameStatus.IsHeadUnderwater => IsPlayerHeadUnderwater;
+
+    float IGameStatus.LungCapacity => LungCapacity;
+
     /// <summary>A refugee from <paramref name="floorOfOrigin"/> has been collected: counted in the game and on the card.</summary>
     public void OnCollectingRefugee(int floorOfOrigin)
     {
@@ -160,6 +168,16 @@ public sealed partial class Game : Component
     protected override void OnCreated() => CreateLogic();
 
     protected override void OnSettingsValidated() => CreateLogic();
+
+    protected override void OnEnabled()
+    {
+        if (World.IsPlaying && HasPlayer)
+        {
+            World.Status.Publish<IGameStatus>(this);
+        }
+    }
+
+    protected override void OnDisabled() => World.Status.Withdraw<IGameStatus>(this);
 
     protected override void OnStarted()
     {

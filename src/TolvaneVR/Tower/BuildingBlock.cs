@@ -51,7 +51,7 @@ public sealed partial class BuildingBlock : Component
 
     /// <summary>
     /// Once per block: for each prop group in order, a first draw decides whether it shows anything and a second
-    /// picks the alternative; deferred groups draw only the first and stay hidden.
+    /// picks the alternative; deferred groups draw only the first and stay as they are (hidden until their grip comes).
     /// </summary>
     public void PropActivation()
     {
@@ -66,10 +66,11 @@ public sealed partial class BuildingBlock : Component
                 {
                     group.SelectAndEnableExactlyOneProp(random.NextDouble());
                 }
-                else
+                else if (!(group.deferredInstanciation && group.enabled))
                 {
-                    // A deferred group shown early (its grip came before this floor entered the props window) is
-                    // hidden again here and stays so: it is already marked enabled.
+                    // A deferred group shown early (its grip came before this floor entered the props window, as the
+                    // grip a floor without openings gives the floor above does) keeps its grip: hidden here, it would
+                    // stay hidden for good, being already marked enabled, while the model says the grip is there.
                     group.HideAll();
                 }
             }

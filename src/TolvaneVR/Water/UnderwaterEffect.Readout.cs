@@ -1,7 +1,8 @@
 namespace TolvaneVR;
 
-// What the on-screen gauge reads: the eye's height against the water line and the breath left.
-public sealed partial class UnderwaterEffect
+// What the on-screen gauge reads: the eye's height against the water line and the breath left, published on the
+// world's status board while the component is enabled.
+public sealed partial class UnderwaterEffect : IWaterGauge
 {
     private bool _hasView;
     private float _eyeHeightAboveWater;
@@ -29,6 +30,12 @@ public sealed partial class UnderwaterEffect
             return capacity > 0f ? Math.Clamp(BreathLeft / capacity, 0f, 1f) : 1f;
         }
     }
+
+    bool IWaterGauge.IsUnderWater => isUnderWater;
+
+    protected override void OnEnabled() => World.Status.Publish<IWaterGauge>(this);
+
+    protected override void OnDisabled() => World.Status.Withdraw<IWaterGauge>(this);
 
     private void SeeView(float eyeHeightAboveWater)
     {

@@ -16,5 +16,10 @@ internal sealed class FakeDevices : IDeviceReader
 
     public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
 
+    /// <summary>Keys pressed since the previous frame, down or not any more.</summary>
+    public Queue<KeyboardKey> Pressed { get; } = new();
+
     public bool IsMouseButtonDown(MouseButton button) => Buttons.Contains(button);
+
+    public KeyboardKey NextKeyPressed() => Pressed.TryDequeue(out KeyboardKey key) ? key : KeyboardKey.Null;
 }

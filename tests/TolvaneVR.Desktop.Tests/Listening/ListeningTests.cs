@@ -35,7 +35,7 @@ public sealed class ListeningTests
     [SoundFact]
     public void The_game_scene_is_heard_from_its_first_seconds()
     {
-        // Asked for by name: the program itself opens on the title, which is quiet.
+        // Asked for by name: the program itself opens on the title (heard in TitleListeningTests).
         SoundRecording heard = Listen(scene: "Scenes/MainScene", assembly: ChildProgram.Shipped);
 
         // The sea round the tower, the same in both ears.
@@ -82,14 +82,19 @@ public sealed class ListeningTests
     }
 
     /// <summary>Plays <paramref name="scene"/> (the program's own first scene when null) in the window with a sound
-    /// device of its own, and returns what the device played.</summary>
+    /// device of its own, and returns what the device played; <paramref name="options"/> are added to the command
+    /// line.</summary>
     internal static SoundRecording Listen(string? scene, string? expectedLine = null,
-        string assembly = ChildProgram.WithTestScenes)
+        string assembly = ChildProgram.WithTestScenes, IReadOnlyList<string>? options = null)
     {
         List<string> args = ["--windowed", "320x180", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         if (scene is not null)
         {
             args.AddRange(["--scene", scene]);
+        }
+        if (options is not null)
+        {
+            args.AddRange(options);
         }
 
         (ChildProgram run, SoundRecording heard) = ListenOnce(assembly, args);
@@ -119,7 +124,7 @@ public sealed class ListeningTests
         return (run, recorder.Finish());
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         double[] sorted = [.. values.Where(v => v > 0.0).Order()];
         return sorted.Length == 0 ? 0.0 : sorted[sorted.Length / 2];

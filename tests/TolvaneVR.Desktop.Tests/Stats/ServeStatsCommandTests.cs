@@ -78,4 +78,117 @@ public class ServeStatsCommandTests
             taken.Stop();
         }
     }
+
+    [Fact]
+    public void The_folder_is_escaped_in_the_banner_and_in_the_error_line()
+    {
+        using var files = new TempFiles();
+        string folder = Path.Combine(files.Folder, "stats\u001b[31m");
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+
+        Assert.Equal(0, ServeStatsCommand.Serve(0, folder, stdout, stderr, stop.Token));
+        // Under a file, the folder cannot be made.
+        string blocked = Path.Combine(files.Write("file\u001b[2J", "x"), "stats");
+        Assert.Equal(1, ServeStatsCommand.Serve(0, blocked, stdout, stderr, CancellationToken.None));
+
+        Assert.Contains("stats\\e[31m (Ctrl+C stops)", stdout.ToString(), StringComparison.Ordinal);
+        Assert.Contains("file\\e[2J", stderr.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', stdout.ToString() + stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_lets_the_body_under_way_finish_and_exits_0(string signal)
+    {
+        using var files = new TempFiles();
+        string folder = Path.Combine(files.Folder, "stats");
+        int port = TolvaneVR.Testing.LoopbackHttpServer.UnusedPort();
+        const string body = "{\"time\":1.0}\n{\"time\":2.0}";
+        (string Status, string Body) answer = default;
+
+        SignalledRun run = SignalledRun.Run(
+            ["serve-stats", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", folder],
+            "Collecting statistics at", 1, process =>
+            {
+                using var client = new System.Net.Sockets.TcpClient();
+                client.Connect(System.Net.IPAddress.Loopback, port);
+                System.Net.Sockets.NetworkStream stream = client.GetStream();
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(
+                    $"POST /stats?20240131_174502 HTTP/1.1\r\nContent-Length: {body.Length}\r\n\r\n{body[..8]}"));
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!Directory.Exists(folder) || Directory.GetFiles(folder, "*.partial").Length == 0)
+                {
+                    Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the body never started");
+                    Thread.Sleep(10);
+                }
+
+                OpenedWindowRun.Signal(process, signal);
+                Thread.Sleep(200);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(body[8..]));
+                answer = RunningCollector.Answer(stream);
+            });
+
+        // Killed by the signal, the exit code would be 128 + its number and a 0-byte file would take the game's name.
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(("HTTP/1.1 200 OK", "stored"), answer);
+        Assert.Contains($"SIG{signal} received: stopping", run.Stdout, StringComparison.Ordinal);
+        Assert.EndsWith("Stopped.\n", run.Stdout, StringComparison.Ordinal);
+        Assert.Equal(["20240131_174502.ndjson"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(body, File.ReadAllText(Path.Combine(folder, "20240131_174502.ndjson")));
+    }
+
+    [Fact]
+    public void Running_out_of_open_files_never_ends_the_collector()
+    {
+        using var files = new TempFiles();
+        string folder = Path.Combine(files.Folder, "stats");
+        int port = TolvaneVR.Testing.LoopbackHttpServer.UnusedPort();
+        System.Net.HttpStatusCode status = default;
+
+        SignalledRun run = SignalledRun.Run(
+            ["serve-stats", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", folder],
+            "Collecting statistics at", 1, process =>
+            {
+                // Far more idle connections than the process may open files.
+                var idle = new List<System.Net.Sockets.TcpClient>();
+                for (int i = 0; i < 1100; i++)
+                {
+                    var connection = new System.Net.Sockets.TcpClient();
+                    connection.Connect(System.Net.IPAddress.Loopback, port);
+                    idle.Add(connection);
+                }
+
+                Thread.Sleep(500);
+                foreach (System.Net.Sockets.TcpClient connection in idle)
+                {
+                    connection.Dispose();
+                }
+
+                using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+                for (int attempt = 0; attempt < 100 && status != System.Net.HttpStatusCode.OK; attempt++)
+                {
+                    try
+                    {
+                        using var content = new StringContent("{\"time\":1}");
+                        status = client.PostAsync($"http://127.0.0.1:{port}/stats?20240131_174502", content).GetAwaiter().GetResult().StatusCode;
+                    }
+                    catch (HttpRequestException)
+                    {
+                    }
+
+                    Thread.Sleep(status == System.Net.HttpStatusCode.OK ? 0 : 100);
+                }
+
+                OpenedWindowRun.Signal(process, "TERM");
+            },
+            openFileLimit: 256);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(System.Net.HttpStatusCode.OK, status);
+        Assert.Contains("game 20240131_174502: 1 samples, stored in", run.Stdout, StringComparison.Ordinal);
+    }
 }

@@ -46,7 +46,10 @@ public sealed class StatsServerTests : IDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>Every file in the folder, hidden ones too.</summary>
     private string[] Stored() => [.. Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+
+    private string[] Lines() => _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [Fact]
     public async Task A_game_is_stored_under_its_id_answered_stored_and_reported_with_its_sample_count()
@@ -96,21 +99,61 @@ public sealed class StatsServerTests : IDisposable
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.StartsWith("bad request", text, StringComparison.Ordinal);
         Assert.Empty(Stored());
-        Assert.Empty(_output.ToString());
+        // Refused, and said so in one line, whatever the target holds.
+        string line = Assert.Single(Lines());
+        Assert.StartsWith("refused 400 Bad Request: bad request: ", line, StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("not json")]
-    [InlineData("{\"time\":1}\n")]
-    [InlineData("{\"time\":1}\n[1,2]")]
-    [InlineData("{\"time\":1")]
-    [InlineData("42")]
-    public async Task A_body_that_is_not_newline_delimited_json_objects_is_refused(string body)
+    [InlineData("not json", "line 1 is not JSON")]
+    [InlineData("{\"time\":1}\n\n", "line 2 is not JSON")]
+    [InlineData("{\"time\":1}\n\n{\"time\":2}", "line 2 is not JSON")]
+    [InlineData("\n", "line 1 is not JSON")]
+    [InlineData("{\"time\":1}\n[1,2]", "line 2 is not a JSON object")]
+    [InlineData("{\"time\":1", "line 1 is not JSON")]
+    [InlineData("{\"time\":1} {}", "line 1 is not JSON")]
+    [InlineData("42", "line 1 is not a JSON object")]
+    public async Task A_body_that_is_not_newline_delimited_json_objects_is_refused_saying_which_line(string body, string problem)
+    {
+        (HttpStatusCode status, string text) = await PostAsync("/stats?" + Id, body);
+
+        Assert.Equal((HttpStatusCode.BadRequest, "bad request: " + problem), (status, text));
+        Assert.Empty(Stored());
+        Assert.Equal([$"game {Id}: refused 400 Bad Request: bad request: {problem}"], Lines());
+    }
+
+    [Theory]
+    [InlineData("{\"a\":1}\n{\"b\":2}\n", 2)]
+    [InlineData("{\"a\":1}\r\n{\"b\":2}\r\n", 2)]
+    [InlineData("{\"a\":1}\n{\"b\":2}", 2)]
+    [InlineData("{\"a\":1}\n", 1)]
+    [InlineData("{\"a\":1}", 1)]
+    public async Task A_final_line_feed_ends_the_last_line_and_the_body_is_stored_as_sent(string body, int samples)
     {
         (HttpStatusCode status, _) = await PostAsync("/stats?" + Id, body);
 
-        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(body, File.ReadAllText(Path.Combine(_folder, Id + ".ndjson")));
+        Assert.Equal([$"game {Id}: {samples} samples, stored in {Path.Combine(_folder, Id + ".ndjson")}"], Lines());
+    }
+
+    [Fact]
+    public async Task A_line_longer_than_any_sample_is_refused_without_holding_it()
+    {
+        using var server = new StatsServer(0, _folder, TextWriter.Synchronized(_output));
+        server.Start();
+        using var stop = new CancellationTokenSource();
+        Task running = server.RunAsync(stop.Token);
+        string line = "{\"pad\":\"" + new string('x', 4 * 1024 * 1024) + "\"}";
+        using var request = new HttpRequestMessage(HttpMethod.Post, server.Endpoint + Id) { Content = new StringContent(line) };
+
+        using HttpResponseMessage response = await _client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal("bad request: line 1 is longer than 65536 bytes", await response.Content.ReadAsStringAsync());
         Assert.Empty(Stored());
+        stop.Cancel();
+        await running;
     }
 
     [Fact]
@@ -122,6 +165,7 @@ public sealed class StatsServerTests : IDisposable
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
         Assert.Empty(Stored());
+        Assert.Equal(["refused 413 Content Too Large: the body of 1110 bytes is larger than 1024 bytes"], Lines());
     }
 
     [Fact]

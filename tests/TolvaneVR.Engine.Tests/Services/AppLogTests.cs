@@ -307,4 +307,20 @@ public class AppLogTests
 
         public override string ToString() => toString ? throw new InvalidOperationException("no text") : base.ToString();
     }
+
+    [Theory]
+    // Whether debug lines are on, and what a debug line and an info line leave in the sink.
+    [InlineData(false, new[] { "[Info] game: kept" })]
+    [InlineData(true, new[] { "[Debug] game: detail", "[Debug] game: written", "[Info] game: kept" })]
+    public void Debug_lines_are_written_only_while_debugging_is_on(bool debugging, string[] expected)
+    {
+        var sink = new MemoryLogSink();
+        var log = new AppLog(sink) { IsDebugEnabled = debugging };
+
+        log.Debug("detail", "game");
+        log.Write(LogLevel.Debug, "written", "game");
+        log.Info("kept", "game");
+
+        Assert.Equal(expected, sink.Entries.Select(e => e.ToString()));
+    }
 }

@@ -64,14 +64,15 @@ public class GzipTextFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_opened_is_logged_with_its_path()
+    public void A_file_that_cannot_be_opened_is_logged_in_one_line_with_its_path_and_the_reason()
     {
         var path = Path.Combine(_temp.Path, "missing-folder", "x.gz");
         Assert.False(_files.TryCreate(path, out var writer));
         Assert.Null(writer);
         var error = Assert.Single(_sink.Entries);
         Assert.Equal(path, error.Context);
-        Assert.IsAssignableFrom<IOException>(error.Exception);
+        Assert.Null(error.Exception);
+        Assert.Matches(@"^Could not open the file for writing \(.+\)$", error.Message);
         Assert.Throws<DirectoryNotFoundException>(() => _files.Create(path));
     }
 

@@ -44,7 +44,9 @@ public class PersistentDataTests
         var error = Assert.Single(_sink.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Equal(data.RootPath, error.Context);
-        Assert.NotNull(error.Exception);
+        // One line with the reason: a machine's state, not a fault of the program, needs no stack.
+        Assert.Null(error.Exception);
+        Assert.Matches(@"^Could not create the persistent data folder \(.+\)$", error.Message);
     }
 
     [Theory]

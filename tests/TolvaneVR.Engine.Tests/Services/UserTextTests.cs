@@ -42,4 +42,17 @@ public class UserTextTests
         Assert.Equal(new string('x', UserText.DefaultMaximumLength) + "… (999840 more characters)", cut);
         Assert.Equal(string.Empty, UserText.Escape(null));
     }
+
+    [Theory]
+    [InlineData("http://user:pw@host:8787/stats?", "http://***@host:8787/stats?")]
+    [InlineData("https://token@host/a@b?c@d", "https://***@host/a@b?c@d")]
+    [InlineData("http://a@b@host/", "http://***@host/")]
+    [InlineData("user:pw@host/stats?", "***@host/stats?")]
+    [InlineData("http://host/stats?me@there", "http://host/stats?me@there")]
+    [InlineData("http://host:8787/stats?", "http://host:8787/stats?")]
+    [InlineData("http://@host/", "http://***@host/")]
+    [InlineData("http://", "http://")]
+    [InlineData("", "")]
+    public void The_user_information_of_an_address_is_redacted_even_in_a_malformed_one(string address, string shown) =>
+        Assert.Equal(shown, UserText.Address(address));
 }

@@ -30,7 +30,8 @@ public class DesktopHeadsetTests
         fixture.Host.Step();
         Assert.Equal(ReticleState.Held, desktop.GetReticle(ControllerHand.Left));
         Assert.Equal(DesktopHints.Holding, desktop.Hint);
-        Assert.Same(cube, desktop.Target);
+        // The reticle looks past what a hand holds: the other hand must never take it.
+        Assert.Null(desktop.Target);
         Assert.Equal(1f, desktop.GetHandStatus(ControllerHand.Left).IndexTrigger);
 
         Vector3 before = cube.Transform.Position;
@@ -228,6 +229,26 @@ public class DesktopHeadsetTests
         Assert.False(desktop.IsDemoRunning);
         Assert.Equal(0f, right.IndexTrigger);
         Assert.Equal(desktop.Mapper.Right.Position, right.Position);
+    }
+
+    [Fact]
+    public void A_demo_begun_at_the_start_gives_the_hands_back_at_the_first_F8()
+    {
+        var bot = new ScriptedHeadset();
+        bot.SetIndexTrigger(ControllerHand.Right, 0.7f);
+        var desktop = new DesktopHeadset { DemoSource = bot };
+        desktop.StartDemo();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        HeadsetController right = fixture.System.Controllers.Right;
+        fixture.Host.Step(2);
+        Assert.Equal(0.7f, right.IndexTrigger);
+
+        fixture.Devices.Tap(Key.F8);
+        fixture.Host.Step(2);
+
+        Assert.False(desktop.IsDemoRunning);
+        Assert.Equal(0f, right.IndexTrigger);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

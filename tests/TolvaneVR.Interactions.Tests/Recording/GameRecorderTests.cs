@@ -88,19 +88,22 @@ public class GameRecorderTests
     }
 
     [Fact]
-    public void Without_a_writable_data_folder_the_failure_is_logged_once_and_nothing_is_recorded_or_posted()
+    public void Without_a_data_folder_one_line_says_the_game_is_neither_recorded_nor_posted_and_why()
     {
         using var scene = new RecordingScene();
         // A file where the folder should be: the folder cannot be created.
         Directory.CreateDirectory(Path.GetDirectoryName(scene.Host.DataFolder)!);
         File.WriteAllText(scene.Host.DataFolder, "in the way");
-        scene.Host.Log.ExpectError("Could not create the persistent data folder");
+        scene.Host.Log.ExpectError("This game will be neither recorded nor posted");
         scene.Load();
 
         scene.Host.Step(200);
         scene.Host.World.Destroy(scene.Stats.SceneObject);
 
-        Assert.Single(scene.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        LogEntry said = Assert.Single(scene.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(scene.Host.DataFolder, said.Context);
+        Assert.Matches(@"^This game will be neither recorded nor posted: the data folder cannot be made \(.+\)$", said.Message);
+        Assert.Null(said.Exception);
         Assert.Null(scene.Poses.FilePath);
         Assert.Empty(scene.Stats.Samples);
         Assert.Equal(0, scene.Host.World.Services.Web.OutstandingCount);

@@ -28,6 +28,7 @@ public class BayWindowTests
     {
         using var stage = new OpeningStage(WallType.BayWindow);
         BayWindowSlidingWindow window = stage.Controller<BayWindowSlidingWindow>();
+        Starts thuds = Starts.Watching(stage, stage.Find("Sash").GetComponent<AudioSource>()!);
         var heights = new List<float>();
         stage.Grab(Left, HandlebarPoint(stage, Left, 0f));
         stage.Headset.SetHandPosition(Right, HandlebarPoint(stage, Right, 0f));
@@ -41,7 +42,7 @@ public class BayWindowTests
         Assert.NotNull(stage.Hand(Right).GrabbedObject);
         Assert.All(heights, h => Assert.Equal(BayWindowSlidingWindow.startHeight, h, 0.002f));
         Assert.False(window.IsDown);
-        Assert.Equal(0, window.CloseReactionCount);
+        Assert.Equal(0, thuds.Count);
     }
 
     [Fact]
@@ -73,11 +74,16 @@ public class BayWindowTests
         using var stage = new OpeningStage(WallType.BayWindow);
         BayWindowSlidingWindow window = stage.Controller<BayWindowSlidingWindow>();
         TakeHandlebar(stage);
+        Starts thuds = Starts.Watching(stage, stage.Find("Sash").GetComponent<AudioSource>()!);
+        Starts dust = Starts.Watching(stage, stage.Find("Close Dust").GetComponent<ParticleSystem>()!);
+        Starts leftBuzzes = Starts.Watching(stage, stage.System.Controllers.Get(Left));
+        Starts rightBuzzes = Starts.Watching(stage, stage.System.Controllers.Get(Right));
         PullSashDown(stage, 0.35f);
         stage.Host.Step(60);
         Assert.Equal(0f, window.CurrentHeight);
         Assert.True(window.IsDown);
-        Assert.Equal(1, window.CloseReactionCount);
+        // Heard, seen and felt in both hands, once.
+        Assert.Equal((1, 1, 1, 1), (thuds.Count, dust.Count, leftBuzzes.Count, rightBuzzes.Count));
         Assert.Equal(stage.Find("Sliding Plane").Transform.Position.Y, stage.Find("Sash").Transform.Position.Y, 1e-5f);
         Assert.False(window.waterCrashingDownEffect!.IsPlaying);
     }
@@ -104,10 +110,6 @@ public class BayWindowTests
         BayWindowSlidingWindow window = stage.Controller<BayWindowSlidingWindow>();
         TakeHandlebar(stage);
         PullSashDown(stage, 0.3f);
-        Vector3 leftFrom = stage.Headset.Hand(Left).Position;
-        Vector3 rightFrom = stage.Headset.Hand(Right).Position;
-        Vector3 leftTo = HandlebarPoint(stage, Left, left);
-        Vector3 rightTo = HandlebarPoint(stage, Right, right);
         // Each hand goes its own way round the bar's centre, arriving together.
         stage.MoveBoth(t => ArcTo(stage, Left, left * t), t => ArcTo(stage, Right, right * t), 40);
         stage.Host.Step(2);
@@ -125,7 +127,8 @@ public class BayWindowTests
             Assert.Null(stage.Find("Handle Right").GetComponent<TLGrabbable>());
             Assert.Equal(TLUtils.colorOffset, window.handleRenderer!.Material.MainTextureOffset.Y, 1e-6f);
         }
-        Assert.True(Vector3.Distance(leftTo, leftFrom) > 0f && Vector3.Distance(rightTo, rightFrom) > 0f);
+        // The angle is the two hands' own: both still hold their sides, until the lock lets them go.
+        Assert.Equal((!locks, !locks), (stage.Hand(Left).GrabbedObject is not null, stage.Hand(Right).GrabbedObject is not null));
     }
 
     [Fact]
@@ -169,6 +172,30 @@ public class BayWindowTests
         Assert.Contains(4f, poses);
         Assert.Equal(BayWindowSlidingWindow.startHeight, window.CurrentHeight);
         Assert.Equal(0f, window.CurrentAngle);
+    }
+
+    /// <summary>The tremble of one hand alone is still running when the second hand, taking its side further round,
+    /// locks the window: the handle ends turned fully, not trembling about where it was.</summary>
+    [Fact]
+    public void A_lock_within_a_tenth_of_a_second_of_one_hand_alone_leaves_the_handle_turned_fully()
+    {
+        using var stage = new OpeningStage(WallType.BayWindow);
+        BayWindowSlidingWindow window = stage.Controller<BayWindowSlidingWindow>();
+        TakeHandlebar(stage);
+        PullSashDown(stage, 0.3f);
+        stage.MoveBoth(t => ArcTo(stage, Left, 80f * t), t => ArcTo(stage, Right, 80f * t), 40);
+        stage.Host.Step(2);
+        Assert.False(window.IsLocked);
+        float alone = stage.World.Time.Time;
+
+        stage.Release(Right);
+        Assert.True(window.IsWiggling);
+        stage.Grab(Right, ArcTo(stage, Right, 90f));
+
+        Assert.True(window.IsLocked);
+        Assert.True(stage.World.Time.Time - alone < 0.1f);
+        stage.Host.StepSeconds(0.3f);
+        AssertTurned.Equal(Rotation.Euler(0f, 90f, 0f), stage.Find("Handle").Transform.LocalRotation);
     }
 
     /// <summary>The hand's point on its side's circle at <paramref name="degrees"/>, the bar's centre where the sash

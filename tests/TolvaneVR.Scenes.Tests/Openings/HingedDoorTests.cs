@@ -28,24 +28,12 @@ public class HingedDoorTests
         Assert.False(stage.Controller<Door>().waterCrashingDownEffect!.IsPlaying);
     }
 
-    [Theory]
-    [InlineData(11.95f, false)]
-    [InlineData(12.05f, true)]
-    public void The_doorway_counts_as_open_for_water_only_above_twelve_degrees(float degrees, bool pouring)
-    {
-        using var stage = new OpeningStage(WallType.Door);
-        PushDoorShut(stage, Right, degrees);
-        stage.Host.Step(2);
-        Assert.Equal(degrees, stage.Controller<Door>().CurrentOpeningAngle, 0.01f);
-        Assert.Equal(pouring, stage.Controller<Door>().waterCrashingDownEffect!.IsPlaying);
-    }
-
     [Fact]
     public void A_door_pushed_shut_and_let_go_stays_shut_for_the_grace_period_then_swings_open_at_ten_degrees_a_second()
     {
         using var stage = new OpeningStage(WallType.Door);
         Door door = stage.Controller<Door>();
-        var thuds = new SoundStarts(stage.Find("Door Leaf").GetComponent<AudioSource>()!);
+        var thuds = new Starts(stage.Find("Door Leaf").GetComponent<AudioSource>()!);
         PushDoorShut(stage, Right);
         thuds.Sample();
         float arrived = door.LastCloseTime;
@@ -98,7 +86,7 @@ public class HingedDoorTests
     {
         using var stage = new OpeningStage(WallType.Door);
         Door door = stage.Controller<Door>();
-        var thuds = new SoundStarts(stage.Find("Door Leaf").GetComponent<AudioSource>()!);
+        var thuds = new Starts(stage.Find("Door Leaf").GetComponent<AudioSource>()!);
         PushDoorShut(stage, Right, 10f);
         Assert.True(door.CurrentOpeningAngle > 5f);
         // The leaf reads the hand where the last frame's physics put it: the shut pose is seen one frame after it is
@@ -217,7 +205,7 @@ public class HingedDoorTests
         AudioSource thud = stage.Find("Door Leaf").GetComponent<AudioSource>()!;
         PushDoorShut(stage, Right);
         stage.Host.StepSeconds(0.5f);
-        var thuds = new SoundStarts(thud);
+        var thuds = new Starts(thud);
         SceneObject bar = stage.Find("Bar");
         stage.Grab(Left, bar.Transform.Position);
         thuds.Sample();

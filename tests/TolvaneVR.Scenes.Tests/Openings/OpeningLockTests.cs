@@ -91,6 +91,38 @@ public class OpeningLockTests
         Assert.All(water, effect => Assert.False(effect.IsPlaying, $"{effect.Name} stays stopped."));
     }
 
+    /// <summary>Per kind, how far open it stands (degrees, or the panel's or the sash's height) at the edge of pouring
+    /// and on either side of it; the slide-lock pours below its edge, the others above.</summary>
+    [Theory]
+    [InlineData(WallType.Door, 11.95f, false)]
+    [InlineData(WallType.Door, 12f, false)]
+    [InlineData(WallType.Door, 12.05f, true)]
+    [InlineData(WallType.NautilusDoor, 8.95f, false)]
+    [InlineData(WallType.NautilusDoor, 9f, false)]
+    [InlineData(WallType.NautilusDoor, 9.05f, true)]
+    [InlineData(WallType.Porthole, 6.15f, false)]
+    [InlineData(WallType.Porthole, 6.2f, false)]
+    [InlineData(WallType.Porthole, 6.25f, true)]
+    [InlineData(WallType.SlideLock, 0.265f, true)]
+    [InlineData(WallType.SlideLock, 0.27f, false)]
+    [InlineData(WallType.SlideLock, 0.275f, false)]
+    [InlineData(WallType.BayWindow, 0f, false)]
+    [InlineData(WallType.BayWindow, 0.001f, true)]
+    public void Water_pours_only_past_each_kinds_edge_and_what_it_poured_goes_on_falling(WallType kind, float open, bool pours)
+    {
+        using var stage = new OpeningStage(kind);
+        ParticleSystem water = KeepStill(stage);
+        SetOpening(stage, WideOpen(kind));
+        stage.Host.Step(20);
+
+        SetOpening(stage, open);
+        stage.Host.Step();
+
+        Assert.Equal(open, Opening(stage));
+        Assert.Equal(pours, water.IsPlaying);
+        Assert.True(water.ParticleCount > 0, "the water already poured is still in the air");
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void With_the_sea_below_an_open_opening_pours_nothing(WallType kind)
@@ -136,6 +168,75 @@ public class OpeningLockTests
         Assert.True(Vector3.Distance(stage.Find("Bar Lock Pose").Transform.Position,
             stage.Find("Bar").Transform.Position) < 1e-4f);
     }
+
+    /// <summary>Leaves the opening where nothing but its setter moves it, and returns its pouring water. A door let
+    /// go after its arrival shut keeps still for its grace period; a slide-lock's panel with both bolts open is
+    /// stopped by nothing; a sash left alone stays where it is. (A porthole's window swings on, see
+    /// <see cref="SetOpening"/>.)</summary>
+    private static ParticleSystem KeepStill(OpeningStage stage)
+    {
+        switch (stage.Kind)
+        {
+            case WallType.Door:
+                LockGestures.PushDoorShut(stage, LockGestures.Right);
+                stage.Release(LockGestures.Right);
+                return stage.Controller<Door>().waterCrashingDownEffect!;
+            case WallType.NautilusDoor:
+                LockGestures.PushWatertightDoorTo(stage, -5f);
+                stage.Release(LockGestures.Right);
+                return stage.Controller<Nautilusdoor>().waterCrashingDownEffect!;
+            case WallType.Porthole:
+                return stage.Controller<Porthole>().waterCrashingDownEffect!;
+            case WallType.SlideLock:
+                LockGestures.SlideBolt(stage, "Bolt Left", LockGestures.Left, 0.07f);
+                LockGestures.SlideBolt(stage, "Bolt Right", LockGestures.Left, 0.07f);
+                return stage.Controller<SlideLock>().waterCrashingDownEffect!;
+            default:
+                return stage.Controller<BayWindowSlidingWindow>().waterCrashingDownEffect!;
+        }
+    }
+
+    private static float WideOpen(WallType kind) => kind switch
+    {
+        WallType.Door => Door.maxOpeningAngle,
+        WallType.NautilusDoor => Nautilusdoor.doorPanelMaxOpeningAngle,
+        WallType.Porthole => Porthole.maxOpeningAngle,
+        WallType.SlideLock => SlideLock.startHeight,
+        _ => BayWindowSlidingWindow.startHeight,
+    };
+
+    /// <summary>Sets the opening so that the next step judges its water at <paramref name="open"/>: the porthole's
+    /// window, unheld, swings on by its step before the water is judged.</summary>
+    private static void SetOpening(OpeningStage stage, float open)
+    {
+        switch (stage.Kind)
+        {
+            case WallType.Door:
+                stage.Controller<Door>().SetOpeningAngle(open);
+                break;
+            case WallType.NautilusDoor:
+                stage.Controller<Nautilusdoor>().SetOpeningAngle(open);
+                break;
+            case WallType.Porthole:
+                stage.Controller<Porthole>().SetOpeningAngle(open - Porthole.ReopeningPerStep);
+                break;
+            case WallType.SlideLock:
+                stage.Controller<SlideLock>().SetWindowHeight(open);
+                break;
+            default:
+                stage.Controller<BayWindowSlidingWindow>().SetWindowHeight(open);
+                break;
+        }
+    }
+
+    private static float Opening(OpeningStage stage) => stage.Kind switch
+    {
+        WallType.Door => stage.Controller<Door>().CurrentOpeningAngle,
+        WallType.NautilusDoor => stage.Controller<Nautilusdoor>().CurrentOpeningAngle,
+        WallType.Porthole => stage.Controller<Porthole>().CurrentOpeningAngle,
+        WallType.SlideLock => stage.Controller<SlideLock>().CurrentHeight,
+        _ => stage.Controller<BayWindowSlidingWindow>().CurrentHeight,
+    };
 
     private static ParticleSystem[] WaterOf(OpeningStage stage)
     {

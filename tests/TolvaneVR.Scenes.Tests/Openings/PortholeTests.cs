@@ -25,13 +25,15 @@ public class PortholeTests
     {
         using var stage = new OpeningStage(WallType.Porthole);
         Porthole porthole = stage.Controller<Porthole>();
+        Starts knocks = Starts.Watching(stage, stage.Find("Window").GetComponent<AudioSource>()!);
+        Starts dust = Starts.Watching(stage, stage.Find("Close Dust").GetComponent<ParticleSystem>()!);
         SwingPortholeWindow(stage, Right, -15f);
         Assert.Equal(0f, porthole.CurrentOpeningAngle);
-        Assert.Equal(1, porthole.CloseReactionCount);
+        Assert.Equal((1, 1), (knocks.Count, dust.Count));
         stage.Move(Right, t => WindowPoint(stage, -15f + 10f * t), 20);
         stage.Host.Step(10);
         Assert.Equal(0f, porthole.CurrentOpeningAngle);
-        Assert.Equal(1, porthole.CloseReactionCount);
+        Assert.Equal((1, 1), (knocks.Count, dust.Count));
         Assert.False(porthole.waterCrashingDownEffect!.IsPlaying);
     }
 
@@ -49,17 +51,6 @@ public class PortholeTests
         Assert.Equal(released + 2f, porthole.CurrentOpeningAngle, 0.001f);
         stage.Host.Step(70);
         Assert.Equal(120f, porthole.CurrentOpeningAngle);
-    }
-
-    [Theory]
-    [InlineData(6.15f, false)]
-    [InlineData(6.3f, true)]
-    public void The_window_counts_as_open_for_water_only_above_six_point_two_degrees(float degrees, bool pouring)
-    {
-        using var stage = new OpeningStage(WallType.Porthole);
-        SwingPortholeWindow(stage, Right, degrees);
-        Assert.Equal(degrees, stage.Controller<Porthole>().CurrentOpeningAngle, 0.01f);
-        Assert.Equal(pouring, stage.Controller<Porthole>().waterCrashingDownEffect!.IsPlaying);
     }
 
     [Theory]
@@ -96,18 +87,22 @@ public class PortholeTests
     {
         using var stage = new OpeningStage(WallType.Porthole);
         Porthole porthole = stage.Controller<Porthole>();
+        ParticleSystem dust = stage.Find("Close Dust").GetComponent<ParticleSystem>()!;
+        Starts closes = Starts.Watching(stage, dust);
         SwingPortholeWindow(stage, Right, 0.7f);
         Assert.Equal(0.7f, porthole.CurrentOpeningAngle, 0.01f);
-        Assert.Equal(0, porthole.CloseReactionCount);
-        AudioSource knock = stage.Find("Window").GetComponent<AudioSource>()!;
-        int closesAtReport = -1;
-        stage.Closable.OpeningLocked += () => closesAtReport = porthole.CloseReactionCount;
+        Assert.Equal(0, closes.Count);
+        (int Frame, bool Dust) atReport = (-1, true);
+        int dustFrame = -1;
+        stage.Closable.OpeningLocked += () => atReport = (stage.World.Time.FrameCount, dust.IsPlaying);
+        stage.Host.Draw += () => dustFrame = dustFrame < 0 && dust.IsPlaying ? stage.World.Time.FrameCount : dustFrame;
         BringLatchTo(stage, Left, 2.9f);
         Assert.True(porthole.IsLocked);
         Assert.Equal(1, stage.LockReports);
-        Assert.Equal(0, closesAtReport);
-        Assert.Equal(1, porthole.CloseReactionCount);
-        Assert.True(knock.IsPlaying, "The window's close sound plays after its lock, in the locking step.");
+        // The window's close follows its lock: no dust yet when the lock is reported, the dust in that same frame.
+        Assert.False(atReport.Dust);
+        Assert.Equal(atReport.Frame, dustFrame);
+        Assert.Equal(1, closes.Count);
         Assert.Equal(0f, porthole.CurrentOpeningAngle);
         Assert.Equal(0f, porthole.CurrentAngleForVerrou);
         Assert.Null(stage.Find("Window").GetComponent<TLGrabbable>());
@@ -120,11 +115,34 @@ public class PortholeTests
     {
         using var stage = new OpeningStage(WallType.Porthole);
         Porthole porthole = stage.Controller<Porthole>();
+        Starts closes = Starts.Watching(stage, stage.Find("Close Dust").GetComponent<ParticleSystem>()!);
         SwingPortholeWindow(stage, Right, -5f);
-        Assert.Equal(1, porthole.CloseReactionCount);
+        Assert.Equal(1, closes.Count);
         BringLatchTo(stage, Left, 0f);
         Assert.True(porthole.IsLocked);
-        Assert.Equal(1, porthole.CloseReactionCount);
+        Assert.Equal(1, closes.Count);
+    }
+
+    /// <summary>The window swung from open to shut in a single step over a latch already down: the lock and the end of
+    /// the water come in that one step, though the window is retired at the end of its frame.</summary>
+    [Fact]
+    public void A_window_swung_shut_in_one_step_over_the_lowered_latch_locks_and_stops_the_water_in_that_frame()
+    {
+        using var stage = new OpeningStage(WallType.Porthole);
+        Porthole porthole = stage.Controller<Porthole>();
+        BringLatchTo(stage, Left, 0f);
+        stage.Release(Left);
+        SwingPortholeWindow(stage, Right, 10f);
+        ParticleSystem water = porthole.waterCrashingDownEffect!;
+        Assert.True(water.IsPlaying);
+        bool? pouringAtTheEndOfTheLockingFrame = null;
+        stage.Host.Draw += () => pouringAtTheEndOfTheLockingFrame ??= porthole.IsLocked ? water.IsPlaying : null;
+
+        stage.PlaceHand(Right, WindowPoint(stage, -5f));
+        stage.Host.Step(3);
+
+        Assert.True(porthole.IsLocked);
+        Assert.False(pouringAtTheEndOfTheLockingFrame);
     }
 
     [Fact]

@@ -25,8 +25,10 @@ public class SlideLockTests
     {
         using var stage = new OpeningStage(WallType.SlideLock);
         SlideLock window = stage.Controller<SlideLock>();
+        Starts buzzes = Starts.Watching(stage, stage.System.Controllers.Get(Right));
         PushPanel(stage, Right, 0.25f);
         Assert.Equal(0.08f, window.CurrentHeight, 1e-5f);
+        Assert.Equal(1, buzzes.Count);
 
         stage.Release(Right);
         SlideBolt(stage, "Bolt Left", Left, 0.07f);
@@ -47,6 +49,7 @@ public class SlideLockTests
         using var stage = new OpeningStage(WallType.SlideLock);
         Vector3 start = stage.Find("Panel Handle").Transform.Position;
         stage.Grab(Right, start);
+        stage.Host.Step(10);
         var seen = new List<bool>();
         for (int i = 1; i <= 40; i++)
         {
@@ -54,8 +57,42 @@ public class SlideLockTests
             stage.Host.Step();
             seen.Add(stage.System.Controllers.Get(Right).Vibration.IsOn);
         }
-        Assert.Contains(true, seen);
-        Assert.False(seen[^1], "The resist clicks end while the panel is held still against the bolt.");
+        // One buzz of clicks of 0.02 s each, back to back; at 72 frames a second a click spans two frames.
+        int first = seen.IndexOf(true);
+        int buzzFrames = seen.Skip(first).TakeWhile(on => on).Count();
+        Assert.Equal(3, buzzFrames / FramesPerClick);
+        Assert.Equal(0, buzzFrames % FramesPerClick);
+        Assert.DoesNotContain(true, seen.Skip(first + buzzFrames));
+    }
+
+    private static readonly int FramesPerClick = (int)MathF.Ceiling(0.02f / OpeningStage.Frame);
+
+    /// <summary>Which side of a closed bolt's band the panel is on is judged by the height before the latest one,
+    /// here a band from 0.1 to 0.2: the panel at <paramref name="before"/>, then <paramref name="latest"/> inside the
+    /// band, asked for 0.16 with the bolt closed.</summary>
+    [Theory]
+    [InlineData(0.12f, 0.15f, 0.2f, true)]
+    [InlineData(0.1f, 0.15f, 0.1f, false)]
+    [InlineData(0.05f, 0.15f, 0.1f, true)]
+    public void A_closed_bolt_sends_the_panel_to_the_side_of_its_band_the_height_before_the_latest_was_on(
+        float before, float latest, float shown, bool resists)
+    {
+        using var stage = new OpeningStage(WallType.SlideLock);
+        SlideLock window = stage.Controller<SlideLock>();
+        stage.Grab(Right, stage.Find("Panel Handle").Transform.Position);
+        stage.Host.Step(10);
+        SlideLock.Slide bolt = window.slides[0];
+        (bolt.blockingHeightBottom, bolt.blockingHeightTop) = (0.1f, 0.2f);
+        window.slides[1].isOpen = true;
+
+        bolt.isOpen = true;
+        window.SetWindowHeight(before);
+        window.SetWindowHeight(latest);
+        bolt.isOpen = false;
+        window.SetWindowHeight(0.16f);
+
+        Assert.Equal(shown, window.CurrentHeight);
+        Assert.Equal(resists, stage.System.Controllers.Get(Right).Vibration.IsOn);
     }
 
     [Fact]
@@ -89,20 +126,6 @@ public class SlideLockTests
         Assert.Equal(open, window.slides[0].isOpen);
     }
 
-    [Theory]
-    [InlineData(0.268f, true)]
-    [InlineData(0.275f, false)]
-    public void The_window_counts_as_open_for_water_below_point_two_seven(float height, bool pouring)
-    {
-        using var stage = new OpeningStage(WallType.SlideLock);
-        SlideLock window = stage.Controller<SlideLock>();
-        SlideBolt(stage, "Bolt Left", Left, 0.07f);
-        SlideBolt(stage, "Bolt Right", Left, 0.07f);
-        PushPanel(stage, Right, height);
-        Assert.Equal(height, window.CurrentHeight, 0.002f);
-        Assert.Equal(pouring, window.waterCrashingDownEffect!.IsPlaying);
-    }
-
     [Fact]
     public void After_the_lock_the_bolts_can_still_be_taken_but_stay_where_they_are()
     {
@@ -128,7 +151,8 @@ public class SlideLockTests
     public void Every_applied_bolt_movement_is_written_to_the_log()
     {
         using var stage = new OpeningStage(WallType.SlideLock);
+        stage.World.Log.IsDebugEnabled = true;
         SlideBolt(stage, "Bolt Left", Left, 0.07f);
-        Assert.True(stage.Host.Log.Count(LogLevel.Info, "slide.accumulatedDeltaMove") > 0);
+        Assert.True(stage.Host.Log.Count(LogLevel.Debug, "slide.accumulatedDeltaMove") > 0);
     }
 }

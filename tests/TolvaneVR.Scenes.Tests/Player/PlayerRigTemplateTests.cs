@@ -97,7 +97,7 @@ public class PlayerRigTemplateTests
         Assert.Equal(0f, at.X);
 
         IReadOnlyList<Component> parts = basket.Components;
-        Assert.Equal(5, parts.Count);
+        Assert.Equal(6, parts.Count);
         BoxCollider volume = Assert.IsType<BoxCollider>(parts[0]);
         Assert.True(volume.IsTrigger);
         TouchableByTaggedCollider sensor = Assert.IsType<TouchableByTaggedCollider>(parts[1]);
@@ -109,6 +109,9 @@ public class PlayerRigTemplateTests
         Assert.Same(collector, parts[3]);
         WaistCarry carry = Assert.IsType<WaistCarry>(parts[4]);
         Assert.Same(fixture.Template.Rig.CenterEye, carry.Head);
+        DropIntoCollector drop = Assert.IsType<DropIntoCollector>(parts[5]);
+        Assert.Same(fixture.Template.Hand(ControllerHand.Left), drop.leftHand);
+        Assert.Same(fixture.Template.Hand(ControllerHand.Right), drop.rightHand);
 
         ParticleSystem effect = collector.onCollectEffect!;
         Assert.True(effect.Transform.IsChildOf(basket.Transform) && effect.SceneObject != basket);

@@ -70,6 +70,8 @@ public sealed class RecordedGameReplayTests : IDisposable
             headset: new DesktopHeadset());
         replay.Load(ReplayScene.Path);
         ReplayPlayer player = replay.World.FindObjectOfType<ReplayPlayer>()!;
+        // Read when the replay starts, in its first frame.
+        replay.Step();
         Assert.Null(player.recording!.StopMessage);
         // The recorder began a step before the probe was added.
         Assert.InRange(player.recording.Samples.Count, poses.Count, poses.Count + 2);

@@ -127,6 +127,24 @@ public sealed class ReplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_long_recording_loads_a_share_per_frame_saying_how_far_it_has_got_then_plays()
+    {
+        int poses = ReplayPlayer.PosesPerFrame * 2 + 500;
+        HeadlessHost host = Start(folder => WriteRecording(folder, "GameRecord-20240131_174502.jsonl.gz",
+            RecordingWriter.Gzip(RecordingWriter.Lines(poses))));
+
+        // The first frame starts the replay and reads a share, its update another: the window draws meanwhile.
+        host.Step();
+        Assert.Null(Player.recording);
+        Assert.Contains($"loading GameRecord-20240131_174502.jsonl.gz: {ReplayPlayer.PosesPerFrame * 2} poses read", Status, StringComparison.Ordinal);
+
+        host.Step(2);
+        Assert.Equal(poses, Player.recording!.Samples.Count);
+        Assert.Null(Player.recording.StopMessage);
+        Assert.Contains("playing", Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void With_no_recording_at_all_the_replay_says_there_is_none()
     {
         HeadlessHost host = Start(_ => null);

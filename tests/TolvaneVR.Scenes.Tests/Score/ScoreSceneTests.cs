@@ -16,13 +16,13 @@ public class ScoreSceneTests
     }
 
     /// <summary>A game scene that ends at once with a card of three floors, as a game would hand it over.</summary>
-    private static void PlayShortGame(HeadlessHost host)
+    private static void PlayShortGame(HeadlessHost host, int gameTotal = 3)
     {
         host.Register("Scenes/ShortGame", scene =>
         {
             ScoreCard card = ScoreCardObject.Build(scene);
             card.floorReached = 2;
-            card.refugeeCollected = 3;
+            card.refugeeCollected = gameTotal;
             card.refugeeReached = 5;
             card.refugeeCollectedAtFloor[0] = 1;
             card.refugeeCollectedAtFloor[2] = 2;
@@ -71,6 +71,50 @@ public class ScoreSceneTests
 
             host.Check("the real card's totals", () => floor.Text == "2" && refugees.Text == "3/5");
             host.Check("the card is gone", () => host.World.FindObjectOfType<ScoreCard>() is null);
+        }
+    }
+
+    [Theory]
+    // The game's own total of refugees saved, and what the board says of it when the count is over: the board counts
+    // floors 0 to 2 (3 saved there), the game also the figures taken from the floors above.
+    [InlineData(3, "3 refugees saved in this game")]
+    [InlineData(5, "5 refugees saved in this game, 2 of them from above floor 2")]
+    public void The_board_says_which_floors_it_counts_and_the_games_own_total_beside_it(int gameTotal, string total)
+    {
+        (HeadlessHost host, _) = Host();
+        using (host)
+        {
+            PlayShortGame(host, gameTotal);
+            TextLabel3D Label(string name) => host.World.FindObjectsOfType<TextLabel3D>().Single(l => l.Name == name);
+            host.Step();
+            host.Check("the floors counted are named from the start", () => Label("ScoreFloorsCounted").Text == "on floors 0 to 2");
+            host.Check("the game's total waits for the end of the count", () => Label("ScoreGameTotal").Text.Length == 0);
+
+            host.RunUntil(() => Display(host).IsFinished, maxFrames: 60, "the count to end");
+
+            Assert.Equal("3/5", Label("ScoreRefugees").Text);
+            Assert.Equal(total, Label("ScoreGameTotal").Text);
+        }
+    }
+
+    [Fact]
+    public void Each_floor_counted_sounds_the_banks_score_tick()
+    {
+        (HeadlessHost host, _) = Host();
+        using (host)
+        {
+            PlayShortGame(host);
+            host.Step();
+            AudioSource tick = host.World.FindObjectOfType<Progressbar>()!.sound!;
+            Assert.Equal("ScoreTick", tick.Clip?.Name);
+            var starts = new Openings.Starts(tick);
+            while (!Display(host).IsFinished)
+            {
+                host.Step();
+                starts.Sample();
+            }
+            // Floors 0, 1 and 2.
+            Assert.Equal(3, starts.Count);
         }
     }
 

@@ -109,6 +109,34 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void The_sea_is_heard_from_the_start_and_the_whirlwind_whooshes_once_as_it_rises()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        host.Step();
+        AudioSource[] sources = host.World.FindObjectsOfType<AudioSource>().ToArray();
+        AudioSource sea = sources.Single(s => s.Clip?.Name == "AmbienceLoop");
+        AudioSource whoosh = sources.Single(s => s.Clip?.Name == "WhirlwindWhoosh");
+        Assert.True(sea.IsPlaying && sea.Loop);
+        Assert.True(sea.Volume > 0.1f);
+
+        var starts = new Openings.Starts(whoosh);
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the prompt");
+        host.Step(36);
+        starts.Sample();
+        Assert.Equal(0, starts.Count);
+
+        host.Do("press Space", () => host.Input.Tap(Key.Space));
+        while (host.ActiveScene.Path == SceneCatalog.Title)
+        {
+            host.Step();
+            starts.Sample();
+            Assert.True(sea.IsPlaying || host.ActiveScene.Path != SceneCatalog.Title, "The sea fell silent on the title.");
+        }
+        Assert.Equal(1, starts.Count);
+    }
+
+    [Fact]
     public void Space_confirms_too()
     {
         using var title = new Transition();

@@ -87,27 +87,124 @@ public sealed class PoseRecordingReaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing")]
-    [InlineData("empty")]
-    [InlineData("not gzip")]
-    public void A_recording_with_nothing_to_play_says_so_and_holds_no_pose(string kind)
+    [InlineData("missing", "nothing to play, there is no such file")]
+    [InlineData("empty", null)]
+    [InlineData("not gzip", "nothing to play, it is not a gzip file")]
+    [InlineData("one byte", "nothing to play, it is not a gzip file")]
+    [InlineData("folder", "nothing to play, it is a folder")]
+    public void A_recording_with_nothing_to_play_says_so_and_holds_no_pose(string kind, string? words)
     {
         string path = Path.Combine(_folder, "GameRecord-20240131_174502.jsonl.gz");
-        if (kind == "empty")
+        switch (kind)
         {
-            File.WriteAllBytes(path, []);
-        }
-        else if (kind == "not gzip")
-        {
-            File.WriteAllText(path, "this is not a recording\n");
+            case "empty":
+                File.WriteAllBytes(path, []);
+                break;
+            case "not gzip":
+                File.WriteAllText(path, "this is not a recording\n");
+                break;
+            case "one byte":
+                File.WriteAllBytes(path, [0x1F]);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
         }
 
         PoseRecording recording = PoseRecordingReader.Read(path);
         Assert.True(recording.IsEmpty);
-        if (kind != "empty")
+        if (words is null)
         {
-            Assert.NotNull(recording.StopMessage);
+            Assert.Null(recording.StopMessage);
         }
+        else
+        {
+            Assert.StartsWith("GameRecord-20240131_174502.jsonl.gz: " + words, recording.StopMessage, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_named_pipe_is_refused_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            // Named pipes are made here with the system's mkfifo.
+            return;
+        }
+
+        string path = Path.Combine(_folder, "GameRecord-20240131_174502.jsonl.gz");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        // Opened the ordinary way, the pipe would wait here for a writer that never comes.
+        PoseRecording recording = PoseRecordingReader.Read(path);
+
+        Assert.True(recording.IsEmpty);
+        Assert.StartsWith("GameRecord-20240131_174502.jsonl.gz: nothing to play, it is a named pipe, not a file", recording.StopMessage, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> Refusals() => new()
+    {
+        // what the line after fifty good ones holds, the words of the message
+        { "time 1e30", "line 51: its time 1E+30 s is outside 0 to 1000000 s" },
+        { "time -1", "line 51: its time -1 s is outside 0 to 1000000 s" },
+        { "height 1e6", "line 51: its height 1000000 m is beyond 1000 m" },
+        { "height -5000", "line 51: its height -5000 m is beyond 1000 m" },
+        { "a line of 2 MB", "line 51: the line is longer than 16384 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void What_no_played_game_records_is_refused_in_one_message_and_what_came_before_plays(string line, string words)
+    {
+        PoseSample next = RecordingWriter.Sample(50);
+        string text = line switch
+        {
+            "time 1e30" => RecordingWriter.Line(next).Replace($"\"time\":{next.Time:R}", "\"time\":1e30", StringComparison.Ordinal),
+            "time -1" => RecordingWriter.Line(next with { Time = -1f }),
+            "height 1e6" => RecordingWriter.Line(next with { PlayerHeight = 1e6f }),
+            "height -5000" => RecordingWriter.Line(next with { PlayerHeight = -5000f }),
+            "a line of 2 MB" => "{\"pad\":\"" + new string('x', 2_000_000) + "\"}",
+            _ => throw new ArgumentOutOfRangeException(nameof(line)),
+        };
+        string path = Write("GameRecord-20240131_174502.jsonl.gz", RecordingWriter.Gzip(RecordingWriter.Lines(50) + text + "\n" + RecordingWriter.Lines(10)));
+
+        PoseRecording recording = PoseRecordingReader.Read(path);
+
+        Assert.Equal(50, recording.Samples.Count);
+        Assert.Contains(words, recording.StopMessage, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', recording.StopMessage!);
+    }
+
+    [Fact]
+    public void A_recording_beyond_the_most_poses_read_plays_up_to_there_and_says_so()
+    {
+        string path = Write("GameRecord-20240131_174502.jsonl.gz", RecordingWriter.Gzip(RecordingWriter.Lines(120)));
+        using PoseRecordingLoader loader = PoseRecordingLoader.Open(path, maximumPoses: 100);
+
+        Assert.True(loader.Continue(1000));
+
+        Assert.Equal(100, loader.Result!.Samples.Count);
+        Assert.Contains("stopped at line 101: the recording holds more than 100 poses", loader.Result.StopMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_is_read_a_share_at_a_time_and_ends_as_a_whole_one()
+    {
+        string path = Write("GameRecord-20240131_174502.jsonl.gz", RecordingWriter.Gzip(RecordingWriter.Lines(250)));
+        using PoseRecordingLoader loader = PoseRecordingLoader.Open(path);
+        var read = new List<int>();
+        while (!loader.Continue(100))
+        {
+            read.Add(loader.PosesRead);
+        }
+
+        Assert.Equal([100, 200], read);
+        Assert.Equal(250, loader.Result!.Samples.Count);
+        Assert.Null(loader.Result.StopMessage);
+        Assert.Equal(RecordingWriter.Sample(249), loader.Result.Samples[249]);
     }
 
     [Fact]

@@ -120,4 +120,16 @@ public class ScoreDisplayManagerTests
         Assert.Equal(start.Y, position.Y, 5);
         Assert.InRange(position.Z, start.Z - 0.25f, start.Z + 0.25f);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, "on floor 0", "0 refugees saved in this game")]
+    [InlineData(1, 1, 0, "on floor 0", "1 refugee saved in this game")]
+    [InlineData(17, 11, 5, "on floors 0 to 5", "17 refugees saved in this game, 6 of them from above floor 5")]
+    [InlineData(2, 1, 3, "on floors 0 to 3", "2 refugees saved in this game, 1 of them from above floor 3")]
+    public void The_board_names_the_floors_it_counts_and_the_games_own_total(int gameTotal, int counted, int lastFloor,
+        string floors, string total)
+    {
+        Assert.Equal(floors, ScoreDisplayManager.FloorsCountedText(lastFloor));
+        Assert.Equal(total, ScoreDisplayManager.GameTotalText(gameTotal, counted, lastFloor));
+    }
 }

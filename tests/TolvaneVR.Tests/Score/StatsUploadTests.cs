@@ -118,6 +118,27 @@ public class StatsUploadTests
         Assert.Equal(["Received: ok"], Lines(host, "Received: "));
     }
 
+    [Theory]
+    [InlineData("http://tolvane:s3cret@127.0.0.1:{0}/stats?")]
+    [InlineData("http://s3cret@127.0.0.1:{0}/stats?")]
+    [InlineData("http://tolvane:s3cret@127.0.0.1:{0}/stats")]
+    [InlineData("http://tolvane:s3cret@127.0.0.1:{0}/st ats?")]
+    public void A_password_in_the_endpoint_never_reaches_the_log(string pattern)
+    {
+        using var host = new HeadlessHost();
+        string endpoint = string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, LoopbackHttpServer.UnusedPort());
+        ScoreCard card = LoadCard(host, endpoint);
+
+        card.PostStats(Id, "{\"time\":1}");
+        Assert.True(host.World.Services.Web.WaitForOutstanding(Patience));
+        host.Step();
+
+        // A usable address is refused by the closed port, a malformed one by the card: either way a line names it.
+        LogEntry named = Assert.Single(host.Log.Entries, e => e.ToString().Contains("127.0.0.1", StringComparison.Ordinal));
+        Assert.Contains("***@127.0.0.1", named.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(host.Log.Entries, e => e.ToString().Contains("s3cret", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_card_destroyed_before_the_answer_has_sent_the_request_and_its_answer_is_logged_once_by_the_delivery()
     {

@@ -81,6 +81,29 @@ public class BuildingBlockTests
         Assert.True(block.PropsActivated);
     }
 
+    /// <summary>A group that fails its chance and a deferred one take one draw each, so the group after them decides
+    /// with the third draw and picks with the fourth.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    [InlineData(-99)]
+    public void A_group_that_fails_its_chance_or_is_deferred_takes_one_draw_and_the_next_group_the_draws_after(int seed)
+    {
+        using HeadlessHost host = Host();
+        BuildingBlock block = BlockTemplate.Place(host.World,
+            new BlockTemplate().Props(0f, 1, 1).Deferred(1f, 1, 1).Props(1f, 1, 1, 2).Root, seed);
+
+        block.PropActivation();
+
+        var reference = new SeededRandom(seed);
+        reference.NextDouble();
+        reference.NextDouble();
+        reference.NextDouble();
+        double w = 4 * reference.NextDouble();
+        Assert.Equal(w < 1 ? "2.0" : w < 2 ? "2.1" : "2.2", BlockTemplate.Shown(block));
+    }
+
     [Theory]
     [InlineData(0.5, "0.1")]
     [InlineData(0.9, "0.3")]
@@ -133,17 +156,18 @@ public class BuildingBlockTests
     }
 
     [Fact]
-    public void A_grip_that_came_before_the_props_is_hidden_again_by_them_and_stays_hidden()
+    public void A_grip_that_came_before_the_props_stays_shown_by_them()
     {
         using HeadlessHost host = Host();
-        BuildingBlock block = BlockTemplate.Place(host.World, new BlockTemplate().Deferred(1f, 1, 1).Root, 5);
+        BuildingBlock block = BlockTemplate.Place(host.World, new BlockTemplate().Props(1f, 1).Deferred(1f, 1, 1).Root, 5);
 
         block.EnableDeferredProps();
-        Assert.NotEqual("", BlockTemplate.Shown(block));
+        string grip = BlockTemplate.Shown(block);
+        Assert.NotEqual("", grip);
         block.PropActivation();
         block.EnableDeferredProps();
 
-        Assert.Equal("", BlockTemplate.Shown(block));
+        Assert.Equal("0.0 " + grip, BlockTemplate.Shown(block));
     }
 
     [Theory]

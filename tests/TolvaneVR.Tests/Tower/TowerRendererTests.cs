@@ -90,6 +90,27 @@ public class TowerRendererTests
         Assert.Equal(Math.Max(expected - TowerTestScene.FloorsBelowPlayer, 0), scene.Renderer.startFloor);
     }
 
+    /// <summary>The wall pieces show their props and figures from the player's floor up through the props window,
+    /// and the floors below the player, built or not, show nothing.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Props_show_from_the_players_floor_up_to_the_props_window_and_never_below_it(int playerFloor)
+    {
+        using var host = new HeadlessHost();
+        TowerTestScene scene = TowerTestScene.Load(host, renderer => renderer.floorsBelowPlayer = 5);
+        host.Do("place the player", () => scene.Game.SetPlayerHeight(playerFloor * FloorHeight)).Step(2);
+
+        for (int f = 0; f < scene.Renderer.floors.Count; f++)
+        {
+            bool inWindow = f >= playerFloor && f < playerFloor + 3;
+            string shown = string.Concat(Enumerable.Range(0, 8).Select(w => BlockTemplate.Shown(
+                scene.Container(f, w)!.Transform.GetChild(0).SceneObject.GetComponent<BuildingBlock>()!)));
+            Assert.True(inWindow == (shown.Length > 0), $"floor {f} with the player on floor {playerFloor} shows '{shown}'");
+        }
+    }
+
     [Fact]
     public void Every_container_holds_the_models_wall_piece_then_its_stairs_piece_turned_to_its_place()
     {
@@ -181,6 +202,39 @@ public class TowerRendererTests
         Assert.Equal(new Dictionary<int, int> { [floor] = 2 }, scene.Game.Card!.refugeeCollectedAtFloor);
     }
 
+    /// <summary>With figures in the stairs pieces too, a container's count is shared out in piece order: the wall
+    /// piece takes it whole and the stairs piece after it gets none.</summary>
+    [Fact]
+    public void Two_refugee_blocks_of_one_container_show_its_count_once_between_them()
+    {
+        using var host = new HeadlessHost();
+        static SceneObject StairsWithFigures(string name) => new BlockTemplate(name).Refugees(1, 1, 1, 1, 1, 1).Root;
+        TowerTestScene scene = TowerTestScene.Load(host, renderer =>
+        {
+            renderer.lowStairsTemplate = StairsWithFigures("Low stairs");
+            renderer.highStairsTemplate = StairsWithFigures("High stairs");
+            renderer.landingTemplate = StairsWithFigures("Landing");
+        });
+        host.Step(2);
+        int sharedContainers = 0;
+
+        for (int floor = 0; floor < 3; floor++)
+        {
+            for (int wall = 0; wall < 8; wall++)
+            {
+                Transform container = scene.Container(floor, wall)!.Transform;
+                int[] figures = Enumerable.Range(0, container.ChildCount).Select(piece => BlockTemplate.Shown(
+                    container.GetChild(piece).SceneObject.GetComponent<BuildingBlock>()!).Split(' ')
+                    .Count(name => name.StartsWith('R'))).ToArray();
+                int count = scene.Tower.GetRefugeeCountAt(floor, wall);
+                Assert.Equal(count, figures[0]);
+                Assert.Equal(0, figures.Skip(1).Sum());
+                sharedContainers += count > 0 && figures.Length > 1 ? 1 : 0;
+            }
+        }
+        Assert.True(sharedContainers > 0, "some container with figures has a stairs piece");
+    }
+
     [Fact]
     public void A_tower_that_only_shows_builds_the_same_pieces_and_seeds_but_activates_nothing()
     {
@@ -209,6 +263,39 @@ public class TowerRendererTests
             }
             Assert.Empty(shown.ShownRefugees(floor));
         }
+    }
+
+    /// <summary>A piece whose template carries no block (here the landing) still takes its seed: the blocks after it
+    /// keep the seeds of creation order.</summary>
+    [Fact]
+    public void A_piece_without_a_block_still_takes_its_seed_so_the_blocks_after_it_keep_theirs()
+    {
+        using var host = new HeadlessHost();
+        TowerTestScene shown = TowerTestScene.Load(host, renderer => renderer.landingTemplate = new SceneObject("Landing"),
+            isGameTower: false);
+        host.Step(2);
+        var seeds = new SeededRandom(shown.Renderer.seed);
+        int withoutBlock = 0;
+
+        for (int floor = 0; floor < TowerTestScene.FloorCount; floor++)
+        {
+            for (int wall = 0; wall < 8; wall++)
+            {
+                Transform container = shown.Container(floor, wall)!.Transform;
+                for (int piece = 0; piece < container.ChildCount; piece++)
+                {
+                    int seed = seeds.Next();
+                    BuildingBlock? block = container.GetChild(piece).SceneObject.GetComponent<BuildingBlock>();
+                    if (block is null)
+                    {
+                        withoutBlock++;
+                        continue;
+                    }
+                    Assert.Equal(new SeededRandom(seed).Next(), block.customizedRandom!.Next());
+                }
+            }
+        }
+        Assert.True(withoutBlock > 0, "the tower has a landing");
     }
 
     [Fact]

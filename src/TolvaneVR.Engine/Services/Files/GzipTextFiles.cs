@@ -1,9 +1,16 @@
 namespace TolvaneVR.Engine;
 
-/// <summary>Opens compressed text files for writing (see <see cref="GzipTextWriter"/>).</summary>
+/// <summary>Opens compressed text files for writing (see <see cref="GzipTextWriter"/>). A file that cannot be opened
+/// is logged in one line with its path and the reason: a full disk or a read-only folder is the machine's state, not
+/// a fault of the program, and a stack would only bury the reason.</summary>
 public sealed class GzipTextFiles(AppLog log)
 {
     private readonly AppLog _log = log ?? throw new ArgumentNullException(nameof(log));
+
+    /// <summary>Opens the file under the compressor; by default the file system's file, shared for reading. A host
+    /// may put another store (a disk that fills, say) in its place.</summary>
+    public Func<string, FileMode, Stream> OpenFile { get; set; } =
+        static (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.Read);
 
     /// <summary>
     /// Creates (or truncates) the file and returns its writer. Others may read the file while it is written.
@@ -39,16 +46,16 @@ public sealed class GzipTextFiles(AppLog log)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error("Could not open the file for writing", path, ex);
+            _log.Error($"Could not open the file for writing ({ExceptionText.MessageOf(ex)})", path);
             writer = null;
             return false;
         }
     }
 
-    private static GzipTextWriter Open(string path, FileMode mode)
+    private GzipTextWriter Open(string path, FileMode mode)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var file = new FileStream(path, mode, FileAccess.Write, FileShare.Read);
+        Stream file = OpenFile(path, mode);
         try
         {
             return new GzipTextWriter(file, path);
@@ -73,7 +80,7 @@ public sealed class GzipTextFiles(AppLog log)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error("Could not open the file for writing", path, ex);
+            _log.Error($"Could not open the file for writing ({ExceptionText.MessageOf(ex)})", path);
             writer = null;
             return false;
         }

@@ -35,11 +35,35 @@ public sealed class PersistentData
     /// <summary>The folder's full path, whether or not it exists yet.</summary>
     public string RootPath { get; }
 
-    /// <summary>Makes sure the folder exists. False (logged once) when it cannot be created.</summary>
+    /// <summary>Makes sure the folder exists. False (logged once, in one line with the reason) when it cannot be
+    /// created.</summary>
     public bool TryEnsureFolder()
+    {
+        if (TryEnsureFolder(out string? problem))
+        {
+            return true;
+        }
+
+        lock (_lock)
+        {
+            // Later calls try again (the disk may come back) but stay quiet.
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                _log.Error($"Could not create the persistent data folder ({problem})", RootPath);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Makes sure the folder exists, logging nothing: false with the reason when it cannot be created, for
+    /// a caller that says in its own words what is lost.</summary>
+    public bool TryEnsureFolder([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
     {
         lock (_lock)
         {
+            problem = null;
             if (_created)
             {
                 return true;
@@ -53,13 +77,7 @@ public sealed class PersistentData
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                // Later calls try again (the disk may come back) but stay quiet.
-                if (!_failureLogged)
-                {
-                    _failureLogged = true;
-                    _log.Error("Could not create the persistent data folder", RootPath, ex);
-                }
-
+                problem = ExceptionText.MessageOf(ex);
                 return false;
             }
         }

@@ -1,9 +1,10 @@
 namespace TolvaneVR.Engine;
 
 /// <summary>
-/// The application log of one scene's services: plain lines at three levels, each with an optional context (the
-/// object, file or address concerned) and exception, handed to every sink in the order written. Safe to call from
-/// any thread; entries reach the sinks one at a time.
+/// The application log of one scene's services: plain lines at four levels, each with an optional context (the
+/// object, file or address concerned) and exception, handed to every sink in the order written. Debug lines are
+/// dropped unless <see cref="IsDebugEnabled"/> is set. Safe to call from any thread; entries reach the sinks one at a
+/// time.
 /// </summary>
 /// <remarks>
 /// Exceptions that escape the loop's callbacks go through <see cref="Exception(string, System.Exception, object?)"/>
@@ -15,6 +16,7 @@ public sealed partial class AppLog
     private readonly Lock _lock = new();
     private IAppLogSink[] _sinks;
     private double _gameTime;
+    private volatile bool _debugEnabled;
 
     public AppLog(params IEnumerable<IAppLogSink> sinks)
     {
@@ -73,6 +75,18 @@ public sealed partial class AppLog
         }
     }
 
+    /// <summary>Whether debug lines are written; off unless the host turns it on (the window's <c>--debug</c>).
+    /// A caller that must build its line (formatting a number) checks it first, so that nothing is built for
+    /// nothing.</summary>
+    public bool IsDebugEnabled
+    {
+        get => _debugEnabled;
+        set => _debugEnabled = value;
+    }
+
+    /// <summary>A line for whoever debugs the game; dropped unless <see cref="IsDebugEnabled"/>.</summary>
+    public void Debug(string message, string? context = null) => Write(LogLevel.Debug, message, context);
+
     public void Info(string message, string? context = null) => Write(LogLevel.Info, message, context);
 
     public void Warning(string message, string? context = null, Exception? exception = null) =>
@@ -84,6 +98,10 @@ public sealed partial class AppLog
     public void Write(LogLevel level, string message, string? context = null, Exception? exception = null)
     {
         ArgumentNullException.ThrowIfNull(message);
+        if (level == LogLevel.Debug && !_debugEnabled)
+        {
+            return;
+        }
         lock (_lock)
         {
             Emit(new LogEntry(level, message, context, exception, _gameTime));

@@ -68,6 +68,42 @@ public static class UserText
         return "\"" + (escaped.Contains('"', StringComparison.Ordinal) ? escaped.Replace("\"", "\\\"", StringComparison.Ordinal) : escaped) + "\"";
     }
 
+    /// <summary>An address (an endpoint, a request's URL) fit for a message: its user information — the
+    /// "user:password@" before the host, which may hold a password or a token — written as "***@", then escaped and
+    /// cut as by <see cref="Escape"/>. Malformed addresses are redacted the same way.</summary>
+    public static string Address(string? address, int maximumLength = DefaultMaximumLength) =>
+        Escape(WithoutUserInformation(address), maximumLength);
+
+    /// <summary><see cref="Address"/> between double quotes, as <see cref="Quote"/> quotes a text.</summary>
+    public static string QuoteAddress(string? address, int maximumLength = DefaultMaximumLength) =>
+        Quote(WithoutUserInformation(address), maximumLength);
+
+    /// <summary><paramref name="address"/> with the user information of its authority replaced by "***": the text
+    /// between "//" (or the start, without a scheme) and the last "@" before the path, query or fragment.</summary>
+    public static string WithoutUserInformation(string? address)
+    {
+        if (string.IsNullOrEmpty(address))
+        {
+            return string.Empty;
+        }
+
+        int scheme = address.IndexOf("://", StringComparison.Ordinal);
+        int start = scheme < 0 ? 0 : scheme + 3;
+        int end = address.IndexOfAny(['/', '?', '#', '\\'], start);
+        if (end < 0)
+        {
+            end = address.Length;
+        }
+
+        if (end == start)
+        {
+            return address;
+        }
+
+        int at = address.LastIndexOf('@', end - 1, end - start);
+        return at < start ? address : string.Concat(address.AsSpan(0, start), "***", address.AsSpan(at));
+    }
+
     private static bool NeedsEscape(string text)
     {
         for (int i = 0; i < text.Length; i++)

@@ -20,7 +20,7 @@ public sealed class WebRequest
         ArgumentNullException.ThrowIfNull(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            throw new ArgumentException($"\"{url}\" is not an absolute http or https address.", nameof(url));
+            throw new ArgumentException($"{UserText.QuoteAddress(url)} is not an absolute http or https address.", nameof(url));
         }
 
         Method = method;
@@ -118,7 +118,7 @@ public sealed class WebRequest
     {
         if (IsSent)
         {
-            throw new InvalidOperationException($"The request to {Url} has already been sent.");
+            throw new InvalidOperationException($"The request to {UserText.Address(Url.OriginalString)} has already been sent.");
         }
 
         IsSent = true;
@@ -142,7 +142,7 @@ public sealed class WebRequest
     {
         if (IsSent)
         {
-            throw new InvalidOperationException($"The request to {Url} has been sent and can no longer change.");
+            throw new InvalidOperationException($"The request to {UserText.Address(Url.OriginalString)} has been sent and can no longer change.");
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed class WebRequests : IDisposable
             }
             catch (Exception ex)
             {
-                _log.Exception($"Web request callback ({item.Request.Method} {item.Request.Url})", ex);
+                _log.Exception($"Web request callback ({item.Request.Method} {UserText.Address(item.Request.Url.OriginalString)})", ex);
             }
 #pragma warning restore CA1031
         }

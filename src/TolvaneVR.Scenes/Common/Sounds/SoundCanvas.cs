@@ -61,8 +61,8 @@ internal sealed class SoundCanvas
         double attack = 0.0005)
     {
         var noise = new NoiseGenerator(seed);
-        SoundFilter high = SoundFilter.HighPass(lowHz, SampleRate);
-        SoundFilter low = SoundFilter.LowPass(highHz, SampleRate);
+        BiquadFilter high = BiquadFilter.HighPass(lowHz, SampleRate);
+        BiquadFilter low = BiquadFilter.LowPass(highHz, SampleRate);
         int first = Index(start);
         for (int i = first; i < _samples.Length; i++)
         {
