@@ -11,8 +11,6 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const string CutoffProperty = "_Cutoff";
 
-    /// <summary>A water material's foam line: centre (x, z), radius and width.</summary>
-    public const string FoamRingProperty = TolvaneVR.Scenes.WaterScene.FoamRingProperty;
     private const float DefaultCutoff = 0.5f;
 
     private void DrawMesh(in DrawItem item, ref RenderStats stats)
@@ -56,7 +54,7 @@ internal sealed unsafe partial class SceneRenderer
             shader.IsLit,
             Palette.HasDefaultLayout(material.MainTexture),
             shader.Kind == ShaderKind.Water,
-            material.HasProperty(FoamRingProperty) ? material.GetVector(FoamRingProperty) : Vector4.Zero);
+            material.HasProperty(EngineMaterial.FoamRingProperty) ? material.GetVector(EngineMaterial.FoamRingProperty) : Vector4.Zero);
     }
 
     /// <summary>Each live particle as a square of its current size facing the camera, in its current colour times

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
+using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
 

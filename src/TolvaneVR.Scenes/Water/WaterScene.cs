@@ -36,8 +36,6 @@ public static class WaterScene
     private const float SeaFoamWidth = 0.12f;
     private const float InsideFoamWidth = 0.07f;
 
-    /// <summary>The water materials' property holding their foam line: centre (x, z), radius and width, in metres.</summary>
-    public const string FoamRingProperty = "_FoamRing";
 
     /// <summary>The scene's fog above water, switched on by <see cref="SceneFog"/> and saved by the underwater effect:
     /// sky-coloured, hiding the sea's rim (at its outer radius) completely.</summary>
@@ -172,7 +170,7 @@ public static class WaterScene
             // The waves tilt the triangles; lighting each by its face keeps the facets without recomputing normals.
             FlatShading = true,
         };
-        material.SetVector(FoamRingProperty, foamRing);
+        material.SetVector(Material.FoamRingProperty, foamRing);
         return material;
     }
 }
