@@ -11,7 +11,9 @@ namespace TolvaneVR.Desktop;
 /// as it is; the shader scales each channel's departure from it by the swatch's weights (<see cref="WeightsOf"/>).
 /// </summary>
 /// <remarks>It covers a quarter of a metre (the shader samples it at 4 repeats per metre), the size of the tower's
-/// pieces; mipmapped, so that the grain fades rather than flickers in the distance.</remarks>
+/// pieces. Its texels are read one at a time from the nearest of its mipmaps: 2 mm texels are below a pixel at the
+/// distances the player sees, the mipmaps keep the grain from flickering further off, and a single texel costs a
+/// software renderer a third of a filtered read.</remarks>
 internal static class GrainTexture
 {
     private const int Size = 128;
@@ -54,7 +56,7 @@ internal static class GrainTexture
             };
             RaylibTexture texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
             Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
             return texture;
         }

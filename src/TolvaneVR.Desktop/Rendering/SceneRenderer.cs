@@ -179,11 +179,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
     }
 
-    /// <summary>The sky behind everything the camera draws: its dome halfway to the far plane (and never nearer than
-    /// twice the near one).</summary>
+    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
+    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
+    /// walls it costs nothing, and before the blended surfaces, which show it through them.</summary>
     private void DrawSky(Camera camera, in ViewUniforms view, ViewColor viewColor)
     {
         float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
+        // The dome leaves depth writes on, as the renderer's own state then says.
+        SetDepthWrites(true);
         _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
     }
 
@@ -215,14 +218,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
             _shader.SetView(view);
             _waterShader.SetView(view);
-            if (camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world))
-            {
-                DrawSky(camera, view, viewColor);
-            }
-
+            bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
                 ref DrawItem item = ref _items[i];
+                if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
+                {
+                    DrawSky(camera, view, viewColor);
+                    skyDue = false;
+                }
 
                 switch (item.Kind)
                 {
@@ -236,6 +240,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         DrawLabel(item.Label!, ref stats);
                         break;
                 }
+            }
+
+            if (skyDue)
+            {
+                DrawSky(camera, view, viewColor);
             }
 
             DrawDebugLines(world.Rendering.Debug);

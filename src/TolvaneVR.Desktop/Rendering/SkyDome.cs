@@ -6,9 +6,8 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The sky behind a camera's picture: a dome round the eye, coloured per vertex from the horizon's colour (the fog's,
 /// so that the far sea melts into it) up to a deeper blue overhead, with the sun as a bright disc in a soft glow where
-/// its light comes from. Drawn first, in place of the plain background, through raylib's batch with its default
-/// shader: the colours are worked out on the few hundred vertices, so the sky costs next to nothing per pixel, which
-/// matters under a software renderer.
+/// its light comes from. Drawn through raylib's batch with its default shader: the colours are worked out on the few
+/// hundred vertices, so the sky costs next to nothing per pixel, which matters under a software renderer.
 /// </summary>
 internal sealed class SkyDome
 {
@@ -34,13 +33,12 @@ internal sealed class SkyDome
         }
     }
 
-    /// <summary>Draws the sky round <paramref name="eye"/> at <paramref name="radius"/> (inside the far plane), with
-    /// the depth test off, so that everything drawn after covers it.</summary>
+    /// <summary>Draws the sky round <paramref name="eye"/> at <paramref name="radius"/> (inside the far plane), depth
+    /// tested but not written, so that only the background it is drawn over shows it.</summary>
     public void Draw(Vector3 eye, float radius, Vector3 horizon, Vector3 zenith, Vector3 sunDirection, Vector3 sunColor,
         ViewColor view)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
@@ -83,7 +81,6 @@ internal sealed class SkyDome
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     /// <summary>The sky's colour at height <paramref name="y"/> of a unit direction: the horizon's up to a few
