@@ -61,21 +61,6 @@ public static class SceneCatalog
         return registry;
     }
 
-    /// <summary>
-    /// Gives <paramref name="world"/> the derived inputs the scenes read and a headset with <paramref name="headset"/>
-    /// as its source (null: no headset present). A game host has done both when it made the world, so on a host's
-    /// world this only changes the headset's source; the input stages keep their order whenever it is called.
-    /// </summary>
-    public static HeadsetSystem PrepareWorld(World world, IHeadsetSource? headset)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Input.Pipeline.SourcesOf(InputStage.Derived).Count == 0)
-        {
-            world.Input.Pipeline.Set(InputStage.Derived, new ShiftScrollFeed());
-        }
-        return HeadsetSystem.Install(world, headset);
-    }
-
     /// <summary>The input scheme the active scene was configured with (its help lines), or null when its builder gave
     /// none.</summary>
     public static InputScheme? InputSchemeOf(World world)

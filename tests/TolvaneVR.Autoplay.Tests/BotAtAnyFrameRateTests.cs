@@ -32,10 +32,9 @@ public class BotAtAnyFrameRateTests
     /// <summary>The locks made and the floors climbed in <see cref="GameSeconds"/> of the default tower.</summary>
     private static (int Locks, float Floors) Play(int framesPerSecond)
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions()));
-        host.Register("Scenes/ScoreScene", scene => scene.CreateObject("Score display"));
         var bot = new PlaytestBot();
-        SceneCatalog.PrepareWorld(host.World, bot);
+        using HeadlessHost host = RigFixture.Game(bot, options: new SceneOptions())
+            .Register("Scenes/ScoreScene", scene => scene.CreateObject("Score display")).Host;
         host.FrameDeltaTime = 1f / framesPerSecond;
         host.Load(SceneCatalog.Main);
         Game game = host.World.FindObjectOfType<Game>()!;

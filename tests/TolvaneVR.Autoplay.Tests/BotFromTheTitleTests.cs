@@ -11,9 +11,8 @@ public class BotFromTheTitleTests
     [Fact]
     public void The_bot_confirms_the_title_with_a_trigger_and_then_plays_the_game()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions()));
         var bot = new PlaytestBot();
-        SceneCatalog.PrepareWorld(host.World, bot);
+        using HeadlessHost host = RigFixture.Game(bot, options: new SceneOptions()).Host;
         host.Load(SceneCatalog.Title);
 
         host.RunUntil(() => host.World.ActiveScene.Path == SceneCatalog.Main, maxFrames: 72 * 30,

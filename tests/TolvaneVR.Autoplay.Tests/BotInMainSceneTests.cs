@@ -10,10 +10,9 @@ public class BotInMainSceneTests
 
     private static (HeadlessHost Host, PlaytestBot Bot) Start(int? seed = null)
     {
-        var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions { Seed = seed }));
-        host.Register(ScoreScenePath, scene => scene.CreateObject("Score display"));
         var bot = new PlaytestBot();
-        SceneCatalog.PrepareWorld(host.World, bot);
+        HeadlessHost host = RigFixture.Game(bot, options: new SceneOptions { Seed = seed })
+            .Register(ScoreScenePath, scene => scene.CreateObject("Score display")).Host;
         host.Load(SceneCatalog.Main);
         return (host, bot);
     }

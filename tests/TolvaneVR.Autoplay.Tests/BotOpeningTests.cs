@@ -26,9 +26,8 @@ public class BotOpeningTests
     [MemberData(nameof(Cases))]
     public void The_bot_locks_an_opening_on_the_floor_above_with_its_hands(WallType kind, float jitter)
     {
-        using var host = new HeadlessHost();
         var bot = new PlaytestBot { JitterMillimetres = jitter };
-        SceneCatalog.PrepareWorld(host.World, bot);
+        using HeadlessHost host = new RigFixture(bot).Host;
         Closable? closable = null;
         host.Load("Bot and " + kind, scene =>
         {

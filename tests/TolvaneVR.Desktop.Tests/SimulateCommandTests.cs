@@ -50,6 +50,8 @@ public class SimulateCommandTests
         string poses = Path.GetFileName(Assert.Single(Directory.GetFiles(data.Folder, "GameRecord-*.jsonl.gz")));
         string stats = Path.GetFileName(Assert.Single(Directory.GetFiles(data.Folder, "GameStatsRecord-*.csv.gz")));
         Assert.Equal(poses["GameRecord-".Length..^".jsonl.gz".Length], stats["GameStatsRecord-".Length..^".csv.gz".Length]);
+        // Compressed at the fastest level, which the gzip header's extra-flags byte tells (4).
+        Assert.All([poses, stats], name => Assert.Equal(4, File.ReadAllBytes(Path.Combine(data.Folder, name))[8]));
         Assert.Contains("Recording game to", run.Stderr, StringComparison.Ordinal);
     }
 

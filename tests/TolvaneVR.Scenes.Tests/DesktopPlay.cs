@@ -15,10 +15,7 @@ internal sealed class DesktopPlay : IDisposable
     public DesktopPlay(string scenePath = SceneCatalog.Main)
     {
         Desktop = new DesktopHeadset();
-        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: Desktop);
-        SceneCatalog.PrepareWorld(Host.World, Desktop);
-        Host.Load(scenePath);
-        Host.Step();
+        Host = RigFixture.Game(Desktop).StartScene(scenePath).Host;
         Rig = PlayerRigObjects.Of(Host.World.FindWithTag(PlayerRigTemplate.PlayerTag)!);
     }
 

@@ -15,10 +15,13 @@ namespace TolvaneVR.Testing;
 /// hands of the kinds asked for: kinematic bodies with small spherical grab volumes (<see cref="VolumeRadius"/>), and
 /// the children <see cref="Parts"/> asks for;</item>
 /// <item><see cref="StartTemplate"/>: the game's player rig template (<see cref="Template"/>);</item>
-/// <item><see cref="StartScene"/> (or <see cref="Sandbox"/>): a registered scene of the game, whose rig and hands
-/// the headset finds.</item>
+/// <item><see cref="StartScene(string, int)"/>: a registered scene (the game's, on a fixture made by <see cref="Game"/>
+/// or <see cref="Sandbox"/>), whose rig and hands the headset finds;</item>
+/// <item><see cref="StartScene(string, Action{Scene}, int)"/>: a scene the test builds itself.</item>
 /// </list>
-/// Each runs one frame after loading, so that the head and hands stand at their first poses.
+/// Each runs one frame after loading (unless asked otherwise), so that the head and hands stand at their first poses.
+/// The world, its input stages and its headset are made once, by the host's constructor: no test installs a headset
+/// or an input stage after that.
 /// </summary>
 public sealed class RigFixture : IDisposable
 {
@@ -29,11 +32,16 @@ public sealed class RigFixture : IDisposable
     /// <param name="fixedDeltaTime">The fixed step of a bare rig's scene.</param>
     /// <param name="scenes">The scenes <see cref="StartScene"/> can load.</param>
     /// <param name="withHeadset">False: no headset present at all.</param>
+    /// <param name="seed">Seed of the engine's random source.</param>
     public RigFixture(IHeadsetSource? source = null, float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime,
-        float fixedDeltaTime = EngineTime.DefaultFixedDeltaTime, SceneRegistry? scenes = null, bool withHeadset = true)
+        float fixedDeltaTime = EngineTime.DefaultFixedDeltaTime, SceneRegistry? scenes = null, bool withHeadset = true,
+        int seed = 1)
     {
         Headset = new ScriptedHeadset();
-        Host = new HeadlessHost(scenes, headset: withHeadset ? source ?? Headset : null) { FrameDeltaTime = frameDeltaTime };
+        Host = new HeadlessHost(scenes, seed: seed, headset: withHeadset ? source ?? Headset : null)
+        {
+            FrameDeltaTime = frameDeltaTime,
+        };
         FixedDeltaTime = fixedDeltaTime;
         Host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
     }
@@ -149,6 +157,21 @@ public sealed class RigFixture : IDisposable
         return this;
     }
 
+    /// <summary>Registers a scene the test's scenes can switch to (a stand-in for one of the game's).</summary>
+    public RigFixture Register(string path, Action<Scene> build)
+    {
+        Host.Register(path, build);
+        return this;
+    }
+
+    /// <summary>Registers the scene <paramref name="build"/> makes at <paramref name="path"/>, loads it and runs
+    /// <paramref name="frames"/> frames; the rig and hands, if the scene has them, are the ones the headset found.</summary>
+    public RigFixture StartScene(string path, Action<Scene> build, int frames = 1)
+    {
+        Host.Register(path, build);
+        return StartScene(path, frames);
+    }
+
     /// <summary>Loads the registered scene at <paramref name="path"/> and runs <paramref name="frames"/> frames; the
     /// rig and the hands are the ones the headset found.</summary>
     public RigFixture StartScene(string path, int frames = 1)
@@ -171,8 +194,13 @@ public sealed class RigFixture : IDisposable
     /// one, unless another source or none is given), after <paramref name="frames"/> frames.</summary>
     public static RigFixture Sandbox(IHeadsetSource? source = null, bool withHeadset = true, SceneOptions? options = null,
         int frames = 1) =>
-        new RigFixture(source, scenes: SceneCatalog.Register(new SceneRegistry(), options), withHeadset: withHeadset)
-            .StartScene(SceneCatalog.Sandbox, frames);
+        Game(source, withHeadset, options).StartScene(SceneCatalog.Sandbox, frames);
+
+    /// <summary>A world that can load every scene of the game, as the window makes it: the scripted headset (or
+    /// <paramref name="source"/>, or none) in place of the desktop one, nothing loaded yet.</summary>
+    public static RigFixture Game(IHeadsetSource? source = null, bool withHeadset = true, SceneOptions? options = null,
+        float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime) =>
+        new(source, frameDeltaTime, scenes: SceneCatalog.Register(new SceneRegistry(), options), withHeadset: withHeadset);
 
     /// <summary>The root object of the running scene called <paramref name="name"/>.</summary>
     public SceneObject Find(string name) => FindRoot(name)

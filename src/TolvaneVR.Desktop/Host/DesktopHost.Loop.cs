@@ -108,30 +108,21 @@ internal sealed partial class DesktopHost
         Raylib.PollInputEvents();
     }
 
-    /// <summary>The window's own keys: Esc pauses (a click also resumes), F1 help, F11 full screen, F12 screenshot;
-    /// and a hand-over between the desktop and the bot (F8) resets the bot.</summary>
+    /// <summary>The window's own keys (<see cref="WindowKeys"/>), and a click that resumes a pause; and a hand-over
+    /// between the desktop and the bot (F8) resets the bot.</summary>
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        foreach (WindowKey key in WindowKeys.All)
         {
-            SetPaused(!_paused);
-        }
-        else if (_paused && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
-        {
-            SetPaused(false);
+            if (Raylib.IsKeyPressed(KeyMap.ToRaylib(key.Key)))
+            {
+                Run(key.Command);
+            }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (_paused && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && !Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            if (IsHelpVisible())
-            {
-                _helpPinned = false;
-                _helpUntil = 0f;
-            }
-            else
-            {
-                _helpPinned = true;
-            }
+            SetPaused(false);
         }
 
         // The desktop headset reads F8 itself; each hand-over, either way, lets the bot start afresh next time.
@@ -141,19 +132,32 @@ internal sealed partial class DesktopHost
             _bot.Reset();
             _demoWasRunning = demo;
         }
+    }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+    private void Run(WindowCommand command)
+    {
+        switch (command)
         {
-            ToggleFullscreen();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12) && _pendingScreenshot is null)
-        {
-            _pendingScreenshot = Screenshot.ChooseF12Path(_services);
-            if (_pendingScreenshot is null)
-            {
-                Log.Error("No folder to write the screenshot to (neither the pictures folder nor the data folder).", "screenshot");
-            }
+            case WindowCommand.Pause:
+                SetPaused(!_paused);
+                break;
+            case WindowCommand.Help when IsHelpVisible():
+                _helpPinned = false;
+                _helpUntil = 0f;
+                break;
+            case WindowCommand.Help:
+                _helpPinned = true;
+                break;
+            case WindowCommand.FullScreen:
+                ToggleFullscreen();
+                break;
+            case WindowCommand.Screenshot when _pendingScreenshot is null:
+                _pendingScreenshot = Screenshot.ChooseF12Path(_services);
+                if (_pendingScreenshot is null)
+                {
+                    Log.Error("No folder to write the screenshot to (neither the pictures folder nor the data folder).", "screenshot");
+                }
+                break;
         }
     }
 

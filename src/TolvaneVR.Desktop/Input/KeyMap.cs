@@ -12,8 +12,8 @@ namespace TolvaneVR.Desktop;
 /// </summary>
 internal static class KeyMap
 {
-    /// <summary>Keys the window handles itself: help (F1), full screen (F11), screenshot (F12) and pause (Escape).</summary>
-    public static ImmutableArray<Key> HostKeys { get; } = [Key.F1, Key.F11, Key.F12, Key.Escape];
+    /// <summary>Keys the window handles itself (<see cref="WindowKeys"/>).</summary>
+    public static ImmutableArray<Key> HostKeys { get; } = [.. WindowKeys.All.Select(k => k.Key)];
 
     /// <summary>Every engine key the keyboard can report, with its raylib key (F1, F11, F12 and Escape included).</summary>
     public static ImmutableArray<(Key Key, KeyboardKey Raylib)> Keys { get; } = BuildKeys();

@@ -19,12 +19,7 @@ internal static class HelpText
 
     /// <summary>The keys the window answers itself, whatever the scene.</summary>
     public static ImmutableArray<HelpEntry> WindowKeys { get; } =
-    [
-        new("Help", "F1"),
-        new("Pause, free the cursor", "Esc"),
-        new("Full screen", "F11"),
-        new("Screenshot", "F12"),
-    ];
+        [.. Desktop.WindowKeys.All.Select(key => new HelpEntry(key.Action, key.Binding))];
 
     /// <summary>The named inputs of <paramref name="configuration"/> that a key, mouse button or mouse movement
     /// drives, in the configuration's order.</summary>

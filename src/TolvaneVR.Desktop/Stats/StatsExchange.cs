@@ -66,7 +66,8 @@ internal sealed class StatsExchange
                 ? new StatsAnswer(408, string.Create(CultureInfo.InvariantCulture,
                     $"the request was not complete within {_requestTimeout.TotalSeconds:0.#} s{progress}; nothing is stored"))
                 : new StatsAnswer(503, $"the collector is stopping{progress}; nothing is stored");
-            return (answer, Refused(request.Id, answer));
+            // A connection that never sent a byte is answered but made no request to report.
+            return (answer, request.HeadRead == 0 ? null : Refused(request.Id, answer));
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
         {
@@ -102,11 +103,11 @@ internal sealed class StatsExchange
             }
 
             read += count;
+            request.HeadRead = read;
             end = buffer.AsSpan(0, read).IndexOf("\r\n\r\n"u8);
         }
 
         request.HeadLength = end;
-        request.HeadRead = read;
         string[] lines = Encoding.ASCII.GetString(buffer, 0, end).Split("\r\n");
         string[] requestLine = lines[0].Split(' ');
         if (requestLine.Length != 3 || !requestLine[2].StartsWith("HTTP/1.", StringComparison.Ordinal))

@@ -26,7 +26,8 @@ internal sealed class StatsServer : IDisposable
     /// room for longer lines or a longer day.</summary>
     public const long DefaultMaximumBodyBytes = 32L * 1024 * 1024;
 
-    /// <summary>Connections served at once by default; each holds at most about 150 KiB.</summary>
+    /// <summary>Connections served at once by default; each holds at most about 210 KiB (its head, a read buffer, the
+    /// line being checked and the file's buffer).</summary>
     public const int DefaultMaximumConnections = 64;
 
     /// <summary>Connections beyond the served ones that may be open at once while they are answered 503.</summary>

@@ -48,7 +48,7 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>Text characters beyond Latin-1 that the game and the overlay use.</summary>
     public static ImmutableArray<int> ExtraCodepoints { get; } =
-        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7];
+        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7, 0x2713];
 
     /// <summary>TrueType fonts tried in order.</summary>
     public static ImmutableArray<string> Candidates { get; } =

@@ -12,9 +12,11 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 {
     private readonly ReticleState[] _reticles = new ReticleState[2];
     private HeadsetSystem? _headset;
-    private string? _aimHintOf;
-    private string? _aimHintGrab;
-    private string _aimHint = DesktopHints.None;
+    private readonly DesktopHintLine _leftLine = new();
+    private readonly DesktopHintLine _rightLine = new();
+    private readonly DesktopHintLine _pressLine = new();
+    private readonly DesktopHintJoin _heldLines = new();
+    private readonly DesktopHintJoin _allLines = new();
     private int _sceneSwitches;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
@@ -58,7 +60,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     public bool TargetInReach => Target is not null && TargetDistance <= Settings.ReachDistance;
 
-    /// <summary>The hint line near the reticle (<see cref="DesktopHints"/>, or a held part's own); empty for none.</summary>
+    /// <summary>The hint near the reticle, one or two lines (see <see cref="UpdateOverlay"/>); empty for none.</summary>
     public string Hint { get; private set; } = DesktopHints.None;
 
     public ReticleState GetReticle(ControllerHand hand) => _reticles[(int)ControllerButtons.Check(hand)];
@@ -160,58 +162,70 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         return Vector3.Transform(grabber.GripTransform.Position - anchor.Position, Quaternion.Inverse(anchor.Rotation));
     }
 
+    /// <summary>The hint near the reticle: first what a held part has left to do (from the mechanism's stage), then
+    /// what a press of a free hand's button would take ("RMB: take the bar"), or that the part under the reticle is too
+    /// far; the general lines of <see cref="DesktopHints"/> for parts the table does not name.</summary>
     private void UpdateOverlay(HeadsetSystem headset)
     {
         GrabbableBase? leftHeld = UpdateReticle(headset, ControllerHand.Left);
         GrabbableBase? rightHeld = UpdateReticle(headset, ControllerHand.Right);
         bool leftHolds = leftHeld is not null || Mapper.Left.IsDriven;
         bool rightHolds = rightHeld is not null || Mapper.Right.IsDriven;
-        bool aiming = Mapper.Left.IsAiming || Mapper.Right.IsAiming;
-        if (leftHolds && rightHolds)
+
+        string? first = HeldLine(leftHeld, _leftLine);
+        string? second = HeldLine(rightHeld, _rightLine);
+        if (second is not null && string.Equals(first, second, StringComparison.Ordinal))
         {
-            Hint = leftHeld?.DesktopBothHandsHint ?? rightHeld?.DesktopBothHandsHint ?? DesktopHints.BothHands;
+            second = null;
         }
-        else if (aiming)
+        if (first is null && second is null && (leftHolds || rightHolds))
         {
-            // A closed hand waits for a grab point: the hint speaks of what the reticle is on.
-            Hint = Target is not null && !TargetInReach ? DesktopHints.OutOfReach : DesktopHints.AimToGrab;
+            first = leftHolds && rightHolds ? DesktopHints.BothHands
+                : Mapper.StickyGrab ? DesktopHints.HoldingSticky : DesktopHints.Holding;
         }
-        else if (leftHolds || rightHolds)
-        {
-            Hint = (leftHeld ?? rightHeld)?.DesktopHint
-                ?? (Mapper.StickyGrab ? DesktopHints.HoldingSticky : DesktopHints.Holding);
-        }
-        else if (TargetInReach && CanReach(ControllerHand.Left))
-        {
-            Hint = WithAimHint(Mapper.StickyGrab ? DesktopHints.ClickLeftToGrab : DesktopHints.HoldLeftToGrab);
-        }
-        else if (TargetInReach && CanReach(ControllerHand.Right))
-        {
-            Hint = WithAimHint(Mapper.StickyGrab ? DesktopHints.ClickRightToGrab : DesktopHints.HoldRightToGrab);
-        }
-        else
-        {
-            Hint = Target is not null && !TargetInReach ? DesktopHints.OutOfReach : DesktopHints.None;
-        }
+        string? press = PressLine(leftHolds, rightHolds);
+        Hint = _allLines.Join(_heldLines.Join(first, second), press) ?? DesktopHints.None;
     }
 
-    /// <summary>The grab hint followed by what the part under the reticle is for, when it says; the line is made
-    /// again only when either changes, so that a steady frame allocates nothing.</summary>
-    private string WithAimHint(string grabHint)
+    private static string? HeldLine(GrabbableBase? held, DesktopHintLine line) =>
+        held is null ? null : line.Held(held.DesktopPart, held.DesktopState);
+
+    /// <summary>What a press would do: the part a free hand's button would take, or why it would take nothing.</summary>
+    private string? PressLine(bool leftHolds, bool rightHolds)
     {
-        string? aim = Target?.DesktopAimHint;
-        if (string.IsNullOrEmpty(aim))
+        if (Mapper.Left.IsAiming || Mapper.Right.IsAiming)
         {
-            return grabHint;
+            // A closed hand waits for a grab point: the hint speaks of what the reticle is on.
+            return Target is not null && !TargetInReach ? TooFar(Target) : DesktopHints.AimToGrab;
         }
-        if (!ReferenceEquals(aim, _aimHintOf) || !ReferenceEquals(grabHint, _aimHintGrab))
+        if (Target is null || leftHolds && rightHolds)
         {
-            _aimHintOf = aim;
-            _aimHintGrab = grabHint;
-            _aimHint = grabHint + ": " + aim;
+            return null;
         }
-        return _aimHint;
+        if (!TargetInReach)
+        {
+            return TooFar(Target);
+        }
+        bool left = !leftHolds && CanReach(ControllerHand.Left);
+        bool right = !rightHolds && CanReach(ControllerHand.Right);
+        if (!left && !right)
+        {
+            return null;
+        }
+        if (Target.DesktopPart == DesktopPart.None)
+        {
+            return left
+                ? Mapper.StickyGrab ? DesktopHints.ClickLeftToGrab : DesktopHints.HoldLeftToGrab
+                : Mapper.StickyGrab ? DesktopHints.ClickRightToGrab : DesktopHints.HoldRightToGrab;
+        }
+        DesktopHintLine.Buttons buttons = (left ? DesktopHintLine.Buttons.Left : 0)
+            | (right ? DesktopHintLine.Buttons.Right : 0)
+            | (Mapper.StickyGrab ? DesktopHintLine.Buttons.Sticky : 0);
+        return _pressLine.Take(Target.DesktopPart, Target.DesktopState, buttons);
     }
+
+    private string TooFar(GrabbableBase target) =>
+        target.DesktopPart == DesktopPart.None ? DesktopHints.OutOfReach : _pressLine.TooFar(target.DesktopPart);
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
 

@@ -1,7 +1,7 @@
 namespace TolvaneVR.Headset;
 
-/// <summary>The hint lines the desktop headset shows near the reticle. A grabbable supplies its own line for while
-/// it is held through <see cref="GrabbableBase.DesktopHint"/>.</summary>
+/// <summary>The general hint lines the desktop headset shows near the reticle, for parts that
+/// <see cref="DesktopHintTable"/> does not name (and the words it shares with it).</summary>
 public static class DesktopHints
 {
     public const string None = "";

@@ -24,17 +24,12 @@ public class GrabbableBase : Component
     /// <summary>A hand may take this from the other hand that holds it.</summary>
     public bool AllowOffhandGrab { get; set; } = true;
 
-    /// <summary>What the desktop's hint line says while a hand holds this ("drag down to climb"); null for the
-    /// general hint.</summary>
-    public virtual string? DesktopHint { get; set; }
+    /// <summary>Which part the desktop's hints name this (<see cref="DesktopHintTable"/>); set where the part is
+    /// made. <see cref="Headset.DesktopPart.None"/> for the general words.</summary>
+    public DesktopPart DesktopPart { get; set; }
 
-    /// <summary>What the desktop's hint line adds while this is under the reticle and a hand can take it: what to do
-    /// with it ("swing the door shut"); null for nothing.</summary>
-    public virtual string? DesktopAimHint { get; set; }
-
-    /// <summary>What the desktop's hint line says while both hands hold, one of them this; null for the general
-    /// two-hand hint.</summary>
-    public virtual string? DesktopBothHandsHint { get; set; }
+    /// <summary>The stage this part's mechanism has reached, for the desktop's hints; the mechanism keeps it.</summary>
+    public DesktopPartState DesktopState { get; set; }
 
     /// <summary>The desktop's reticle looks past this (a part that stays grabbable but has nothing more to do, such
     /// as a locked opening's bolt), so that what stands behind it can be aimed at; a hand can still take it.</summary>

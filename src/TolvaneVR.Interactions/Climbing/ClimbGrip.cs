@@ -18,22 +18,12 @@ public class ClimbGrip : TLGrabbable
 {
     public const string PlayerTag = "Player";
 
-    /// <summary>What the desktop shows while a hand holds a grip.</summary>
-    public const string HeldHint = "drag down to climb";
-
     /// <summary>A pull of this many scene units in one move vibrates at full amplitude.</summary>
     public const float FullVibrationTravel = 0.05f;
 
     private Vector3 previousGrabberPosition;
     private Vector3 grabberPosition;
     private TLGrabber? grabber;
-
-    /// <summary>"drag down to climb" unless the scene gives the grip another hint.</summary>
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The desktop pulls a hand on a grip straight down, at a gain that makes a floor a short drag.</summary>
     public override bool DesktopClimb => true;

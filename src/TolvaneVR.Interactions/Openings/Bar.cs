@@ -14,12 +14,6 @@ namespace TolvaneVR.Interactions;
 /// itself goes only at the end of the locking frame.</remarks>
 public class Bar : TLGrabbable
 {
-    /// <summary>What the desktop shows while a hand holds the bar.</summary>
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "lay the bar across both hooks of the shut door";
-
-    public const string HeldHint = "drag the bar onto both hooks (the door shut)";
-
     /// <summary>Farthest the bar may be carried from its rack.</summary>
     public float maximumDistanceFromStartWhenGrabbed = 2f;
 
@@ -27,27 +21,6 @@ public class Bar : TLGrabbable
     public float maximumDistanceFromStartWhenNotGrabbed = 1f;
 
     private bool _locked;
-
-    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
-    public const string BothHandsHint = "keep the door shut and lay the bar across both hooks";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The lock outcome (sound, the hand lets go, locked colour, retirement), then the bar lies at the given
     /// world pose across the hooks.</summary>

@@ -15,11 +15,6 @@ namespace TolvaneVR.Interactions;
 /// still report its previous hand (or the origin, never having been held), dropping the sash to the bottom.</remarks>
 public class BayWindowHandlebar : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "take both sides of the handlebar";
-
-    public const string HeldHint = "take the other side too, with the other mouse button";
-
     /// <summary>After a release, the holding hand's vibration stops this much later.</summary>
     public const float ReleaseVibrationStop = 0.028125f;
 
@@ -33,27 +28,6 @@ public class BayWindowHandlebar : TLGrabbable
 
     /// <summary>The hand's grip point, world position.</summary>
     public event Action<Vector3>? UpdatedGrabberPosition;
-
-    /// <summary>What the desktop says while both hands hold the handlebar.</summary>
-    public const string BothHandsHint = "drag down to shut the sash, then Ctrl + drag to turn the handle";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The base reaction, then the new hand's angle and position are reported as a move would.</summary>
     public override void GrabBegin(GrabberBase hand, Collider grabPoint)

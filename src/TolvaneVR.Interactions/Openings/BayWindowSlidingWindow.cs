@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -170,6 +171,7 @@ public class BayWindowSlidingWindow : Component
             rightSideOfHandle.UpdatedGrabberPosition += SetRightPosition;
         }
         SetWindowHeight(startHeight);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -214,6 +216,23 @@ public class BayWindowSlidingWindow : Component
         {
             buildingBlock.UpdateWaterEffects(currentHeight > 0f, Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the window has got: one side held alone, the sash on its way
+    /// down, or down with the handle on its way round.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(leftSideOfHandle) || !OpeningHelpers.Exists(rightSideOfHandle))
+        {
+            return;
+        }
+        bool oneHand = leftSideOfHandle!.IsGrabbed != rightSideOfHandle!.IsGrabbed;
+        DesktopPartState state = oneHand ? new DesktopPartState(DesktopStage.Waiting)
+            : isDown ? new DesktopPartState(DesktopStage.Engaged, (int)MathF.Floor(currentAngle), (int)LockTurnAngle)
+            : new DesktopPartState(DesktopStage.Ready, (int)MathF.Ceiling(currentHeight * 1000f));
+        leftSideOfHandle.DesktopState = state;
+        rightSideOfHandle.DesktopState = state;
     }
 
     protected override void OnDestroyed()

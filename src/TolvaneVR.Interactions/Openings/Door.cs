@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -61,6 +62,8 @@ public class Door : Component
     private BuildingBlock? buildingBlock;
     private bool isLocked;
     private ParticleSystem?[] _waterEffects = [];
+    // The bar on the rack, for the desktop's hints only; the lock still takes the bar the left hook senses.
+    private Bar? _rackBar;
 
     /// <summary>The leaf's angle now, degrees.</summary>
     public float CurrentOpeningAngle => currentOpeningAngle;
@@ -114,17 +117,20 @@ public class Door : Component
         {
             doorPanel.OpeningLocked = true;
         }
+        ShowDesktopStage();
     }
 
     protected override void OnStarted()
     {
         buildingBlock = GetComponent<BuildingBlock>();
+        _rackBar = GetComponentInChildren<Bar>();
         _waterEffects = [waterCrashingDownEffect];
         if (doorPanel is not null)
         {
             doorPanel.UpdatedOpeningAngle += SetOpeningAngle;
         }
         SetOpeningAngle(maxOpeningAngle);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -152,6 +158,24 @@ public class Door : Component
         {
             buildingBlock.UpdateWaterEffects(currentOpeningAngle > WaterOpenAngle, doorPanel.Transform.Position.Y,
                 _waterEffects);
+        }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the door has got: the leaf open or shut, and whether its bar can
+    /// go on the hooks yet.</summary>
+    private void ShowDesktopStage()
+    {
+        if (!OpeningHelpers.Exists(doorPanel))
+        {
+            return;
+        }
+        bool shut = currentOpeningAngle <= LockingAngle;
+        DesktopStage leaf = isLocked ? DesktopStage.Locked : shut ? DesktopStage.Shut : DesktopStage.Open;
+        doorPanel!.DesktopState = new DesktopPartState(leaf, (int)MathF.Round(currentOpeningAngle));
+        if (OpeningHelpers.Exists(_rackBar))
+        {
+            _rackBar!.DesktopState = new DesktopPartState(shut ? DesktopStage.Ready : DesktopStage.Waiting);
         }
     }
 

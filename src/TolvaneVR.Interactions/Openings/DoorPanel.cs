@@ -14,12 +14,6 @@ namespace TolvaneVR.Interactions;
 /// that the leaf follows the hand.</remarks>
 public class DoorPanel : TLGrabbable
 {
-    /// <summary>What the desktop shows while a hand holds a leaf.</summary>
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "swing the door shut, then bar it";
-
-    public const string HeldHint = "drag sideways to swing the door round its hinge";
-
     /// <summary>Played when the door arrives shut.</summary>
     public ParticleSystem? onCloseEffect;
 
@@ -34,27 +28,6 @@ public class DoorPanel : TLGrabbable
 
     /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
     public override bool DesktopPassThrough => OpeningLocked;
-
-    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
-    public const string BothHandsHint = "keep the door shut, and bar it or turn its wheel with the other hand";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
     public override DesktopHold DesktopHold => DesktopHold.OnPart;

@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -63,6 +64,9 @@ public class Nautilusdoor : Component
     public Transform? wheelRotator;
 
     private float wheelCurrentAngle;
+
+    // A wheel turned this far while the leaf stands open is told (and shown) as turned: shutting the leaf locks it.
+    private const float PrimedTurn = 5f;
 
     private ParticleSystem?[] _bothEffects = [];
     private ParticleSystem?[] _pouringOnly = [];
@@ -153,6 +157,7 @@ public class Nautilusdoor : Component
             doorPanel.UpdatedOpeningAngle += SetOpeningAngle;
         }
         SetOpeningAngle(World.Services.Random.Range(doorPanelMinStartAngle, doorPanelMaxStartAngle));
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -198,6 +203,40 @@ public class Nautilusdoor : Component
             {
                 OnClose();
             }
+        }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the door has got (the leaf open, nearly shut or held by the wheel;
+    /// the wheel waiting, engaged, or already turned while the leaf stands open, so that shutting the leaf will lock
+    /// it), and shows a wheel turned while the leaf stands open at its turn, so that its state can be seen.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(doorPanel))
+        {
+            return;
+        }
+        float turn = wheelStartAngle - Math.Clamp(wheelCurrentAngle, wheelLockingAngle, wheelStartAngle);
+        bool nearlyShut = doorPanelCurrentOpeningAngle <= NearlyShutAngle;
+        bool primed = turn >= PrimedTurn;
+        int open = (int)MathF.Ceiling(doorPanelCurrentOpeningAngle - NearlyShutAngle);
+        doorPanel!.DesktopState = wheelEngaged ? new DesktopPartState(DesktopStage.Engaged)
+            : nearlyShut ? new DesktopPartState(DesktopStage.Shut)
+            : new DesktopPartState(primed ? DesktopStage.Primed : DesktopStage.Open, open);
+        if (!OpeningHelpers.Exists(wheel))
+        {
+            return;
+        }
+        int toGo = (int)MathF.Ceiling(wheelCurrentAngle - WheelLockAngle);
+        int needed = (int)(wheelStartAngle - WheelLockAngle);
+        wheel!.DesktopState = wheelEngaged ? new DesktopPartState(DesktopStage.Engaged, toGo)
+            : nearlyShut ? new DesktopPartState(DesktopStage.Ready)
+            : primed ? new DesktopPartState(DesktopStage.Primed, (int)MathF.Round(turn), needed)
+            : new DesktopPartState(DesktopStage.Waiting, open);
+        if (!nearlyShut && wheelRotator is not null)
+        {
+            // Only shown: the angle itself is kept and clamped as the leaf nearly shuts.
+            wheelRotator.LocalRotation = Rotation.Euler(0f, wheelStartAngle - turn, 0f);
         }
     }
 

@@ -5,8 +5,6 @@ namespace TolvaneVR.Interactions;
 /// <summary>Small rules that every opening controller applies the same way.</summary>
 internal static class OpeningHelpers
 {
-    /// <summary>What the desktop says of a part that stays grabbable after its opening has locked.</summary>
-    public const string LockedHint = "locked for good: nothing more to do here";
 
     /// <summary>The engine's approximate comparison with 0, which at zero accepts only 0 itself.</summary>
     public static bool IsZero(float value) => MathUtil.Approximately(value, 0f);

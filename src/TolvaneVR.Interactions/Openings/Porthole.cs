@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -116,6 +117,7 @@ public class Porthole : Component
         }
         SetOpeningAngle(maxOpeningAngle);
         SetVerrouAngle(startAngleForVerrou);
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -153,6 +155,22 @@ public class Porthole : Component
             buildingBlock.UpdateWaterEffects(currentOpeningAngle > windowAngleJustBeforeTouchingVerrou,
                 window!.Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the porthole has got: the window open or shut, the latch waiting
+    /// for it or on its way down.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(window) || !OpeningHelpers.Exists(verrou))
+        {
+            return;
+        }
+        bool shut = currentOpeningAngle <= WindowLockAngle;
+        window!.DesktopState = new DesktopPartState(shut ? DesktopStage.Shut : DesktopStage.Open,
+            (int)MathF.Ceiling(currentOpeningAngle));
+        verrou!.DesktopState = new DesktopPartState(shut ? DesktopStage.Ready : DesktopStage.Waiting,
+            (int)MathF.Ceiling(currentAngleForVerrou - VerrouLockAngle));
     }
 
     protected override void OnDestroyed()

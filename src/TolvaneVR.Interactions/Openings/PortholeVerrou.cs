@@ -11,11 +11,6 @@ namespace TolvaneVR.Interactions;
 /// </summary>
 public class PortholeVerrou : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "bring the latch down onto the shut window";
-
-    public const string HeldHint = "drag the red handle up and round to bring the latch down";
-
     /// <summary>Angle between the handle, where the hand holds the latch, and its hook, degrees.</summary>
     public const float handleToHookDegrees = 120f;
 
@@ -33,27 +28,6 @@ public class PortholeVerrou : TLGrabbable
 
     /// <summary>The requested latch angle, degrees, in [−120, 240).</summary>
     public event Action<float>? UpdatedVerrouAngle;
-
-    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
-    public const string BothHandsHint = "keep the window shut and drag the latch handle up and round";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
     public override DesktopHold DesktopHold => DesktopHold.OnPart;

@@ -12,11 +12,6 @@ namespace TolvaneVR.Interactions;
 /// </summary>
 public class PortholeWindow : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "swing the window shut and keep holding it";
-
-    public const string HeldHint = "drag to swing the window shut; keep it shut, latch it with the other hand";
-
     /// <summary>Played when the window shuts.</summary>
     public ParticleSystem? onCloseEffect;
 
@@ -27,27 +22,6 @@ public class PortholeWindow : TLGrabbable
 
     /// <summary>The requested opening angle, degrees, in (−180, 180].</summary>
     public event Action<float>? UpdatedOpeningAngle;
-
-    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
-    public const string BothHandsHint = "keep the window shut and drag the latch handle up and round";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
     public override DesktopHold DesktopHold => DesktopHold.OnPart;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 
 namespace TolvaneVR.Interactions;
 
@@ -108,6 +109,7 @@ public partial class SlideLock : Component
             if (slides[i].slideLockSlide is { } part)
             {
                 part.OpeningLocked = true;
+                part.DesktopState = new DesktopPartState(DesktopStage.Locked);
             }
         }
     }
@@ -135,6 +137,7 @@ public partial class SlideLock : Component
                 slide.slideLockSlide.SlideMoved += handler;
             }
         }
+        ShowDesktopStage();
     }
 
     protected override void OnFixedStep()
@@ -172,6 +175,35 @@ public partial class SlideLock : Component
         {
             buildingBlock.UpdateWaterEffects(currentHeight < WaterOpenHeight, Transform.Position.Y, _waterEffects);
         }
+        ShowDesktopStage();
+    }
+
+    /// <summary>Tells the desktop's hints how far the window has got: each bolt in or out, the window waiting for
+    /// the bolts or on its way up.</summary>
+    private void ShowDesktopStage()
+    {
+        if (isLocked || !OpeningHelpers.Exists(windowPanel))
+        {
+            return;
+        }
+        int open = 0;
+        for (int i = 0; i < slides.Count; i++)
+        {
+            Slide slide = slides[i];
+            if (slide.isOpen)
+            {
+                open++;
+            }
+            if (OpeningHelpers.Exists(slide.slideLockSlide))
+            {
+                slide.slideLockSlide!.DesktopState = slide.isOpen ? new DesktopPartState(DesktopStage.Done)
+                    : new DesktopPartState(DesktopStage.Ready,
+                        (int)MathF.Ceiling(MathF.Abs(slide.openPosition - slide.currentPosition) * 1000f));
+            }
+        }
+        windowPanel!.DesktopState = open < slides.Count
+            ? new DesktopPartState(DesktopStage.Waiting, open, slides.Count)
+            : new DesktopPartState(DesktopStage.Ready, (int)MathF.Ceiling((lockingHeight - currentHeight) * 1000f));
     }
 
     protected override void OnDestroyed()

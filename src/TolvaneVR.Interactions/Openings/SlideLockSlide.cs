@@ -12,11 +12,6 @@ namespace TolvaneVR.Interactions;
 /// <remarks>The slides receive no outcome: after the window locks they can still be taken, but nothing moves them.</remarks>
 public class SlideLockSlide : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "slide the bolt out of the panel's way";
-
-    public const string HeldHint = "drag outward along the rail to slide the bolt open";
-
     public const float maximumDistanceFromHandle = 0.4f;
 
     public const float ReleaseVibrationStop = 0.028125f;
@@ -34,18 +29,6 @@ public class SlideLockSlide : TLGrabbable
 
     /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
     public override bool DesktopPassThrough => OpeningLocked;
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : AimHint);
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? (OpeningLocked ? OpeningHelpers.LockedHint : HeldHint);
-        set => base.DesktopHint = value;
-    }
 
     public override void GrabBegin(GrabberBase hand, Collider grabPoint)
     {

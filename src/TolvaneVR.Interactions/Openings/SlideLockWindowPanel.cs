@@ -11,11 +11,6 @@ namespace TolvaneVR.Interactions;
 /// </summary>
 public class SlideLockWindowPanel : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "push the window up (both bolts open first)";
-
-    public const string HeldHint = "drag up to push the window shut";
-
     /// <summary>Farthest the hand may be from the handle, in its local units.</summary>
     public const float maximumDistanceFromHandle = 0.4f;
 
@@ -32,18 +27,6 @@ public class SlideLockWindowPanel : TLGrabbable
 
     /// <summary>The hand's movement along the sliding direction since the previous report.</summary>
     public event Action<float>? WindowPanelMoved;
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     public override void GrabBegin(GrabberBase hand, Collider grabPoint)
     {

@@ -13,12 +13,6 @@ namespace TolvaneVR.Interactions;
 /// turns in its local x–z plane.</remarks>
 public class Wheel : TLGrabbable
 {
-    /// <summary>What the desktop says of the part under the reticle.</summary>
-    public const string AimHint = "push the door nearly shut, then turn the wheel";
-
-    /// <summary>What the desktop shows while a hand holds the wheel.</summary>
-    public const string HeldHint = "drag round in a circle to turn the wheel (red knob up)";
-
     /// <summary>After a release, the holding hand's vibration stops this much later.</summary>
     public const float ReleaseVibrationStop = 0.028125f;
 
@@ -33,27 +27,6 @@ public class Wheel : TLGrabbable
 
     private float previousGrabberAngle;
     private readonly float maximumDistanceFromWheel = 0.4f;
-
-    /// <summary>What the desktop says while both hands hold, one of them this part.</summary>
-    public const string BothHandsHint = "drag round in a circle to turn the wheel (red knob up)";
-
-    public override string? DesktopBothHandsHint
-    {
-        get => base.DesktopBothHandsHint ?? BothHandsHint;
-        set => base.DesktopBothHandsHint = value;
-    }
-
-    public override string? DesktopAimHint
-    {
-        get => base.DesktopAimHint ?? AimHint;
-        set => base.DesktopAimHint = value;
-    }
-
-    public override string? DesktopHint
-    {
-        get => base.DesktopHint ?? HeldHint;
-        set => base.DesktopHint = value;
-    }
 
     /// <summary>The desktop keeps the hand on its circle round the axle.</summary>
     public override DesktopHold DesktopHold => DesktopHold.Crank;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -124,6 +125,8 @@ internal static class BayWindowTemplate
             Matrix4x4.CreateTranslation(0f, -0.03f, 0f) * Matrix4x4.CreateRotationZ(MathF.PI * 0.5f)));
         OpeningParts.Box(grip, new Vector3(0.07f, 0.05f, 0.05f));
         parts.Sound(grip, parts.Sounds.Click, 0.5f);
-        return grip.AddComponent<BayWindowHandlebar>();
+        BayWindowHandlebar part = grip.AddComponent<BayWindowHandlebar>();
+        part.DesktopPart = DesktopPart.Handlebar;
+        return part;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -80,6 +81,7 @@ internal static class HingedDoorTemplate
         OpeningParts.Box(leaf, new Vector3(w, LeafThickness + 0.03f, h), new Vector3(w * 0.5f, 0.01f, h * 0.5f));
         parts.Sound(leaf, parts.Sounds.Thud);
         DoorPanel panel = leaf.AddComponent<DoorPanel>();
+        panel.DesktopPart = DesktopPart.DoorLeaf;
         panel.rotationPlane = hinge.Transform;
         panel.onCloseEffect = OpeningParts.Dust(leaf, "Close Dust", new Vector3(w * 0.5f, 0f, 0.02f),
             new Vector3(w, 0.01f, 0.02f));
@@ -110,7 +112,7 @@ internal static class HingedDoorTemplate
         body.IsKinematic = true;
         body.UseGravity = false;
         parts.Sound(barObject, parts.Sounds.Clank);
-        barObject.AddComponent<Bar>();
+        barObject.AddComponent<Bar>().DesktopPart = DesktopPart.Bar;
 
         Door door = root.AddComponent<Door>();
         door.doorPanel = panel;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -67,6 +68,7 @@ internal static class PortholeTemplate
         OpeningParts.Box(windowObject, new Vector3(2f * Radius, 0.04f, 2f * Radius), new Vector3(0f, -0.01f, Radius));
         parts.Sound(windowObject, parts.Sounds.Knock);
         PortholeWindow window = windowObject.AddComponent<PortholeWindow>();
+        window.DesktopPart = DesktopPart.PortholeWindow;
         window.onCloseEffect = OpeningParts.Dust(wall, "Close Dust", new Vector3(CentreX + Radius, CentreHeight, face - 0.02f),
             new Vector3(0.01f, 2f * Radius, 0.01f));
 
@@ -94,6 +96,7 @@ internal static class PortholeTemplate
         BoxCollider grip = OpeningParts.Box(handle, new Vector3(0.05f, 0.05f, 0.05f));
         parts.Sound(latch, parts.Sounds.Click);
         PortholeVerrou verrou = latch.AddComponent<PortholeVerrou>();
+        verrou.DesktopPart = DesktopPart.PortholeLatch;
         verrou.GrabPoints.Add(grip);
         // x towards the window (the hook at 0), y up (the hook at 90): the hand's direction less 120 is the angle.
         SceneObject latchPlane = OpeningParts.Child("Latch Plane", wall, pivotAt,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -87,6 +88,7 @@ internal static class SlideLockTemplate
         parts.Sound(panelObject, parts.Sounds.Clank);
         SceneObject handle = OpeningParts.Child("Panel Handle", panelObject, new Vector3(0f, -PanelHeight * 0.5f + 0.04f, -0.02f));
         SlideLockWindowPanel panel = panelObject.AddComponent<SlideLockWindowPanel>();
+        panel.DesktopPart = DesktopPart.SlideWindow;
         panel.referenceOrigin = origin.Transform;
         panel.handleOrigin = handle.Transform;
 
@@ -120,6 +122,7 @@ internal static class SlideLockTemplate
                 PaletteSwatch.ClothRed));
         OpeningParts.Box(bolt, new Vector3(0.05f, 0.04f, 0.06f), new Vector3(0f, 0f, -0.015f));
         SlideLockSlide part = bolt.AddComponent<SlideLockSlide>();
+        part.DesktopPart = DesktopPart.SlideBolt;
         part.referenceOrigin = track.Transform;
         return new SlideLock.Slide
         {

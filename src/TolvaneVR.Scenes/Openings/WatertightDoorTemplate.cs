@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -74,8 +75,7 @@ internal static class WatertightDoorTemplate
         parts.Sound(leaf, parts.Sounds.Thud);
         DoorPanel panel = leaf.AddComponent<DoorPanel>();
         panel.rotationPlane = hinge.Transform;
-        panel.DesktopAimHint = "push the door nearly shut, then take its wheel";
-        panel.DesktopBothHandsHint = "keep the door nearly shut and turn the wheel";
+        panel.DesktopPart = DesktopPart.WatertightLeaf;
         panel.onCloseEffect = OpeningParts.Dust(leaf, "Close Dust", new Vector3(w, 0f, h * 0.5f),
             new Vector3(0.01f, 0.01f, h));
 
@@ -104,6 +104,7 @@ internal static class WatertightDoorTemplate
         OpeningParts.Box(wheelObject, new Vector3(2f * WheelRadius, 0.05f, 2f * WheelRadius));
         parts.Sound(wheelObject, parts.Sounds.Clank);
         Wheel wheel = wheelObject.AddComponent<Wheel>();
+        wheel.DesktopPart = DesktopPart.Wheel;
         wheel.rotationPlane = plane.Transform;
         wheel.onLockEffect = OpeningParts.Sparks(plane, "Wheel Sparks", new Vector3(0f, 0.02f, 0f),
             new Vector3(2f * WheelRadius, 0.01f, 2f * WheelRadius));

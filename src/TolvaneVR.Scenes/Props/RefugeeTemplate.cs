@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -28,7 +29,7 @@ public static class RefugeeTemplate
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.UseGravity = true;
-        root.AddComponent<TLGrabbable>();
+        root.AddComponent<TLGrabbable>().DesktopPart = DesktopPart.Figure;
         root.AddComponent<Refugee>();
         return root;
     }

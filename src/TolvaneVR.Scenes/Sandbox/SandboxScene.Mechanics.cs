@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -34,7 +35,7 @@ public sealed partial class SandboxScene
             "Rung"), PaletteSwatch.Grip);
         float thickness = 2.5f * _layout.GripRadius;
         rung.AddComponent<BoxCollider>().Size = new Vector3(length, thickness, thickness);
-        rung.AddComponent<ClimbGrip>();
+        rung.AddComponent<ClimbGrip>().DesktopPart = DesktopPart.Rope;
 
         SceneObject post = scene.CreateObject("Climbing post");
         post.Transform.Position = new Vector3(at.X + length * 0.5f + _layout.GripPostRadius, 0f, at.Z);

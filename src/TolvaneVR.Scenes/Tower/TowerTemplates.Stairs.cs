@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -64,7 +65,7 @@ public sealed partial class TowerTemplates
         volume.IsTrigger = true;
         volume.Size = new Vector3(0.06f, length, 0.06f);
         volume.Center = new Vector3(0f, length * 0.5f, 0f);
-        grip.AddComponent<ClimbGrip>();
+        grip.AddComponent<ClimbGrip>().DesktopPart = DesktopPart.Rope;
         var group = new BuildingBlock.GroupOfAlternativeProps { deferredInstanciation = true };
         group.listOfAlternativePropsInThisGroup.Add(new BuildingBlock.Prop { prop = grip });
         BlockOf(piece).allGroupsOfAlternativeProps.Add(group);

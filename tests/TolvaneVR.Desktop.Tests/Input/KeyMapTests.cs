@@ -39,7 +39,7 @@ public class KeyMapTests
     [Fact]
     public void The_windows_own_keys_are_kept_from_the_game_and_all_others_reach_it()
     {
-        Assert.Equal([Key.F1, Key.F11, Key.F12, Key.Escape], KeyMap.HostKeys.ToArray());
+        Assert.Equal([Key.F1, Key.Escape, Key.F11, Key.F12], KeyMap.HostKeys.ToArray());
         Assert.Equal(KeyMap.Keys.Length - KeyMap.HostKeys.Length, KeyMap.GameKeys.Length);
         Assert.DoesNotContain(KeyMap.GameKeys, k => KeyMap.IsHostKey(k.Key));
         Assert.Contains(KeyMap.GameKeys, k => k.Key == Key.F8);

@@ -44,8 +44,7 @@ public class KeyTapTests
     public void An_instant_tap_of_space_on_the_score_scene_plays_again()
     {
         var devices = new FakeDevices();
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        SceneCatalog.PrepareWorld(host.World, null);
+        using HeadlessHost host = RigFixture.Game(withHeadset: false).Host;
         host.Pipeline.Set(InputStage.Devices, new RaylibInputSource(devices));
         host.Load(SceneCatalog.Score);
         PlayAgainPrompt prompt = host.World.FindObjectOfType<PlayAgainPrompt>()!;

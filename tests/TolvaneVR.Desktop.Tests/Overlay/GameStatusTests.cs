@@ -8,8 +8,7 @@ namespace TolvaneVR.Desktop.Tests;
 
 public sealed class GameStatusTests : IDisposable
 {
-    private readonly RigFixture _main = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry()))
-        .StartScene(SceneCatalog.Main);
+    private readonly RigFixture _main = RigFixture.Game().StartScene(SceneCatalog.Main);
 
     private readonly GameStatusReadout _readout = new();
 
@@ -54,7 +53,7 @@ public sealed class GameStatusTests : IDisposable
     [InlineData(SceneCatalog.Studio)]
     public void Scenes_whose_game_only_lays_out_the_tower_show_no_status(string path)
     {
-        using var staged = new RigFixture(scenes: SceneCatalog.Register(new SceneRegistry())).StartScene(path);
+        using var staged = RigFixture.Game().StartScene(path);
         Assert.NotNull(staged.World.FindObjectOfType<Game>());
 
         _readout.Update(staged.World, now: 0f);

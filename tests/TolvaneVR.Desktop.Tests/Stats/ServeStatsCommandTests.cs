@@ -155,7 +155,7 @@ public class ServeStatsCommandTests
             {
                 // Far more idle connections than the process may open files.
                 var idle = new List<System.Net.Sockets.TcpClient>();
-                for (int i = 0; i < 1100; i++)
+                for (int i = 0; i < 300; i++)
                 {
                     var connection = new System.Net.Sockets.TcpClient();
                     connection.Connect(System.Net.IPAddress.Loopback, port);

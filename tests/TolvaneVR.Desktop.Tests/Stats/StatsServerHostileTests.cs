@@ -90,6 +90,18 @@ public sealed class StatsServerHostileTests
     }
 
     [Fact]
+    public void A_connection_that_never_sends_a_request_is_answered_408_and_prints_nothing()
+    {
+        using var collector = new RunningCollector((folder, output) =>
+            new StatsServer(0, folder, output) { RequestTimeout = TimeSpan.FromSeconds(0.5) });
+        using var idle = new TcpClient();
+        idle.Connect(IPAddress.Loopback, collector.Server.Port);
+
+        Assert.Equal("HTTP/1.1 408 Request Timeout", RunningCollector.Answer(idle).Status);
+        Assert.Empty(collector.Lines());
+    }
+
+    [Fact]
     public async Task Connections_beyond_the_cap_are_answered_503_and_the_collector_serves_on()
     {
         using var collector = new RunningCollector((folder, output) =>

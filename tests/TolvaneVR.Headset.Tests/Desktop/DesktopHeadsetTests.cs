@@ -114,15 +114,16 @@ public class DesktopHeadsetTests
     }
 
     [Fact]
-    public void A_held_part_supplies_its_own_hint_and_two_holding_hands_get_the_turn_hint()
+    public void A_held_part_shows_its_words_from_the_table_and_a_free_hand_what_it_would_take()
     {
         var desktop = new DesktopHeadset();
         using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase grip = fixture.AddCube("Grip", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
-        grip.DesktopHint = "drag down to climb";
+        grip.DesktopPart = DesktopPart.Rope;
         GrabbableBase wheel = fixture.AddCube("Wheel", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
         fixture.Host.Step();
+        Assert.Equal("LMB or RMB: take the rope, then drag down to climb", desktop.Hint);
 
         fixture.Devices.Hold(MouseButton.Left);
         fixture.Host.RunUntil(() => grip.IsGrabbed, maxFrames: 10, "the grip to be grabbed");
@@ -136,28 +137,51 @@ public class DesktopHeadsetTests
         fixture.Devices.Release(Key.Space);
         fixture.Host.Step();
         Assert.Same(wheel, desktop.Target);
+        Assert.Equal("drag down to climb\n" + DesktopHints.HoldRightToGrab, desktop.Hint);
         fixture.Devices.Hold(MouseButton.Right);
         fixture.Host.RunUntil(() => wheel.IsGrabbed, maxFrames: 10, "the other part to be grabbed");
         fixture.Host.Step();
 
         Assert.Same(fixture.Right, wheel.GrabbedBy);
         Assert.Same(fixture.Left, grip.GrabbedBy);
+        Assert.Equal("drag down to climb", desktop.Hint);
+    }
+
+    [Fact]
+    public void Two_unnamed_parts_held_get_the_general_two_hand_hint()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        GrabbableBase near = fixture.AddCube("Near", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
+        GrabbableBase beside = fixture.AddCube("Beside", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
+        fixture.Host.Step();
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => near.IsGrabbed, maxFrames: 10, "the first part to be grabbed");
+        fixture.Devices.Hold(Key.Space).MoveMouse(257.7f, 0f);
+        fixture.Host.Step();
+        fixture.Devices.Release(Key.Space).Hold(MouseButton.Right);
+        fixture.Host.RunUntil(() => beside.IsGrabbed, maxFrames: 10, "the second part to be grabbed");
+        fixture.Host.Step();
+
         Assert.Equal(DesktopHints.BothHands, desktop.Hint);
     }
 
     [Fact]
-    public void A_part_under_the_reticle_adds_what_to_do_with_it_and_two_hands_on_it_take_its_own_two_hand_hint()
+    public void A_part_under_the_reticle_is_named_with_its_stage_and_the_line_is_made_once_while_nothing_changes()
     {
         var desktop = new DesktopHeadset();
         using var fixture = new RigFixture(desktop);
         fixture.Start();
         GrabbableBase latch = fixture.AddCube("Latch", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
-        latch.DesktopAimHint = "bring the latch down";
-        latch.DesktopBothHandsHint = "keep the window shut, turn the latch";
+        latch.DesktopPart = DesktopPart.PortholeLatch;
+        latch.DesktopState = new DesktopPartState(DesktopStage.Waiting);
         GrabbableBase window = fixture.AddCube("Window", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
+        window.DesktopPart = DesktopPart.PortholeWindow;
+        window.DesktopState = new DesktopPartState(DesktopStage.Open, 30);
         fixture.Host.Step();
 
-        Assert.Equal(DesktopHints.HoldLeftToGrab + ": bring the latch down", desktop.Hint);
+        Assert.Equal("LMB or RMB: take the latch (shut the window first, and keep holding it)", desktop.Hint);
         string shown = desktop.Hint;
         fixture.Host.Step();
         Assert.Same(shown, desktop.Hint);
@@ -168,12 +192,18 @@ public class DesktopHeadsetTests
         fixture.Host.Step();
         fixture.Devices.Release(Key.Space);
         fixture.Host.Step();
-        Assert.Same(window, desktop.Target);
+        Assert.Equal("shut the window first, and keep holding it\nRMB: take the window, then swing it shut and keep holding it",
+            desktop.Hint);
         fixture.Devices.Hold(MouseButton.Right);
         fixture.Host.RunUntil(() => window.IsGrabbed, maxFrames: 10, "the window to be grabbed");
         fixture.Host.Step();
+        Assert.Equal("shut the window first, and keep holding it\ndrag to swing the window shut: 30° open", desktop.Hint);
 
-        Assert.Equal("keep the window shut, turn the latch", desktop.Hint);
+        window.DesktopState = new DesktopPartState(DesktopStage.Shut);
+        latch.DesktopState = new DesktopPartState(DesktopStage.Ready, 87);
+        fixture.Host.Step();
+        Assert.Equal("drag the handle up and round: latch 87° to go\n"
+            + "window shut ✓ keep holding it; latch it with the other hand", desktop.Hint);
     }
 
     [Fact]

@@ -82,7 +82,6 @@ public class ClimbGripTests
         using RigFixture scene = StartWithGrips(out ClimbGrip grip, out _);
         scene.Grab(ControllerHand.Right, grip);
         Assert.False(scene.ModelOf(ControllerHand.Right).ActiveSelf);
-        Assert.Equal(ClimbGrip.HeldHint, grip.DesktopHint);
 
         float hand = RightRest.Y;
         for (int i = 0; i < 10; i++)

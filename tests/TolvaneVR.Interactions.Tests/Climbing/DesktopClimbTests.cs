@@ -17,6 +17,7 @@ public class DesktopClimbTests
         handle.Transform.Position = new Vector3(0f, 1.7f, 0.5f);
         handle.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
         ClimbGrip grip = handle.AddComponent<ClimbGrip>();
+        grip.DesktopPart = DesktopPart.Rope;
         scene.Host.Step();
 
         scene.Host.Input.Hold(MouseButton.Left);

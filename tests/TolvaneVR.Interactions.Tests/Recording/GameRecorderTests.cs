@@ -102,7 +102,8 @@ public class GameRecorderTests
 
         LogEntry said = Assert.Single(scene.Host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(scene.Host.DataFolder, said.Context);
-        Assert.Matches(@"^This game will be neither recorded nor posted: the data folder cannot be made \(.+\)$", said.Message);
+        Assert.Equal($"This game will be neither recorded nor posted: the data folder cannot be made ({scene.Host.DataFolder} is a file, not a folder)",
+            said.Message);
         Assert.Null(said.Exception);
         Assert.Null(scene.Poses.FilePath);
         Assert.Empty(scene.Stats.Samples);

@@ -17,12 +17,10 @@ internal sealed class RecordingScene : IDisposable
 {
     public const string Path = "Scenes/RecordingTest";
 
-    public RecordingScene(HeadlessHost? host = null)
+    public RecordingScene()
     {
-        Host = host ?? new HeadlessHost();
-        Headset = new ScriptedHeadset();
-        HeadsetSystem.Install(Host.World, Headset);
-        Host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
+        var world = new RigFixture();
+        (Host, Headset) = (world.Host, world.Headset);
         Host.Register(Game.ScoreScenePath, scene => scene.CreateObject("Score display"));
     }
 

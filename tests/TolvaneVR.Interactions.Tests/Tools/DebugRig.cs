@@ -11,9 +11,8 @@ internal sealed class DebugRig : IDisposable
 {
     public DebugRig(bool debugOn = true, bool toggle = true, Vector3 position = default, string scenePath = "Debug")
     {
-        Host = new HeadlessHost();
-        Headset = new ScriptedHeadset();
-        HeadsetSystem.Install(Host.World, Headset);
+        var world = new RigFixture();
+        (Host, Headset) = (world.Host, world.Headset);
         var configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
         configuration.Add(new InputDefinition(PlayerControl.ScrollWheelAxis));
         Host.World.Input.Configuration = configuration;

@@ -10,8 +10,7 @@ public class InteractionToolTests
     [Fact]
     public void With_a_headset_present_the_mouse_camera_switches_itself_off_and_the_rig_stays_on()
     {
-        using var host = new HeadlessHost();
-        HeadsetSystem.Install(host.World, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset());
         (CameraRig rig, MouseCameraControl mouse) = Spectator(host);
         Assert.False(mouse.Enabled);
         Assert.True(rig.Enabled);
@@ -21,7 +20,6 @@ public class InteractionToolTests
     public void Without_a_headset_the_mouse_camera_takes_the_eye_at_standing_height_and_looks_on_a_click()
     {
         using var host = new HeadlessHost();
-        HeadsetSystem.Install(host.World, null);
         (CameraRig rig, MouseCameraControl mouse) = Spectator(host);
         host.World.Input.Configuration = new InputConfiguration()
             .Add(new InputDefinition("Mouse X")).Add(new InputDefinition("Mouse Y"));
@@ -58,10 +56,14 @@ public class InteractionToolTests
         return (rig, mouse);
     }
 
-    [Fact]
-    public void Handles_spin_one_degree_per_frame_about_the_axis_while_the_game_runs()
+    /// <summary>Set at 30°: the game turns it on by a degree a frame; the editor only shows it at the angle set.</summary>
+    [Theory]
+    [InlineData(true, 102f)]
+    [InlineData(false, 30f)]
+    public void Handles_spin_one_degree_per_frame_about_the_axis_while_the_game_runs_and_keep_their_angle_while_editing(
+        bool playing, float degrees)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(isPlaying: playing);
         SceneObject handle = null!;
         SceneObject plate = null!;
         var handleMaterial = new Material(Shader.Standard, "Handle");
@@ -79,12 +81,13 @@ public class InteractionToolTests
             HandleRotation spin = window.AddComponent<HandleRotation>();
             spin.handleMaterial = handleMaterial;
             spin.rotationAxis = axis;
+            spin.handleAngle = 30f;
         });
         host.StepSeconds(1f);
         HandleRotation rotation = host.ActiveScene.RootObjects[0].GetComponent<HandleRotation>()!;
         Assert.Equal([handle], rotation.handleObjects);
-        Assert.Equal(72f, rotation.handleAngle);
-        Assert.True(Rotation.Angle(Rotation.AngleAxis(72f, Vector3.UnitZ), handle.Transform.LocalRotation) < 0.01f);
+        Assert.Equal(degrees, rotation.handleAngle);
+        Assert.True(Rotation.Angle(Rotation.AngleAxis(degrees, Vector3.UnitZ), handle.Transform.LocalRotation) < 0.01f);
         Assert.Equal(Quaternion.Identity, plate.Transform.LocalRotation);
     }
 

@@ -12,8 +12,8 @@ public class TLScreenFadeTests
     private static (HeadlessHost Host, HeadsetSystem Headset, List<float> Drawn) Scene(float framesPerSecond,
         float? frameRateLimit, Action<TLScreenFade>? configure = null)
     {
-        var host = new HeadlessHost { FrameDeltaTime = 1f / framesPerSecond };
-        HeadsetSystem headset = HeadsetSystem.Install(host.World, new ScriptedHeadset());
+        var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 1f / framesPerSecond };
+        HeadsetSystem headset = host.Headset;
         host.World.Time.FrameRateLimit = frameRateLimit;
         var drawn = new List<float>();
         host.Draw = () => drawn.Add(headset.ViewColorScale.X);

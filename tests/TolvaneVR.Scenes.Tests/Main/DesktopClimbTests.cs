@@ -20,8 +20,7 @@ public class DesktopClimbTests
     public void Three_floors_are_climbed_hand_over_hand_with_the_mouse_alone()
     {
         var desktop = new DesktopHeadset();
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: desktop);
-        SceneCatalog.PrepareWorld(host.World, desktop);
+        using HeadlessHost host = RigFixture.Game(desktop).Host;
         host.Load(SceneCatalog.Main);
         host.Step();
         Game game = host.World.FindObjectOfType<Game>()!;

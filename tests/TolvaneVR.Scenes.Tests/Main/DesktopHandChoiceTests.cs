@@ -27,6 +27,7 @@ public class DesktopHandChoiceTests
         Assert.Same(bar, tower.Desktop.Target);
         if (!tower.Desktop.TargetInReach)
         {
+            Assert.Contains("the bar: too far", tower.Desktop.Hint, StringComparison.Ordinal);
             host.Do("walk closer, as the hint says", () => tower.Input.Hold(Key.W));
             host.RunUntil(() => tower.Desktop.TargetDistance < tower.Desktop.Settings.ReachDistance - 0.03f, maxFrames: 30,
                 "the bar to come within reach");
@@ -35,6 +36,8 @@ public class DesktopHandChoiceTests
         }
         Assert.Same(bar, tower.Desktop.Target);
         Assert.True(tower.Desktop.TargetInReach);
+        Assert.Equal("door shut ✓ keep holding it; bar it with the other hand\nRMB: take the bar, then lay it on both hooks",
+            tower.Desktop.Hint);
 
         host.Do("press the right button", () => tower.Input.Hold(MouseButton.Right));
         host.RunUntil(() => bar.IsGrabbed, maxFrames: 20, "the bar to be taken");
@@ -42,6 +45,7 @@ public class DesktopHandChoiceTests
 
         Assert.Same(tower.Hand(ControllerHand.Right), bar.GrabbedBy);
         Assert.Same(tower.Hand(ControllerHand.Left), leaf.GrabbedBy);
+        Assert.Contains("bar in hand ✓ drag it down onto both hooks", tower.Desktop.Hint, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -19,9 +19,7 @@ public class GameUploadTests
     public void A_drowned_game_writes_both_recordings_and_posts_its_statistics_line_for_line()
     {
         using var server = new LoopbackHttpServer(body: "stored");
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(),
-            new SceneOptions { StatsEndpoint = server.Endpoint }));
-        SceneCatalog.PrepareWorld(host.World, new ScriptedHeadset());
+        using HeadlessHost host = RigFixture.Game(options: new SceneOptions { StatsEndpoint = server.Endpoint }).Host;
         host.Load(SceneCatalog.Main);
         host.Step();
         string id = host.World.FindObjectOfType<GameStatsRecorder>()!.ID;

@@ -19,12 +19,10 @@ internal sealed class MainSceneFixture : IDisposable
 
     public MainSceneFixture(SceneOptions? options = null)
     {
-        Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), options));
-        Host.Register(ScoreScenePath, scene => scene.CreateObject("Score display"));
-        Headset = new ScriptedHeadset();
-        System = SceneCatalog.PrepareWorld(Host.World, Headset);
-        Host.Load(SceneCatalog.Main);
-        Host.Step();
+        RigFixture world = RigFixture.Game(options: options)
+            .Register(ScoreScenePath, scene => scene.CreateObject("Score display"))
+            .StartScene(SceneCatalog.Main);
+        (Host, Headset, System) = (world.Host, world.Headset, world.System);
         Game = Host.World.FindObjectOfType<Game>()!;
         Tower = Host.World.FindObjectOfType<TowerRenderer>()!;
         Rig = PlayerRigObjects.Of(Host.World.FindWithTag(PlayerRigTemplate.PlayerTag)!);

@@ -44,6 +44,8 @@ public class DesktopMechanismTests
         play.LookAt(wheel.Transform.TransformPoint(new Vector3(0f, 0f, 0.07f)));
         host.RunUntil(() => wheel.IsGrabbed, maxFrames: 10, "the wheel to be taken");
         host.RunUntil(() => door.WheelEngaged, maxFrames: 3, "the wheel to engage");
+        host.Step();
+        Assert.Contains("wheel engaged ✓ draw rounds anticlockwise: 87° to go", play.Desktop.Hint, StringComparison.Ordinal);
         if (letLeafGo)
         {
             host.Do("let the leaf go", () => play.Input.Release(MouseButton.Left));
@@ -59,13 +61,9 @@ public class DesktopMechanismTests
     {
         using var play = new DesktopPlay(OpeningsScene.Path);
         HeadlessHost host = play.Host;
-        Nautilusdoor door = host.World.FindObjectOfType<Nautilusdoor>()!;
+        Nautilusdoor door = LeafStandingAt(play, 0f);
         Wheel wheel = door.wheel!;
-        door.reopeningGracePeriod = float.MaxValue;
-        door.SetOpeningAngle(0f);
-        host.Step();
-        host.Do("take the wheel", () => play.LookAt(wheel.Transform.TransformPoint(new Vector3(0f, 0f, 0.07f))));
-        play.Input.Hold(MouseButton.Right);
+        AimAtWheel(play, door);
         host.RunUntil(() => door.WheelEngaged, maxFrames: 12, "the wheel to engage");
 
         play.DrawRounds(2f, 80f, clockwise: true);
@@ -73,6 +71,26 @@ public class DesktopMechanismTests
         Assert.Same(play.Hand(ControllerHand.Right), wheel.GrabbedBy);
         Assert.Equal(Nautilusdoor.wheelStartAngle, door.WheelCurrentAngle, 3);
         Assert.False(door.IsLocked);
+    }
+
+    [Fact]
+    public void A_wheel_turned_while_the_leaf_stands_open_shows_its_turn_and_says_that_shutting_the_leaf_locks_it()
+    {
+        using var play = new DesktopPlay(OpeningsScene.Path);
+        HeadlessHost host = play.Host;
+        // Open far enough to pour, turned towards the player so that the wheel faces the eyes.
+        Nautilusdoor door = LeafStandingAt(play, 30f);
+        Wheel wheel = door.wheel!;
+        AimAtWheel(play, door);
+        Assert.Contains("(push the door nearly shut first:", play.Desktop.Hint, StringComparison.Ordinal);
+        host.RunUntil(() => wheel.IsGrabbed, maxFrames: 12, "the wheel to be taken");
+        host.Do("draw half a round anticlockwise", () => play.DrawRounds(0.25f, 80f));
+        host.Step();
+
+        Assert.False(door.WheelEngaged);
+        Assert.Matches(@"^wheel turned \d+ of 87° ✓ push the door shut and it locks", play.Desktop.Hint);
+        float shown = Rotation.ToEuler(wheel.Transform.LocalRotation).Y;
+        Assert.InRange(shown, 0f, 89f);
     }
 
     [Fact]
@@ -94,10 +112,28 @@ public class DesktopMechanismTests
         // Twice as far as the sash can go: the hands meet its stop long before the drag ends.
         host.Do("drag down well past the sash's stop", () => play.Drag(new Vector2(0f, -400f), perFrame: 15f));
         host.Check("the sash is down", () => window.IsDown);
+        Assert.StartsWith("sash shut ✓ Ctrl + drag to turn the handle: ", play.Desktop.Hint, StringComparison.Ordinal);
 
         play.Input.Hold(Key.LeftControl);
         host.Do("one Ctrl + drag to the right", () => play.Drag(new Vector2(600f, 0f), perFrame: 10f));
 
         Assert.True(window.IsLocked, $"The handle stopped at {window.CurrentAngle:0.0}°.");
+    }
+
+    /// <summary>The scene's watertight door with its leaf held at <paramref name="degrees"/> (it drifts no more).</summary>
+    private static Nautilusdoor LeafStandingAt(DesktopPlay play, float degrees)
+    {
+        Nautilusdoor door = play.Host.World.FindObjectOfType<Nautilusdoor>()!;
+        door.reopeningGracePeriod = float.MaxValue;
+        door.SetOpeningAngle(degrees);
+        play.Host.Step();
+        return door;
+    }
+
+    /// <summary>Turns the view onto the wheel's rim, then holds the right button on it.</summary>
+    private static void AimAtWheel(DesktopPlay play, Nautilusdoor door)
+    {
+        play.Host.Do("look at the wheel", () => play.LookAt(door.wheel!.Transform.TransformPoint(new Vector3(0f, 0f, 0.07f))));
+        play.Input.Hold(MouseButton.Right);
     }
 }

@@ -14,8 +14,7 @@ public class DesktopRestingHandTests
     public void The_resting_right_hand_on_the_watertight_doors_wheel_takes_nothing_while_the_reticle_is_on_nothing()
     {
         var desktop = new DesktopHeadset();
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: desktop);
-        SceneCatalog.PrepareWorld(host.World, desktop);
+        using HeadlessHost host = RigFixture.Game(desktop).Host;
         host.Load(OpeningsScene.Path);
         host.Step();
         Wheel wheel = host.World.FindObjectOfType<Wheel>()!;

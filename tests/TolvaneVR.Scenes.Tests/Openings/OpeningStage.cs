@@ -19,10 +19,8 @@ internal sealed class OpeningStage : IDisposable
     public OpeningStage(WallType kind, bool seaAbove = true, float frameDeltaTime = Frame, int seed = 1)
     {
         Kind = kind;
-        Host = new HeadlessHost(seed: seed) { FrameDeltaTime = frameDeltaTime };
-        Headset = new ScriptedHeadset();
-        System = HeadsetSystem.Install(Host.World, Headset);
-        Host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
+        var world = new RigFixture(frameDeltaTime: frameDeltaTime, seed: seed);
+        (Host, Headset, System) = (world.Host, world.Headset, world.System);
         var materials = new PaletteMaterials();
         PlayerRigObjects? rig = null;
         SceneObject? piece = null;

@@ -66,8 +66,8 @@ public sealed class RecordedGameReplayTests : IDisposable
         string recording = PlayAndRecord(out var poses);
         Assert.True(poses.Count > 100, $"{poses.Count} poses noted");
 
-        using var replay = new HeadlessHost(SceneCatalog.Register(new SceneRegistry(), new SceneOptions { RecordPath = recording }),
-            headset: new DesktopHeadset());
+        using HeadlessHost replay = RigFixture.Game(new DesktopHeadset(),
+            options: new SceneOptions { RecordPath = recording }).Host;
         replay.Load(ReplayScene.Path);
         ReplayPlayer player = replay.World.FindObjectOfType<ReplayPlayer>()!;
         // Read when the replay starts, in its first frame.

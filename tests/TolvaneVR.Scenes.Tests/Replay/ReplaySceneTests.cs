@@ -18,11 +18,10 @@ public sealed class ReplaySceneTests : IDisposable
     {
         // The host's data folder is known only once it exists: the scenes are registered after.
         var registry = new SceneRegistry();
-        _host = new HeadlessHost(registry);
+        _host = new RigFixture(new DesktopHeadset(), scenes: registry).Host;
         Directory.CreateDirectory(_host.DataFolder);
         string? record = recordIn(_host.DataFolder);
         SceneCatalog.Register(registry, new SceneOptions { RecordPath = record });
-        SceneCatalog.PrepareWorld(_host.World, new DesktopHeadset());
         _host.Load(ReplayScene.Path);
         return _host;
     }

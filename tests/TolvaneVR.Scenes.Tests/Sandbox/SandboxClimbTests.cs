@@ -65,7 +65,7 @@ public class SandboxClimbTests
         using var sandbox = RigFixture.Sandbox(desktop);
         var host = sandbox.Host;
         ClimbGrip rung = Rung(sandbox);
-        Assert.Equal("drag down to climb", rung.DesktopHint);
+        Assert.Equal(DesktopPart.Rope, rung.DesktopPart);
 
         // Turn the eyes onto the rung's middle: 0.15° of turn per pixel.
         Vector3 toRung = Layout.GripPosition - new Vector3(0f, 1.7f, 0f);
@@ -79,7 +79,7 @@ public class SandboxClimbTests
         host.Input.Hold(MouseButton.Left);
         host.RunUntil(() => rung.IsGrabbed, maxFrames: 20, "the left hand to take the rung");
         host.Step();
-        Assert.Equal(ClimbGrip.HeldHint, desktop.Hint);
+        Assert.Equal("drag down to climb", desktop.Hint);
 
         for (int i = 0; i < 4; i++)
         {

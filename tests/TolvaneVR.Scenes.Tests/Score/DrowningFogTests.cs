@@ -11,8 +11,7 @@ public class DrowningFogTests
     [Fact]
     public void A_player_who_drowns_sees_the_score_scene_in_its_own_fog()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        SceneCatalog.PrepareWorld(host.World, null);
+        using HeadlessHost host = RigFixture.Game(withHeadset: false).Host;
         UnderwaterEffect effect = null!;
         host.Load("Scenes/DrowningGame", scene =>
         {

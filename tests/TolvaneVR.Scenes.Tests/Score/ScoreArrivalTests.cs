@@ -28,8 +28,7 @@ public class ScoreArrivalTests
         float right, float up)
     {
         var desktop = new DesktopHeadset();
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), headset: desktop);
-        SceneCatalog.PrepareWorld(host.World, desktop);
+        using HeadlessHost host = RigFixture.Game(desktop).Host;
         host.Load(SceneCatalog.Main);
         host.Step();
         for (int i = 0; i < 20; i++)

@@ -9,10 +9,8 @@ public class ScoreSceneTests
 {
     private static (HeadlessHost Host, ScriptedHeadset Headset) Host()
     {
-        var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry())) { FrameDeltaTime = 0.25f };
-        var headset = new ScriptedHeadset();
-        SceneCatalog.PrepareWorld(host.World, headset);
-        return (host, headset);
+        RigFixture world = RigFixture.Game(frameDeltaTime: 0.25f);
+        return (world.Host, world.Headset);
     }
 
     /// <summary>A game scene that ends at once with a card of three floors, as a game would hand it over.</summary>

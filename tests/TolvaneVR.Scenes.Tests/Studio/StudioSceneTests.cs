@@ -9,8 +9,7 @@ namespace TolvaneVR.Scenes.Tests.Studio;
 /// it.</summary>
 public sealed class StudioSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(SceneCatalog.Register(new SceneRegistry(), new SceneOptions { Seed = 3 }),
-        headset: new DesktopHeadset());
+    private readonly HeadlessHost _host = RigFixture.Game(new DesktopHeadset(), options: new SceneOptions { Seed = 3 }).Host;
 
     public void Dispose() => _host.Dispose();
 

@@ -16,9 +16,8 @@ public class TitleSceneTests
     {
         public Transition(float framesPerSecond = 72f, float? frameRateLimit = null)
         {
-            Host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry())) { FrameDeltaTime = 1f / framesPerSecond };
-            Headset = new ScriptedHeadset();
-            Headsets = SceneCatalog.PrepareWorld(Host.World, Headset);
+            RigFixture world = RigFixture.Game(frameDeltaTime: 1f / framesPerSecond);
+            (Host, Headset, Headsets) = (world.Host, world.Headset, world.System);
             Host.World.Time.FrameRateLimit = frameRateLimit;
             Host.Register(SceneLoader.MainScenePath, scene =>
             {
@@ -153,9 +152,8 @@ public class TitleSceneTests
     [Fact]
     public void The_real_game_scene_built_behind_the_title_changes_neither_its_light_nor_its_fog_until_it_takes_over()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
-        var headset = new ScriptedHeadset();
-        SceneCatalog.PrepareWorld(host.World, headset);
+        using var world = RigFixture.Game();
+        (HeadlessHost host, ScriptedHeadset headset) = (world.Host, world.Headset);
         host.Load(SceneCatalog.Title);
         host.Step();
         RenderSettings rendering = host.World.Rendering;

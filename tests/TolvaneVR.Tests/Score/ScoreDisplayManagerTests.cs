@@ -32,6 +32,10 @@ public class ScoreDisplayManagerTests
         host.Check("one pause after the floor the lost figure fades", () => score.LostMaterial.Color.A < 0.8f);
         host.Check("and rises", () => score.Bar.deadContainer!.LocalPosition.Y > 0f);
         host.Check("its body is gone", () => dead.GetComponent<Rigidbody>() is null && dead.GetComponent<Collider>() is null);
+        // The fade steps once as it starts and once more at that frame's end: half its second of fade time is done,
+        // so half of the alpha of 0.8 is gone and the figure has risen half of the fade height of 2.
+        host.Check("half faded at half time", () => MathF.Abs(score.LostMaterial.Color.A - 0.4f) < 1e-5f);
+        host.Check("half way up at half time", () => MathF.Abs(score.Bar.deadContainer!.LocalPosition.Y - 1f) < 1e-5f);
         host.RunUntil(() => score.Bar.deadContainer!.SceneObject.IsDestroyed, maxFrames: 5, "the lost figures to go");
         Assert.Single(score.Living());
         Assert.Equal(0f, score.LostMaterial.Color.A);

@@ -98,6 +98,33 @@ public class ScoreRefugeeSpawnerTests
         Assert.NotEqual(Crowd(417), Crowd(418));
     }
 
+    [Fact]
+    public void A_crowd_from_a_fixed_millisecond_stands_where_the_draws_in_their_order_put_it()
+    {
+        using var host = new HeadlessHost();
+        host.Clock.LocalNow = new DateTime(2024, 1, 31, 17, 45, 2, 417, DateTimeKind.Local);
+        ScoreRefugeeSpawner spawner = Load(host, Vector3.Zero, savedKinds: 3, lostKinds: 2);
+
+        spawner.SpawnRefugees(4, 7);
+
+        // Every figure's original is chosen first; then, figure by figure, the x offset and then the z offset.
+        var draws = new TolvaneVR.Logic.SeededRandom(417);
+        string[] originals = [.. Enumerable.Range(0, 7).Select(i => i < 4
+            ? "Saved " + ScoreRefugeeSpawner.ChoiceIndex(draws.Next(), 3)
+            : "Lost " + ScoreRefugeeSpawner.ChoiceIndex(draws.Next(), 2))];
+        List<SceneObject> copies = Copies(spawner);
+        Assert.Equal(7, copies.Count);
+        Vector3 slot = Vector3.Zero;
+        for (int i = 0; i < 7; i++)
+        {
+            slot += new Vector3(ScoreRefugeeSpawner.SlotSpacing, 0f, 0f);
+            int dx = draws.Next(0, 3) / 2;
+            int dz = -(draws.Next(0, 3) / 2);
+            Assert.StartsWith(originals[i], copies[i].Name, StringComparison.Ordinal);
+            Assert.Equal(slot + new Vector3(dx, 0f, dz), copies[i].Transform.Position, new VectorComparer());
+        }
+    }
+
     [Theory]
     [InlineData(0, 3, 0)]
     [InlineData(1, 3, 77893 % 3)]

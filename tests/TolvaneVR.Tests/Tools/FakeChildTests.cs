@@ -82,11 +82,17 @@ public class FakeChildTests
         AssertNear(new Vector3(0f, 0.5f, 1f), follower.Transform.Position);
     }
 
-    [Fact]
-    public void Rotating_a_point_about_a_pivot_leaves_the_pivot_in_place()
+    /// <summary>A half turn about y through (1, 0, 0) takes a point a metre beyond the pivot to a metre before it, a
+    /// quarter turn takes it round to the pivot's side (clockwise seen from above), and the pivot itself stays.</summary>
+    [Theory]
+    [InlineData(2f, 0f, 180f, 0f, 0f)]
+    [InlineData(2f, 0f, 90f, 1f, -1f)]
+    [InlineData(1f, 0f, 90f, 1f, 0f)]
+    public void A_point_turns_about_the_pivot_and_the_pivot_itself_stays_in_place(float x, float z, float yaw,
+        float turnedX, float turnedZ)
     {
-        Vector3 turned = FakeChild.RotatePointAroundPivot(new Vector3(2f, 0f, 0f), new Vector3(1f, 0f, 0f),
-            Rotation.Euler(0f, 180f, 0f));
-        AssertNear(new Vector3(0f, 0f, 0f), turned);
+        Vector3 turned = FakeChild.RotatePointAroundPivot(new Vector3(x, 0f, z), new Vector3(1f, 0f, 0f),
+            Rotation.Euler(0f, yaw, 0f));
+        AssertNear(new Vector3(turnedX, 0f, turnedZ), turned);
     }
 }

@@ -10,9 +10,9 @@ public class SceneLoaderTests
     [Fact]
     public void The_game_loads_held_back_after_two_seconds_and_the_title_waits_for_a_trigger()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
 
         host.Step();
         host.Check("the appearing prop hides at start", () => !title.Appearing.ActiveSelf);
@@ -35,32 +35,32 @@ public class SceneLoaderTests
     }
 
     [Theory]
-    [InlineData(0.55f, true)]
-    [InlineData(0.549f, false)]
-    public void A_trigger_at_0_55_confirms_and_0_549_does_not(float value, bool confirms)
+    [InlineData(ControllerHand.Left, true, 0.55f, true)]
+    [InlineData(ControllerHand.Left, true, 0.549f, false)]
+    [InlineData(ControllerHand.Left, false, 0.55f, true)]
+    [InlineData(ControllerHand.Left, false, 0.549f, false)]
+    [InlineData(ControllerHand.Right, true, 0.55f, true)]
+    [InlineData(ControllerHand.Right, true, 0.549f, false)]
+    [InlineData(ControllerHand.Right, false, 0.55f, true)]
+    [InlineData(ControllerHand.Right, false, 0.549f, false)]
+    public void A_trigger_at_0_55_confirms_and_0_549_does_not(ControllerHand hand, bool index, float value, bool confirms)
     {
-        foreach (ControllerHand hand in (ControllerHand[])[ControllerHand.Left, ControllerHand.Right])
-        {
-            foreach (bool index in (bool[])[true, false])
-            {
-                using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-                var headset = new ScriptedHeadset();
-                TitleTestScene title = TitleTestScene.Load(host, headset);
-                host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
+        var headset = new ScriptedHeadset();
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
 
-                headset.SetTriggers(hand, index ? value : 0f, index ? 0f : value);
-                host.Step(2);
+        headset.SetTriggers(hand, index ? value : 0f, index ? 0f : value);
+        host.Step(2);
 
-                Assert.Equal(confirms, title.Loader.State != SceneLoaderState.Ready);
-            }
-        }
+        Assert.Equal(confirms, title.Loader.State != SceneLoaderState.Ready);
     }
 
     [Fact]
     public void Space_pressed_in_the_frame_confirms()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
 
         host.Input.Tap(Key.Space);
@@ -72,9 +72,9 @@ public class SceneLoaderTests
     [Fact]
     public void A_trigger_held_before_the_game_is_ready_confirms_in_the_frame_the_prompt_appears()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         headset.SetTriggers(ControllerHand.Left, 0.8f, 0f);
 
         host.RunUntil(() => title.Loader.State != SceneLoaderState.Waiting && title.Loader.State != SceneLoaderState.Loading,
@@ -84,11 +84,15 @@ public class SceneLoaderTests
         Assert.False(title.Appearing.ActiveSelf);
     }
 
-    [Fact]
-    public void An_appearing_prop_of_scale_2_grows_0_5_1_1_5_2_over_four_quarter_second_frames()
+    /// <summary>The prop grows by its share of a second each frame and never past its own scale, also when the frames
+    /// do not divide the second.</summary>
+    [Theory]
+    [InlineData(0.25f, new[] { 0.5f, 1f, 1.5f, 2f, 2f })]
+    [InlineData(0.3f, new[] { 0.6f, 1.2f, 1.8f, 2f, 2f })]
+    public void An_appearing_prop_of_scale_2_grows_over_a_second_and_ends_at_exactly_2(float frame, float[] expected)
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = frame };
+        TitleTestScene title = TitleTestScene.Load(host);
         var drawn = new List<float>();
         host.Draw = () =>
         {
@@ -101,14 +105,15 @@ public class SceneLoaderTests
         host.RunUntil(() => drawn.Count == 5, maxFrames: 20, "five frames with the prompt");
 
         // Shown as drawn: the first grown scale in the frame it appears, the full scale from the fourth on.
-        Assert.Equal([0.5f, 1f, 1.5f, 2f, 2f], drawn);
+        Assert.Equal(expected, drawn, (a, b) => MathF.Abs(a - b) < 1e-5f);
+        Assert.Equal(2f, drawn[^1]);
     }
 
     [Fact]
     public void A_sliding_prop_moves_along_its_own_x_axis_at_its_speed_for_its_duration()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset(), loader =>
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host, loader =>
         {
             loader.speed = 2f;
             loader.slidingAwayDuration = 1f;
@@ -124,9 +129,9 @@ public class SceneLoaderTests
     [Fact]
     public void The_view_is_black_before_the_game_scene_takes_over_and_the_switch_comes_in_the_frame_after()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
         var headset = new ScriptedHeadset();
-        TitleTestScene title = TitleTestScene.Load(host, headset, loader => loader.whirlwindDuration = 0.5f);
+        using var host = new HeadlessHost(headset: headset) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host, loader => loader.whirlwindDuration = 0.5f);
         var drawn = new List<(string Scene, float Alpha)>();
         host.Draw = () => drawn.Add((host.ActiveScene.Path, title.Fader.IsDestroyed ? -1f : title.Fader.Alpha));
         host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 20, "the prompt");
@@ -143,8 +148,8 @@ public class SceneLoaderTests
     [Fact]
     public void A_fade_whose_first_frame_outlasts_its_time_reaches_its_end_and_clears_the_flag_in_that_frame()
     {
-        using var host = new HeadlessHost { FrameDeltaTime = 0.25f };
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset()) { FrameDeltaTime = 0.25f };
+        TitleTestScene title = TitleTestScene.Load(host);
         host.Step();
         ScreenFadeToBlackWithMesh fader = title.Fader;
         host.Check("transparent but fading from the start", () => fader.Alpha == 0f && fader.isFading && fader.FadeRenderer!.Enabled);
@@ -161,8 +166,8 @@ public class SceneLoaderTests
     [Fact]
     public void The_fade_quad_covers_the_view_facing_the_eye_one_unit_ahead()
     {
-        using var host = new HeadlessHost();
-        TitleTestScene title = TitleTestScene.Load(host, new ScriptedHeadset());
+        using var host = new HeadlessHost(headset: new ScriptedHeadset());
+        TitleTestScene title = TitleTestScene.Load(host);
         Mesh quad = title.Fader.GetComponent<MeshFilter>()!.SharedMesh!;
 
         Assert.Equal([new Vector3(-2f, -2f, 1f), new Vector3(2f, -2f, 1f), new Vector3(-2f, 2f, 1f), new Vector3(2f, 2f, 1f)], quad.Vertices.ToArray());

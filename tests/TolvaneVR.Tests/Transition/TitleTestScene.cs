@@ -28,10 +28,10 @@ internal sealed class TitleTestScene
 
     public int GameBuilds { get; private set; }
 
-    public static TitleTestScene Load(HeadlessHost host, ScriptedHeadset headset, Action<SceneLoader>? configure = null)
+    /// <param name="host">A host made with a scripted headset, which supplies the triggers.</param>
+    public static TitleTestScene Load(HeadlessHost host, Action<SceneLoader>? configure = null)
     {
         var built = new TitleTestScene();
-        HeadsetSystem.Install(host.World, headset);
         host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
         host.Register(SceneLoader.MainScenePath, scene =>
         {

@@ -77,7 +77,9 @@ public sealed class PersistentData
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                problem = ExceptionText.MessageOf(ex);
+                problem = FileInTheWay(RootPath) is { } file
+                    ? $"{file} is a file, not a folder"
+                    : ExceptionText.MessageOf(ex);
                 return false;
             }
         }
@@ -99,6 +101,26 @@ public sealed class PersistentData
 
         fullPath = Path.Combine(RootPath, fileName);
         return TryEnsureFolder();
+    }
+
+    /// <summary>The nearest of the path's folders that is a file (a home that is a file, say), which the system
+    /// reports only as a part of the path not found; null when there is none.</summary>
+    private static string? FileInTheWay(string path)
+    {
+        for (string? folder = path; !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return folder;
+            }
+
+            if (Directory.Exists(folder))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     internal static string DefaultRoot(bool isLinux, Func<string, string?> environment, string home, string localAppData)
