@@ -18,7 +18,7 @@ internal sealed unsafe partial class SceneRenderer
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
         SurfaceUniforms surface = SurfaceOf(material);
-        SceneShader shader = surface.Water ? _waterShader : _shader;
+        SceneShader shader = surface.Water ? WaterShader() : _shader;
         shader.SetSurface(surface);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
@@ -28,6 +28,20 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.DrawMesh(item.Mesh!.Mesh, _material, model);
         stats.Triangles += item.Mesh.TriangleCount;
         stats.DrawCalls++;
+    }
+
+    /// <summary>The water variant of the scene shader, compiled on first use with this view's settings; the plain one
+    /// when the driver refused it.</summary>
+    private SceneShader WaterShader()
+    {
+        if (!_waterShaderTried)
+        {
+            _waterShaderTried = true;
+            _waterShader = SceneShader.TryLoad(_log, water: true);
+            _waterShader?.SetView(_view);
+        }
+
+        return _waterShader ?? _shader;
     }
 
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and

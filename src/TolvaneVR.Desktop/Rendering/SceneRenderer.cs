@@ -28,7 +28,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const float SkyFogDistance = 20f;
 
     private readonly SceneShader _shader;
-    private readonly SceneShader _waterShader;
+    private readonly AppLog _log;
+    // Compiled when the first water surface is drawn, so that a window opens as fast as it did with one program; the
+    // plain variant draws water if the driver refuses it.
+    private SceneShader? _waterShader;
+    private bool _waterShaderTried;
     private readonly SkyDome _sky = new();
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
@@ -41,6 +45,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
+    private ViewUniforms _view;
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
@@ -48,10 +53,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
 
-    private SceneRenderer(SceneShader shader, SceneShader waterShader, FontAtlas worldFont)
+    private SceneRenderer(SceneShader shader, AppLog log, FontAtlas worldFont)
     {
         _shader = shader;
-        _waterShader = waterShader;
+        _log = log;
         _worldFont = worldFont;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
@@ -73,19 +78,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(worldFont);
         SceneShader? shader = SceneShader.TryLoad(log);
-        if (shader is null)
-        {
-            return null;
-        }
-
-        SceneShader? water = SceneShader.TryLoad(log, water: true);
-        if (water is null)
-        {
-            shader.Dispose();
-            return null;
-        }
-
-        return new SceneRenderer(shader, water, worldFont);
+        return shader is null ? null : new SceneRenderer(shader, log, worldFont);
     }
 
     /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
@@ -142,7 +135,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
-        _waterShader.Dispose();
+        _waterShader?.Dispose();
     }
 
     private void SortCameras(ReadOnlySpan<Camera> cameras)
@@ -216,8 +209,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try
         {
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
+            _view = view;
             _shader.SetView(view);
-            _waterShader.SetView(view);
+            _waterShader?.SetView(view);
             bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
