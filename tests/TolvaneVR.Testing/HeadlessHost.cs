@@ -10,7 +10,9 @@ namespace TolvaneVR.Testing;
 /// <summary>
 /// The shipped headless host with a test's step journal: an in-memory log checked when the host is disposed, a
 /// fixed local clock, a seeded random source, a temporary data folder deleted on dispose, scripted input, an optional
-/// scripted headset, and frames of a fixed duration (1/72 s unless changed). Tests read as steps:
+/// headset, and frames of a fixed duration (1/72 s unless changed). Its constructor is where every test world is
+/// made, with its input stages and its headset's source (a world with a rig or the game's scenes comes through
+/// <see cref="RigFixture"/>, which builds on it). Tests read as steps:
 /// <code>
 /// using var host = new HeadlessHost();
 /// host.Load("Test", scene => ...);

@@ -7,8 +7,12 @@ using TolvaneVR.Scenes;
 namespace TolvaneVR.Testing;
 
 /// <summary>
-/// The tests' one rig: a player rig with both hands driven by the scripted headset (<see cref="Headset"/>, unless
-/// another source is given), on the shipped headless host. It starts in one of three ways:
+/// The tests' one way to make a world with a headset or with the game's scenes, on the tests' headless host: a player
+/// rig with both hands driven by the scripted headset (<see cref="Headset"/>, unless another source or none is given).
+/// <c>new RigFixture(...)</c> makes a world whose scenes the test registers; <see cref="Game"/> one that can load every
+/// scene of the game, as the window registers them; <see cref="Register"/> adds stand-in scenes. The host's
+/// constructor makes the world, its input stages and its headset with its source, once: nothing installs a headset or
+/// an input stage afterwards. The fixture then starts in one of four ways:
 /// <list type="bullet">
 /// <item><see cref="Start{TLeft, TRight}"/>: a bare rig at the origin, the object "Player" being the tracking space
 /// (so a hand placed at (x, y, z) sits at the rig's position plus that) with the eye, the two hand anchors and two
@@ -20,8 +24,6 @@ namespace TolvaneVR.Testing;
 /// <item><see cref="StartScene(string, Action{Scene}, int)"/>: a scene the test builds itself.</item>
 /// </list>
 /// Each runs one frame after loading (unless asked otherwise), so that the head and hands stand at their first poses.
-/// The world, its input stages and its headset are made once, by the host's constructor: no test installs a headset
-/// or an input stage after that.
 /// </summary>
 public sealed class RigFixture : IDisposable
 {
@@ -30,7 +32,7 @@ public sealed class RigFixture : IDisposable
     /// <param name="source">The headset's source; by default the scripted <see cref="Headset"/>.</param>
     /// <param name="frameDeltaTime">Duration of every frame.</param>
     /// <param name="fixedDeltaTime">The fixed step of a bare rig's scene.</param>
-    /// <param name="scenes">The scenes <see cref="StartScene"/> can load.</param>
+    /// <param name="scenes">The scenes <see cref="StartScene(string, int)"/> can load.</param>
     /// <param name="withHeadset">False: no headset present at all.</param>
     /// <param name="seed">Seed of the engine's random source.</param>
     public RigFixture(IHeadsetSource? source = null, float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime,

@@ -30,6 +30,12 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     /// <summary>Frames per stream buffer: raylib keeps two, so about 46 ms of sound is queued at most.</summary>
     public const int FramesPerBuffer = 1024;
 
+    /// <summary>How long the start waits for the sound device to open before the game goes on silent. Opening asks
+    /// the sound server, and miniaudio waits for its answer without a time-out: a server that does not answer (a
+    /// busy machine, a server that hangs) would otherwise hold the window, even one told to close, for as long as it
+    /// stays silent.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(5);
+
     /// <summary>How long the exit waits for the device to close before going on without it.</summary>
     public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
@@ -69,18 +75,33 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     /// <summary>True once the device has gone away: the game runs silent from then on.</summary>
     public bool IsLost => _watch.IsLost;
 
-    /// <summary>Opens the sound device and a float stereo stream; null, with one log line, when there is none.</summary>
-    public static AudioPlayer? TryOpen(AppLog log, NativeLog nativeLog)
+    /// <summary>Opens the sound device and a float stereo stream; null, with one log line, when there is none. The
+    /// device gets <see cref="OpenWait"/> to open, and none at all once <paramref name="closing"/> says the window
+    /// is closing; a device still opening then is left to the process's end, like a lost one.</summary>
+    public static AudioPlayer? TryOpen(AppLog log, NativeLog nativeLog, Func<bool> closing)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(nativeLog);
+        ArgumentNullException.ThrowIfNull(closing);
         nativeLog.Hold();
+        bool opened;
         using (NativeStderrSilencer.Begin())
         {
-            Raylib.InitAudioDevice();
+            opened = OpenDeviceWithin(OpenWait, closing);
         }
 
         string? problem = nativeLog.TakeHeld();
+        if (!opened)
+        {
+            if (!closing())
+            {
+                log.Warning($"The sound server did not answer within {OpenWait.TotalSeconds:0} s: the game runs silent.",
+                    LogContext);
+            }
+
+            return null;
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info(problem is null
@@ -229,6 +250,25 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
             _log.Warning($"The audio device did not close within {CloseWait.TotalSeconds:0} s (its sound server has "
                 + "probably gone away): the program ends without closing it.", LogContext);
         }
+    }
+
+    /// <summary>Opens the device on a thread of its own; true once it has (ready or not), false when
+    /// <paramref name="wait"/> ran out or <paramref name="closing"/> said so first, the thread still waiting for the
+    /// sound server.</summary>
+    private static bool OpenDeviceWithin(TimeSpan wait, Func<bool> closing)
+    {
+        var open = new Thread(Raylib.InitAudioDevice) { IsBackground = true, Name = "Audio device open" };
+        open.Start();
+        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (!open.Join(20))
+        {
+            if (closing() || Stopwatch.GetTimestamp() > until)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>True when the stream takes a buffer within <paramref name="wait"/>: the device is still there.</summary>

@@ -182,7 +182,7 @@ internal sealed partial class DesktopHost : GameHost
     private World PrepareWorld()
     {
         World world = World;
-        _audio = AudioPlayer.TryOpen(Log, _nativeLog!);
+        _audio = AudioPlayer.TryOpen(Log, _nativeLog!, () => _quitRequested);
         if (_audio is not null)
         {
             world.Audio.Output = _audio;

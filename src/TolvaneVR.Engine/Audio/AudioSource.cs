@@ -20,6 +20,7 @@ public sealed partial class AudioSource : Component
     private float _maxDistance = 500f;
     private double _position;
     private long _voiceId;
+    [KeptWhenRecycled]
     private OneShotVoice[]? _oneShots;
     private int _oneShotCount;
 
@@ -218,7 +219,8 @@ public sealed partial class AudioSource : Component
         State = AudioPlayState.Stopped;
         _position = 0.0;
         _voiceId = 0;
-        _oneShots = null;
+        // The one-shot list is the copy's own (copied from the template, or kept from its last use): only its count
+        // starts again.
         _oneShotCount = 0;
     }
 

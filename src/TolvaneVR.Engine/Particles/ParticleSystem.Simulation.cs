@@ -11,6 +11,7 @@ public sealed partial class ParticleSystem
     private const int InitialCapacity = 16;
     private const uint UnseededFallback = 0x2545F491u;
 
+    [KeptWhenRecycled]
     private Particle[] _particles = [];
     private int _count;
     private double _time;

@@ -173,10 +173,17 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnCloned()
     {
-        // A copy starts fresh: its own particles, its own cycle, its own seed.
-        _particles = [];
+        // A copy starts fresh: its own particles, its own cycle, its own seed. The particle buffer is the copy's own
+        // already (copied from the template, or kept from its last use), so only its count starts again.
         _count = 0;
-        _burstCycles = new int[_bursts.Length];
+        if (_burstCycles.Length == _bursts.Length)
+        {
+            Array.Clear(_burstCycles);
+        }
+        else
+        {
+            _burstCycles = new int[_bursts.Length];
+        }
         _randomReady = false;
         State = ParticlePlayState.Stopped;
         _emitting = false;

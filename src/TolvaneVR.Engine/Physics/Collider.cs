@@ -44,6 +44,7 @@ public abstract class Collider : Component
     internal bool PairTestListed;
 
     /// <summary>Slots of the trigger pairs this collider is in (made on its first pair).</summary>
+    [KeptWhenRecycled]
     internal List<int>? PairSlots;
 
     /// <summary>Set when anything that decides its trigger pairs changed since the last trigger pass (its shape,
@@ -188,8 +189,14 @@ public abstract class Collider : Component
         EntryIndex = -1;
         ActivityVersion = -1;
         PairTestListed = false;
-        PairSlots = null;
+        // The copy's own list (copied from the template, or kept from its last use, when the physics had ended its
+        // pairs): emptied rather than dropped.
+        PairSlots?.Clear();
     }
+
+    /// <summary>True when the physics holds nothing of this collider any more: no pair and no pair test waiting.
+    /// </summary>
+    internal bool IsSettled => !PairTestListed && (PairSlots is null || PairSlots.Count == 0);
 
     private static Vector3 Outward(Vector3 point, Vector3 core, float radius)
     {

@@ -12,6 +12,7 @@ public sealed partial class Rigidbody
     internal int Slot = -1;
 
     /// <summary>The usable colliders that move with this body, as resolved by the physics world.</summary>
+    [KeptWhenRecycled]
     internal List<Collider> Colliders = [];
 
     /// <summary>Usable in the current physics step (active, enabled and not being destroyed).</summary>
@@ -145,7 +146,8 @@ public sealed partial class Rigidbody
     {
         Physics = null;
         Slot = -1;
-        Colliders = [];
+        // The copy's own list (copied from the template's, or kept from its last use): emptied, not replaced.
+        Colliders.Clear();
         Usable = false;
         Sleeping = false;
         SleepTime = 0f;

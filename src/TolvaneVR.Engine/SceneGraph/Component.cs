@@ -225,6 +225,19 @@ public abstract class Component
         return copy;
     }
 
+    /// <summary>Puts the engine's state of a component back to that of a fresh template copy whose template's
+    /// component is enabled or not as <paramref name="enabled"/> says.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        Sequences?.Clear();
+        Stage = LifecycleStage.None;
+        IsLive = false;
+        DestroyRequested = false;
+        HasReportedException = false;
+        LoopFlags = 0;
+        _enabled = enabled;
+    }
+
     /// <summary>Lets a kind reset per-instance state (caches, handles) in a fresh template copy. Called once the whole
     /// copy is built and its references remapped, before it is placed in a scene (so before any other callback).
     /// </summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TolvaneVR.Engine;
 
 /// <summary>
@@ -14,6 +16,10 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private Scene? _scene;
     private int _layer;
+    private string? _name;
+    private string _namePrefix = "";
+    private string _nameSuffix = "";
+    private int _nameNumber;
 
     public SceneObject(string name = "SceneObject")
     {
@@ -21,7 +27,22 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name ??= string.Concat(_namePrefix, _nameNumber.ToString(CultureInfo.InvariantCulture), _nameSuffix);
+        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Names this object <paramref name="prefix"/>, <paramref name="number"/>, <paramref name="suffix"/>
+    /// ("Floor" 12 "" is "Floor12"), written out only when the name is first read: objects renamed as they are used
+    /// again (the tower's floors) make no string while nobody reads their names.</summary>
+    public void SetNumberedName(string prefix, int number, string suffix)
+    {
+        _namePrefix = prefix ?? throw new ArgumentNullException(nameof(prefix));
+        _nameSuffix = suffix ?? throw new ArgumentNullException(nameof(suffix));
+        _nameNumber = number;
+        _name = null;
+    }
 
     public string Tag { get; set; } = UntaggedTag;
 
@@ -314,6 +335,27 @@ public sealed class SceneObject
         }
         NotifyAliveChanged(world, wasAlive);
     }
+
+    /// <summary>Takes this object (and its tree) out from under its parent and out of its scene, as a template is:
+    /// its components are disabled at once if it was alive.</summary>
+    internal void DetachFromScene()
+    {
+        World? world = World;
+        bool wasAlive = IsAlive;
+        if (Transform.Parent is not null)
+        {
+            Transform.DetachFromParentSilently();
+        }
+        else
+        {
+            _scene?.UnregisterRoot(this);
+        }
+        SetSceneOfTree(null);
+        NotifyAliveChanged(world, wasAlive);
+    }
+
+    /// <summary>Sets the active flag of an object out of every scene, where it changes no component's life.</summary>
+    internal void SetActiveOutOfScene(bool value) => _activeSelf = value;
 
     /// <summary>Moves this root (and its tree) to <paramref name="scene"/>; it comes alive if the scene runs.</summary>
     internal void MoveToScene(Scene? scene)

@@ -19,7 +19,7 @@ internal sealed class TemplateCloner
     public SceneObject Clone(SceneObject source, List<Component> components, out IReadOnlyDictionary<object, object> map)
     {
         var mapping = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SceneObject copy = CopyTree(source, mapping, components);
+        SceneObject copy = CopyTree(source, mapping, components, null);
         for (int i = 0; i < components.Count; i++)
         {
             Remap(components[i], mapping);
@@ -28,7 +28,23 @@ internal sealed class TemplateCloner
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> mapping, List<Component> components)
+    /// <summary>Copies <paramref name="source"/>'s tree as <see cref="Clone"/> does and keeps what a later
+    /// <see cref="TemplateRecycler"/> needs to bring the copy back to this state: the pairs of objects and of
+    /// components, and the map.</summary>
+    public TemplateInstance CloneReusable(SceneObject source, List<Component> components)
+    {
+        var mapping = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var instance = new TemplateInstance(source, mapping);
+        instance.Root = CopyTree(source, mapping, components, instance);
+        for (int i = 0; i < components.Count; i++)
+        {
+            Remap(components[i], mapping);
+        }
+        return instance;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> mapping, List<Component> components,
+        TemplateInstance? pairs)
     {
         var copy = new SceneObject(source.Name)
         {
@@ -43,6 +59,7 @@ internal sealed class TemplateCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         mapping[source] = copy;
         mapping[source.Transform] = copy.Transform;
+        int firstComponent = pairs?.CopyComponents.Count ?? 0;
         List<Component> sourceComponents = source.ComponentList;
         for (int i = 0; i < sourceComponents.Count; i++)
         {
@@ -55,10 +72,12 @@ internal sealed class TemplateCloner
             mapping[component] = clone;
             copy.Attach(clone);
             components.Add(clone);
+            pairs?.AddComponents(component, clone);
         }
+        pairs?.AddObjects(source, copy, firstComponent);
         for (int i = 0; i < source.Transform.ChildCount; i++)
         {
-            SceneObject child = CopyTree(source.Transform.GetChild(i).SceneObject, mapping, components);
+            SceneObject child = CopyTree(source.Transform.GetChild(i).SceneObject, mapping, components, pairs);
             child.Transform.SetParent(copy.Transform, worldPositionStays: false);
         }
         return copy;
@@ -132,7 +151,7 @@ internal sealed class TemplateCloner
         return IsPlainRecord(element.GetType()) ? CopyRecord(element, mapping) : element;
     }
 
-    private static bool IsPlainRecord(Type type) =>
+    internal static bool IsPlainRecord(Type type) =>
         type.IsClass && !type.IsArray && type.IsDefined(typeof(SerializableAttribute), inherit: false)
         && !typeof(Component).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && type.Assembly != typeof(object).Assembly && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;

@@ -17,6 +17,19 @@ namespace TolvaneVR.Interactions;
 /// arrival at the bottom from above.</remarks>
 public class BayWindowSlidingWindow : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setLeftAngle;
+
+    [KeptWhenRecycled]
+    private Action<float>? _setRightAngle;
+
+    [KeptWhenRecycled]
+    private Action<Vector3>? _setLeftPosition;
+
+    [KeptWhenRecycled]
+    private Action<Vector3>? _setRightPosition;
+
     public const float startHeight = 0.27695f;
     public const float lockingHeight = 0f;
     public const float startAngle = 0f;
@@ -155,20 +168,20 @@ public class BayWindowSlidingWindow : Component
         _waterEffects = [waterCrashingDownEffect];
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberAngle += SetLeftAngle;
+            leftSideOfHandle.UpdatedGrabberAngle += _setLeftAngle ??= SetLeftAngle;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberAngle += SetRightAngle;
+            rightSideOfHandle.UpdatedGrabberAngle += _setRightAngle ??= SetRightAngle;
         }
         SetHandleAngle(startAngle);
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberPosition += SetLeftPosition;
+            leftSideOfHandle.UpdatedGrabberPosition += _setLeftPosition ??= SetLeftPosition;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberPosition += SetRightPosition;
+            rightSideOfHandle.UpdatedGrabberPosition += _setRightPosition ??= SetRightPosition;
         }
         SetWindowHeight(startHeight);
         ShowDesktopStage();
@@ -239,13 +252,13 @@ public class BayWindowSlidingWindow : Component
     {
         if (leftSideOfHandle is not null)
         {
-            leftSideOfHandle.UpdatedGrabberAngle -= SetLeftAngle;
-            leftSideOfHandle.UpdatedGrabberPosition -= SetLeftPosition;
+            leftSideOfHandle.UpdatedGrabberAngle -= _setLeftAngle;
+            leftSideOfHandle.UpdatedGrabberPosition -= _setLeftPosition;
         }
         if (rightSideOfHandle is not null)
         {
-            rightSideOfHandle.UpdatedGrabberAngle -= SetRightAngle;
-            rightSideOfHandle.UpdatedGrabberPosition -= SetRightPosition;
+            rightSideOfHandle.UpdatedGrabberAngle -= _setRightAngle;
+            rightSideOfHandle.UpdatedGrabberPosition -= _setRightPosition;
         }
     }
 

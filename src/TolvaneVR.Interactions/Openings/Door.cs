@@ -17,6 +17,10 @@ namespace TolvaneVR.Interactions;
 /// </remarks>
 public class Door : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setOpeningAngle;
+
     /// <summary>Widest opening, degrees.</summary>
     public const float maxOpeningAngle = 120f;
 
@@ -127,7 +131,7 @@ public class Door : Component
         _waterEffects = [waterCrashingDownEffect];
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle += SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
         }
         SetOpeningAngle(maxOpeningAngle);
         ShowDesktopStage();
@@ -183,7 +187,7 @@ public class Door : Component
     {
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle -= SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle -= _setOpeningAngle;
         }
     }
 

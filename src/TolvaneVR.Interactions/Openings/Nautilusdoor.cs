@@ -17,6 +17,13 @@ namespace TolvaneVR.Interactions;
 /// </remarks>
 public class Nautilusdoor : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _addWheelStep;
+
+    [KeptWhenRecycled]
+    private Action<float>? _setOpeningAngle;
+
     public const float doorPanelMaxOpeningAngle = 90f;
     public const float doorPanelClosingAngle = 0f;
     public const float wheelStartAngle = 90f;
@@ -149,12 +156,12 @@ public class Nautilusdoor : Component
         _foamOnly = [waterFoamEffect];
         if (wheel is not null)
         {
-            wheel.UpdatedWheelRotation += AddWheelStep;
+            wheel.UpdatedWheelRotation += _addWheelStep ??= AddWheelStep;
         }
         SetHandleAngle(wheelStartAngle);
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle += SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
         }
         SetOpeningAngle(World.Services.Random.Range(doorPanelMinStartAngle, doorPanelMaxStartAngle));
         ShowDesktopStage();
@@ -244,11 +251,11 @@ public class Nautilusdoor : Component
     {
         if (wheel is not null)
         {
-            wheel.UpdatedWheelRotation -= AddWheelStep;
+            wheel.UpdatedWheelRotation -= _addWheelStep;
         }
         if (doorPanel is not null)
         {
-            doorPanel.UpdatedOpeningAngle -= SetOpeningAngle;
+            doorPanel.UpdatedOpeningAngle -= _setOpeningAngle;
         }
     }
 

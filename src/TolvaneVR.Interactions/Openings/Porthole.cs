@@ -14,6 +14,13 @@ namespace TolvaneVR.Interactions;
 /// the latch down. The close reaction plays once per arrival of the window at the shut position from elsewhere.</remarks>
 public class Porthole : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _setOpeningAngle;
+
+    [KeptWhenRecycled]
+    private Action<float>? _setVerrouAngle;
+
     public const float maxOpeningAngle = 120f;
     public const float startAngleForVerrou = 90f;
     public const float lockingAngleForVerrou = 0f;
@@ -109,11 +116,11 @@ public class Porthole : Component
         window?.CaptureReferencePosition();
         if (window is not null)
         {
-            window.UpdatedOpeningAngle += SetOpeningAngle;
+            window.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
         }
         if (verrou is not null)
         {
-            verrou.UpdatedVerrouAngle += SetVerrouAngle;
+            verrou.UpdatedVerrouAngle += _setVerrouAngle ??= SetVerrouAngle;
         }
         SetOpeningAngle(maxOpeningAngle);
         SetVerrouAngle(startAngleForVerrou);
@@ -177,11 +184,11 @@ public class Porthole : Component
     {
         if (window is not null)
         {
-            window.UpdatedOpeningAngle -= SetOpeningAngle;
+            window.UpdatedOpeningAngle -= _setOpeningAngle;
         }
         if (verrou is not null)
         {
-            verrou.UpdatedVerrouAngle -= SetVerrouAngle;
+            verrou.UpdatedVerrouAngle -= _setVerrouAngle;
         }
     }
 }

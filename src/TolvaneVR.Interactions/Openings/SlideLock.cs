@@ -15,6 +15,10 @@ namespace TolvaneVR.Interactions;
 /// their order matters. After the lock the slides can still be taken, but nothing applies their movements.</remarks>
 public partial class SlideLock : Component
 {
+    // The handlers, made once per copy and kept when a tower piece is used again: subscribing then allocates nothing.
+    [KeptWhenRecycled]
+    private Action<float>? _addPanelMove;
+
     public const float startHeight = 0f;
     public const float lockingHeight = 0.3f;
     public const float errorMargin = 0.005f;
@@ -120,7 +124,7 @@ public partial class SlideLock : Component
         _waterEffects = [waterCrashingDownEffect, waterFoamEffect];
         if (windowPanel is not null)
         {
-            windowPanel.WindowPanelMoved += AddPanelMove;
+            windowPanel.WindowPanelMoved += _addPanelMove ??= AddPanelMove;
         }
         previousHeight = 0f;
         SetWindowHeight(startHeight);
@@ -210,7 +214,7 @@ public partial class SlideLock : Component
     {
         if (windowPanel is not null)
         {
-            windowPanel.WindowPanelMoved -= AddPanelMove;
+            windowPanel.WindowPanelMoved -= _addPanelMove;
         }
         for (int i = 0; i < slides.Count && i < _slideHandlers.Count; i++)
         {

@@ -19,7 +19,11 @@ public sealed class SeededRandom
     // The algorithm's inext; its inextp always runs 21 places ahead on the same ring of 55, so it is derived.
     private int _inext;
 
-    public SeededRandom(int seed)
+    public SeededRandom(int seed) => Reseed(seed);
+
+    /// <summary>Starts this generator again from <paramref name="seed"/>: its draws from now on are those of a new
+    /// generator given that seed. Returns this generator.</summary>
+    public SeededRandom Reseed(int seed)
     {
         unchecked
         {
@@ -63,6 +67,7 @@ public sealed class SeededRandom
         }
 
         _inext = 0;
+        return this;
     }
 
     /// <summary>A raw draw in [0, 2147483647).</summary>

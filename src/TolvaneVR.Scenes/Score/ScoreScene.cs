@@ -22,6 +22,7 @@ namespace TolvaneVR.Scenes;
 /// "Atmosphere"        SceneFog, SceneLighting, TLScreenFade, AudioFadeIn
 /// "Viewer"            the head with the main camera (ViewerRig)
 /// "Quay"              the stone floor
+/// "Ambience"          the sea and the wind round the quay (loop), under the board's ticks
 /// "Board"             the dark board with "Floor", "Saved / reached" and the floors that count covers, the two
 ///                     counts, and at the end the game's own total of refugees saved (ScoreDisplayManager)
 ///   "Prompt"          "play again / quit", shown when the count is over (PlayAgainPrompt)
@@ -68,6 +69,8 @@ public sealed class ScoreScene
     // ---- End of the designer's values. ----
 
     private readonly PaletteMaterials _materials = new();
+    private const float AmbienceVolume = 0.25f;
+
     private readonly SoundBank _sounds = new();
     private readonly string _titleScenePath;
 
@@ -102,6 +105,7 @@ public sealed class ScoreScene
         Atmosphere(scene);
         ViewerRig.Build(scene, Vector3.Zero, Quaternion.Identity, SkyColor, _materials.Opaque);
         Quay(scene);
+        Ambience(scene);
         ScoreDisplayManager display = Board(scene, out SceneObject prompt);
         display.progressBar = Plank(scene);
         Crowd(scene);
@@ -113,6 +117,17 @@ public sealed class ScoreScene
         {
             MockCard(scene);
         }
+    }
+
+    /// <summary>The sea round the quay, as it sounds round the tower and the title's jetty, quiet enough that each
+    /// floor's tick stands out.</summary>
+    private void Ambience(Scene scene)
+    {
+        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
+        sound.Clip = _sounds.AmbienceLoop;
+        sound.Loop = true;
+        sound.Volume = AmbienceVolume;
+        sound.PlayOnAwake = true;
     }
 
     private static void Atmosphere(Scene scene)

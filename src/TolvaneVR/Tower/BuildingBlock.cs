@@ -47,7 +47,12 @@ public sealed partial class BuildingBlock : Component
     protected override bool RunsInEditMode => true;
 
     /// <summary>Gives the block its generator; the renderer calls it right after placing the block.</summary>
-    public void Instanced(int seed) => customizedRandom = new SeededRandom(seed);
+    public void Instanced(int seed) => Instanced(seed, null);
+
+    /// <summary>Gives the block its generator, seeding <paramref name="unused"/> (a generator nobody draws from any
+    /// more) instead of making one when given.</summary>
+    public void Instanced(int seed, SeededRandom? unused) =>
+        customizedRandom = unused is null ? new SeededRandom(seed) : unused.Reseed(seed);
 
     /// <summary>
     /// Once per block: for each prop group in order, a first draw decides whether it shows anything and a second

@@ -40,7 +40,7 @@ public sealed partial class TowerRenderer
                     }
                     int used = block.RefugeeActivation(remaining);
                     remaining = Math.Max(remaining - used, 0);
-                    SubscribeRefugees(block, f);
+                    SubscribeRefugees(block, floor.Slot!);
                 }
             }
         }
@@ -75,8 +75,9 @@ public sealed partial class TowerRenderer
         }
     }
 
-    // Each picked figure of a block is subscribed once: the block is skipped once its refugees are activated.
-    private void SubscribeRefugees(BuildingBlock block, int floorOfOrigin)
+    // Each picked figure of a block is subscribed once: the block is skipped once its refugees are activated. The
+    // slot's listener reports the floor the slot carries, which is the figure's floor while it stands there.
+    private static void SubscribeRefugees(BuildingBlock block, FloorSlot slot)
     {
         List<BuildingBlock.GroupOfAlternativeProps> groups = block.allGroupsOfAlternativeRefugees;
         for (int g = 0; g < groups.Count; g++)
@@ -92,7 +93,8 @@ public sealed partial class TowerRenderer
                 Refugee? refugee = prop.prop.GetComponentInChildren<Refugee>(includeInactive: true);
                 if (refugee is not null)
                 {
-                    refugee.RefugeeCollected += () => game?.OnCollectingRefugee(floorOfOrigin);
+                    slot.Refugees.Add(refugee);
+                    refugee.RefugeeCollected += slot.RefugeeHandler;
                 }
             }
         }

@@ -52,6 +52,13 @@ public sealed partial class TowerRenderer : Component
     /// <summary>Lowest floor of the window.</summary>
     public int startFloor;
 
+    /// <summary>Walls of a floor added at the top built in one frame (0: the whole floor at once).</summary>
+    public int wallsBuiltPerFrame = 2;
+
+    /// <summary>Pieces given back by floors that left the window made fresh again in one frame that builds no wall; the
+    /// rest wait, and a piece taken before it was made fresh is made so then.</summary>
+    public int piecesRefreshedPerFrame = 4;
+
     /// <summary>Wall containers are also hidden from the editor's hierarchy and made non-editable.</summary>
     public bool hideChildren = true;
 
@@ -74,7 +81,7 @@ public sealed partial class TowerRenderer : Component
     public int seed;
 
     /// <summary>One entry per floor added since the last reset; the index is the floor number.</summary>
-    public List<Floor> floors = [];
+    public List<Floor> floors = new(FloorListCapacity);
 
     /// <summary>The floors must be thrown away and rebuilt on the next frame.</summary>
     public bool isDirty = true;
@@ -94,6 +101,9 @@ public sealed partial class TowerRenderer : Component
     private int[] _locksByKind = new int[WallKindSlots];
 
     private const int WallKindSlots = (int)WallType.UnderstairsHigh + 1;
+
+    // Room for a long climb before the list of entries grows (growing is the one allocation left in a floor's build).
+    private const int FloorListCapacity = 1024;
 
     /// <summary>The tower model the renderer builds from (none before a game gave one).</summary>
     public TowerLogic? TowerLogic => towerLogic;
@@ -171,7 +181,7 @@ public sealed partial class TowerRenderer : Component
     protected override void OnCloned()
     {
         // A copy builds its own floors: the template's entries and model are not its own.
-        floors = [];
+        floors = new List<Floor>(FloorListCapacity);
         isDirty = true;
         customizedRandom = null;
         towerLogic = null;
@@ -179,6 +189,11 @@ public sealed partial class TowerRenderer : Component
         wallProvider = null;
         _subscribedTo = null;
         _locksByKind = new int[WallKindSlots];
+        _piecePools = new Dictionary<SceneObject, Queue<TemplateInstance>>(ReferenceEqualityComparer.Instance);
+        _spareSlots = new Stack<FloorSlot>();
+        _spareRandoms = new Stack<SeededRandom>();
+        _stalePieces = new Queue<TemplateInstance>();
+        _pendingSlot = null;
     }
 
     /// <summary>Resets if dirty, follows the player's floor with the bottom of the window, and fills the window.</summary>
@@ -203,27 +218,42 @@ public sealed partial class TowerRenderer : Component
     /// <summary>Destroys every floor, forgets them and restarts the per-block seeds from <see cref="seed"/>.</summary>
     public void ResetWalls()
     {
-        for (int i = 0; i < floors.Count; i++)
-        {
-            floors[i].Destroy();
-        }
+        DestroyAllFloors();
         floors.Clear();
         customizedRandom = new SeededRandom(seed);
     }
 
-    /// <summary>Adds floors until the window's top floor exists.</summary>
+    /// <summary>Adds floors until the window's top floor exists. A window built from nothing (the first frame, a
+    /// reset) is built whole. A floor added at the top as the player climbs is filled in the frames after, a few walls
+    /// a frame (<see cref="wallsBuiltPerFrame"/>), walls in order, and a floor still unfinished is finished before the
+    /// next one starts, so every draw and seed comes in the order a whole build makes. Pieces given back by floors
+    /// that left are made fresh again in frames that build no wall.</summary>
     public void MakeWalls()
     {
         int wanted = startFloor + Math.Max(floorCount, 0);
+        bool fromNothing = floors.Count == 0;
+        bool added = floors.Count < wanted;
         while (floors.Count < wanted)
         {
             AddFloor();
         }
+        if (fromNothing || wallsBuiltPerFrame <= 0)
+        {
+            FinishPendingFloor();
+        }
+        else if (!added && !_releasedThisFrame)
+        {
+            if (!BuildPendingWalls(wallsBuiltPerFrame))
+            {
+                RefreshSparePieces(piecesRefreshedPerFrame);
+            }
+        }
+        _releasedThisFrame = false;
     }
 
     /// <summary>
-    /// Moves the bottom of the window. Raising it destroys the floors that leave it (their entries stay, without
-    /// objects); lowering it destroys and rebuilds nothing.
+    /// Moves the bottom of the window. Raising it takes the floors that leave it out of the scene (their entries stay,
+    /// without objects; their objects carry the next floors built); lowering it destroys and rebuilds nothing.
     /// </summary>
     public void SetStartFloor(int newStartFloor)
     {
@@ -234,7 +264,10 @@ public sealed partial class TowerRenderer : Component
         int end = Math.Min(floors.Count, newStartFloor);
         for (int i = startFloor; i < end; i++)
         {
-            floors[i].Destroy();
+            if (floors[i].FloorObject is not null)
+            {
+                ReleaseSlot(floors[i].Slot!);
+            }
         }
         startFloor = newStartFloor;
     }

@@ -63,6 +63,24 @@ public sealed class DeviceLossTests
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }
 
+    /// <summary>The sound server stops answering before the game has opened its device: the window, told to close
+    /// meanwhile, does not wait for the server to answer, and closes in order as it would with a device.</summary>
+    [SoundFact]
+    public void A_sound_server_that_never_answers_does_not_hold_a_window_told_to_close()
+    {
+        using SoundServer server = SoundServer.Start();
+        server.Freeze();
+
+        (int exitCode, string stderr) = OpenedWindowRun.Run(
+            ["play", "--scene", TestScenes.Goodbye, "--windowed", "320x200"],
+            process => OpenedWindowRun.Signal(process, "TERM"),
+            server.ChildEnvironment.ToDictionary(pair => pair.Key, pair => pair.Value!));
+
+        Assert.True(exitCode == 0, $"exit {exitCode}\n{stderr}");
+        Assert.Contains("[Info] window: SIGTERM received: closing as the window's close button would", stderr, StringComparison.Ordinal);
+        Assert.Contains(GoodbyeOnDestroy.Line, stderr, StringComparison.Ordinal);
+    }
+
     private static WatchedChild StartPlaying(SoundServer server) => WatchedChild.Start(
         ["--scene", ListeningScenes.Sandbox, "--windowed", "320x180", "--frames", "300", "--stats"],
         server.ChildEnvironment);

@@ -77,6 +77,12 @@ internal sealed class SoundServer : IDisposable
     public SoundRecorder Record() => SoundRecorder.Start(Start("parec", "-d", SinkName + ".monitor", "--raw",
         "--format=float32le", $"--rate={SoundRecording.SampleRate}", "--channels=2", "--latency-msec=20"));
 
+    /// <summary>Freezes the server (as a machine too busy to run it would): its clients stay connected, and every
+    /// question they ask it goes unanswered until <see cref="Thaw"/>.</summary>
+    public void Freeze() => SignalServer("STOP");
+
+    public void Thaw() => SignalServer("CONT");
+
     /// <summary>Stops the server (as a crash or a user would): its clients lose their connection.</summary>
     public void Stop()
     {
@@ -86,6 +92,8 @@ internal sealed class SoundServer : IDisposable
         }
 
         _stopped = true;
+        // A frozen server would take its end only once thawed.
+        Thaw();
         Run("pulseaudio", "--kill");
         var waited = Stopwatch.StartNew();
         while (File.Exists(Path.Combine(_folder, "pulse", "pid")) && waited.Elapsed < TimeSpan.FromSeconds(5))
@@ -107,6 +115,20 @@ internal sealed class SoundServer : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Sends <paramref name="signal"/> to the server with the shell's own <c>kill</c>.</summary>
+    private void SignalServer(string signal)
+    {
+        string pidFile = Path.Combine(_folder, "pulse", "pid");
+        if (!File.Exists(pidFile))
+        {
+            return;
+        }
+
+        string pid = File.ReadAllText(pidFile).Trim();
+        using Process kill = Process.Start("bash", ["-c", $"kill -s {signal} {pid}"]);
+        kill.WaitForExit();
     }
 
     private static bool OnPath(string tool) =>

@@ -64,7 +64,9 @@ internal sealed record ChildProgram(int ExitCode, string Stdout, string Stderr)
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not end within {Timeout.TotalSeconds} s.");
+            // Killed, it closes its pipes: what it had said comes out.
+            string said = stderr.Wait(TimeSpan.FromSeconds(5)) ? stderr.Result : "(its error stream stayed open)";
+            throw new TimeoutException($"{assembly} {string.Join(' ', args)} did not end within {Timeout.TotalSeconds} s; what it said:\n{said}");
         }
 
         return new ChildProgram(process.ExitCode, stdout.Result, stderr.Result);

@@ -9,7 +9,15 @@ namespace TolvaneVR.Desktop.Tests;
 /// </summary>
 internal static class OpenedWindowRun
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    /// <summary>How long the window may take to open: a loaded machine's software GL is slow to set up.</summary>
+    private static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long the program may take to end once told to: its own waits at the end (the sound device, the
+    /// upload) come to a few seconds, so this much means it will not end.</summary>
+    private static readonly TimeSpan EndWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the program's last lines may take to come out of the pipe once it has ended.</summary>
+    private static readonly TimeSpan LastWordsWait = TimeSpan.FromSeconds(10);
 
     /// <returns>The exit code and everything written to stderr.</returns>
     /// <remarks>A run that the display refused before its window opened (<see cref="DisplayRefusal"/>) is started once
@@ -42,13 +50,14 @@ internal static class OpenedWindowRun
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
         var stderr = new StringBuilder();
-        using var opened = new ManualResetEventSlim();
-        using var stderrClosed = new ManualResetEventSlim();
+        // Not disposed: the reader may still set them after a failed wait has ended the run.
+        var opened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var stderrClosed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null)
             {
-                stderrClosed.Set();
+                stderrClosed.TrySetResult();
                 return;
             }
 
@@ -59,7 +68,7 @@ internal static class OpenedWindowRun
 
             if (e.Data.Contains("window: Opened", StringComparison.Ordinal))
             {
-                opened.Set();
+                opened.TrySetResult();
             }
         };
         process.BeginErrorReadLine();
@@ -67,27 +76,32 @@ internal static class OpenedWindowRun
         try
         {
             var waited = Stopwatch.StartNew();
-            while (!opened.Wait(TimeSpan.FromMilliseconds(100)) && !process.HasExited && waited.Elapsed < Patience)
+            while (!opened.Task.Wait(TimeSpan.FromMilliseconds(100)) && !process.HasExited && waited.Elapsed < OpenWait)
             {
             }
 
-            if (!opened.IsSet && process.HasExited && mayRetry)
+            if (!opened.Task.IsCompleted && process.HasExited && mayRetry)
             {
                 // Its last words may still be in the pipes.
                 process.WaitForExit();
-                stderrClosed.Wait(TimeSpan.FromSeconds(5));
+                stderrClosed.Task.Wait(TimeSpan.FromSeconds(5));
                 if (stdout.Wait(TimeSpan.FromSeconds(5)) && DisplayRefusal.Is(process.ExitCode, stdout.Result, Text(stderr)))
                 {
                     return RunOnce(args, whenOpened, environment, mayRetry: false);
                 }
             }
 
-            Assert.True(opened.IsSet, $"the window never opened:\n{Text(stderr)}");
+            Assert.True(opened.Task.IsCompleted, process.HasExited
+                ? $"the window never opened (exit {process.ExitCode}):\n{Text(stderr)}"
+                : $"the window did not open within {OpenWait.TotalSeconds:0} s:\n{Text(stderr)}");
             // A few frames in, so that what comes meets the running loop.
             Thread.Sleep(500);
             whenOpened(process);
-            Assert.True(process.WaitForExit(Patience), "the program did not end");
-            process.WaitForExit();
+            Assert.True(process.WaitForExit(EndWait),
+                $"the program did not end within {EndWait.TotalSeconds:0} s; what it said:\n{Text(stderr)}");
+            // Its error stream closes with it, unless something it started holds the stream still.
+            Assert.True(stderrClosed.Task.Wait(LastWordsWait),
+                $"the program ended (exit {process.ExitCode}) but its error stream stayed open:\n{Text(stderr)}");
         }
         finally
         {

@@ -83,7 +83,8 @@ internal sealed record SignalledRun(int ExitCode, string Stdout, string Stderr)
             }
 
             act(process);
-            Assert.True(process.WaitForExit(Patience), "the program did not end");
+            Assert.True(process.WaitForExit(Patience),
+                $"the program did not end within {Patience.TotalSeconds:0} s; what it said:\n{Text(stderr)}");
             process.WaitForExit();
             stdoutClosed.Wait(TimeSpan.FromSeconds(5));
             stderrClosed.Wait(TimeSpan.FromSeconds(5));

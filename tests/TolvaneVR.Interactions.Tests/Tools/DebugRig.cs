@@ -13,11 +13,10 @@ internal sealed class DebugRig : IDisposable
     {
         var world = new RigFixture();
         (Host, Headset) = (world.Host, world.Headset);
-        var configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
-        configuration.Add(new InputDefinition(PlayerControl.ScrollWheelAxis));
-        Host.World.Input.Configuration = configuration;
         Host.Register(scenePath, scene =>
         {
+            scene.World.Input.ConfigureScene(scene, HeadsetInputNames.DefineAll(new InputConfiguration())
+                .Add(new InputDefinition(PlayerControl.ScrollWheelAxis)));
             Game game = scene.CreateObject("Game").AddComponent<Game>();
             game.FloorHeight = 0.779f;
             game.wallDescriptors = [];

@@ -9,13 +9,13 @@ namespace TolvaneVR.Scenes.Tests.Input;
 /// derived desktop inputs and the desktop headset, put together by the host.</summary>
 public sealed class DesktopKeysTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host = null!;
     private readonly DesktopHeadset _desktop = new();
     private HeadsetSystem? _headset;
 
     private InputState Input => _host.World.Input;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _host?.Dispose();
 
     [Theory]
     [InlineData(HandsScheme, Key.Digit1, HeadsetInputNames.Button1)]
@@ -173,8 +173,8 @@ public sealed class DesktopKeysTests : IDisposable
 
     private void Start(string mode, bool withHeadset = true)
     {
+        _host = new HeadlessHost(headset: withHeadset ? _desktop : null);
         _headset = _host.Headset;
-        _headset.Source = withHeadset ? _desktop : null;
         _host.Load("Keys", scene => InputConfigurations.Apply(scene, Make(mode)));
         _host.Step();
     }

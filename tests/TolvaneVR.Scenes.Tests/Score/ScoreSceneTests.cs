@@ -96,6 +96,20 @@ public class ScoreSceneTests
     }
 
     [Fact]
+    public void The_sea_is_heard_round_the_quay_from_the_start()
+    {
+        (HeadlessHost host, _) = Host();
+        using (host)
+        {
+            PlayShortGame(host);
+            host.Step();
+            AudioSource sea = host.World.FindObjectsOfType<AudioSource>().Single(s => s.Clip?.Name == "AmbienceLoop");
+            Assert.True(sea.IsPlaying && sea.Loop);
+            Assert.InRange(sea.Volume, 0.1f, 0.5f);
+        }
+    }
+
+    [Fact]
     public void Each_floor_counted_sounds_the_banks_score_tick()
     {
         (HeadlessHost host, _) = Host();

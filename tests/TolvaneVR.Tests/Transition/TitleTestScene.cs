@@ -32,7 +32,6 @@ internal sealed class TitleTestScene
     public static TitleTestScene Load(HeadlessHost host, Action<SceneLoader>? configure = null)
     {
         var built = new TitleTestScene();
-        host.World.Input.Configuration = HeadsetInputNames.DefineAll(new InputConfiguration());
         host.Register(SceneLoader.MainScenePath, scene =>
         {
             built.GameBuilds++;
@@ -40,6 +39,7 @@ internal sealed class TitleTestScene
         });
         host.Load(Path, scene =>
         {
+            scene.World.Input.ConfigureScene(scene, HeadsetInputNames.DefineAll(new InputConfiguration()));
             SceneObject eye = scene.CreateObject("Eye");
             eye.Tag = RenderSettings.MainCameraTag;
             eye.AddComponent<Camera>();

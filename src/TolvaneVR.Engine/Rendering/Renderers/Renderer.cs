@@ -13,6 +13,7 @@ namespace TolvaneVR.Engine;
 public abstract class Renderer : Component
 {
     private Material?[] _materials = [];
+    [KeptWhenRecycled]
     private Material?[] _instances = [];
     private RenderSettings? _registeredIn;
 
@@ -151,8 +152,16 @@ public abstract class Renderer : Component
 
     protected override void OnCloned()
     {
-        // A copy shares the template's materials until it asks for its own.
-        _instances = new Material?[_materials.Length];
+        // A copy shares the template's materials until it asks for its own. Its array of own materials is already its
+        // own (copied from the template's), so it is only emptied when the count matches.
+        if (_instances.Length == _materials.Length)
+        {
+            Array.Clear(_instances);
+        }
+        else
+        {
+            _instances = new Material?[_materials.Length];
+        }
         _registeredIn = null;
         RegistryIndex = -1;
         IsVisible = false;
