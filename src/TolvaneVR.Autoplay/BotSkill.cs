@@ -14,7 +14,7 @@ public sealed record BotSkill(string Name, float ReactionSeconds, float Pace)
     public static BotSkill Beginner { get; } = new("beginner", 3f, 0.5f);
 
     /// <summary>About 15 s a floor: a player who knows every opening.</summary>
-    public static BotSkill Good { get; } = new("good", 0.8f, 0.85f);
+    public static BotSkill Good { get; } = new("good", 1f, 0.75f);
 
     /// <summary>The bot at its best, about 9 s a floor.</summary>
     public static BotSkill Expert { get; } = new("expert", 0.3f, 1f);

@@ -11,17 +11,22 @@ namespace TolvaneVR.Desktop;
 internal sealed class DesktopGame
 {
     private readonly Func<World, IReadOnlyList<HelpEntry>?>? _sceneHelp;
+    private readonly Func<World, IReadOnlyList<string>>? _startHelp;
     private readonly Action<SceneRegistry, SceneOptions>? _registerScenes;
 
     /// <param name="scenes">The scenes <c>play --scene</c> can open.</param>
     /// <param name="defaultScenePath">The scene opened without <c>--scene</c>; null opens the first registered one.</param>
     /// <param name="sceneHelp">The help lines of the world's active scene, or null when it has none of its own.</param>
+    /// <param name="startHelp">The lines the start help shows beside the view in the world's active scene (what it
+    /// asks); none, or null, shows its help lines when they are few.</param>
     public DesktopGame(
         SceneRegistry scenes,
         string? defaultScenePath = null,
         Func<World, IReadOnlyList<HelpEntry>?>? sceneHelp = null,
-        Action<SceneRegistry, SceneOptions>? registerScenes = null)
+        Action<SceneRegistry, SceneOptions>? registerScenes = null,
+        Func<World, IReadOnlyList<string>>? startHelp = null)
     {
+        _startHelp = startHelp;
         ArgumentNullException.ThrowIfNull(scenes);
         Scenes = scenes;
         DefaultScenePath = defaultScenePath;
@@ -73,11 +78,15 @@ internal sealed class DesktopGame
         world => SceneCatalog.InputSchemeOf(world) is { } scheme
             ? [.. scheme.HelpLines.Select(line => new HelpEntry(line.Action, line.Keys))]
             : null,
-        (registry, options) => SceneCatalog.Register(registry, options))
+        (registry, options) => SceneCatalog.Register(registry, options),
+        world => SceneCatalog.InputSchemeOf(world)?.StartLines ?? [])
     {
         DataRoot = dataRoot,
     };
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);
+
+    /// <summary>The active scene's start lines (what it asks of a newcomer); empty when it has none.</summary>
+    public IReadOnlyList<string> StartHelp(World world) => _startHelp?.Invoke(world) ?? [];
 }

@@ -8,8 +8,7 @@ internal sealed partial class DesktopHost
 {
     private bool _paused;
     private bool _demoWasRunning;
-    private bool _helpPinned;
-    private float _helpUntil;
+    private HelpVisibility? _help;
     private Scene? _helpScene;
     private string? _pendingScreenshot;
     private double _drawSeconds;
@@ -141,12 +140,9 @@ internal sealed partial class DesktopHost
             case WindowCommand.Pause:
                 SetPaused(!_paused);
                 break;
-            case WindowCommand.Help when IsHelpVisible():
-                _helpPinned = false;
-                _helpUntil = 0f;
-                break;
             case WindowCommand.Help:
-                _helpPinned = true;
+                IsStartHelpVisible();
+                Help.PressF1(RealTime);
                 break;
             case WindowCommand.FullScreen:
                 ToggleFullscreen();
@@ -172,17 +168,21 @@ internal sealed partial class DesktopHost
         }
     }
 
-    /// <summary>The help shows for the first seconds of each scene (not in picture runs) and whenever F1 pins it.</summary>
-    private bool IsHelpVisible()
+    /// <summary>The start help shows for the first seconds of each scene, but not in picture runs.</summary>
+    private HelpVisibility Help => _help ??= new HelpVisibility(_options.ScreenshotPath is null ? HelpSeconds : 0f);
+
+    /// <summary>The start help shows beside the view for the first seconds of each scene, unless F1 hid it or
+    /// pinned all the controls.</summary>
+    private bool IsStartHelpVisible()
     {
         World? world = _world;
         if (world is not null && !ReferenceEquals(world.ActiveScene, _helpScene))
         {
             _helpScene = world.ActiveScene;
-            _helpUntil = _options.ScreenshotPath is null ? RealTime + HelpSeconds : 0f;
+            Help.SceneStarted(RealTime);
         }
 
-        return _helpPinned || RealTime < _helpUntil;
+        return Help.ShowsStart(RealTime);
     }
 
     /// <summary>The frame's picture: the world's cameras (off screen and upscaled at a reduced render scale), the
@@ -233,7 +233,8 @@ internal sealed partial class DesktopHost
         context.Width = width;
         context.Height = height;
         context.Paused = _paused;
-        context.HelpVisible = IsHelpVisible();
+        context.HelpVisible = Help.ShowsAll;
+        context.StartHelpVisible = IsStartHelpVisible();
         context.CursorCaptured = _cursorCaptured;
         context.RealTime = RealTime;
         _overlay.Draw(context);

@@ -23,8 +23,9 @@ internal sealed partial class DesktopHost : GameHost
 {
     public const int TargetFramesPerSecond = FramePacer.DefaultFramesPerSecond;
 
-    /// <summary>How long the help shows when a scene starts, in seconds.</summary>
-    public const float HelpSeconds = 8f;
+    /// <summary>How long the start help shows beside the view when a scene starts, in seconds: long enough to read
+    /// it and find the first opening.</summary>
+    public const float HelpSeconds = 30f;
 
     /// <summary>Bounded wait at exit for web requests still on the wire (the statistics upload).</summary>
     public static readonly TimeSpan WebWaitAtExit = TimeSpan.FromSeconds(3);
@@ -193,7 +194,7 @@ internal sealed partial class DesktopHost : GameHost
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new GameStatusPanel()).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+            .Add(new GameStatusPanel()).Add(new StartHelpPanel(_game.StartHelp, _game.SceneHelp)).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }

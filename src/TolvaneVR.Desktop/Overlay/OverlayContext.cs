@@ -32,8 +32,11 @@ internal sealed class OverlayContext
     /// <summary>The game is paused and the cursor free.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>The help overlay is showing.</summary>
+    /// <summary>The help overlay (all the controls) is showing: F1 asked for it.</summary>
     public bool HelpVisible { get; set; }
+
+    /// <summary>The start help (the scene's few start lines, beside the view) is showing.</summary>
+    public bool StartHelpVisible { get; set; }
 
     /// <summary>The cursor is captured for mouse look.</summary>
     public bool CursorCaptured { get; set; }

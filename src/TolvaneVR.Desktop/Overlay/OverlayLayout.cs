@@ -5,7 +5,7 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// Where the overlay's panels go in a window of a given size, all scaled together (<see cref="Scale"/>), so that
 /// they keep clear of one another and of the middle of the view from 640×360 to full screen: the game's status in the
-/// upper left, a rescue banner at the top, the hint under the reticle, the eye-height gauge on the right edge and the
+/// upper left, a rescue banner at the top, the start help in the upper right, the hint under the reticle, the eye-height gauge on the right edge and the
 /// hand badges in the lower corners.
 /// </summary>
 internal readonly record struct OverlayLayout(int Width, int Height, float Scale)
@@ -60,6 +60,20 @@ internal readonly record struct OverlayLayout(int Width, int Height, float Scale
 
     /// <summary>The widest a hint may be: between the gauge and the status panel's column, so it overlaps neither.</summary>
     public float HintMaxWidth => Width - 2f * (Margin + Px(MathF.Max(GaugeWidth, StatusWidth)) + Margin);
+
+    /// <summary>Room kept at the top for the rescue banner, at scale 1.</summary>
+    public const float BannerRoom = 44f;
+
+    /// <summary>The start help in the upper right corner, under the room of the rescue banner and above the gauge
+    /// (as high as it must be to stay clear of it): away from the middle of the view and from the open doorway a
+    /// player sees at the left as the game begins.</summary>
+    public Rectangle StartHelp(float width, float height)
+    {
+        float top = BannerTop + Px(BannerRoom);
+        float gaugeTop = Gauge(showsBreath: false).Y;
+        top = MathF.Max(Margin, MathF.Min(top, gaugeTop - Margin - height));
+        return new Rectangle(MathF.Round(Width - Margin - width), MathF.Round(top), MathF.Round(width), MathF.Round(height));
+    }
 
     /// <summary>The top of the rescue banner.</summary>
     public float BannerTop => Margin;

@@ -51,6 +51,15 @@ public static partial class InputConfigurations
         new("Back / ahead 5 s", ", / ."),
     ];
 
+    /// <summary>What the game asks of a newcomer, in the words the window shows beside the view as the game begins.</summary>
+    public static IReadOnlyList<string> GameStartLines { get; } =
+    [
+        "Lock the openings to hold back the water",
+        "Every lock hangs a rope above",
+        "Climb the ropes: hold LMB on one, drag down",
+        "Carry the figures to the basket at your waist",
+    ];
+
     private static InputHelpLine[] TitleHelp() =>
     [
         new("Start the game", "hold LMB or RMB, or press Space"),

@@ -25,5 +25,16 @@ public sealed class InputScheme
 
     public IReadOnlyList<InputHelpLine> HelpLines { get; }
 
+    /// <summary>The few short lines the window shows at a side of the view when the scene starts: what the scene
+    /// asks and how to begin, read in a glance. None: the window shows the help lines when they are few.</summary>
+    public IReadOnlyList<string> StartLines { get; init; } = [];
+
+    /// <summary>This scheme with <paramref name="startLines"/> as its <see cref="StartLines"/>.</summary>
+    public InputScheme WithStartLines(IReadOnlyList<string> startLines)
+    {
+        ArgumentNullException.ThrowIfNull(startLines);
+        return new InputScheme(Name, Configuration, HelpLines) { StartLines = startLines };
+    }
+
     public override string ToString() => Name;
 }

@@ -15,7 +15,7 @@ namespace TolvaneVR.Scenes;
 /// <code>
 /// "Input"        the scene's input scheme
 /// "Player"       the rig (PlayerRigTemplate) at the tower's axis, on the ground floor
-/// "Game"         Game: the models; its player is the rig
+/// "Game"         Game: the models; its player is the rig. DifficultyCurve: the threat's rise as the player climbs
 /// "Water"        SceneFog (set when the scene starts), WaterRenderer, UnderwaterEffect; "Sea", "Inside water"
 /// "Tower"        TowerRenderer: its floors "Floor{n}" are built under it around the player
 /// "Ground"       the tower's stone floor and the rocks outside
@@ -56,11 +56,13 @@ public sealed class MainScene
     private MainSceneObjects Main(Scene scene)
     {
         Light(scene);
-        InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug));
+        InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug)
+            .WithStartLines(InputConfigurations.GameStartLines));
         PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
             _sounds);
         player.Camera.BackgroundColor = SkyColor;
         Game game = Game(scene, player);
+        Curve(game);
         PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
         WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
         TowerRenderer tower = Tower(scene, game, player, water.Renderer);
@@ -130,6 +132,15 @@ public sealed class MainScene
             game.FloorHeight = TowerLayout.FloorHeight;
             game.wallDescriptors = GameWallDescriptors.Create();
             game.FallbackWallDescriptors = GameWallDescriptors.Create;
+        });
+
+    /// <summary>On the game's object: the threat's rise as the player climbs.</summary>
+    private static DifficultyCurve Curve(Game game) =>
+        game.SceneObject.AddComponent<DifficultyCurve>(curve =>
+        {
+            curve.game = game;
+            curve.firstStretchThreatIncreaseRate = MainSceneTuning.ThreatIncreaseRate;
+            curve.points = MainSceneTuning.ThreatRiseByFloor();
         });
 
     private TowerRenderer Tower(Scene scene, Game game, PlayerRigObjects player, WaterRenderer water)

@@ -1,3 +1,5 @@
+using TolvaneVR;
+
 namespace TolvaneVR.Scenes;
 
 /// <summary>
@@ -8,20 +10,35 @@ namespace TolvaneVR.Scenes;
 /// <para>The threat is the inside water's height above the player's best height. The eyes of a standing player are
 /// 1.7 m ÷ 0.779 m ≈ 2.2 floors above the rig, so with the threat rising by <see cref="ThreatIncreaseRate"/> from
 /// <see cref="InitialThreatLevel"/>, a player who does nothing has the water over the eyes after about
-/// (2.2 − 0.2) ÷ 0.025 = 80 s and drowns <see cref="LungCapacity"/> later: well within two minutes.</para>
-/// <para>Each lock lowers the threat by <see cref="BonusRatio"/>: 0.35 floors, 14 s of rising. A floor offers two to four
-/// openings and each lock puts a grip on the stairs above, the only way up; so a player must lock about one opening
-/// every 14 s on average to hold the water where it is. A desktop player who locks what is in reach and climbs on its
-/// grip gains a floor in 10 to 20 s and reaches floor 10 within a few minutes, while the slow rise eats the margin
-/// the locks bought; one who climbs without locking soon runs out of grips and of air.</para>
+/// 2.2 ÷ 0.028 ≈ 80 s and drowns <see cref="LungCapacity"/> later, 85 s after the start: the time a newcomer has to
+/// read the hints and lock a first opening by hand.</para>
+/// <para>Each lock lowers the threat by <see cref="BonusRatio"/>: 0.35 floors. Climbing alone gains nothing, since the
+/// water aims above the best height. From the first lock on the difficulty curve (<see cref="DifficultyCurve"/>)
+/// takes the rise from <see cref="ThreatRiseByFloor"/>: gentle on the first floors, where a beginner still learns the
+/// openings (one lock every 12 s holds the water at the foot of the tower), twice as fast by floor 5, and growing
+/// slowly beyond, so that a player who locks what is in reach and climbs gains ground for a while and is caught in
+/// the end. Measured with the playtest bot over 30 towers (README, "difficulty"): a beginner at about 35 s a floor
+/// drowns after 3 to 7 floors, a good player at about 15 s a floor after 15 to 25, the bot at its best after about
+/// ten minutes and 60 floors.</para>
 /// <para>The sea outside rises slowly, at most <see cref="OceanLimitAbovePlayer"/> floors above the player's best
 /// height: it stands above the low openings soon after the start, so that open ones pour water in.</para>
 /// </remarks>
 public static class MainSceneTuning
 {
     public const float LungCapacity = 6f;
-    public const float InitialThreatLevel = 0.2f;
-    public const float ThreatIncreaseRate = 0.025f;
+    public const float InitialThreatLevel = 0f;
+
+    /// <summary>The threat's rise until the first lock (the game's setting, which the curve keeps until then).</summary>
+    public const float ThreatIncreaseRate = 0.028f;
+
+    /// <summary>The threat's rise from the first lock on, by the best floor reached (a fresh array per call).</summary>
+    public static ThreatRisePoint[] ThreatRiseByFloor() =>
+    [
+        new(0f, 0.03f),
+        new(5f, 0.06f),
+        new(55f, 0.085f),
+    ];
+
     public const float BonusRatio = 0.35f;
 
     public const float InitialInsideWaterLevel = 0f;

@@ -128,6 +128,24 @@ public sealed partial class Game : Component, IGameStatus
         }
     }
 
+    /// <summary>The threat's rise per second in the game being played (the model's; <see cref="threatIncreaseRate"/>
+    /// before the models exist). The setting <see cref="threatIncreaseRate"/> is what models start with; the game
+    /// scene changes this one as the player climbs.</summary>
+    public float CurrentThreatIncreaseRate
+    {
+        get => gameLogic?.ThreatIncreaseRate ?? threatIncreaseRate;
+        set
+        {
+            if (gameLogic is not null)
+            {
+                gameLogic.ThreatIncreaseRate = value;
+            }
+        }
+    }
+
+    /// <summary>The player's best height so far, in floors (never below 0).</summary>
+    public float HighestFloorReached => highestPlayerAltitude / FloorHeight;
+
     /// <summary>The breath has run out; stays true until the models are rebuilt.</summary>
     public bool IsOver => gameLogic?.IsOver ?? false;
 

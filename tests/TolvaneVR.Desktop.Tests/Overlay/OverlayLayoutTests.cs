@@ -73,6 +73,33 @@ public class OverlayLayoutTests
         ];
     }
 
+    /// <summary>The start help (four lines and a footer, about 370 × 140 pixels at scale 1) keeps to the upper
+    /// right: clear of the gauge, the status, the badges and the hint, and of the middle third of the view where the
+    /// reticle and the first opening are.</summary>
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(720, 1280)]
+    public void The_start_help_keeps_to_the_upper_right_clear_of_the_other_panels_and_of_the_middle(int width, int height)
+    {
+        OverlayLayout layout = OverlayLayout.For(width, height);
+        Rectangle help = layout.StartHelp(layout.Px(370f), layout.Px(140f));
+
+        Assert.True(help.X >= 0f && help.Y >= 0f && help.X + help.Width <= width && help.Y + help.Height <= height,
+            $"the start help {Describe(help)} leaves the {width}x{height} window.");
+        Assert.True(help.X + help.Width > width * 0.9f && help.Y + help.Height < height * 0.5f, Describe(help));
+        foreach ((string name, Rectangle box) in Panels(layout).Where(p => p.Name != "banner"))
+        {
+            Assert.False(Overlaps(help, box), $"the start help {Describe(help)} overlaps {name} {Describe(box)} at {width}x{height}.");
+        }
+        if (width >= height)
+        {
+            Assert.True(help.X >= width / 2f, $"the start help {Describe(help)} reaches into the left half at {width}x{height}.");
+        }
+    }
+
     private static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 

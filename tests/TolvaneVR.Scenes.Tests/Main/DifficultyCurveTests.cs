@@ -1,0 +1,76 @@
+using System.Numerics;
+using TolvaneVR.Engine;
+
+namespace TolvaneVR.Scenes.Tests.Main;
+
+/// <summary>The game scene's difficulty curve, seen in the real game: how fast the threat (the water's aim above the
+/// player) rises before the first lock, and after it at the foot of the tower and higher up; and a reload that
+/// starts it over.</summary>
+public class DifficultyCurveTests
+{
+    private const float Tolerance = 2e-4f;
+
+    [Fact]
+    public void Before_the_first_lock_the_water_rises_at_the_newcomers_pace()
+    {
+        using var main = new MainSceneFixture();
+
+        Assert.Equal(MainSceneTuning.ThreatIncreaseRate, ThreatRiseOverOneSecond(main), Tolerance);
+        Assert.Equal(MainSceneTuning.ThreatIncreaseRate, main.Game.CurrentThreatIncreaseRate);
+    }
+
+    /// <summary>From the first lock on the rise grows with the best floor reached: the rates of the tuning's points,
+    /// and between them the straight line (floor 10 lies between the points at floors 5 and 55).</summary>
+    [Theory]
+    [InlineData(0, 0.03f)]
+    [InlineData(10, 0.0625f)]
+    [InlineData(50, 0.0825f)]
+    public void After_the_first_lock_the_water_rises_faster_the_higher_the_player_has_climbed(int floor, float rate)
+    {
+        using var main = new MainSceneFixture();
+        LockAnOpening(main);
+        main.Host.Do($"lift the player to floor {floor}",
+            () => main.Rig.Root.Transform.LocalPosition = new Vector3(0f, floor * main.Game.FloorHeight, 0f));
+        // The game takes the new height in its step, the curve in the next.
+        main.Host.Step(2);
+
+        Assert.Equal(rate, ThreatRiseOverOneSecond(main), Tolerance);
+        Assert.Equal(rate, main.Game.CurrentThreatIncreaseRate, Tolerance);
+    }
+
+    [Fact]
+    public void A_reload_starts_the_curve_over_from_the_foot_of_the_tower()
+    {
+        using var main = new MainSceneFixture();
+        LockAnOpening(main);
+        main.Host.Do("lift the player to floor 50",
+            () => main.Rig.Root.Transform.LocalPosition = new Vector3(0f, 50f * main.Game.FloorHeight, 0f));
+        main.Host.Step(2);
+        Assert.True(main.Game.CurrentThreatIncreaseRate > 0.08f);
+
+        main.Host.Do("reload the game scene", () => main.Host.World.ReloadActiveScene());
+        main.Host.Step(2);
+        Game game = main.Host.World.FindObjectOfType<Game>()!;
+
+        Assert.NotSame(main.Game, game);
+        Assert.Equal(0f, game.HighestFloorReached);
+        Assert.Equal(MainSceneTuning.ThreatIncreaseRate, game.CurrentThreatIncreaseRate);
+    }
+
+    /// <summary>Locks the first opening of the ground floor as the tower renderer reports a lock made by hand.</summary>
+    private static void LockAnOpening(MainSceneFixture main)
+    {
+        (SceneObject piece, _) = main.OpeningsInReach()[0];
+        (int floor, int wall) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
+        main.Host.Do($"lock the opening at floor {floor}, wall {wall}", () => main.Game.TowerLogic!.OnLockingWall(floor, wall));
+        main.Host.Step();
+    }
+
+    /// <summary>How much the threat grows over the next second of play.</summary>
+    private static float ThreatRiseOverOneSecond(MainSceneFixture main)
+    {
+        float before = main.Game.CurrentThreatLevel;
+        main.Host.Step(72);
+        return main.Game.CurrentThreatLevel - before;
+    }
+}
