@@ -35,12 +35,13 @@ public sealed class RigFixture : IDisposable
     /// <param name="scenes">The scenes <see cref="StartScene(string, int)"/> can load.</param>
     /// <param name="withHeadset">False: no headset present at all.</param>
     /// <param name="seed">Seed of the engine's random source.</param>
+    /// <param name="isPlaying">False runs the world in edit mode.</param>
     public RigFixture(IHeadsetSource? source = null, float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime,
         float fixedDeltaTime = EngineTime.DefaultFixedDeltaTime, SceneRegistry? scenes = null, bool withHeadset = true,
-        int seed = 1)
+        int seed = 1, bool isPlaying = true)
     {
         Headset = new ScriptedHeadset();
-        Host = new HeadlessHost(scenes, seed: seed, headset: withHeadset ? source ?? Headset : null)
+        Host = new HeadlessHost(scenes, isPlaying, seed, withHeadset ? source ?? Headset : null)
         {
             FrameDeltaTime = frameDeltaTime,
         };
@@ -201,8 +202,9 @@ public sealed class RigFixture : IDisposable
     /// <summary>A world that can load every scene of the game, as the window makes it: the scripted headset (or
     /// <paramref name="source"/>, or none) in place of the desktop one, nothing loaded yet.</summary>
     public static RigFixture Game(IHeadsetSource? source = null, bool withHeadset = true, SceneOptions? options = null,
-        float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime) =>
-        new(source, frameDeltaTime, scenes: SceneCatalog.Register(new SceneRegistry(), options), withHeadset: withHeadset);
+        float frameDeltaTime = HeadlessHost.DefaultFrameDeltaTime, bool isPlaying = true) =>
+        new(source, frameDeltaTime, scenes: SceneCatalog.Register(new SceneRegistry(), options), withHeadset: withHeadset,
+            isPlaying: isPlaying);
 
     /// <summary>The root object of the running scene called <paramref name="name"/>.</summary>
     public SceneObject Find(string name) => FindRoot(name)

@@ -193,8 +193,9 @@ internal sealed partial class DesktopHost : GameHost
 
         _hands = new HandModels();
         _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
-        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new HandBadgesPanel()).Add(new WaterGaugePanel())
-            .Add(new GameStatusPanel()).Add(new StartHelpPanel(_game.StartHelp, _game.SceneHelp)).Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+        _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new MarkerPanel()).Add(new HandBadgesPanel())
+            .Add(new WaterGaugePanel()).Add(new GameStatusPanel()).Add(new StartHelpPanel(_game.StartHelp, _game.SceneHelp))
+            .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
         _world = world;
         return world;
     }

@@ -10,7 +10,7 @@ namespace TolvaneVR.Desktop;
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    private const int MaximumChar = 0x2200;
+    private const int MaximumChar = 0x2800;
 
     private readonly Font _font;
     private readonly bool _owned;

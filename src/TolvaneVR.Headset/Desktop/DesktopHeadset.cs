@@ -63,6 +63,9 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary>The hint near the reticle, one or two lines (see <see cref="UpdateOverlay"/>); empty for none.</summary>
     public string Hint { get; private set; } = DesktopHints.None;
 
+    /// <summary>The place to point to while a hand holds a part that has one (the basket, while carrying a figure).</summary>
+    public DesktopMarkerView Marker { get; private set; }
+
     public ReticleState GetReticle(ControllerHand hand) => _reticles[(int)ControllerButtons.Check(hand)];
 
     public DesktopHandStatus GetHandStatus(ControllerHand hand)
@@ -184,7 +187,27 @@ public sealed partial class DesktopHeadset : IHeadsetSource
                 : Mapper.StickyGrab ? DesktopHints.HoldingSticky : DesktopHints.Holding;
         }
         string? press = PressLine(leftHolds, rightHolds);
+        Marker = MarkerFor(headset, leftHeld) is { Shown: true } left ? left : MarkerFor(headset, rightHeld);
         Hint = _allLines.Join(_heldLines.Join(first, second), press) ?? DesktopHints.None;
+    }
+
+    private static DesktopMarkerView MarkerFor(HeadsetSystem headset, GrabbableBase? held)
+    {
+        if (held is null || held.DesktopPart == DesktopPart.None || headset.Rig?.CenterEye is not { } eye)
+        {
+            return DesktopMarkerView.Hidden;
+        }
+        IReadOnlyList<DesktopMarker> markers = headset.Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            DesktopMarker marker = markers[i];
+            if (marker.ForPart == held.DesktopPart && marker.IsActiveAndEnabled)
+            {
+                Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
+                return new DesktopMarkerView(true, inView, marker.Label);
+            }
+        }
+        return DesktopMarkerView.Hidden;
     }
 
     private static string? HeldLine(GrabbableBase? held, DesktopHintLine line) =>

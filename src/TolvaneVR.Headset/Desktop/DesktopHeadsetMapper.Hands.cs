@@ -236,6 +236,15 @@ public sealed partial class DesktopHeadsetMapper
             return;
         }
         hand.CrankHeading = null;
+        if (!climbs && reach.Holds(hand.Hand))
+        {
+            // A part in hand moves up and down the tower and sideways along its wall, however the head is pitched:
+            // looking up at a bar on its rack, a drag down brings it down to the hooks, not through the wall.
+            float heading = Yaw * MathUtil.Deg2Rad;
+            var along = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
+            MoveHand(hand, (along * delta.X + Vector3.UnitY * delta.Y) * Settings.HandMetresPerPixel);
+            return;
+        }
         if (!climbs)
         {
             Quaternion view = HeadRotation;

@@ -40,7 +40,7 @@ internal sealed class DesktopHintLine
             case Kind.Held:
                 return Format(DesktopHintTable.Held(key.Part, key.State.Stage)!, key.State);
             case Kind.TooFar:
-                return name + ": " + DesktopHints.OutOfReach;
+                return name + " is " + DesktopHints.OutOfReach;
             default:
                 string hands = (key.Buttons & (Buttons.Left | Buttons.Right)) switch
                 {

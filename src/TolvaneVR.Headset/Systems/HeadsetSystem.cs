@@ -21,6 +21,7 @@ public sealed partial class HeadsetSystem : IEngineSystem
     private readonly HeadsetSampleContext _context;
     private readonly List<CameraRig> _rigs = [];
     private readonly List<GrabberBase> _grabbers = [];
+    private readonly List<DesktopMarker> _markers = [];
     internal HeadsetSystem(World world, IHeadsetSource? source = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -58,6 +59,9 @@ public sealed partial class HeadsetSystem : IEngineSystem
 
     /// <summary>The first enabled camera rig, which the head and hands are shown on; null without one.</summary>
     public CameraRig? Rig => _rigs.Count > 0 ? _rigs[0] : null;
+
+    /// <summary>The enabled places the desktop's overlay can point to.</summary>
+    public IReadOnlyList<DesktopMarker> Markers => _markers;
 
     /// <summary>The enabled grabbers (hands) of the loaded scenes, in the order they were enabled.</summary>
     public IReadOnlyList<GrabberBase> Grabbers => _grabbers;
@@ -144,6 +148,16 @@ public sealed partial class HeadsetSystem : IEngineSystem
     }
 
     internal void Unregister(GrabberBase grabber) => _grabbers.Remove(grabber);
+
+    internal void Register(DesktopMarker marker)
+    {
+        if (!_markers.Contains(marker))
+        {
+            _markers.Add(marker);
+        }
+    }
+
+    internal void Unregister(DesktopMarker marker) => _markers.Remove(marker);
 
     private static void CheckFinite(Vector4 value, string parameter)
     {

@@ -18,8 +18,10 @@ namespace TolvaneVR.Interactions;
 /// </remarks>
 public sealed partial class GameRecorder : Component
 {
-    public const string FilePrefix = "GameRecord-";
-    public const string FileExtension = ".jsonl.gz";
+    /// <summary>The replay finds what this writes by the same name.</summary>
+    public const string FilePrefix = PoseRecordingFiles.Prefix;
+
+    public const string FileExtension = PoseRecordingFiles.Extension;
 
     /// <summary>Seconds of game time between two flushes of the file.</summary>
     public const double FlushInterval = 1.0;
@@ -98,25 +100,5 @@ public sealed partial class GameRecorder : Component
         rotation = transform.LocalRotation;
     }
 
-    private void Close(bool quietly = false)
-    {
-        GzipTextWriter? writer = outputStream;
-        outputStream = null;
-        if (writer is null)
-        {
-            return;
-        }
-
-        try
-        {
-            writer.Dispose();
-        }
-        catch (IOException ex) when (!quietly)
-        {
-            World.Log.Error($"Could not finish the pose recording ({ExceptionText.MessageOf(ex)})", writer.Path);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private void Close(bool quietly = false) => RecordingFile.Close(World, ref outputStream, "pose", quietly);
 }

@@ -168,25 +168,5 @@ public sealed partial class GameStatsRecorder : Component
         }
     }
 
-    private void Close(bool quietly = false)
-    {
-        GzipTextWriter? writer = outputStream;
-        outputStream = null;
-        if (writer is null)
-        {
-            return;
-        }
-
-        try
-        {
-            writer.Dispose();
-        }
-        catch (IOException ex) when (!quietly)
-        {
-            World.Log.Error($"Could not finish the statistics recording ({ExceptionText.MessageOf(ex)})", writer.Path);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private void Close(bool quietly = false) => RecordingFile.Close(World, ref outputStream, "statistics", quietly);
 }

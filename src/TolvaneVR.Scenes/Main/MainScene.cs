@@ -183,12 +183,5 @@ public sealed class MainScene
 
     /// <summary>The sea and the wind all round: heard the same wherever the player looks, under the game's own
     /// sounds.</summary>
-    private void Ambience(Scene scene)
-    {
-        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
-        sound.Clip = _sounds.AmbienceLoop;
-        sound.Loop = true;
-        sound.Volume = MainSceneTuning.AmbienceVolume;
-        sound.PlayOnAwake = true;
-    }
+    private void Ambience(Scene scene) => AmbienceSound.Add(scene, _sounds.AmbienceLoop, MainSceneTuning.AmbienceVolume);
 }

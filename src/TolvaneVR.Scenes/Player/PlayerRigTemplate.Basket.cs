@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Interactions;
 
 namespace TolvaneVR.Scenes;
@@ -50,6 +51,12 @@ public static partial class PlayerRigTemplate
             drop.rimHeight = BasketDepth * 0.5f;
             drop.heightAboveRim = DropInAboveRim;
             drop.bottomDepth = -bottom;
+        });
+        // The desktop window points to the basket while a hand carries a figure: a player there cannot glance down.
+        basket.AddComponent<DesktopMarker>(marker =>
+        {
+            marker.ForPart = DesktopPart.Figure;
+            marker.Label = "basket";
         });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));

@@ -121,14 +121,7 @@ public sealed class ScoreScene
 
     /// <summary>The sea round the quay, as it sounds round the tower and the title's jetty, quiet enough that each
     /// floor's tick stands out.</summary>
-    private void Ambience(Scene scene)
-    {
-        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
-        sound.Clip = _sounds.AmbienceLoop;
-        sound.Loop = true;
-        sound.Volume = AmbienceVolume;
-        sound.PlayOnAwake = true;
-    }
+    private void Ambience(Scene scene) => AmbienceSound.Add(scene, _sounds.AmbienceLoop, AmbienceVolume);
 
     private static void Atmosphere(Scene scene)
     {

@@ -33,12 +33,8 @@ public sealed partial class StudioScene
     private void Ambience(Scene scene, Transform view)
     {
         var sounds = new SoundBank();
-        SceneObject ambience = scene.CreateObject("Ambience", view);
-        AudioSource source = ambience.AddComponent<AudioSource>();
-        source.Clip = sounds.AmbienceLoop;
-        source.Loop = true;
-        source.Volume = AmbienceVolume;
-        source.PlayOnAwake = true;
+        AudioSource source = AmbienceSound.Add(scene, sounds.AmbienceLoop, AmbienceVolume, view);
+        SceneObject ambience = source.SceneObject;
 
         AudioSwitcher switcher = ambience.AddComponent<AudioSwitcher>();
         switcher.targetObjectsParent = ambience;

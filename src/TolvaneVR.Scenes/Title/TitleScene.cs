@@ -176,14 +176,7 @@ public sealed partial class TitleScene
     }
 
     /// <summary>The sea and the wind round the jetty, as they sound round the tower in the game.</summary>
-    private void Ambience(Scene scene)
-    {
-        AudioSource sound = scene.CreateObject("Ambience").AddComponent<AudioSource>();
-        sound.Clip = _sounds.AmbienceLoop;
-        sound.Loop = true;
-        sound.Volume = AmbienceVolume;
-        sound.PlayOnAwake = true;
-    }
+    private void Ambience(Scene scene) => AmbienceSound.Add(scene, _sounds.AmbienceLoop, AmbienceVolume);
 
     private static void Titles(Scene scene)
     {

@@ -49,17 +49,26 @@ public sealed partial class TowerTemplates
 
     /// <summary>The deferred group of a stairs piece: one climbing rope, hidden until the model gives this wall a
     /// grip. Its grab volume runs its whole length, so a hand can take it anywhere and climb hand over hand.</summary>
+    private const float RopeKnotSpacing = 0.16f;
+
     private void Grip(SceneObject piece)
     {
         float length = TowerLayout.GripTop - TowerLayout.GripBottom;
         SceneObject grip = Child(piece, "Climbing grip", new Vector3(0f, TowerLayout.GripBottom, TowerLayout.GripRadius),
             Quaternion.Identity);
-        Mesh rope = new PieceMesh()
-            .Add(MeshBuilder.Cylinder(TowerLayout.GripThickness, length, 6), PaletteSwatch.Grip)
+        // A hemp rope hung from an iron cleat, with a knot every hand's width in the grips' colour: it reads as
+        // something to climb from across the tower, not as a pole.
+        var rope = new PieceMesh()
+            .Add(MeshBuilder.Cylinder(TowerLayout.GripThickness, length, 6), PaletteSwatch.Rope)
             .Box(new Vector3(0.05f, 0.02f, 0.05f), new Vector3(0f, length, 0f), PaletteSwatch.Iron)
-            .Box(new Vector3(0.045f, 0.03f, 0.045f), new Vector3(0f, 0.015f, 0f), PaletteSwatch.ClothYellow)
-            .Build("Climbing rope", _light, LightSetting.TowerInside);
-        grip.AddComponent<MeshFilter>().SharedMesh = rope;
+            .Box(new Vector3(0.045f, 0.03f, 0.045f), new Vector3(0f, 0.015f, 0f), PaletteSwatch.ClothYellow);
+        for (float y = RopeKnotSpacing; y < length - 0.05f; y += RopeKnotSpacing)
+        {
+            rope.Add(MeshBuilder.Cylinder(TowerLayout.GripThickness * 1.8f, 0.03f, 6), PaletteSwatch.Grip,
+                Matrix4x4.CreateTranslation(0f, y, 0f));
+        }
+        Mesh ropeMesh = rope.Build("Climbing rope", _light, LightSetting.TowerInside);
+        grip.AddComponent<MeshFilter>().SharedMesh = ropeMesh;
         grip.AddComponent<MeshRenderer>().SharedMaterial = _materials.Opaque;
         BoxCollider volume = grip.AddComponent<BoxCollider>();
         volume.IsTrigger = true;

@@ -37,7 +37,12 @@ public sealed class DisplayLossTests
             Assert.True(exitCode == 1, $"exit {exitCode}\n{stderr}");
             int lost = stderr.IndexOf("[Error] window: The X server went away", StringComparison.Ordinal);
             Assert.True(lost >= 0, stderr);
-            Assert.True(stderr.IndexOf(GoodbyeOnDestroy.Line, StringComparison.Ordinal) > lost, stderr);
+            // Xlib finds the broken connection in whichever call touches it next. Between frames (the usual case) the
+            // scenes are ended in order; a loaded machine can let a call inside the frame find it first, and then the
+            // program says that it could not end them rather than pretend it did.
+            bool midFrame = stderr.IndexOf("lost in the middle of a frame", lost, StringComparison.Ordinal) > lost;
+            bool ended = stderr.IndexOf(GoodbyeOnDestroy.Line, lost, StringComparison.Ordinal) > lost;
+            Assert.True(ended != midFrame, stderr);
         }
         finally
         {

@@ -64,7 +64,7 @@ public class GameRecorderTests
         // The first game's file is whole: finished when its scene went, not replaced by the second.
         Assert.Equal(5, Lines(RecordingScene.ReadGzip(Path.Combine(scene.Host.DataFolder, $"GameRecord-{Stamp}.jsonl.gz"))).Length);
         Assert.Equal(Path.Combine(scene.Host.DataFolder, $"GameRecord-{Stamp}-2.jsonl.gz"),
-            RecordingFile.FindNewest(scene.Host.DataFolder, GameRecorder.FilePrefix, GameRecorder.FileExtension));
+            RecordingNames.FindNewest(scene.Host.DataFolder, GameRecorder.FilePrefix, GameRecorder.FileExtension));
     }
 
     [Fact]

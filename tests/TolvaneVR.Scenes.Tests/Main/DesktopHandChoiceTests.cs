@@ -16,7 +16,7 @@ public class DesktopHandChoiceTests
     private const float DoorTurnPixels = 1350f;
 
     [Fact]
-    public void With_the_leaf_held_shut_in_the_left_hand_the_right_button_takes_the_bar_under_the_reticle()
+    public void With_the_leaf_held_shut_in_the_left_hand_the_right_button_takes_the_bar_under_the_reticle_and_bars_the_door()
     {
         using var tower = new DesktopPlay();
         HeadlessHost host = tower.Host;
@@ -27,7 +27,7 @@ public class DesktopHandChoiceTests
         Assert.Same(bar, tower.Desktop.Target);
         if (!tower.Desktop.TargetInReach)
         {
-            Assert.Contains("the bar: too far", tower.Desktop.Hint, StringComparison.Ordinal);
+            Assert.Contains("the bar is too far", tower.Desktop.Hint, StringComparison.Ordinal);
             host.Do("walk closer, as the hint says", () => tower.Input.Hold(Key.W));
             host.RunUntil(() => tower.Desktop.TargetDistance < tower.Desktop.Settings.ReachDistance - 0.03f, maxFrames: 30,
                 "the bar to come within reach");
@@ -46,6 +46,10 @@ public class DesktopHandChoiceTests
         Assert.Same(tower.Hand(ControllerHand.Right), bar.GrabbedBy);
         Assert.Same(tower.Hand(ControllerHand.Left), leaf.GrabbedBy);
         Assert.Contains("bar in hand ✓ drag it down onto both hooks", tower.Desktop.Hint, StringComparison.Ordinal);
+
+        Door door = leaf.GetComponentInParent<Door>()!;
+        host.Do("drag the bar down onto the hooks, the leaf still held", () => tower.Drag(new Vector2(0f, -240f), perFrame: 12f));
+        host.RunUntil(() => door.IsLocked, maxFrames: 10, "the door to lock");
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class MainSceneTests
         (SceneObject piece, WallType kind) = main.OpeningsInReach()[0];
         (int floor, _) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
         float threat = main.Game.CurrentThreatLevel;
-        var stage = new Openings.OpeningStage(main.Host, main.Headset, main.System, main.Rig, piece, kind);
+        var stage = new Openings.OpeningStage(main.Host, main.Rig, piece, kind);
 
         Openings.LockGestures.CloseAndLock(stage);
 
@@ -98,7 +98,7 @@ public class MainSceneTests
             }
             SceneObject piece = found[0].Piece;
             (int floor, _) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
-            var stage = new Openings.OpeningStage(main.Host, main.Headset, main.System, main.Rig, piece, kind);
+            var stage = new Openings.OpeningStage(main.Host, main.Rig, piece, kind);
             Openings.LockGestures.CloseAndLock(stage);
             main.Host.Step(2);
 

@@ -44,15 +44,15 @@ internal sealed class OpeningStage : IDisposable
         Host.Step();
     }
 
-    /// <summary>An opening that a scene already holds (a piece of the game's tower), driven by that scene's headset.
-    /// The host stays the caller's.</summary>
-    public OpeningStage(HeadlessHost host, ScriptedHeadset headset, HeadsetSystem system, PlayerRigObjects rig,
-        SceneObject piece, WallType kind)
+    /// <summary>An opening that a scene already holds (a piece of the game's tower), driven by the scripted headset
+    /// its host was made with. The host stays the caller's.</summary>
+    public OpeningStage(HeadlessHost host, PlayerRigObjects rig, SceneObject piece, WallType kind)
     {
         Kind = kind;
         Host = host;
-        Headset = headset;
-        System = system;
+        Headset = host.ScriptedHeadset
+            ?? throw new ArgumentException("The host was made without a scripted headset.", nameof(host));
+        System = host.Headset;
         Rig = rig;
         Piece = piece;
         _ownsHost = false;

@@ -97,7 +97,7 @@ public class PlayerRigTemplateTests
         Assert.Equal(0f, at.X);
 
         IReadOnlyList<Component> parts = basket.Components;
-        Assert.Equal(6, parts.Count);
+        Assert.Equal(7, parts.Count);
         BoxCollider volume = Assert.IsType<BoxCollider>(parts[0]);
         Assert.True(volume.IsTrigger);
         TouchableByTaggedCollider sensor = Assert.IsType<TouchableByTaggedCollider>(parts[1]);
@@ -112,6 +112,7 @@ public class PlayerRigTemplateTests
         DropIntoCollector drop = Assert.IsType<DropIntoCollector>(parts[5]);
         Assert.Same(fixture.Template.Hand(ControllerHand.Left), drop.leftHand);
         Assert.Same(fixture.Template.Hand(ControllerHand.Right), drop.rightHand);
+        Assert.Equal(DesktopPart.Figure, Assert.IsType<DesktopMarker>(parts[6]).ForPart);
 
         ParticleSystem effect = collector.onCollectEffect!;
         Assert.True(effect.Transform.IsChildOf(basket.Transform) && effect.SceneObject != basket);

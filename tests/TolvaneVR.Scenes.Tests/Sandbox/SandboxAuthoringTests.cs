@@ -41,7 +41,7 @@ public class SandboxAuthoringTests
     [Fact]
     public void The_spawn_mark_stays_visible_while_the_sandbox_is_edited()
     {
-        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), isPlaying: false);
+        using HeadlessHost host = RigFixture.Game(withHeadset: false, isPlaying: false).Host;
         host.Load(SceneCatalog.Sandbox);
         host.Step(2);
         SceneObject mark = host.World.ActiveScene.RootObjects.Single(root => root.Name == "Spawn Mark");

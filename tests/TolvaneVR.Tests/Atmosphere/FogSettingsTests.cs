@@ -1,7 +1,7 @@
 using TolvaneVR.Engine;
 using TolvaneVR.Testing;
 
-namespace TolvaneVR.Tests.Water;
+namespace TolvaneVR.Tests.Atmosphere;
 
 public class FogSettingsTests
 {

@@ -1,6 +1,6 @@
-namespace TolvaneVR.Interactions.Tests;
+namespace TolvaneVR.Tests.Replay;
 
-public class RecordingFileTests
+public class RecordingNamesTests
 {
     [Theory]
     [InlineData(1, "GameRecord-20240131_174502.jsonl.gz")]
@@ -8,8 +8,8 @@ public class RecordingFileTests
     [InlineData(12, "GameRecord-20240131_174502-12.jsonl.gz")]
     public void Names_carry_the_stamp_and_a_suffix_from_the_second_on(int suffix, string name)
     {
-        Assert.Equal(name, RecordingFile.FileName("GameRecord-", "20240131_174502", suffix, ".jsonl.gz"));
-        Assert.True(RecordingFile.TryParse(name, "GameRecord-", ".jsonl.gz", out DateTime stamp, out int parsed));
+        Assert.Equal(name, RecordingNames.FileName("GameRecord-", "20240131_174502", suffix, ".jsonl.gz"));
+        Assert.True(RecordingNames.TryParse(name, "GameRecord-", ".jsonl.gz", out DateTime stamp, out int parsed));
         Assert.Equal((new DateTime(2024, 1, 31, 17, 45, 2), suffix), (stamp, parsed));
     }
 
@@ -23,7 +23,7 @@ public class RecordingFileTests
     [InlineData("GameRecord-20240131_174502-x.jsonl.gz")]
     [InlineData("GameRecord-.jsonl.gz")]
     public void Other_names_are_not_recordings(string name) =>
-        Assert.False(RecordingFile.TryParse(name, "GameRecord-", ".jsonl.gz", out _, out _));
+        Assert.False(RecordingNames.TryParse(name, "GameRecord-", ".jsonl.gz", out _, out _));
 
     [Theory]
     [InlineData("GameRecord-20240131_174502-10.jsonl.gz", "GameRecord-20240131_174502-2.jsonl.gz", "GameRecord-20240131_174502.jsonl.gz")]
@@ -40,7 +40,7 @@ public class RecordingFileTests
                 File.WriteAllText(Path.Combine(folder, name), "");
             }
 
-            Assert.Equal(Path.Combine(folder, newest), RecordingFile.FindNewest(folder, "GameRecord-", ".jsonl.gz"));
+            Assert.Equal(Path.Combine(folder, newest), RecordingNames.FindNewest(folder, "GameRecord-", ".jsonl.gz"));
         }
         finally
         {
@@ -50,5 +50,5 @@ public class RecordingFileTests
 
     [Fact]
     public void A_missing_folder_has_no_newest_recording() =>
-        Assert.Null(RecordingFile.FindNewest(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), "GameRecord-", ".jsonl.gz"));
+        Assert.Null(RecordingNames.FindNewest(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), "GameRecord-", ".jsonl.gz"));
 }
