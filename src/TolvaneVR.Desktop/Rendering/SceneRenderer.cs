@@ -41,7 +41,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
-    private readonly RaylibTexture _grainTexture;
+    // Made when the first picture is drawn, as the water variant is: the window's start does no more GPU work than
+    // it did before the grain.
+    private RaylibTexture _grainTexture;
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
@@ -64,8 +66,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_particleTexture, Raylib_cs.TextureFilter.Bilinear);
-        _grainTexture = GrainTexture.Create();
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _grainTexture;
     }
 
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
@@ -95,6 +95,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawWorld(World world, ViewColor viewColor)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (_grainTexture.Id == 0)
+        {
+            _grainTexture = GrainTexture.Create();
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _grainTexture;
+        }
+
         _frame++;
         RenderStats stats = default;
         RenderSettings rendering = world.Rendering;
@@ -131,7 +137,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _disposed = true;
         _resources.Dispose();
         Raylib.UnloadTexture(_particleTexture);
-        Raylib.UnloadTexture(_grainTexture);
+        if (_grainTexture.Id != 0)
+        {
+            Raylib.UnloadTexture(_grainTexture);
+        }
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
