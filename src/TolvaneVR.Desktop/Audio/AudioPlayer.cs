@@ -41,8 +41,7 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
 
     /// <summary>How long the exit gives a playing device to take one more buffer before taking it as lost and leaving
     /// it unclosed. A device takes one every 23 ms; the margin is for a machine so busy that the sound server itself
-    /// waits its turn. A device that has not begun taking sound yet (a short run) gets the watch's
-    /// <see cref="AudioDeviceWatch.StartWait"/> instead.</summary>
+    /// waits its turn. A device that has not begun taking sound yet (a short run) is not waited for at all.</summary>
     public static readonly TimeSpan LastSignWait = TimeSpan.FromSeconds(1);
 
     /// <summary>
@@ -220,7 +219,14 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         }
 
         _disposed = true;
-        if (!_watch.IsLost && !_paused && !TakesSoundWithin(_watch.HasStarted ? LastSignWait : AudioDeviceWatch.StartWait))
+        if (!_watch.HasStarted)
+        {
+            // A run too short for the stream to have taken its first buffer: waiting for one would cost the exit up
+            // to the watch's start wait, and closing a device that never played risks the hang described in the
+            // remarks. Left unclosed, like a lost one; the process's end releases it.
+            return;
+        }
+        if (!_watch.IsLost && !_paused && !TakesSoundWithin(LastSignWait))
         {
             _log.Warning("The audio device stopped taking sound just before the end and is taken as lost: "
                 + "it is left unclosed.", LogContext);

@@ -10,9 +10,6 @@ internal sealed partial class DesktopHost
     private bool _demoWasRunning;
     private HelpVisibility? _help;
     private Scene? _helpScene;
-    private string? _pendingScreenshot;
-    private double _drawSeconds;
-    private readonly TriangleBudgetWatch _budget = new();
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; false when the picture asked
     /// for on the command line could not be written.</summary>
@@ -25,11 +22,11 @@ internal sealed partial class DesktopHost
         {
             long start = Stopwatch.GetTimestamp();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            float deltaTime = _clock.NextFrame(start, Stopwatch.Frequency);
+            float deltaTime = _presenter.BeginFrame(start);
             HandleHostKeys();
             ApplyCursor(world.Input, _paused);
             _input.Suspended = _paused;
-            _drawSeconds = 0;
+            _presenter.DrawSeconds = 0;
             if (_paused)
             {
                 DrawFrame();
@@ -52,14 +49,12 @@ internal sealed partial class DesktopHost
                 measured = false;
             }
 
-            if (_pendingScreenshot is not null)
+            if (_presenter.WritePendingScreenshot())
             {
-                Screenshot.CaptureNew(_pendingScreenshot, Log);
-                _pendingScreenshot = null;
                 measured = false;
             }
 
-            Present(start, deltaTime, measured, allocatedBefore);
+            _presenter.Present(start, deltaTime, measured, allocatedBefore, _renderer!.Stats);
             if (last)
             {
                 return pictureWritten;
@@ -74,37 +69,6 @@ internal sealed partial class DesktopHost
         }
 
         return pictureWritten;
-    }
-
-    /// <summary>Shows the frame, waits out the rest of the frame's time and reads the devices for the next one.</summary>
-    private void Present(long start, float deltaTime, bool measured, long allocatedBefore)
-    {
-        long presenting = Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
-        long shown = Stopwatch.GetTimestamp();
-        long worked = shown - start;
-        int triangles = _renderer!.Stats.Triangles;
-        if (_budget.Observe(triangles))
-        {
-            Log.Warning($"The view keeps drawing about {triangles} triangles, above the budget of about "
-                + $"{TriangleBudgetWatch.Budget}: with software rendering the frame rate drops.", "rendering");
-        }
-
-        if (measured)
-        {
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            _stats.Add(deltaTime, worked / (double)Stopwatch.Frequency, _drawSeconds,
-                (shown - presenting) / (double)Stopwatch.Frequency, _renderer!.Stats, allocated);
-        }
-
-        double wait = _pacer.WaitAfter(start, shown);
-        if (wait > 0)
-        {
-            Raylib.WaitTime(wait);
-        }
-
-        Raylib.PollInputEvents();
     }
 
     /// <summary>The window's own keys (<see cref="WindowKeys"/>), and a click that resumes a pause; and a hand-over
@@ -147,12 +111,8 @@ internal sealed partial class DesktopHost
             case WindowCommand.FullScreen:
                 ToggleFullscreen();
                 break;
-            case WindowCommand.Screenshot when _pendingScreenshot is null:
-                _pendingScreenshot = Screenshot.ChooseF12Path(_services);
-                if (_pendingScreenshot is null)
-                {
-                    Log.Error("No folder to write the screenshot to (neither the pictures folder nor the data folder).", "screenshot");
-                }
+            case WindowCommand.Screenshot:
+                _presenter.RequestScreenshot(_services);
                 break;
         }
     }
@@ -238,6 +198,6 @@ internal sealed partial class DesktopHost
         context.CursorCaptured = _cursorCaptured;
         context.RealTime = RealTime;
         _overlay.Draw(context);
-        _drawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        _presenter.DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 }

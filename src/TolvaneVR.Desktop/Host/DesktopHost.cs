@@ -40,9 +40,7 @@ internal sealed partial class DesktopHost : GameHost
     private readonly TextWriter _stdout;
     private readonly TextWriter _stderr;
     private readonly EngineServices _services;
-    private readonly FrameClock _clock = new(1f / TargetFramesPerSecond);
-    private readonly FrameStats _stats = new();
-    private readonly FramePacer _pacer;
+    private readonly FramePresenter _presenter;
     private readonly Overlay _overlay = new();
     private readonly long _startTimestamp = Stopwatch.GetTimestamp();
     private NativeLog? _nativeLog;
@@ -79,7 +77,7 @@ internal sealed partial class DesktopHost : GameHost
         ArgumentNullException.ThrowIfNull(stdout);
         _game = game;
         _options = options;
-        _pacer = new FramePacer(options.MaxFramesPerSecond, Stopwatch.Frequency);
+        _presenter = new FramePresenter(options.MaxFramesPerSecond, 1f / TargetFramesPerSecond, Services.Log);
         _stdout = stdout;
         _stderr = stderr;
         _services = Services;
@@ -144,7 +142,7 @@ internal sealed partial class DesktopHost : GameHost
         bool pictureWritten = RunFrames(world);
         if (_options.PrintStats)
         {
-            _stdout.WriteLine(_stats.Summary(_renderer.Resources.MeshUploads));
+            _stdout.WriteLine(_presenter.Stats.Summary(_renderer.Resources.MeshUploads));
             _stdout.Flush();
         }
 

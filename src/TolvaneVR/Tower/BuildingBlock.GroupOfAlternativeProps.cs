@@ -37,9 +37,15 @@ public sealed partial class BuildingBlock
         /// Shows up to <paramref name="numberOfProps"/> distinct alternatives, drawn from a generator seeded from
         /// <paramref name="randomNumber"/>, and marks them picked.
         /// </summary>
-        public void SelectAndEnableThatManyProps(double randomNumber, int numberOfProps)
+        public void SelectAndEnableThatManyProps(double randomNumber, int numberOfProps) =>
+            SelectAndEnableThatManyProps(randomNumber, numberOfProps, null);
+
+        /// <summary>As <see cref="SelectAndEnableThatManyProps(double, int)"/>, seeding <paramref name="scratch"/>
+        /// (a generator nobody else draws from) instead of making one when given.</summary>
+        public void SelectAndEnableThatManyProps(double randomNumber, int numberOfProps, SeededRandom? scratch)
         {
-            var random = new SeededRandom((int)(randomNumber * int.MaxValue));
+            int seed = (int)(randomNumber * int.MaxValue);
+            SeededRandom random = scratch?.Reseed(seed) ?? new SeededRandom(seed);
             for (int i = 0; i < numberOfProps; i++)
             {
                 // One fraction per repetition even once everything is picked, so the draws do not depend on the

@@ -27,6 +27,12 @@ public sealed partial class BuildingBlock : Component
 
     private int activatedRefugeeCount;
 
+    // Reseeded for every refugee pick and used at once; kept when the piece is used again, so a pick allocates
+    // nothing.
+    [NonSerialized]
+    [KeptWhenRecycled]
+    private SeededRandom? _pickRandom;
+
     /// <summary>The renderer that placed this block; without one the block pours no water.</summary>
     [NonSerialized]
     public TowerRenderer? tower;
@@ -91,7 +97,8 @@ public sealed partial class BuildingBlock : Component
     {
         if (!refugeesActivated && allGroupsOfAlternativeRefugees.Count > 0)
         {
-            allGroupsOfAlternativeRefugees[0].SelectAndEnableThatManyProps(Random.NextDouble(), refugeeCount);
+            allGroupsOfAlternativeRefugees[0].SelectAndEnableThatManyProps(Random.NextDouble(), refugeeCount,
+                _pickRandom ??= new SeededRandom(0));
             activatedRefugeeCount = refugeeCount;
         }
         refugeesActivated = true;
