@@ -10,13 +10,13 @@ namespace TolvaneVR.Autoplay;
 /// <param name="Pace">The hands' speed as a share of the expert's, above 0 and at most 1.</param>
 public sealed record BotSkill(string Name, float ReactionSeconds, float Pace)
 {
-    /// <summary>About 35 s a floor when nothing hurries it: a player still finding out what each part does.</summary>
+    /// <summary>About 35 s a floor: a player still finding out what each part does.</summary>
     public static BotSkill Beginner { get; } = new("beginner", 3f, 0.5f);
 
     /// <summary>About 15 s a floor: a player who knows every opening.</summary>
     public static BotSkill Good { get; } = new("good", 1f, 0.75f);
 
-    /// <summary>The bot at its best, about 9 s a floor.</summary>
+    /// <summary>The bot at its best, about 10 s a floor.</summary>
     public static BotSkill Expert { get; } = new("expert", 0.3f, 1f);
 
     /// <summary>Every skill, slowest first.</summary>

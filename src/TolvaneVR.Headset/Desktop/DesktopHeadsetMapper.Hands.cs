@@ -43,6 +43,11 @@ public sealed partial class DesktopHeadsetMapper
 
         hand.ModeTime += deltaTime;
         bool holds = reach.Holds(hand.Hand);
+        if (hand.WaitsForNewTarget && (!InReach(reach, eye) || !ReferenceEquals(reach.Part, hand.TargetAtRest)))
+        {
+            hand.WaitsForNewTarget = false;
+            hand.TargetAtRest = null;
+        }
         switch (hand.Mode)
         {
             case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds
@@ -54,7 +59,7 @@ public sealed partial class DesktopHeadsetMapper
                 StartHolding(hand);
                 break;
             case DesktopHandMode.ClosedAtRest when hand.IsAiming && reach.HasTarget && !reach.TargetHeld
-                && InReach(reach, eye):
+                && InReach(reach, eye) && !hand.WaitsForNewTarget:
                 // Pressed first, aimed after: the grab point the reticle swept onto is taken as if the button had
                 // gone down on it. One that a hand holds is left alone, so that a hand the other one took a part
                 // from does not take it back.
@@ -76,6 +81,8 @@ public sealed partial class DesktopHeadsetMapper
                 hand.Mode = DesktopHandMode.ClosedAtRest;
                 hand.ModeTime = 0f;
                 hand.HasHeld = false;
+                hand.WaitsForNewTarget = InReach(reach, eye);
+                hand.TargetAtRest = reach.Part;
                 break;
             case DesktopHandMode.Releasing when hand.ModeTime >= Settings.ReleaseSettleSeconds:
                 hand.Mode = DesktopHandMode.Resting;
@@ -160,6 +167,8 @@ public sealed partial class DesktopHeadsetMapper
 
     private static void Open(DesktopHand hand)
     {
+        hand.WaitsForNewTarget = false;
+        hand.TargetAtRest = null;
         hand.ModeTime = 0f;
         hand.HasHeld = false;
         hand.ReachedFor = null;
