@@ -20,7 +20,7 @@ namespace TolvaneVR.Autoplay;
 /// <para>Hosts install it as the headset's source: <c>simulate --autoplay</c>, the tests, and the window's demo mode
 /// (F8 hands the desktop's hands to it and back).</para>
 /// </remarks>
-public sealed class PlaytestBot : IHeadsetSource
+public sealed class PlaytestBot : IStandInSource
 {
     // ---- How the bot moves, gathered in one place (metres, seconds). ----
 

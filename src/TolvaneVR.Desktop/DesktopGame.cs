@@ -1,4 +1,6 @@
+using TolvaneVR.Autoplay;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Scenes;
 
 namespace TolvaneVR.Desktop;
@@ -45,6 +47,10 @@ internal sealed class DesktopGame
 
     public SceneRegistry Scenes { get; }
 
+    /// <summary>What takes the desktop's hands on F8 (and from the start with <c>--autoplay</c>): the playtest bot in
+    /// the shipped game; null answers F8 with nothing.</summary>
+    public IStandInSource? DemoHands { get; init; }
+
     /// <summary>The persistent data folder of the window and of <c>simulate</c> (recordings, pictures without a
     /// pictures folder); null: the platform's. Tests give a folder of their own.</summary>
     public string? DataRoot { get; init; }
@@ -82,6 +88,7 @@ internal sealed class DesktopGame
         world => SceneCatalog.InputSchemeOf(world)?.StartLines ?? [])
     {
         DataRoot = dataRoot,
+        DemoHands = new PlaytestBot(),
     };
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>

@@ -48,13 +48,16 @@ public static class SceneCatalog
     {
         ArgumentNullException.ThrowIfNull(registry);
         SceneOptions settings = options ?? new SceneOptions();
+        // Every scene of this world shares the light baked into its meshes: the title's tower and the game's are the
+        // same templates, and a game played again is built again.
+        var light = new BakedLight();
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
-        registry.Register(Main, scene => MainScene.Build(scene, settings));
-        registry.Register(Title, TitleScene.Build);
+        registry.Register(Main, scene => MainScene.Build(scene, settings, light));
+        registry.Register(Title, scene => TitleScene.Build(scene, light));
         registry.Register(Score, scene => ScoreScene.Build(scene, Title));
         registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
-        registry.Register(Replay, scene => ReplayScene.Build(scene, settings));
-        registry.Register(Studio, scene => StudioScene.Build(scene, settings));
+        registry.Register(Replay, scene => ReplayScene.Build(scene, settings, light));
+        registry.Register(Studio, scene => StudioScene.Build(scene, settings, light));
         return registry;
     }
 

@@ -7,7 +7,6 @@ namespace TolvaneVR.Desktop;
 internal sealed partial class DesktopHost
 {
     private bool _paused;
-    private bool _demoWasRunning;
     private HelpVisibility? _help;
     private Scene? _helpScene;
 
@@ -71,8 +70,8 @@ internal sealed partial class DesktopHost
         return pictureWritten;
     }
 
-    /// <summary>The window's own keys (<see cref="WindowKeys"/>), and a click that resumes a pause; and a hand-over
-    /// between the desktop and the bot (F8) resets the bot.</summary>
+    /// <summary>The window's own keys (<see cref="WindowKeys"/>), and a click that resumes a pause. (F8, the bot's
+    /// demo, is the desktop headset's own key.)</summary>
     private void HandleHostKeys()
     {
         foreach (WindowKey key in WindowKeys.All)
@@ -88,13 +87,6 @@ internal sealed partial class DesktopHost
             SetPaused(false);
         }
 
-        // The desktop headset reads F8 itself; each hand-over, either way, lets the bot start afresh next time.
-        bool demo = _desktopHeadset?.IsDemoRunning == true;
-        if (demo != _demoWasRunning)
-        {
-            _bot.Reset();
-            _demoWasRunning = demo;
-        }
     }
 
     private void Run(WindowCommand command)

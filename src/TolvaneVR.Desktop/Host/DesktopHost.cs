@@ -52,7 +52,6 @@ internal sealed partial class DesktopHost : GameHost
     private readonly RaylibInputSource _input;
     private readonly HeadsetSystem _headset;
     private readonly DesktopHeadset? _desktopHeadset;
-    private readonly PlaytestBot _bot = new();
     private OverlayContext? _overlayContext;
     private HandModels? _hands;
     private StatsEndpointSetter? _statsEndpoint;
@@ -90,7 +89,7 @@ internal sealed partial class DesktopHost : GameHost
         // Without a headset there are no hands to hand over.
         if (_desktopHeadset is not null)
         {
-            _desktopHeadset.DemoSource = _bot;
+            _desktopHeadset.DemoSource = game.DemoHands;
         }
 
         // --autoplay is F8 pressed at the start: the bot plays through the desktop headset, which keeps reading

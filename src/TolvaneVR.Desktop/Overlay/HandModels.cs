@@ -61,7 +61,8 @@ internal sealed class HandModels
             position += Vector3.Transform(new Vector3(MathF.Sin(phase), MathF.Cos(phase * 1.3f), 0f), pose.Rotation) * (ShakeMetres * vibration.Amplitude);
         }
 
-        if (grabber is null || grabber.SceneObject.GetComponentInChildren<Renderer>() is null)
+        // A hand that carries a model of the scene's own (the game's hands, the title's) is not drawn again.
+        if ((grabber?.SceneObject ?? pose.SceneObject).GetComponentInChildren<Renderer>() is null)
         {
             Matrix4x4 handMatrix = Matrix4x4.CreateFromQuaternion(pose.Rotation) * Matrix4x4.CreateTranslation(position);
             float curl = Math.Clamp(Math.Max(controller.IndexTrigger, controller.HandTrigger), 0f, 1f);

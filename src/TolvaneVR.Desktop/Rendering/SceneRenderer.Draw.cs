@@ -10,13 +10,17 @@ namespace TolvaneVR.Desktop;
 internal sealed unsafe partial class SceneRenderer
 {
     private const string CutoffProperty = "_Cutoff";
+
     private const float DefaultCutoff = 0.5f;
 
     private void DrawMesh(in DrawItem item, ref RenderStats stats)
     {
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
-        _shader.SetSurface(SurfaceOf(material));
+        SurfaceUniforms surface = SurfaceOf(material);
+        SceneShader shader = surface.Water ? WaterShader() : _shader;
+        shader.SetSurface(surface);
+        _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
         Matrix4x4 model = item.WorldSpace
             ? Matrix4x4.Identity
@@ -24,6 +28,20 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.DrawMesh(item.Mesh!.Mesh, _material, model);
         stats.Triangles += item.Mesh.TriangleCount;
         stats.DrawCalls++;
+    }
+
+    /// <summary>The water variant of the scene shader, compiled on first use with this view's settings; the plain one
+    /// when the driver refused it.</summary>
+    private SceneShader WaterShader()
+    {
+        if (!_waterShaderTried)
+        {
+            _waterShaderTried = true;
+            _waterShader = SceneShader.TryLoad(_log, water: true);
+            _waterShader?.SetView(_view);
+        }
+
+        return _waterShader ?? _shader;
     }
 
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and
@@ -47,7 +65,10 @@ internal sealed unsafe partial class SceneRenderer
             material.FlatShading,
             cutoff,
             !material.IsTransparent,
-            shader.IsLit);
+            shader.IsLit,
+            Palette.HasDefaultLayout(material.MainTexture),
+            shader.Kind == ShaderKind.Water,
+            material.HasProperty(EngineMaterial.FoamRingProperty) ? material.GetVector(EngineMaterial.FoamRingProperty) : Vector4.Zero);
     }
 
     /// <summary>Each live particle as a square of its current size facing the camera, in its current colour times

@@ -28,6 +28,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const float SkyFogDistance = 20f;
 
     private readonly SceneShader _shader;
+    private readonly AppLog _log;
+    // Compiled when the first water surface is drawn, so that a window opens as fast as it did with one program; the
+    // plain variant draws water if the driver refuses it.
+    private SceneShader? _waterShader;
+    private bool _waterShaderTried;
+    private readonly SkyDome _sky = new();
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
     private readonly LabelLayouts _labels = new();
@@ -35,9 +41,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
     private readonly RaylibTexture _particleTexture;
+    // Made when the first picture is drawn, as the water variant is: the window's start does no more GPU work than
+    // it did before the grain.
+    private RaylibTexture _grainTexture;
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
+    private ViewUniforms _view;
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
@@ -45,9 +55,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
 
-    private SceneRenderer(SceneShader shader, FontAtlas worldFont)
+    private SceneRenderer(SceneShader shader, AppLog log, FontAtlas worldFont)
     {
         _shader = shader;
+        _log = log;
         _worldFont = worldFont;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
@@ -67,7 +78,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(worldFont);
         SceneShader? shader = SceneShader.TryLoad(log);
-        return shader is null ? null : new SceneRenderer(shader, worldFont);
+        return shader is null ? null : new SceneRenderer(shader, log, worldFont);
     }
 
     /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
@@ -84,6 +95,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawWorld(World world, ViewColor viewColor)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (_grainTexture.Id == 0)
+        {
+            _grainTexture = GrainTexture.Create();
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _grainTexture;
+        }
+
         _frame++;
         RenderStats stats = default;
         RenderSettings rendering = world.Rendering;
@@ -120,9 +137,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _disposed = true;
         _resources.Dispose();
         Raylib.UnloadTexture(_particleTexture);
+        if (_grainTexture.Id != 0)
+        {
+            Raylib.UnloadTexture(_grainTexture);
+        }
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
         _shader.Dispose();
+        _waterShader?.Dispose();
     }
 
     private void SortCameras(ReadOnlySpan<Camera> cameras)
@@ -150,10 +172,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// The colour behind everything: the camera's own, unless the fog is so thick that nothing at
     /// <see cref="SkyFogDistance"/> would show through it (under water), where the sky is the fog itself.
     /// </summary>
-    private static Vector4 SkyColor(World world, Camera camera)
+    private static Vector4 SkyColor(World world, Camera camera) =>
+        FogHidesSky(world) ? world.Rendering.Fog.Color.ToVector4() : camera.BackgroundColor.ToVector4();
+
+    private static bool FogHidesSky(World world)
     {
         RenderFog fog = world.Rendering.Fog;
-        return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f ? fog.Color.ToVector4() : camera.BackgroundColor.ToVector4();
+        return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
+    }
+
+    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
+    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
+    /// walls it costs nothing, and before the blended surfaces, which show it through them.</summary>
+    private void DrawSky(Camera camera, in ViewUniforms view, ViewColor viewColor)
+    {
+        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
+        // The dome leaves depth writes on, as the renderer's own state then says.
+        SetDepthWrites(true);
+        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
     }
 
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
@@ -181,10 +217,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Begin3D(camera);
         try
         {
-            _shader.SetView(ViewUniformsFor(world.Rendering, camera, viewColor));
+            ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
+            _view = view;
+            _shader.SetView(view);
+            _waterShader?.SetView(view);
+            bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
                 ref DrawItem item = ref _items[i];
+                if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
+                {
+                    DrawSky(camera, view, viewColor);
+                    skyDue = false;
+                }
+
                 switch (item.Kind)
                 {
                     case DrawItemKind.Mesh:
@@ -197,6 +243,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         DrawLabel(item.Label!, ref stats);
                         break;
                 }
+            }
+
+            if (skyDue)
+            {
+                DrawSky(camera, view, viewColor);
             }
 
             DrawDebugLines(world.Rendering.Debug);
@@ -256,8 +307,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _depthWrites = on;
     }
 
-    private static ViewUniforms ViewUniformsFor(RenderSettings rendering, Camera camera, ViewColor viewColor)
+    private static ViewUniforms ViewUniformsFor(World world, Camera camera, ViewColor viewColor)
     {
+        RenderSettings rendering = world.Rendering;
         DirectionalLight sun = rendering.Sun;
         RenderFog fog = rendering.Fog;
         Vector4 cutout = Vector4.Zero;
@@ -268,6 +320,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Vector4 sunColor = sun.Enabled ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
+        // The horizon is the fog's colour where there is fog, so that the far sea and the sky meet in one haze; overhead
+        // the sky deepens towards blue from the camera's own background.
+        Vector3 background = Rgb(camera.BackgroundColor.ToVector4());
+        Vector3 horizon = fog.Enabled ? Rgb(fog.Color.ToVector4()) : background;
+        Vector3 zenith = Vector3.Lerp(background, background * new Vector3(0.5f, 0.68f, 0.98f), 0.85f);
         return new ViewUniforms(
             camera.Transform.Position,
             Rgb(rendering.AmbientLight.ToVector4()),
@@ -278,7 +335,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             new Vector3(fog.StartDistance, fog.EndDistance, fog.Density),
             cutout,
             viewColor.Scale,
-            viewColor.Offset);
+            viewColor.Offset,
+            horizon,
+            zenith,
+            world.Time.Time);
     }
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);

@@ -6,7 +6,7 @@ using RaylibShader = Raylib_cs.Shader;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// The compiled scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
+/// One compiled variant of the scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
 /// they change, and they stay with the program between draws, so a run of objects with the same material costs one
 /// upload.
 /// </summary>
@@ -29,6 +29,13 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _cutoutSphere;
     private readonly int _viewColorScale;
     private readonly int _viewColorOffset;
+    private readonly int _grain;
+    private readonly int _foamRing;
+    private readonly int _skyHorizon;
+    private readonly int _skyZenith;
+    private readonly int _time;
+    private readonly int _swatchGrain;
+    private readonly int _swatchCount;
     private readonly int _matModel;
     private readonly int _matNormal;
     private SurfaceUniforms _surface;
@@ -55,17 +62,26 @@ internal sealed unsafe class SceneShader : IDisposable
         _cutoutSphere = Raylib.GetShaderLocation(shader, "cutoutSphere");
         _viewColorScale = Raylib.GetShaderLocation(shader, "viewColorScale");
         _viewColorOffset = Raylib.GetShaderLocation(shader, "viewColorOffset");
+        _grain = Raylib.GetShaderLocation(shader, "grain");
+        _foamRing = Raylib.GetShaderLocation(shader, "foamRing");
+        _skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
+        _skyZenith = Raylib.GetShaderLocation(shader, "skyZenith");
+        _time = Raylib.GetShaderLocation(shader, "time");
+        _swatchGrain = Raylib.GetShaderLocation(shader, "swatchGrain");
+        _swatchCount = Raylib.GetShaderLocation(shader, "swatchCount");
         _matModel = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        SetSwatchGrain();
         _matNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
     }
 
     public RaylibShader Shader { get; }
 
-    /// <summary>Compiles the shader; null (with the reason in the log) when the driver refuses it.</summary>
-    public static SceneShader? TryLoad(AppLog log)
+    /// <summary>Compiles the shader, as its water variant when <paramref name="water"/>; null (with the reason in the
+    /// log) when the driver refuses it.</summary>
+    public static SceneShader? TryLoad(AppLog log, bool water = false)
     {
         ArgumentNullException.ThrowIfNull(log);
-        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.Fragment);
+        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.FragmentFor(water));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Error("The scene shader did not compile: the window needs OpenGL 3.3 (GLSL 330).", "rendering");
@@ -87,7 +103,12 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_cutoutSphere, view.CutoutSphere);
         Set(_viewColorScale, view.ColorScale);
         Set(_viewColorOffset, view.ColorOffset);
+        Set(_skyHorizon, view.SkyHorizon);
+        Set(_skyZenith, view.SkyZenith);
+        Set(_time, view.Time);
     }
+
+
 
     /// <summary>Sends the surface settings that differ from the last ones sent.</summary>
     public void SetSurface(in SurfaceUniforms surface)
@@ -112,6 +133,12 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_alphaCutoff, surface.AlphaCutoff);
         Set(_opaque, surface.Opaque ? 1f : 0f);
         Set(_cutoutApplies, surface.Cutout ? 1f : 0f);
+        Set(_grain, surface.Grain ? 1f : 0f);
+        if (!_hasSurface || surface.FoamRing != _surface.FoamRing)
+        {
+            Set(_foamRing, surface.FoamRing);
+        }
+
         _surface = surface;
         _hasSurface = true;
     }
@@ -138,6 +165,28 @@ internal sealed unsafe class SceneShader : IDisposable
             _disposed = true;
             Raylib.UnloadShader(Shader);
         }
+    }
+
+    /// <summary>The grain weights of every swatch of the default palette, sent once: they never change.</summary>
+    private void SetSwatchGrain()
+    {
+        const int Slots = 24;
+        Span<Vector4> weights = stackalloc Vector4[Slots];
+        int count = Math.Min(Slots, Palette.DefaultSwatchCount);
+        for (int s = 0; s < count; s++)
+        {
+            weights[s] = GrainTexture.WeightsOf(Palette.GrainOf((PaletteSwatch)s));
+        }
+
+        if (_swatchGrain >= 0)
+        {
+            fixed (Vector4* data = weights)
+            {
+                Raylib.SetShaderValueV(Shader, _swatchGrain, data, ShaderUniformDataType.Vec4, Slots);
+            }
+        }
+
+        Set(_swatchCount, (float)Palette.DefaultSwatchCount);
     }
 
     private void Set(int location, float value)

@@ -10,6 +10,9 @@ namespace TolvaneVR.Desktop;
 /// <param name="AlphaCutoff">Texels with less alpha are discarded; negative for none.</param>
 /// <param name="Opaque">Write alpha 1 (no blending).</param>
 /// <param name="Cutout">The cut-out sphere cuts it.</param>
+/// <param name="Grain">Its texture is the palette, whose swatches show their grain.</param>
+/// <param name="Water">A water surface: sky reflection, sun glint, foam.</param>
+/// <param name="FoamRing">Water: centre (x, z), radius and width of the foam along a round wall; zero for none.</param>
 internal readonly record struct SurfaceUniforms(
     Vector4 Color,
     Vector4 UvTransform,
@@ -17,7 +20,10 @@ internal readonly record struct SurfaceUniforms(
     bool FlatShading,
     float AlphaCutoff,
     bool Opaque,
-    bool Cutout)
+    bool Cutout,
+    bool Grain = false,
+    bool Water = false,
+    Vector4 FoamRing = default)
 {
     /// <summary>Colour and texture as given, no light, no cut: particles, labels and other batched quads.</summary>
     public static SurfaceUniforms Plain(Vector4 color) =>

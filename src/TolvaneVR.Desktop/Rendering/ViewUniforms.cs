@@ -13,6 +13,9 @@ namespace TolvaneVR.Desktop;
 /// <param name="CutoutSphere">Centre and radius of the cut-out sphere; radius 0 when it is off.</param>
 /// <param name="ColorScale">Multiplies the whole view (fades).</param>
 /// <param name="ColorOffset">Added to the whole view after the scale.</param>
+/// <param name="SkyHorizon">The sky's colour at the horizon (the fog's, so that the far sea melts into it).</param>
+/// <param name="SkyZenith">The sky's colour overhead.</param>
+/// <param name="Time">Game time in seconds: the foam drifts with it.</param>
 internal readonly record struct ViewUniforms(
     Vector3 ViewPosition,
     Vector3 AmbientLight,
@@ -23,4 +26,7 @@ internal readonly record struct ViewUniforms(
     Vector3 FogParameters,
     Vector4 CutoutSphere,
     Vector4 ColorScale,
-    Vector4 ColorOffset);
+    Vector4 ColorOffset,
+    Vector3 SkyHorizon,
+    Vector3 SkyZenith,
+    float Time);

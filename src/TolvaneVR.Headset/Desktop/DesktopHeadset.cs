@@ -18,6 +18,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     private readonly DesktopHintJoin _heldLines = new();
     private readonly DesktopHintJoin _allLines = new();
     private int _sceneSwitches;
+    private bool _demoWasRunning;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
 
@@ -28,9 +29,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary>F8 asked for the playtest bot to take the hands over; F8 again gives them back.</summary>
     public bool DemoRequested => Mapper.DemoRequested;
 
-    /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot's
-    /// scripted headset). The desktop keeps reading the keyboard meanwhile, so that F8 can end the demo.</summary>
-    public IHeadsetSource? DemoSource { get; set; }
+    /// <summary>The source that drives the headset while <see cref="DemoRequested"/> is set (the playtest bot). The
+    /// desktop keeps reading the keyboard meanwhile, so that F8 can end the demo; each hand-over, either way, resets
+    /// the source so that it starts afresh next time.</summary>
+    public IStandInSource? DemoSource { get; set; }
 
     /// <summary>Hands the hands to <see cref="DemoSource"/> as F8 does (demo mode from the start); F8 gives them
     /// back.</summary>
@@ -89,7 +91,14 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         DesktopInput input = DesktopInput.Read(context);
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);
-        if (IsDemoRunning)
+        bool demo = IsDemoRunning;
+        if (demo != _demoWasRunning)
+        {
+            _demoWasRunning = demo;
+            DemoSource?.Reset();
+        }
+
+        if (demo)
         {
             DemoSource!.Sample(frame, context);
         }

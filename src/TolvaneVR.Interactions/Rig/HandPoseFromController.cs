@@ -33,6 +33,9 @@ public sealed class HandPoseFromController : Component
     /// <summary>The hand whose controller is read; the <see cref="TLGrabber"/> on this object when not set.</summary>
     public TLGrabber? Grabber;
 
+    /// <summary>The controller read when there is no grabber (a rig whose hands only show, such as the title's).</summary>
+    public ControllerHand? Side;
+
     /// <summary>The hand model's controls; the first HandControl below this object when not set.</summary>
     public HandControl? Hand;
 
@@ -55,7 +58,8 @@ public sealed class HandPoseFromController : Component
         {
             return;
         }
-        HeadsetController? controller = Grabber is { IsDestroyed: false } grabber ? grabber.TLController : null;
+        HeadsetController? controller = Grabber is { IsDestroyed: false } grabber ? grabber.TLController
+            : Side is { } side ? HeadsetSystem.Of(World)?.Controllers.Get(side) : null;
         float index = controller?.IndexTrigger ?? 0f;
         float grip = controller?.HandTrigger ?? 0f;
         bool thumbOnFace = controller is not null && IsThumbOnFace(controller);

@@ -12,9 +12,9 @@ namespace TolvaneVR.Scenes;
 public static class TowerStaging
 {
     /// <summary>Builds the staged tower into <paramref name="scene"/>, following <paramref name="follow"/>; the water's
-    /// underwater view watches <paramref name="camera"/>.</summary>
+    /// underwater view watches <paramref name="camera"/>; the pieces' light comes from <paramref name="light"/> when given.</summary>
     public static (Game Game, TowerRenderer Tower, WaterObjects Water) Build(Scene scene, PaletteMaterials materials,
-        Transform follow, Camera? camera, int? seed)
+        Transform follow, Camera? camera, int? seed, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(materials);
@@ -35,7 +35,7 @@ public static class TowerStaging
             g.FallbackWallDescriptors = GameWallDescriptors.Create;
         });
         WaterObjects water = WaterScene.Build(scene, game, camera, materials.Palette);
-        var templates = new TowerTemplates(materials);
+        var templates = new TowerTemplates(materials, light);
         TowerRenderer tower = scene.CreateObject("Tower").AddComponent<TowerRenderer>(t =>
         {
             t.game = game;

@@ -35,16 +35,22 @@ public sealed class MainScene
     private static readonly Color SkyColor = new(0.62f, 0.76f, 0.88f);
 
     private readonly SceneOptions _options;
+    private readonly BakedLight _light;
     private readonly PaletteMaterials _materials = new();
     private readonly SoundBank _sounds = new();
 
-    private MainScene(SceneOptions options) => _options = options;
+    private MainScene(SceneOptions options, BakedLight light)
+    {
+        _options = options;
+        _light = light;
+    }
 
-    /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
-    public static MainSceneObjects Build(Scene scene, SceneOptions? options = null)
+    /// <summary>Builds the game scene into <paramref name="scene"/>, its meshes' light taken from (or worked out into)
+    /// <paramref name="light"/>.</summary>
+    public static MainSceneObjects Build(Scene scene, SceneOptions? options = null, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return new MainScene(options ?? new SceneOptions()).Main(scene);
+        return new MainScene(options ?? new SceneOptions(), light ?? new BakedLight()).Main(scene);
     }
 
     private MainSceneObjects Main(Scene scene)
@@ -139,7 +145,7 @@ public sealed class MainScene
 
     private TowerRenderer Tower(Scene scene, Game game, PlayerRigObjects player, WaterRenderer water)
     {
-        var templates = new TowerTemplates(_materials);
+        var templates = new TowerTemplates(_materials, _light);
         return scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
         {
             tower.game = game;
@@ -172,7 +178,7 @@ public sealed class MainScene
                 Matrix4x4.CreateScale(1.4f, 0.6f, 1f) * Matrix4x4.CreateRotationY(angle * MathUtil.Deg2Rad)
                 * Matrix4x4.CreateTranslation(TowerLayout.At(TowerLayout.WallOuter + 0.6f + (i % 3) * 0.5f, angle, 0.05f)));
         }
-        mesh.ShowOn(ground, _materials.Opaque, "Ground");
+        mesh.ShowOn(ground, _materials.Opaque, "Ground", _light, LightSetting.TowerInside);
     }
 
     /// <summary>The sea and the wind all round: heard the same wherever the player looks, under the game's own

@@ -30,6 +30,11 @@ public static class RefugeeFigure
     private const PaletteSwatch TrousersSwatch = PaletteSwatch.ClothBlue;
     private const PaletteSwatch DefaultShirtSwatch = PaletteSwatch.ClothRed;
     private const PaletteSwatch HatSwatch = PaletteSwatch.ClothYellow;
+    // Trousers under a shirt of their own colour would make one blue block: those get dark ones.
+    private const PaletteSwatch DarkTrousersSwatch = PaletteSwatch.Iron;
+    private const PaletteSwatch EyeSwatch = PaletteSwatch.Black;
+    private const PaletteSwatch MouthSwatch = PaletteSwatch.ClothRed;
+    private const PaletteSwatch BootSwatch = PaletteSwatch.Black;
 
     private const float LegLength = 0.040f;
     private const float LegWidth = 0.014f;
@@ -44,6 +49,13 @@ public static class RefugeeFigure
     private const float HeadRadius = 0.013f;
     private const float HatRadius = 0.014f;
     private const float HatHeight = 0.006f;
+    // A face that reads at arm's length: two dark eyes and a mouth on the front of the head, a little proud of it.
+    private const float EyeSize = 0.0042f;
+    private const float EyeSpacing = 0.0095f;
+    private const float EyeRaise = 0.0025f;
+    private const float MouthWidth = 0.006f;
+    private const float MouthDrop = 0.0045f;
+    private const float BootHeight = 0.008f;
 
     /// <summary>Radius of the body's capsule.</summary>
     public const float BodyRadius = 0.022f;
@@ -90,9 +102,14 @@ public static class RefugeeFigure
         float armX = (TorsoWidth + ArmThickness) * 0.5f + ArmGap;
         float headY = LegLength + TorsoHeight + HeadRadius;
 
-        var leg = new Vector3(LegWidth, LegLength, LegWidth);
-        Add(MeshBuilder.Box(leg), TrousersSwatch, At(-legX, LegLength * 0.5f, 0f));
-        Add(MeshBuilder.Box(leg), TrousersSwatch, At(legX, LegLength * 0.5f, 0f));
+        PaletteSwatch trousers = shirt == TrousersSwatch ? DarkTrousersSwatch : TrousersSwatch;
+        var leg = new Vector3(LegWidth, LegLength - BootHeight, LegWidth);
+        float legY = BootHeight + (LegLength - BootHeight) * 0.5f;
+        Add(MeshBuilder.Box(leg), trousers, At(-legX, legY, 0f));
+        Add(MeshBuilder.Box(leg), trousers, At(legX, legY, 0f));
+        var boot = new Vector3(LegWidth + 0.001f, BootHeight, LegWidth + 0.004f);
+        Add(MeshBuilder.Box(boot), BootSwatch, At(-legX, BootHeight * 0.5f, 0.002f));
+        Add(MeshBuilder.Box(boot), BootSwatch, At(legX, BootHeight * 0.5f, 0.002f));
         Add(MeshBuilder.Box(new Vector3(TorsoWidth, TorsoHeight, TorsoDepth)), shirt,
             At(0f, LegLength + TorsoHeight * 0.5f, 0f));
 
@@ -110,6 +127,11 @@ public static class RefugeeFigure
             At(0f, headY, 0f));
         Add(MeshBuilder.Cylinder(HatRadius, HatHeight, segments: 8), HatSwatch,
             At(0f, headY + HeadRadius * 0.6f, 0f));
+        float face = HeadRadius * 0.93f;
+        var eye = new Vector3(EyeSize, EyeSize, 0.003f);
+        Add(MeshBuilder.Box(eye), EyeSwatch, At(-EyeSpacing * 0.5f, headY + EyeRaise, face));
+        Add(MeshBuilder.Box(eye), EyeSwatch, At(EyeSpacing * 0.5f, headY + EyeRaise, face));
+        Add(MeshBuilder.Box(new Vector3(MouthWidth, 0.0018f, 0.003f)), MouthSwatch, At(0f, headY - MouthDrop, face - 0.0008f));
         return MeshBuilder.Combine(parts, places, "Refugee");
 
         static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);

@@ -56,14 +56,20 @@ public sealed class ReplayScene
     private readonly SceneOptions _options;
     private readonly PaletteMaterials _materials = new();
 
-    private ReplayScene(SceneOptions options) => _options = options;
+    private readonly BakedLight _light;
+
+    private ReplayScene(SceneOptions options, BakedLight light)
+    {
+        _options = options;
+        _light = light;
+    }
 
     /// <summary>Builds the replay into <paramref name="scene"/>, reading the recording of
     /// <see cref="SceneOptions.RecordPath"/> (or the newest one of the persistent data folder).</summary>
-    public static void Build(Scene scene, SceneOptions? options = null)
+    public static void Build(Scene scene, SceneOptions? options = null, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        new ReplayScene(options ?? new SceneOptions()).Replay(scene);
+        new ReplayScene(options ?? new SceneOptions(), light ?? new BakedLight()).Replay(scene);
     }
 
     /// <summary>The recording the replay plays for <paramref name="options"/> in <paramref name="world"/>, ready to
@@ -129,7 +135,7 @@ public sealed class ReplayScene
             Rotation.Euler(FollowPitch, 0f, 0f), FollowCutoutRadius);
 
         // The tower of the game's seed round the replayed rig, its floors following the rig as it climbs.
-        (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, rig.Transform, headCamera, _options.Seed);
+        (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, rig.Transform, headCamera, _options.Seed, _light);
 
         CameraSwitcherForReplayScene switcher = scene.CreateObject("Cameras").AddComponent<CameraSwitcherForReplayScene>();
         switcher.cameras = [free, headCamera, side, top, follow];

@@ -103,7 +103,7 @@ public sealed class ScoreScene
         bool preview = scene.World.SceneSwitchCount == 0;
         InputConfigurations.Apply(scene, Input());
         Atmosphere(scene);
-        ViewerRig.Build(scene, Vector3.Zero, Quaternion.Identity, SkyColor);
+        ViewerRig.Build(scene, Vector3.Zero, Quaternion.Identity, SkyColor, _materials.Opaque);
         Quay(scene);
         Ambience(scene);
         ScoreDisplayManager display = Board(scene, out SceneObject prompt);

@@ -67,12 +67,18 @@ public sealed partial class StudioScene
     private readonly SceneOptions _options;
     private readonly PaletteMaterials _materials = new();
 
-    private StudioScene(SceneOptions options) => _options = options;
+    private readonly BakedLight _light;
 
-    public static void Build(Scene scene, SceneOptions? options = null)
+    private StudioScene(SceneOptions options, BakedLight light)
+    {
+        _options = options;
+        _light = light;
+    }
+
+    public static void Build(Scene scene, SceneOptions? options = null, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        new StudioScene(options ?? new SceneOptions()).Studio(scene);
+        new StudioScene(options ?? new SceneOptions(), light ?? new BakedLight()).Studio(scene);
     }
 
     private void Studio(Scene scene)
@@ -98,7 +104,7 @@ public sealed partial class StudioScene
         look.freeLookSensitivity = LookSensitivity;
 
         // Pictures are taken of a dry tower above the sea: no inside water over the floor, no underwater view.
-        (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, view.Transform, camera, _options.Seed);
+        (_, _, WaterObjects water) = TowerStaging.Build(scene, _materials, view.Transform, camera, _options.Seed, _light);
         water.Underwater.Enabled = false;
         water.InsideWater?.SetActive(false);
         Refugees(scene);

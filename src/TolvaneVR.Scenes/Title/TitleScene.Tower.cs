@@ -3,7 +3,7 @@ using TolvaneVR.Engine;
 namespace TolvaneVR.Scenes;
 
 // The tower seen from outside: the game's own tower renderer and templates, the same floors, walls and stairs as in
-// the game, but a tower that only shows (no props, refugees or grips), on a game of its own that has no player, so
+// the game, but a tower that only shows (no stairs, props, refugees or grips), on a game of its own that has no player, so
 // that it never ends and never scores. The game scene, built while the title runs, has its own game; the title's goes
 // with the title when the game scene takes over.
 public sealed partial class TitleScene
@@ -23,15 +23,14 @@ public sealed partial class TitleScene
             g.FallbackWallDescriptors = GameWallDescriptors.Create;
         });
 
-        var templates = new TowerTemplates(_materials);
+        var templates = new TowerTemplates(_materials, _light);
         scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
         {
             tower.game = game;
             tower.isGameTower = false;
+            // No stairs: from the jetty they hide behind the walls, and the triangles they would cost go to the
+            // player's hands in view.
             tower.wallTemplates = templates.WallTemplates();
-            tower.landingTemplate = templates.Landing();
-            tower.lowStairsTemplate = templates.LowStairs();
-            tower.highStairsTemplate = templates.HighStairs();
             tower.wallAngle = 360f / game.wallCount;
             tower.floorCount = TowerFloors;
             tower.floorsBelowPlayer = 0;

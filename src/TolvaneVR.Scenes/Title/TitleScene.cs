@@ -59,24 +59,24 @@ public sealed partial class TitleScene
     // ---- End of the designer's values. ----
 
     private readonly PaletteMaterials _materials = new();
+    private readonly BakedLight _light;
     private readonly SoundBank _sounds = new();
 
-    private TitleScene()
-    {
-    }
+    private TitleScene(BakedLight light) => _light = light;
 
-    /// <summary>Builds the title into <paramref name="scene"/>.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the title into <paramref name="scene"/>, its meshes' light taken from (or worked out into)
+    /// <paramref name="light"/>.</summary>
+    public static void Build(Scene scene, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        new TitleScene().Title(scene);
+        new TitleScene(light ?? new BakedLight()).Title(scene);
     }
 
     private void Title(Scene scene)
     {
         InputConfigurations.Apply(scene, InputConfigurations.Title());
         Atmosphere(scene);
-        Camera camera = ViewerRig.Build(scene, ViewerPosition, Quaternion.Identity, SkyColor);
+        Camera camera = ViewerRig.Build(scene, ViewerPosition, Quaternion.Identity, SkyColor, _materials.Opaque);
         ScreenFadeToBlackWithMesh fader = Fader(scene, camera.Transform);
         ParticleSystem whirlwind = Whirlwind(scene, camera.Transform);
         Tower(scene);
@@ -172,7 +172,7 @@ public sealed partial class TitleScene
 
         SceneObject jetty = scene.CreateObject("Jetty");
         jetty.Transform.Position = ViewerPosition + new Vector3(0f, -0.05f, -0.4f);
-        _materials.Show(jetty, MeshBuilder.Box(new Vector3(1.4f, 0.1f, 3.2f)), PaletteSwatch.Wood);
+        _materials.Show(jetty, _light.Apply(PaletteMaterials.Paint(MeshBuilder.Box(new Vector3(1.4f, 0.1f, 3.2f)), PaletteSwatch.Wood), LightSetting.Open), PaletteSwatch.Wood);
     }
 
     /// <summary>The sea and the wind round the jetty, as they sound round the tower in the game.</summary>

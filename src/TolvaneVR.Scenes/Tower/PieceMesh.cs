@@ -38,10 +38,19 @@ internal sealed class PieceMesh
 
     public Mesh Build(string name) => MeshBuilder.Combine(_parts, _placements, name);
 
-    /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>.</summary>
-    public SceneObject ShowOn(SceneObject target, Material material, string name)
+    /// <summary>The combined mesh with the light of <paramref name="setting"/> baked into it.</summary>
+    public Mesh Build(string name, BakedLight light, LightSetting setting)
     {
-        target.AddComponent<MeshFilter>().SharedMesh = Build(name);
+        ArgumentNullException.ThrowIfNull(light);
+        return light.Apply(Build(name), setting);
+    }
+
+    /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>, its light baked
+    /// for <paramref name="setting"/> when <paramref name="light"/> is given.</summary>
+    public SceneObject ShowOn(SceneObject target, Material material, string name, BakedLight? light = null,
+        LightSetting setting = LightSetting.TowerWall)
+    {
+        target.AddComponent<MeshFilter>().SharedMesh = light is null ? Build(name) : Build(name, light, setting);
         target.AddComponent<MeshRenderer>().SharedMaterial = material;
         return target;
     }

@@ -18,7 +18,7 @@ public sealed partial class TowerTemplates
                 -TowerLayout.HalfAngle, TowerLayout.HalfAngle, TowerLayout.StepSwatch, 2)
             .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
                 -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
-        SceneObject piece = Piece("Landing", mesh);
+        SceneObject piece = Piece("Landing", mesh, LightSetting.TowerInside);
         Grip(piece);
         return piece;
     }
@@ -42,7 +42,7 @@ public sealed partial class TowerTemplates
             mesh.Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, top - TowerLayout.StepThickness, top, to - sweep, to,
                 i % 2 == 0 ? TowerLayout.StepSwatch : PaletteSwatch.Wood, 1);
         }
-        SceneObject piece = Piece(name, mesh);
+        SceneObject piece = Piece(name, mesh, LightSetting.TowerInside);
         Grip(piece);
         return piece;
     }
@@ -67,7 +67,7 @@ public sealed partial class TowerTemplates
             rope.Add(MeshBuilder.Cylinder(TowerLayout.GripThickness * 1.8f, 0.03f, 6), PaletteSwatch.Grip,
                 Matrix4x4.CreateTranslation(0f, y, 0f));
         }
-        Mesh ropeMesh = rope.Build("Climbing rope");
+        Mesh ropeMesh = rope.Build("Climbing rope", _light, LightSetting.TowerInside);
         grip.AddComponent<MeshFilter>().SharedMesh = ropeMesh;
         grip.AddComponent<MeshRenderer>().SharedMaterial = _materials.Opaque;
         BoxCollider volume = grip.AddComponent<BoxCollider>();

@@ -28,6 +28,7 @@ namespace TolvaneVR.Scenes;
 public sealed partial class TowerTemplates
 {
     private readonly PaletteMaterials _materials;
+    private readonly BakedLight _light;
     private readonly OpeningTemplates _openings;
     private readonly PropMeshes _props;
     private readonly SceneObject[] _figures;
@@ -36,12 +37,16 @@ public sealed partial class TowerTemplates
     private static readonly PaletteSwatch[] Shirts =
         [PaletteSwatch.ClothRed, PaletteSwatch.ClothYellow, PaletteSwatch.ClothBlue, PaletteSwatch.Foliage];
 
-    public TowerTemplates(PaletteMaterials materials)
+    /// <param name="materials">The scene's palette materials.</param>
+    /// <param name="light">Where the pieces' baked light is worked out and kept; the host's shared one lets every scene
+    /// reuse it (a set of its own when not given).</param>
+    public TowerTemplates(PaletteMaterials materials, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(materials);
         _materials = materials;
+        _light = light ?? new BakedLight();
         _openings = new OpeningTemplates(materials);
-        _props = new PropMeshes();
+        _props = new PropMeshes(_light);
         _figures = new SceneObject[Shirts.Length];
         for (int i = 0; i < Shirts.Length; i++)
         {
@@ -82,12 +87,12 @@ public sealed partial class TowerTemplates
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No wall piece for this kind."),
     };
 
-    /// <summary>The root of a piece: its block and its mesh.</summary>
-    private SceneObject Piece(string name, PieceMesh mesh)
+    /// <summary>The root of a piece: its block and its mesh, lit as it stands in the tower.</summary>
+    private SceneObject Piece(string name, PieceMesh mesh, LightSetting setting = LightSetting.TowerWall)
     {
         var root = new SceneObject(name);
         root.AddComponent<BuildingBlock>();
-        mesh.ShowOn(root, _materials.Opaque, name);
+        mesh.ShowOn(root, _materials.Opaque, name, _light, setting);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Scenes;
@@ -29,6 +30,12 @@ public static class WaterScene
     private const PaletteSwatch SeaSwatch = PaletteSwatch.Sea;
     private const float InsideWaterOpacity = 0.85f;
     private const float SeaOpacity = 0.9f;
+
+    // Foam along the tower's wall, where each water meets it (outside: round the wall's outer face), this wide (m).
+    private const float SeaFoamRadius = 0.68f;
+    private const float SeaFoamWidth = 0.12f;
+    private const float InsideFoamWidth = 0.07f;
+
 
     /// <summary>The scene's fog above water, switched on by <see cref="SceneFog"/> and saved by the underwater effect:
     /// sky-coloured, hiding the sea's rim (at its outer radius) completely.</summary>
@@ -120,7 +127,8 @@ public static class WaterScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         Mesh mesh = WaterMeshes.SeaRing(SeaInnerRadius, SeaOuterRadius, SeaRings, SeaSegments, Palette.Uv(SeaSwatch));
-        return Surface(scene, "Sea", parent, mesh, WaterMaterial("Sea", palette, SeaSwatch, SeaOpacity),
+        return Surface(scene, "Sea", parent, mesh,
+            WaterMaterial("Sea", palette, SeaSwatch, SeaOpacity, new Vector4(0f, 0f, SeaFoamRadius, SeaFoamWidth)),
             SeaFirstWave, SeaSecondWave);
     }
 
@@ -130,7 +138,9 @@ public static class WaterScene
         ArgumentNullException.ThrowIfNull(scene);
         Mesh mesh = WaterMeshes.InsideDisc(InsideWaterRadius, InsideWaterSegments, Palette.Uv(InsideWaterSwatch));
         return Surface(scene, "Inside water", parent, mesh,
-            WaterMaterial("Inside water", palette, InsideWaterSwatch, InsideWaterOpacity), InsideFirstWave, InsideSecondWave);
+            WaterMaterial("Inside water", palette, InsideWaterSwatch, InsideWaterOpacity,
+                new Vector4(0f, 0f, InsideWaterRadius, InsideFoamWidth)),
+            InsideFirstWave, InsideSecondWave);
     }
 
     private static SceneObject Surface(Scene scene, string name, Transform? parent, Mesh mesh, Material material,
@@ -145,12 +155,13 @@ public static class WaterScene
         return surface;
     }
 
-    private static Material WaterMaterial(string name, Texture2D? palette, PaletteSwatch swatch, float opacity)
+    private static Material WaterMaterial(string name, Texture2D? palette, PaletteSwatch swatch, float opacity,
+        Vector4 foamRing)
     {
         // With the palette the swatch comes from the texture and the colour only adds the opacity; without it the
         // colour is the swatch itself.
         Color tint = palette is null ? Palette.DefaultColor(swatch) : Color.White;
-        return new Material(Shader.Water, name)
+        var material = new Material(Shader.Water, name)
         {
             MainTexture = palette,
             Color = tint.WithAlpha(tint.A * opacity),
@@ -159,5 +170,7 @@ public static class WaterScene
             // The waves tilt the triangles; lighting each by its face keeps the facets without recomputing normals.
             FlatShading = true,
         };
+        material.SetVector(Material.FoamRingProperty, foamRing);
+        return material;
     }
 }

@@ -243,7 +243,8 @@ public class DesktopHeadsetTests
     {
         var bot = new ScriptedHeadset();
         bot.SetHandPosition(ControllerHand.Right, new Vector3(0.5f, 1f, 0.1f)).SetIndexTrigger(ControllerHand.Right, 0.7f);
-        var desktop = new DesktopHeadset { DemoSource = bot };
+        var standIn = new StandIn(bot);
+        var desktop = new DesktopHeadset { DemoSource = standIn };
         using var fixture = new RigFixture(desktop);
         fixture.Start();
         HeadsetController right = fixture.System.Controllers.Right;
@@ -253,12 +254,15 @@ public class DesktopHeadsetTests
         Assert.True(desktop.IsDemoRunning);
         Assert.Equal(0.7f, right.IndexTrigger);
         Assert.Equal(new Vector3(0.5f, 1f, 0.1f), right.Position);
+        Assert.Equal(1, standIn.Resets);
 
         fixture.Devices.Tap(Key.F8);
         fixture.Host.Step(2);
         Assert.False(desktop.IsDemoRunning);
         Assert.Equal(0f, right.IndexTrigger);
         Assert.Equal(desktop.Mapper.Right.Position, right.Position);
+        // Told at the hand-back too, so that the next demo starts afresh.
+        Assert.Equal(2, standIn.Resets);
     }
 
     [Fact]
@@ -266,7 +270,7 @@ public class DesktopHeadsetTests
     {
         var bot = new ScriptedHeadset();
         bot.SetIndexTrigger(ControllerHand.Right, 0.7f);
-        var desktop = new DesktopHeadset { DemoSource = bot };
+        var desktop = new DesktopHeadset { DemoSource = new StandIn(bot) };
         desktop.StartDemo();
         using var fixture = new RigFixture(desktop);
         fixture.Start();
@@ -279,6 +283,16 @@ public class DesktopHeadsetTests
 
         Assert.False(desktop.IsDemoRunning);
         Assert.Equal(0f, right.IndexTrigger);
+    }
+
+    /// <summary>A scripted stand-in that counts the hand-overs it is told of.</summary>
+    private sealed class StandIn(ScriptedHeadset script) : IStandInSource
+    {
+        public int Resets { get; private set; }
+
+        public void Sample(HeadsetFrame frame, HeadsetSampleContext context) => script.Sample(frame, context);
+
+        public void Reset() => Resets++;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

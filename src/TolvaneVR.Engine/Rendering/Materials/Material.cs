@@ -17,6 +17,10 @@ public sealed partial class Material
     public const string ColorProperty = "_Color";
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>A water material's foam line along a round wall: centre (x, z), radius and width in metres (the host
+    /// draws foam there).</summary>
+    public const string FoamRingProperty = "_FoamRing";
+
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
     private Color _color = Color.White;

@@ -137,6 +137,30 @@ public static class Palette
         _ => throw new ArgumentOutOfRangeException(nameof(swatch), swatch, "Not a swatch of the default palette."),
     };
 
+    /// <summary>What swatch <paramref name="swatch"/> of the default palette is made of.</summary>
+    public static SurfaceGrain GrainOf(PaletteSwatch swatch) => swatch switch
+    {
+        PaletteSwatch.Stone or PaletteSwatch.StoneDark => SurfaceGrain.Stone,
+        PaletteSwatch.Plaster => SurfaceGrain.Plaster,
+        PaletteSwatch.Wood or PaletteSwatch.WoodDark => SurfaceGrain.Wood,
+        PaletteSwatch.Iron or PaletteSwatch.Brass => SurfaceGrain.Metal,
+        PaletteSwatch.Rope or PaletteSwatch.Grip => SurfaceGrain.Rope,
+        _ => SurfaceGrain.None,
+    };
+
+    /// <summary>The swatch of the default palette that texture coordinate <paramref name="uv"/> reads (the column its
+    /// u falls in), or null outside the texture's width.</summary>
+    public static PaletteSwatch? SwatchAt(Vector2 uv)
+    {
+        int column = (int)MathF.Floor(uv.X * DefaultSwatchCount);
+        return (uint)column < (uint)DefaultSwatchCount ? (PaletteSwatch)column : null;
+    }
+
+    /// <summary>Whether <paramref name="texture"/> is laid out as the default palette (its swatch columns and its
+    /// rows), so that a texture coordinate names a swatch of it.</summary>
+    public static bool HasDefaultLayout(Texture2D? texture) =>
+        texture is not null && texture.Width == DefaultSwatchCount * SwatchWidth && texture.Height == Height;
+
     private static void RgbToHsv(Color c, out float h, out float s, out float v)
     {
         float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
