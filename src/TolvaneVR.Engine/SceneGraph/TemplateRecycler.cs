@@ -244,7 +244,7 @@ public sealed class TemplateRecycler
     // safety): copied anew, as the cloner would.
     private object NewRecord(object record)
     {
-        object copy = RuntimeHelpersClone(record);
+        object copy = ShallowCopy(record);
         _map[record] = copy;
         _recordsCopied.Add(copy);
         CopierFor(record.GetType())(record, copy, this);
@@ -254,7 +254,7 @@ public sealed class TemplateRecycler
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static object RuntimeHelpersClone(object record) => MemberwiseCloneMethod.Invoke(record, null)!;
+    private static object ShallowCopy(object record) => MemberwiseCloneMethod.Invoke(record, null)!;
 
     private Action<object, object> ValueListCopierFor(Type listType)
     {
