@@ -11,6 +11,9 @@ internal struct RenderStats
     /// <summary>Renderers inside a view.</summary>
     public int VisibleRenderers;
 
-    /// <summary>Renderers outside every view, not drawn.</summary>
+    /// <summary>Renderers outside every view, or hidden behind the shaft's blocks, not drawn.</summary>
     public int CulledRenderers;
+
+    /// <summary>Of those, renderers inside a view but hidden behind the shaft's blocks.</summary>
+    public int OccludedRenderers;
 }

@@ -21,7 +21,7 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            GpuMesh gpu;
+            GpuMesh? gpu = null;
             bool worldSpace = false;
             if (renderer is SkinnedMeshRenderer skinned)
             {
@@ -29,23 +29,21 @@ internal sealed partial class SceneRenderer
                 gpu = _resources.GetSkinned(skinned, _frame).Gpu;
                 worldSpace = true;
             }
-            else if (!frustum.Intersects(renderer.Bounds))
-            {
-                stats.CulledRenderers++;
-                continue;
-            }
-            else
-            {
-                gpu = _resources.GetMesh(mesh, _frame);
-            }
 
             Bounds bounds = renderer.Bounds;
-            if (worldSpace && !frustum.Intersects(bounds))
+            CullResult seen = _culling.Test(bounds);
+            if (seen != CullResult.Visible)
             {
                 stats.CulledRenderers++;
+                if (seen == CullResult.Occluded)
+                {
+                    stats.OccludedRenderers++;
+                }
+
                 continue;
             }
 
+            gpu ??= _resources.GetMesh(mesh, _frame);
             renderer.IsVisible = true;
             stats.VisibleRenderers++;
             float distance = Vector3.Distance(eye, bounds.Center);

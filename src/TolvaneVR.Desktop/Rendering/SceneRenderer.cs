@@ -9,7 +9,7 @@ namespace TolvaneVR.Desktop;
 
 /// <summary>
 /// Draws a world's render data with raylib: every enabled camera in order of depth, each clearing as it asks, culling
-/// renderers by their world bounds against its view, then drawing opaque surfaces near to far and blended ones (with
+/// renderers by their world bounds against its view and against the shaft's solid blocks, then drawing opaque surfaces near to far and blended ones (with
 /// particles and text labels) far to near, all with the one scene shader. GPU meshes and textures are built once and
 /// reused (<see cref="GpuResources"/>); the draw list, the sort and the uniforms reuse their storage, so a steady
 /// frame allocates nothing.
@@ -37,6 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
     private readonly LabelLayouts _labels = new();
+    private readonly ViewCulling _culling = new();
     private readonly Comparison<DrawItem> _order = new DrawItemOrder().Compare;
     private readonly List<Camera> _cameras = [];
     private readonly EngineMaterial _defaultMaterial = new(TolvaneVR.Engine.Shader.Standard, "Default");
@@ -204,7 +205,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DepthClear.Clear();
         }
 
-        var frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
+        _culling.Prepare(world, camera);
+        Frustum frustum = _culling.Frustum;
         CollectItems(world, camera, frustum, ref stats);
         if (ReferenceEquals(camera, world.Rendering.MainCamera))
         {

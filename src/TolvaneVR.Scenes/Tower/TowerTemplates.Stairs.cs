@@ -19,6 +19,7 @@ public sealed partial class TowerTemplates
             .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
                 -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
         SceneObject piece = Piece("Landing", mesh, LightSetting.TowerInside);
+        Occludes(piece, Step(-TowerLayout.StepThickness, 0f, -TowerLayout.HalfAngle, TowerLayout.HalfAngle, 2));
         Grip(piece);
         return piece;
     }
@@ -33,6 +34,7 @@ public sealed partial class TowerTemplates
     {
         var mesh = new PieceMesh();
         int steps = TowerLayout.StepsPerPiece;
+        var slabs = new ShaftSlab[steps];
         float rise = TowerLayout.FloorHeight * 0.5f / steps;
         float sweep = 2f * TowerLayout.HalfAngle / steps;
         for (int i = 0; i < steps; i++)
@@ -41,11 +43,26 @@ public sealed partial class TowerTemplates
             float top = startHeight + rise * (i + 1);
             mesh.Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, top - TowerLayout.StepThickness, top, to - sweep, to,
                 i % 2 == 0 ? TowerLayout.StepSwatch : PaletteSwatch.Wood, 1);
+            slabs[i] = Step(top - TowerLayout.StepThickness, top, to - sweep, to, 1);
         }
         SceneObject piece = Piece(name, mesh, LightSetting.TowerInside);
+        Occludes(piece, slabs);
         Grip(piece);
         return piece;
     }
+
+    /// <summary>The solid block of one step (or landing) of <paramref name="segments"/> flat facets: its outer
+    /// facets cut inside the circle, so the block declared opaque stops where the nearest facet does.</summary>
+    private static ShaftSlab Step(float bottom, float top, float fromAngle, float toAngle, int segments)
+    {
+        float halfFacet = (toAngle - fromAngle) * 0.5f / segments * MathUtil.Deg2Rad;
+        return new ShaftSlab(TowerLayout.StairsInner, TowerLayout.StairsOuter * MathF.Cos(halfFacet), bottom, top,
+            fromAngle, toAngle);
+    }
+
+    /// <summary>Steps hide what lies behind them from the view up (or down) the shaft, which the window then skips.</summary>
+    private static void Occludes(SceneObject piece, params ShaftSlab[] slabs) =>
+        piece.AddComponent<ShaftOccluder>().slabs = slabs;
 
     /// <summary>The deferred group of a stairs piece: one climbing rope, hidden until the model gives this wall a
     /// grip. Its grab volume runs its whole length, so a hand can take it anywhere and climb hand over hand.</summary>

@@ -9,6 +9,7 @@ public sealed partial class RenderSettings
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<TextLabel> _labels = [];
+    private readonly List<ShaftOccluder> _occluders = [];
 
     /// <summary>The renderers to draw: enabled, on active objects. Order changes as renderers come and go (the host
     /// sorts by queue anyway). Valid until a renderer is enabled or disabled.</summary>
@@ -19,6 +20,9 @@ public sealed partial class RenderSettings
 
     /// <summary>The enabled text labels on active objects, in the order they were enabled.</summary>
     public ReadOnlySpan<TextLabel> Labels => CollectionsMarshal.AsSpan(_labels);
+
+    /// <summary>The enabled shaft occluders on active objects, in no particular order.</summary>
+    public ReadOnlySpan<ShaftOccluder> Occluders => CollectionsMarshal.AsSpan(_occluders);
 
     /// <summary>The first enabled camera (in the order cameras were enabled) whose object is active and tagged
     /// "MainCamera" at the time of asking; null when there is none.</summary>
@@ -82,4 +86,14 @@ public sealed partial class RenderSettings
     }
 
     internal void Remove(TextLabel label) => _labels.Remove(label);
+
+    internal void Add(ShaftOccluder occluder)
+    {
+        if (!_occluders.Contains(occluder))
+        {
+            _occluders.Add(occluder);
+        }
+    }
+
+    internal void Remove(ShaftOccluder occluder) => _occluders.Remove(occluder);
 }
