@@ -74,9 +74,12 @@ internal sealed partial class DesktopHost
     /// demo, is the desktop headset's own key.)</summary>
     private void HandleHostKeys()
     {
+        // A key that went down and up between two frames is still a press (the queue of presses keeps it).
+        _input.ReadTaps();
         foreach (WindowKey key in WindowKeys.All)
         {
-            if (Raylib.IsKeyPressed(KeyMap.ToRaylib(key.Key)))
+            KeyboardKey raylibKey = KeyMap.ToRaylib(key.Key);
+            if (Raylib.IsKeyPressed(raylibKey) || _input.WasTapped(raylibKey))
             {
                 Run(key.Command);
             }

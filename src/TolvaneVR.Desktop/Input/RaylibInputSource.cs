@@ -12,7 +12,8 @@ namespace TolvaneVR.Desktop;
 /// and the two frames after the cursor is captured or
 /// freed report no movement: raylib moves the cursor to the window's centre then, and the jump arrives with the
 /// events of the frame after. A key tapped so quickly that it went down and up between two frames counts as held for
-/// one frame, so that the tap is still a press.
+/// one frame, so that the tap is still a press; the window reads the taps first (<see cref="ReadTaps"/>) to answer its
+/// own keys the same way, and the game's sample of that frame sees the same taps.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -21,6 +22,7 @@ internal sealed class RaylibInputSource : IInputSource
 
     private readonly IDeviceReader _devices;
     private readonly HashSet<KeyboardKey> _tapped = [];
+    private bool _tapsRead;
     private int _framesWithoutMovement = 3;
     private bool _holdButtons;
 
@@ -40,12 +42,11 @@ internal sealed class RaylibInputSource : IInputSource
     /// is not the game's).</summary>
     public void HoldMouseButtonsUntilReleased() => _holdButtons = true;
 
-    public void Sample(InputFrame frame)
+    /// <summary>Takes the keys pressed since the last frame from the devices (the window does this at the start of
+    /// every frame, paused or not: a tap made while paused is not the game's); the next <see cref="Sample"/> reports
+    /// these taps rather than reading again.</summary>
+    public void ReadTaps()
     {
-        ArgumentNullException.ThrowIfNull(frame);
-        Vector2 delta = _devices.MouseDelta;
-        Vector2 wheel = _devices.MouseWheel;
-        // Drained every frame, paused or not: a tap made while paused is not the game's.
         _tapped.Clear();
         for (int i = 0; i < MaxTapsPerFrame; i++)
         {
@@ -56,6 +57,23 @@ internal sealed class RaylibInputSource : IInputSource
             }
             _tapped.Add(tapped);
         }
+        _tapsRead = true;
+    }
+
+    /// <summary><paramref name="key"/> went down since the last frame (held or already released again), as the
+    /// last <see cref="ReadTaps"/> found.</summary>
+    public bool WasTapped(KeyboardKey key) => _tapped.Contains(key);
+
+    public void Sample(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Vector2 delta = _devices.MouseDelta;
+        Vector2 wheel = _devices.MouseWheel;
+        if (!_tapsRead)
+        {
+            ReadTaps();
+        }
+        _tapsRead = false;
         if (Suspended)
         {
             return;

@@ -6,12 +6,15 @@ namespace TolvaneVR.Desktop;
 /// The start help: for the first seconds of a scene, a few short lines in the upper right corner of the view, above
 /// the eye-height gauge, that say what the scene asks (in the game: lock the openings, climb the ropes, carry the figures), so
 /// that a newcomer reads them in a glance while the middle of the view stays free for the first opening. A scene
-/// without lines of its own shows its help lines when they are few. The footer says how F1 hides it and shows all
-/// the controls.
+/// without lines of its own shows its help lines when they are few, and one with neither only says that F1 shows the
+/// controls. The footer says how F1 hides it and shows all the controls.
 /// </summary>
 internal sealed class StartHelpPanel : IOverlayPanel
 {
     public const string Footer = "F1 hides this · F1 again: all the controls";
+
+    /// <summary>The footer alone, for a scene with nothing of its own to say at the start.</summary>
+    public const string FooterAlone = "F1: all the controls";
 
     /// <summary>A scene's help lines stand in for its start lines when there are no more than this.</summary>
     public const int MostHelpLines = 6;
@@ -67,7 +70,8 @@ internal sealed class StartHelpPanel : IOverlayPanel
             height += line.Height + gap;
         }
 
-        TextLayout footer = _footer.Layout(font, Footer, OverlayStyle.Muted, layout.Px(OverlayStyle.SmallSize));
+        string footerText = _lines.Count > 0 ? Footer : FooterAlone;
+        TextLayout footer = _footer.Layout(font, footerText, OverlayStyle.Muted, layout.Px(OverlayStyle.SmallSize));
         width = MathF.Max(width, footer.Width);
         height += footer.Height;
 

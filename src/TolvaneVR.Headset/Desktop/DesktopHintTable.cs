@@ -76,7 +76,7 @@ public static class DesktopHintTable
         (DesktopPart.PortholeWindow, DesktopStage.Shut) => "window shut ✓ keep holding it; latch it with the other hand",
         (DesktopPart.PortholeLatch, DesktopStage.Waiting) => "shut the window first, and keep holding it",
         (DesktopPart.PortholeLatch, _) => "drag the handle up and round: latch {0}° to go",
-        (DesktopPart.SlideBolt, DesktopStage.Done) => "bolt out ✓ now the other bolt, then the window",
+        (DesktopPart.SlideBolt, DesktopStage.Done) => "bolt out ✓ let go: the window goes up once both are out",
         (DesktopPart.SlideBolt, _) => "drag sideways to slide the bolt out: {0} mm to go",
         (DesktopPart.SlideWindow, DesktopStage.Waiting) => "slide both bolts out first: {0} of {1} out",
         (DesktopPart.SlideWindow, _) => "drag up to push the window shut: {0} mm to go",

@@ -32,6 +32,8 @@ public static class RefugeeFigure
     private const PaletteSwatch HatSwatch = PaletteSwatch.ClothYellow;
     // Trousers under a shirt of their own colour would make one blue block: those get dark ones.
     private const PaletteSwatch DarkTrousersSwatch = PaletteSwatch.Iron;
+    // Likewise a hat of the shirt's colour would melt into it.
+    private const PaletteSwatch ContrastHatSwatch = PaletteSwatch.ClothRed;
     private const PaletteSwatch EyeSwatch = PaletteSwatch.Black;
     private const PaletteSwatch MouthSwatch = PaletteSwatch.ClothRed;
     private const PaletteSwatch BootSwatch = PaletteSwatch.Black;
@@ -125,7 +127,7 @@ public static class RefugeeFigure
 
         Add(MeshBuilder.Sphere(HeadRadius, longitudeSegments: 8, latitudeSegments: 5), SkinSwatch,
             At(0f, headY, 0f));
-        Add(MeshBuilder.Cylinder(HatRadius, HatHeight, segments: 8), HatSwatch,
+        Add(MeshBuilder.Cylinder(HatRadius, HatHeight, segments: 8), shirt == HatSwatch ? ContrastHatSwatch : HatSwatch,
             At(0f, headY + HeadRadius * 0.6f, 0f));
         float face = HeadRadius * 0.93f;
         var eye = new Vector3(EyeSize, EyeSize, 0.003f);

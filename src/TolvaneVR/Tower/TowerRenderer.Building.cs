@@ -72,6 +72,32 @@ public sealed partial class TowerRenderer
         }
     }
 
+    /// <summary>Puts <paramref name="perTemplate"/> fresh copies of every template in the pools.</summary>
+    private void AddSparePieces(int perTemplate)
+    {
+        for (int i = 0; i < wallTemplates.Count; i++)
+        {
+            AddSpares(wallTemplates[i]?.template, perTemplate);
+        }
+        AddSpares(lowStairsTemplate, perTemplate);
+        AddSpares(highStairsTemplate, perTemplate);
+        AddSpares(landingTemplate, perTemplate);
+    }
+
+    private void AddSpares(SceneObject? template, int count)
+    {
+        if (template is null)
+        {
+            return;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            // Made in the scene and given back at once, as a floor leaving the window gives its pieces back.
+            TemplateInstance piece = World.InstantiateReusable(template, Transform.Position, Transform.Rotation, Transform);
+            Release(piece);
+        }
+    }
+
     /// <summary>Makes up to <paramref name="pieces"/> pooled pieces fresh, oldest first.</summary>
     private void RefreshSparePieces(int pieces)
     {

@@ -59,6 +59,10 @@ public sealed partial class TowerRenderer : Component
     /// rest wait, and a piece taken before it was made fresh is made so then.</summary>
     public int piecesRefreshedPerFrame = 4;
 
+    /// <summary>Copies of every template made with the first window and kept in the pools, so that the floors built
+    /// while climbing seldom need a new one (a window holds each kind a varying number of times).</summary>
+    public int sparePiecesPerTemplate = 3;
+
     /// <summary>Wall containers are also hidden from the editor's hierarchy and made non-editable.</summary>
     public bool hideChildren = true;
 
@@ -240,6 +244,10 @@ public sealed partial class TowerRenderer : Component
         if (fromNothing || wallsBuiltPerFrame <= 0)
         {
             FinishPendingFloor();
+        }
+        if (fromNothing && isGameTower && World.IsPlaying)
+        {
+            AddSparePieces(sparePiecesPerTemplate);
         }
         else if (!added && !_releasedThisFrame)
         {

@@ -41,6 +41,23 @@ public class KeyTapTests
     }
 
     [Fact]
+    public void Taps_read_by_the_window_first_are_still_the_games_in_that_frame_and_only_in_it()
+    {
+        var devices = new FakeDevices();
+        var source = new RaylibInputSource(devices);
+        devices.Pressed.Enqueue(KeyboardKey.F1);
+        devices.Pressed.Enqueue(KeyboardKey.Space);
+
+        source.ReadTaps();
+        Assert.True(source.WasTapped(KeyboardKey.F1));
+        Assert.True(Sample(source).IsKeyDown(Key.Space));
+
+        Assert.False(Sample(source).IsKeyDown(Key.Space));
+        source.ReadTaps();
+        Assert.False(source.WasTapped(KeyboardKey.F1));
+    }
+
+    [Fact]
     public void An_instant_tap_of_space_on_the_score_scene_plays_again()
     {
         var devices = new FakeDevices();

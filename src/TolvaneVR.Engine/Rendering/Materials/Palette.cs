@@ -144,7 +144,8 @@ public static class Palette
         PaletteSwatch.Plaster => SurfaceGrain.Plaster,
         PaletteSwatch.Wood or PaletteSwatch.WoodDark => SurfaceGrain.Wood,
         PaletteSwatch.Iron or PaletteSwatch.Brass => SurfaceGrain.Metal,
-        PaletteSwatch.Rope or PaletteSwatch.Grip => SurfaceGrain.Rope,
+        // The grips' colour marks handles and knots of every kind: kept plain, so that only rope looks like rope.
+        PaletteSwatch.Rope => SurfaceGrain.Rope,
         _ => SurfaceGrain.None,
     };
 
