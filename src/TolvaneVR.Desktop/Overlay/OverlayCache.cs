@@ -28,8 +28,6 @@ internal sealed unsafe class OverlayCache : IDisposable
     // Pixels added round each panel's region, for smoothed edges.
     private const int RegionMargin = 2;
 
-    private readonly OverlayRegions _regions = new(RegionMargin);
-
     // OpenGL's blend factors and equation.
     private const int One = 1;
     private const int SourceAlpha = 0x0302;
@@ -37,6 +35,7 @@ internal sealed unsafe class OverlayCache : IDisposable
     private const int FuncAdd = 0x8006;
 
     private readonly RenderBatch* _batch;
+    private readonly List<Rectangle> _regions = [];
     private readonly List<int> _panelEnds = [];
     private byte[] _content = new byte[64 * 1024];
     private byte[] _previous = new byte[64 * 1024];
@@ -141,6 +140,8 @@ internal sealed unsafe class OverlayCache : IDisposable
         _regions.Clear();
         int vertex = 0;
         int panel = 0;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
         for (int d = 0; d < _batch->DrawCounter; d++)
         {
             DrawCall call = _batch->Draws[d];
@@ -151,11 +152,13 @@ internal sealed unsafe class OverlayCache : IDisposable
             {
                 while (panel < _panelEnds.Count && v >= _panelEnds[panel])
                 {
-                    _regions.EndPanel(width, height);
+                    CloseRegion(ref low, ref high, width, height);
                     panel++;
                 }
 
-                _regions.Include(new Vector2(vb.Vertices[v * 3], vb.Vertices[v * 3 + 1]));
+                var p = new Vector2(vb.Vertices[v * 3], vb.Vertices[v * 3 + 1]);
+                low = Vector2.Min(low, p);
+                high = Vector2.Max(high, p);
                 AppendBytes(ref length, (byte*)(vb.Vertices + v * 3), 12);
                 AppendBytes(ref length, (byte*)(vb.TexCoords + v * 2), 8);
                 AppendBytes(ref length, vb.Colors + v * 4, 4);
@@ -164,8 +167,8 @@ internal sealed unsafe class OverlayCache : IDisposable
             vertex += call.VertexCount + call.VertexAlignment;
         }
 
-        _regions.EndPanel(width, height);
-        _regions.Finish();
+        CloseRegion(ref low, ref high, width, height);
+        MergeOverlappingRegions();
         return length == _previousLength && _content.AsSpan(0, length).SequenceEqual(_previous.AsSpan(0, length))
             || Remember(length);
     }
@@ -174,6 +177,52 @@ internal sealed unsafe class OverlayCache : IDisposable
     {
         _previousLength = length;
         return false;
+    }
+
+    private void CloseRegion(ref Vector2 low, ref Vector2 high, int width, int height)
+    {
+        if (low.X <= high.X)
+        {
+            float x0 = Math.Clamp(MathF.Floor(low.X) - RegionMargin, 0f, width);
+            float y0 = Math.Clamp(MathF.Floor(low.Y) - RegionMargin, 0f, height);
+            float x1 = Math.Clamp(MathF.Ceiling(high.X) + RegionMargin, 0f, width);
+            float y1 = Math.Clamp(MathF.Ceiling(high.Y) + RegionMargin, 0f, height);
+            if (x1 > x0 && y1 > y0)
+            {
+                _regions.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+
+        low = new Vector2(float.MaxValue);
+        high = new Vector2(float.MinValue);
+    }
+
+    /// <summary>Regions laid twice would blend twice: overlapping ones become the box round both.</summary>
+    private void MergeOverlappingRegions()
+    {
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int i = 0; i < _regions.Count && !merged; i++)
+            {
+                for (int j = i + 1; j < _regions.Count; j++)
+                {
+                    Rectangle a = _regions[i];
+                    Rectangle b = _regions[j];
+                    if (a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height)
+                    {
+                        float x0 = MathF.Min(a.X, b.X);
+                        float y0 = MathF.Min(a.Y, b.Y);
+                        float x1 = MathF.Max(a.X + a.Width, b.X + b.Width);
+                        float y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+                        _regions[i] = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+                        _regions.RemoveAt(j);
+                        merged = true;
+                        break;
+                    }
+                }
+            }
+        }
     }
 
     private void Append(ref int length, int value) => AppendBytes(ref length, (byte*)&value, sizeof(int));
@@ -232,16 +281,14 @@ internal sealed unsafe class OverlayCache : IDisposable
     /// <summary>The picture's regions over the window (the picture is stored bottom up).</summary>
     private void Lay(int height)
     {
-        IReadOnlyList<Rectangle> regions = _regions.Boxes;
-        if (regions.Count == 0)
+        if (_regions.Count == 0)
         {
             return;
         }
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < regions.Count; i++)
+        foreach (Rectangle region in _regions)
         {
-            Rectangle region = regions[i];
             var source = new Rectangle(region.X, height - region.Y - region.Height, region.Width, -region.Height);
             Raylib.DrawTexturePro(_picture.Texture, source, region, Vector2.Zero, 0f, Color.White);
         }
