@@ -46,7 +46,6 @@ internal sealed partial class DesktopHost : GameHost
     private NativeLog? _nativeLog;
     private World? _world;
     private SceneRenderer? _renderer;
-    private OverlayCache? _overlayCache;
     private FontAtlas? _uiFont;
     private FontAtlas? _worldFont;
     private AudioPlayer? _audio;
@@ -126,8 +125,6 @@ internal sealed partial class DesktopHost : GameHost
         {
             return ExitCodes.Failed;
         }
-
-        _overlayCache = new OverlayCache();
 
         World world = PrepareWorld();
         TellFrameRate(world);
@@ -217,8 +214,6 @@ internal sealed partial class DesktopHost : GameHost
     {
         _renderer?.Dispose();
         _renderer = null;
-        _overlayCache?.Dispose();
-        _overlayCache = null;
         _uiFont?.Dispose();
         _worldFont?.Dispose();
         _uiFont = null;
