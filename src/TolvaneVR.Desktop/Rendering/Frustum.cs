@@ -44,6 +44,20 @@ internal readonly struct Frustum
         Keeps(_left, bounds) && Keeps(_right, bounds) && Keeps(_bottom, bounds) && Keeps(_top, bounds)
         && Keeps(_near, bounds) && Keeps(_far, bounds);
 
+    /// <summary>False only when the box <paramref name="local"/>, carried into the world by
+    /// <paramref name="localToWorld"/> (row vectors, as the engine's transforms), lies wholly outside one of the planes.
+    /// Tighter than testing the world box round it: a turned piece's world box is up to half as wide again.</summary>
+    public bool Intersects(Bounds local, in Matrix4x4 localToWorld)
+    {
+        Vector3 center = Vector3.Transform(local.Center, localToWorld);
+        Vector3 e = local.Extents;
+        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * e.X;
+        var y = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * e.Y;
+        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * e.Z;
+        return Keeps(_left, center, x, y, z) && Keeps(_right, center, x, y, z) && Keeps(_bottom, center, x, y, z)
+            && Keeps(_top, center, x, y, z) && Keeps(_near, center, x, y, z) && Keeps(_far, center, x, y, z);
+    }
+
     /// <summary>False only when the sphere lies wholly outside one of the planes.</summary>
     public bool Intersects(Vector3 center, float radius) =>
         Keeps(_left, center, radius) && Keeps(_right, center, radius) && Keeps(_bottom, center, radius)
@@ -62,6 +76,13 @@ internal readonly struct Frustum
         Vector3 e = bounds.Extents;
         float reach = MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
         return Vector3.Dot(n, bounds.Center) + plane.D >= -reach;
+    }
+
+    private static bool Keeps(in Plane plane, Vector3 center, Vector3 x, Vector3 y, Vector3 z)
+    {
+        Vector3 n = plane.Normal;
+        float reach = MathF.Abs(Vector3.Dot(n, x)) + MathF.Abs(Vector3.Dot(n, y)) + MathF.Abs(Vector3.Dot(n, z));
+        return Vector3.Dot(n, center) + plane.D >= -reach;
     }
 
     private static bool Keeps(in Plane plane, Vector3 center, float radius) =>

@@ -31,7 +31,9 @@ internal sealed partial class SceneRenderer
             }
 
             Bounds bounds = renderer.Bounds;
-            CullResult seen = _culling.Test(bounds);
+            CullResult seen = worldSpace
+                ? _culling.Test(bounds)
+                : _culling.Test(bounds, mesh.Bounds, renderer.Transform.LocalToWorldMatrix);
             if (seen != CullResult.Visible)
             {
                 stats.CulledRenderers++;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
@@ -32,5 +33,14 @@ internal sealed class ViewCulling
         }
 
         return _occlusion.Hides(bounds) ? CullResult.Occluded : CullResult.Visible;
+    }
+
+    /// <summary>The same for a renderer drawing a mesh whose own box is <paramref name="meshBounds"/> at
+    /// <paramref name="localToWorld"/> (its world box is <paramref name="bounds"/>): the turned box is tested against
+    /// the view as well, which leaves out turned pieces whose world box only grazes it.</summary>
+    public CullResult Test(Bounds bounds, Bounds meshBounds, in Matrix4x4 localToWorld)
+    {
+        CullResult result = Test(bounds);
+        return result == CullResult.Visible && !Frustum.Intersects(meshBounds, localToWorld) ? CullResult.OutsideView : result;
     }
 }

@@ -49,4 +49,20 @@ public class FrustumTests
     [InlineData(0f, 8f, 5f, 0.5f, false)]
     public void A_sphere_is_kept_when_it_touches_the_view(float x, float y, float z, float radius, bool kept) =>
         Assert.Equal(kept, _frustum.Intersects(new Vector3(x, y, z), radius));
+
+    [Theory]
+    // A stick 8 m long left of the view: turned one way it runs out of the view at both ends (its world box still
+    // reaches in), turned the other its far end comes into it.
+    [InlineData(45f, false)]
+    [InlineData(-45f, true)]
+    public void A_turned_box_is_tested_as_turned(float yaw, bool kept)
+    {
+        var stick = new SceneObject("Stick");
+        stick.Transform.SetPositionAndRotation(new Vector3(-12f, 0f, 5f), Rotation.Euler(0f, yaw, 0f));
+        var local = new Bounds(Vector3.Zero, new Vector3(8f, 0.1f, 0.1f));
+        Matrix4x4 toWorld = stick.Transform.LocalToWorldMatrix;
+
+        Assert.True(_frustum.Intersects(local.Transform(toWorld)));
+        Assert.Equal(kept, _frustum.Intersects(local, toWorld));
+    }
 }
