@@ -141,7 +141,7 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>The frame's picture: the world's cameras (off screen and upscaled at a reduced render scale), the
-    /// screen-space labels and the overlay at full resolution.</summary>
+    /// screen-space labels and the overlay at full resolution (through its picture, made again when it changes).</summary>
     private void DrawFrame()
     {
         long start = Stopwatch.GetTimestamp();
@@ -192,7 +192,7 @@ internal sealed partial class DesktopHost
         context.StartHelpVisible = IsStartHelpVisible();
         context.CursorCaptured = _cursorCaptured;
         context.RealTime = RealTime;
-        _overlay.Draw(context);
+        _overlayCache!.Draw(_overlay, context);
         _presenter.DrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 }

@@ -98,21 +98,25 @@ internal sealed partial class DesktopHost
         return _target;
     }
 
+    // OpenGL's names for the framebuffer binding points and the colour buffer.
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint BothFramebuffers = 0x8D40;
+    private const int ColorBufferBit = 0x4000;
+
     /// <summary>
-    /// Draws the off-screen picture over the whole window (render textures are stored upside down), each window pixel
-    /// taking its nearest picture pixel, without blending: it covers every pixel, so the window needs no clearing
-    /// first either. Filtering and blending cost a software renderer more than the pixels saved, so a reduced scale
-    /// was slower than full scale.
+    /// Copies the off-screen picture over the whole window, each window pixel taking its nearest picture pixel, with a
+    /// framebuffer blit: no shader, no blending and no batch, so that a software renderer spends only the copy on
+    /// it (a textured quad through the shader cost nearly what the pixels saved). It covers every pixel, so the window
+    /// needs no clearing first either. Both buffers are stored bottom up, so nothing is flipped.
     /// </summary>
     private static void Upscale(RenderTexture2D target, int width, int height)
     {
-        var source = new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height);
-        var destination = new Rectangle(0f, 0f, width, height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        FramebufferBlit.Blit(0, 0, target.Texture.Width, target.Texture.Height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(BothFramebuffers, 0);
     }
 
     private void ReleaseTarget()

@@ -46,6 +46,7 @@ internal sealed partial class DesktopHost : GameHost
     private NativeLog? _nativeLog;
     private World? _world;
     private SceneRenderer? _renderer;
+    private OverlayCache? _overlayCache;
     private FontAtlas? _uiFont;
     private FontAtlas? _worldFont;
     private AudioPlayer? _audio;
@@ -125,6 +126,8 @@ internal sealed partial class DesktopHost : GameHost
         {
             return ExitCodes.Failed;
         }
+
+        _overlayCache = new OverlayCache();
 
         World world = PrepareWorld();
         TellFrameRate(world);
@@ -214,6 +217,8 @@ internal sealed partial class DesktopHost : GameHost
     {
         _renderer?.Dispose();
         _renderer = null;
+        _overlayCache?.Dispose();
+        _overlayCache = null;
         _uiFont?.Dispose();
         _worldFont?.Dispose();
         _uiFont = null;
