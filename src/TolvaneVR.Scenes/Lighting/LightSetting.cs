@@ -18,4 +18,8 @@ public enum LightSetting
 
     /// <summary>Out in the open under the sky, on the ground or the sea at y = 0 (rocks, a jetty, a sign).</summary>
     Open,
+
+    /// <summary>A moving part (a door's leaf, a window's sash, a lever): only its own shape shades it, since where it
+    /// stands changes as it moves; the room round it gives the light of the tower's inside.</summary>
+    Moving,
 }

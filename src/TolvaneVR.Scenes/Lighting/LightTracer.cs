@@ -117,6 +117,7 @@ internal static class LightTracer
         LightSetting.TowerWall => Ring(p, d, openSpan: true),
         LightSetting.TowerInside => Ring(p, d, openSpan: false),
         LightSetting.AgainstWall => AgainstWall(p, d),
+        LightSetting.Moving => d.Y > 0.6f ? ShaftLight : WallBounce + 0.1f,
         _ => d.Y < 0f ? Plane(p, d, FloorBounce + 0.2f) : Sky(d),
     };
 

@@ -22,11 +22,15 @@ internal sealed class OpeningParts
 
     public static float InnerFace => -WallThickness * 0.5f;
 
-    public OpeningParts(PaletteMaterials materials, OpeningSounds sounds)
+    public OpeningParts(PaletteMaterials materials, OpeningSounds sounds, BakedLight? light = null)
     {
         Materials = materials;
         Sounds = sounds;
+        Light = light;
     }
+
+    /// <summary>Where the parts' light is baked (their own shape shading them), or null to leave them unlit.</summary>
+    public BakedLight? Light { get; }
 
     public PaletteMaterials Materials { get; }
 
@@ -69,7 +73,8 @@ internal sealed class OpeningParts
             meshes.Add(mesh);
             placements.Add(placement);
         }
-        target.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Combine(meshes, placements, name);
+        Mesh combined = MeshBuilder.Combine(meshes, placements, name);
+        target.AddComponent<MeshFilter>().SharedMesh = Light?.Apply(combined, LightSetting.Moving) ?? combined;
         MeshRenderer renderer = target.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = Materials.Opaque;
         return renderer;

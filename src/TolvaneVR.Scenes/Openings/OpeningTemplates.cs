@@ -27,10 +27,13 @@ public sealed class OpeningTemplates
 
     private readonly OpeningParts _parts;
 
-    public OpeningTemplates(PaletteMaterials materials, OpeningSounds? sounds = null)
+    /// <param name="materials">The scene's palette materials.</param>
+    /// <param name="sounds">The openings' sounds (a set of their own when not given).</param>
+    /// <param name="light">Where the parts' light is baked; unlit parts when not given.</param>
+    public OpeningTemplates(PaletteMaterials materials, OpeningSounds? sounds = null, BakedLight? light = null)
     {
         ArgumentNullException.ThrowIfNull(materials);
-        _parts = new OpeningParts(materials, sounds ?? new OpeningSounds());
+        _parts = new OpeningParts(materials, sounds ?? new OpeningSounds(), light);
     }
 
     /// <summary>The hole <paramref name="kind"/>'s mechanism fills, in its wall's frame (x across, y up). The porthole's

@@ -45,7 +45,7 @@ public sealed partial class TowerTemplates
         ArgumentNullException.ThrowIfNull(materials);
         _materials = materials;
         _light = light ?? new BakedLight();
-        _openings = new OpeningTemplates(materials);
+        _openings = new OpeningTemplates(materials, light: _light);
         _props = new PropMeshes(_light);
         _figures = new SceneObject[Shirts.Length];
         for (int i = 0; i < Shirts.Length; i++)

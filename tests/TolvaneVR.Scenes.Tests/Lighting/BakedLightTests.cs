@@ -83,6 +83,26 @@ public class BakedLightTests
         Assert.Equal(a.Colors.ToArray(), b.Colors.ToArray());
     }
 
+    [Fact]
+    public void Every_opaque_part_of_every_wall_piece_carries_its_light_except_the_figures()
+    {
+        var templates = new TowerTemplates(new PaletteMaterials());
+        foreach (TowerRenderer.WallTemplate wall in templates.WallTemplates())
+        {
+            foreach (MeshRenderer renderer in wall.template!.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                Mesh? mesh = renderer.GetComponent<MeshFilter>()?.SharedMesh;
+                bool figure = renderer.SceneObject.Name.StartsWith("Refugee", StringComparison.Ordinal);
+                if (mesh is null || figure || renderer.SharedMaterial!.IsTransparent)
+                {
+                    continue;
+                }
+
+                Assert.True(mesh.Colors.Length == mesh.VertexCount, $"{wall.wallType}: '{renderer.SceneObject.Name}' has no baked light");
+            }
+        }
+    }
+
     private static Mesh MeshOf(SceneObject piece) => piece.GetComponent<MeshFilter>()!.SharedMesh!;
 
     private static float MeanLight(Mesh mesh, Func<Vector3, Vector3, bool> where)
