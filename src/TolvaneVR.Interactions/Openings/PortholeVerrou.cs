@@ -9,6 +9,10 @@ namespace TolvaneVR.Interactions;
 /// hand around the latch's pivot in <see cref="rotationPlane"/>, less the 120° between the handle and the hook, raised
 /// as <see cref="UpdatedVerrouAngle"/>. A hand more than 0.3 from the pivot lets go.
 /// </summary>
+/// <remarks>The hand turns the handle from wherever on its grip it took it: the direction is measured from the one the
+/// hand had, about the pivot, when it took hold, and added to the handle's own direction then. Taken as the hand's own
+/// direction, a hand on the grip's far side or corner (tens of degrees off the handle's line) would ask for the latch
+/// well past its raised stop, and no move that keeps it on the grip would bring the latch off that stop.</remarks>
 public class PortholeVerrou : TLGrabbable
 {
     /// <summary>Angle between the handle, where the hand holds the latch, and its hook, degrees.</summary>
@@ -32,6 +36,20 @@ public class PortholeVerrou : TLGrabbable
     /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
     public override DesktopHold DesktopHold => DesktopHold.OnPart;
 
+    // How far round from the handle's line the hand took the grip, degrees, about the pivot.
+    private float _handOffHandle;
+
+    /// <summary>Notes how far round from the handle's line the hand took it, then the base reaction.</summary>
+    public override void GrabBegin(GrabberBase hand, Collider grabPoint)
+    {
+        ArgumentNullException.ThrowIfNull(hand);
+        ArgumentNullException.ThrowIfNull(grabPoint);
+        _handOffHandle = rotationPlane is null
+            ? 0f
+            : DirectionDegrees(hand.GripTransform.Position) - DirectionDegrees(grabPoint.Transform.Position);
+        base.GrabBegin(hand, grabPoint);
+    }
+
     public override bool GrabMoved()
     {
         if (GrabbedBy is not { } hand || rotationPlane is null)
@@ -43,10 +61,17 @@ public class PortholeVerrou : TLGrabbable
         {
             hand.ForceRelease(this);
         }
-        float h = OpeningHelpers.AngleDegrees(v.Y, v.X);
+        float h = OpeningHelpers.AngleDegrees(v.Y, v.X) - _handOffHandle;
         h -= 360f * MathF.Floor(h / 360f);
         UpdatedVerrouAngle?.Invoke(h - handleToHookDegrees);
         return true;
+    }
+
+    /// <summary>The direction of <paramref name="point"/> about the pivot in the latch's plane, degrees.</summary>
+    private float DirectionDegrees(Vector3 point)
+    {
+        Vector3 v = rotationPlane!.InverseTransformPoint(point);
+        return OpeningHelpers.AngleDegrees(v.Y, v.X);
     }
 
     /// <summary>Stops the holding hand's vibration shortly after the release, then the base reaction.</summary>

@@ -40,7 +40,7 @@ public sealed class OpeningsScene
     {
         WallType.Door => "push the door shut, lay the bar in both hooks",
         WallType.NautilusDoor => "push the door nearly shut, take the wheel, turn it",
-        WallType.Porthole => "hold the window shut, bring the latch down",
+        WallType.Porthole => "hold the window shut, drag the latch handle up",
         WallType.SlideLock => "slide both bolts out, push the window up",
         _ => "both hands: pull the sash down, Ctrl+drag to turn",
     };

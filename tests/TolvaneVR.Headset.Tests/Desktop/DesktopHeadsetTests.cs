@@ -202,7 +202,7 @@ public class DesktopHeadsetTests
         window.DesktopState = new DesktopPartState(DesktopStage.Shut);
         latch.DesktopState = new DesktopPartState(DesktopStage.Ready, 87);
         fixture.Host.Step();
-        Assert.Equal("drag the handle up and round: latch 87° to go\n"
+        Assert.Equal("drag the latch handle up: 87° to go\n"
             + "window shut ✓ keep holding it; latch it with the other hand", desktop.Hint);
     }
 
