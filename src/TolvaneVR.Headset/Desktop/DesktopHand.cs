@@ -58,12 +58,10 @@ public sealed class DesktopHand
         ? GrabAim.Only(ReachedFor)
         : GrabAim.Nothing;
 
-    /// <summary>Back at rest after losing what it held (a lock let it go) with a part in reach under the reticle:
-    /// that part is not taken until the reticle has left it, so that the still-pressed button does not take the
-    /// neighbour's part the lock happened to leave under the reticle.</summary>
-    internal bool WaitsForNewTarget { get; set; }
-
-    internal GrabbableBase? TargetAtRest { get; set; }
+    /// <summary>Back at rest after losing what it held (a lock let it go) with the button still down: it takes
+    /// nothing, neither under the reticle nor swept onto, until the button is let go, so that the still-pressed button
+    /// does not take a neighbour's part the lock left under the reticle or near it.</summary>
+    internal bool WaitsForRelease { get; set; }
 
     /// <summary>While turning a crank: the direction (radians) of the mouse's last drag.</summary>
     internal float? CrankHeading { get; set; }

@@ -42,38 +42,92 @@ public sealed partial class DesktopHeadset
     }
 
     /// <summary>The ray's own pick; <paramref name="open"/> is how far it ran before a solid surface stopped it.</summary>
+    /// <remarks>A grab volume that is only a trigger (a rope's, wider than the rope so that a hand closes on it easily)
+    /// is taken at once only when the ray runs down its middle, over the rope itself; one the ray merely clips is kept
+    /// as the answer while the ray looks on, and a solid grab point in reach further along (a wheel the rope hangs in
+    /// front of) is the one aimed at.</remarks>
     private bool PickAlong(PhysicsWorld physics, Vector3 origin, Vector3 direction, out float open)
     {
         Vector3 start = origin;
         float travelled = 0f;
         open = PickRange;
+        GrabbableBase? clipped = null;
+        Vector3 clippedPoint = default;
         for (int i = 0; i <= MaxPassThroughs; i++)
         {
             float range = PickRange - travelled;
             if (range <= 0f || !physics.Raycast(start, direction, range, out RaycastHit hit, PickLayerMask))
             {
-                return false;
+                break;
             }
             Collider collider = hit.Collider;
             GrabbableBase? found = GrabbableBase.FindByGrabPoint(collider);
             if (found is not null && IsAimable(found))
             {
-                open = travelled + hit.Distance;
-                return SetTarget(found, hit.Point, origin);
+                bool solid = !collider.IsTrigger;
+                if (solid ? clipped is null || Vector3.Distance(hit.Point, origin) <= Settings.ReachDistance
+                    : RunsDownTheMiddle(collider, origin, direction))
+                {
+                    open = travelled + hit.Distance;
+                    return SetTarget(found, hit.Point, origin);
+                }
+                if (solid)
+                {
+                    // Out of reach behind the rope the ray clipped: the rope is the one in reach.
+                    break;
+                }
+                if (clipped is null)
+                {
+                    clipped = found;
+                    clippedPoint = hit.Point;
+                }
             }
-            if (collider.IsTrigger || IsPartOfHand(collider) || found is not null)
+            else if (!collider.IsTrigger && !IsPartOfHand(collider) && found is null)
             {
-                // The ray starts again just inside: a ray does not hit the collider it starts in.
-                start = hit.Point + direction * StepPast;
-                travelled += hit.Distance + StepPast;
-                continue;
+                open = travelled + hit.Distance;
+                return clipped is not null ? SetTarget(clipped, clippedPoint, origin) : PickNear(physics, hit.Point, origin);
             }
-            open = travelled + hit.Distance;
-            return PickNear(physics, hit.Point, origin);
+            // The ray starts again just inside: a ray does not hit the collider it starts in.
+            start = hit.Point + direction * StepPast;
+            travelled += hit.Distance + StepPast;
         }
-        return false;
+        return clipped is not null && SetTarget(clipped, clippedPoint, origin);
     }
 
+    /// <summary>Whether the ray passes within half the volume's half-thickness of its centre line (the line through its
+    /// middle along its longest side): over the rope itself, not only through the margin round it.</summary>
+    private static bool RunsDownTheMiddle(Collider volume, Vector3 origin, Vector3 direction)
+    {
+        Bounds bounds = volume.Bounds;
+        Vector3 extents = bounds.Extents;
+        Vector3 along = extents.X >= extents.Y && extents.X >= extents.Z ? Vector3.UnitX
+            : extents.Y >= extents.Z ? Vector3.UnitY : Vector3.UnitZ;
+        float length = Vector3.Dot(extents, along);
+        float thickness = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);
+        return SegmentToRay(bounds.Center - along * length, bounds.Center + along * length, origin, direction)
+            <= thickness * 0.5f;
+    }
+
+    /// <summary>The least distance between the segment from <paramref name="a"/> to <paramref name="b"/> and the ray
+    /// from <paramref name="origin"/> along the unit <paramref name="direction"/>.</summary>
+    private static float SegmentToRay(Vector3 a, Vector3 b, Vector3 origin, Vector3 direction)
+    {
+        Vector3 segment = b - a;
+        Vector3 r = a - origin;
+        float lengthSquared = segment.LengthSquared();
+        float across = Vector3.Dot(segment, direction);
+        float c = Vector3.Dot(segment, r);
+        float f = Vector3.Dot(direction, r);
+        float denominator = lengthSquared - across * across;
+        float s = denominator > 1e-9f ? Math.Clamp((across * f - c) / denominator, 0f, 1f) : 0f;
+        float t = across * s + f;
+        if (t < 0f)
+        {
+            t = 0f;
+            s = lengthSquared > 1e-9f ? Math.Clamp(-c / lengthSquared, 0f, 1f) : 0f;
+        }
+        return Vector3.Distance(a + segment * s, origin + direction * t);
+    }
     /// <summary>The grab point in reach nearest to the ray's first <paramref name="length"/> metres, if one lies
     /// within <see cref="PickRadius"/> of it.</summary>
     private bool PickBeside(PhysicsWorld physics, Vector3 origin, Vector3 direction, float length)

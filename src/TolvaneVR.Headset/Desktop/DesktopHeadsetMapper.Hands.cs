@@ -43,11 +43,6 @@ public sealed partial class DesktopHeadsetMapper
 
         hand.ModeTime += deltaTime;
         bool holds = reach.Holds(hand.Hand);
-        if (hand.WaitsForNewTarget && (!InReach(reach, eye) || !ReferenceEquals(reach.Part, hand.TargetAtRest)))
-        {
-            hand.WaitsForNewTarget = false;
-            hand.TargetAtRest = null;
-        }
         switch (hand.Mode)
         {
             case DesktopHandMode.Reaching when hand.ModeTime >= Settings.ReachSettleSeconds
@@ -59,7 +54,7 @@ public sealed partial class DesktopHeadsetMapper
                 StartHolding(hand);
                 break;
             case DesktopHandMode.ClosedAtRest when hand.IsAiming && reach.HasTarget && !reach.TargetHeld
-                && InReach(reach, eye) && !hand.WaitsForNewTarget:
+                && InReach(reach, eye) && !hand.WaitsForRelease:
                 // Pressed first, aimed after: the grab point the reticle swept onto is taken as if the button had
                 // gone down on it. One that a hand holds is left alone, so that a hand the other one took a part
                 // from does not take it back.
@@ -77,12 +72,12 @@ public sealed partial class DesktopHeadsetMapper
                 break;
             case DesktopHandMode.Holding when hand.HasHeld:
                 // What it held is gone (a lock let it go, the other hand took it): back to rest, still closed, so
-                // that it says "resting" and a sweep onto another grab point takes that.
+                // that it says "resting"; it takes nothing more until the button is let go, so that the button still
+                // down from the lock does not take a neighbour's part the reticle passes on its way off.
                 hand.Mode = DesktopHandMode.ClosedAtRest;
                 hand.ModeTime = 0f;
                 hand.HasHeld = false;
-                hand.WaitsForNewTarget = InReach(reach, eye);
-                hand.TargetAtRest = reach.Part;
+                hand.WaitsForRelease = true;
                 break;
             case DesktopHandMode.Releasing when hand.ModeTime >= Settings.ReleaseSettleSeconds:
                 hand.Mode = DesktopHandMode.Resting;
@@ -167,8 +162,7 @@ public sealed partial class DesktopHeadsetMapper
 
     private static void Open(DesktopHand hand)
     {
-        hand.WaitsForNewTarget = false;
-        hand.TargetAtRest = null;
+        hand.WaitsForRelease = false;
         hand.ModeTime = 0f;
         hand.HasHeld = false;
         hand.ReachedFor = null;

@@ -67,6 +67,35 @@ public class DesktopLatchTests
         Assert.Contains("drag the latch handle up", play.Desktop.Hint, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void After_the_lock_the_button_still_held_takes_no_bolt_until_it_is_let_go_and_pressed_again()
+    {
+        using var play = new DesktopPlay(OpeningsScene.Path);
+        HeadlessHost host = play.Host;
+        Porthole porthole = host.World.FindObjectOfType<Porthole>()!;
+        HoldTheWindowShut(play, porthole);
+        play.Input.Hold(MouseButton.Right);
+        host.Step();
+        play.LookAt(porthole.verrou!.GrabPoints[0].Transform.Position);
+        host.RunUntil(() => porthole.verrou.IsGrabbed, maxFrames: 10, "the latch to be taken");
+        host.Do("drag up to the lock", () => play.Drag(new Vector2(0f, 200f), perFrame: 8f));
+        host.Check("the porthole is locked", () => porthole.IsLocked);
+        host.Step(3);
+        SlideLockSlide bolt = host.World.FindObjectsOfType<SlideLockSlide>()
+            .OrderBy(b => Vector3.Distance(b.Transform.Position, porthole.Transform.Position)).First();
+
+        host.Do("sweep the reticle onto the nearest bolt, the right button still held",
+            () => play.LookAt(bolt.GrabPoints[0].Transform.Position));
+        host.Step(10);
+        Assert.Same(bolt, play.Desktop.Target);
+        Assert.False(bolt.IsGrabbed);
+
+        host.Do("let the right button go and press it again", () => play.Input.Release(MouseButton.Right));
+        host.Step(10);
+        play.Input.Hold(MouseButton.Right);
+        host.RunUntil(() => bolt.IsGrabbed, maxFrames: 12, "the bolt to be taken");
+    }
+
     /// <summary>Takes the window with the left button and drags it shut; the button stays held.</summary>
     private static void HoldTheWindowShut(DesktopPlay play, Porthole porthole)
     {
