@@ -227,6 +227,13 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     {
         if (Mapper.Left.IsAiming || Mapper.Right.IsAiming)
         {
+            bool leftWaits = !Mapper.Left.IsAiming || Mapper.Left.WaitsForRelease;
+            bool rightWaits = !Mapper.Right.IsAiming || Mapper.Right.WaitsForRelease;
+            if (leftWaits && rightWaits)
+            {
+                // The hand lost its part with the button down: it takes nothing until the button goes up.
+                return Mapper.StickyGrab ? DesktopHints.LetGoFirstSticky : DesktopHints.LetGoFirst;
+            }
             // A closed hand waits for a grab point: the hint speaks of what the reticle is on.
             return Target is not null && !TargetInReach ? TooFar(Target) : DesktopHints.AimToGrab;
         }

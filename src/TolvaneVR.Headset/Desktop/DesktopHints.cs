@@ -14,4 +14,6 @@ public static class DesktopHints
     public const string HoldingSticky = "drag to move the hand, click to release";
     public const string BothHands = "both hands, Ctrl + drag to turn";
     public const string AimToGrab = "move onto a grab point to take it";
+    public const string LetGoFirst = "let the button go, then take the next part";
+    public const string LetGoFirstSticky = "click to open the hand, then take the next part";
 }

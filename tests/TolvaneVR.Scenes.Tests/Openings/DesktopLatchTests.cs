@@ -89,6 +89,7 @@ public class DesktopLatchTests
         host.Step(10);
         Assert.Same(bolt, play.Desktop.Target);
         Assert.False(bolt.IsGrabbed);
+        Assert.StartsWith(DesktopHints.LetGoFirst, play.Desktop.Hint, StringComparison.Ordinal);
 
         host.Do("let the right button go and press it again", () => play.Input.Release(MouseButton.Right));
         host.Step(10);
