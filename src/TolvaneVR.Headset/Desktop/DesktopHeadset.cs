@@ -151,6 +151,12 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         {
             case DesktopHold.OnPart:
                 return new DesktopHoldGuide(DesktopHold.OnPart, rig.WorldToTracking(point));
+            case DesktopHold.Hinge when held.TryGetDesktopCrank(out Vector3 hinge, out Vector3 hingeAxis):
+                Vector3 h = rig.WorldToTracking(hinge);
+                return new DesktopHoldGuide(DesktopHold.Hinge, rig.WorldToTracking(point),
+                    Vector3.Normalize(rig.WorldToTracking(hinge + hingeAxis) - h), Centre: h);
+            case DesktopHold.Hinge:
+                return new DesktopHoldGuide(DesktopHold.OnPart, rig.WorldToTracking(point));
             case DesktopHold.Crank when held.TryGetDesktopCrank(out Vector3 centre, out Vector3 axis):
                 Vector3 c = rig.WorldToTracking(centre);
                 Vector3 a = Vector3.Normalize(rig.WorldToTracking(centre + axis) - c);

@@ -120,14 +120,16 @@ public sealed partial class DesktopHeadsetMapper
     private void KeepOnPart(DesktopHand hand, in DesktopReach reach)
     {
         DesktopHoldGuide guide = reach.Guide(hand.Hand);
-        if (hand.Mode != DesktopHandMode.Holding || !reach.Holds(hand.Hand) || guide.Kind != DesktopHold.OnPart)
+        if (hand.Mode != DesktopHandMode.Holding || !reach.Holds(hand.Hand)
+            || guide.Kind is not (DesktopHold.OnPart or DesktopHold.Hinge))
         {
             return;
         }
         Vector3 offset = Vector3.Transform(reach.GripOffset(hand.Hand), hand.Rotation);
         Vector3 away = hand.Position + offset - guide.Point;
         float distance = away.Length();
-        float slack = Settings.OnPartSlack;
+        // A leaf follows the hand a step behind round its hinge; held as close as a sash it would barely move.
+        float slack = guide.Kind == DesktopHold.Hinge ? HingeSlack : Settings.OnPartSlack;
         if (distance > slack)
         {
             hand.Position = guide.Point + away * (slack / distance) - offset;
@@ -230,6 +232,45 @@ public sealed partial class DesktopHeadsetMapper
         ApplyScroll(input.Scroll, held, Left.IsDriven, Right.IsDriven);
     }
 
+    /// <summary>A sideways drag swings the hand round the hinge on the circle it took the leaf on, so that it stays on
+    /// the leaf: towards the side the drag goes when the swing runs across the view; when it runs along the view (a
+    /// leaf seen face-on, or taken by its edge), a drag to the right shuts the leaf and one to the left opens it, so
+    /// that a sideways drag always swings it.</summary>
+    private void SwingOnHinge(DesktopHand hand, Vector2 delta, in DesktopHoldGuide guide, Vector3 gripOffset)
+    {
+        Vector3 radius = guide.Point - guide.Centre;
+        radius -= guide.Axis * Vector3.Dot(radius, guide.Axis);
+        float length = radius.Length();
+        if (length < 1e-4f)
+        {
+            return;
+        }
+        // The tangent is the way the leaf opens (its angle grows about the hinge's axis).
+        Vector3 tangent = Vector3.Normalize(Vector3.Cross(guide.Axis, radius));
+        float heading = Yaw * MathUtil.Deg2Rad;
+        var along = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
+        float across = Vector3.Dot(tangent, along);
+        float sign = MathF.Abs(across) >= SwingAcrossView ? MathF.Sign(across) : -1f;
+        Vector3 offset = Vector3.Transform(gripOffset, hand.Rotation);
+        Vector3 grip = hand.Position + offset + tangent * (sign * delta.X * Settings.HandMetresPerPixel);
+        Vector3 fromHinge = grip - guide.Centre;
+        float up = Vector3.Dot(fromHinge, guide.Axis);
+        Vector3 round = fromHinge - guide.Axis * up;
+        if (round.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+        hand.Position = guide.Centre + guide.Axis * up + Vector3.Normalize(round) * length - offset;
+    }
+
+    /// <summary>How far a hand on a leaf may lead the leaf round its hinge, in metres: enough for the leaf to keep up
+    /// with a quick drag, little enough that the hand never leaves a leaf that has stopped (shut, or fully open).</summary>
+    private const float HingeSlack = 0.12f;
+
+    /// <summary>A swing this much across the view (the cosine with the view's sideways direction) follows the drag's
+    /// side; less, and it runs towards or away from the eyes.</summary>
+    private const float SwingAcrossView = 0.3f;
+
     private void DragHand(DesktopHand hand, Vector2 delta, bool climbs, in DesktopReach reach)
     {
         DesktopHoldGuide guide = reach.Guide(hand.Hand);
@@ -239,6 +280,11 @@ public sealed partial class DesktopHeadsetMapper
             return;
         }
         hand.CrankHeading = null;
+        if (guide.Kind == DesktopHold.Hinge && reach.Holds(hand.Hand))
+        {
+            SwingOnHinge(hand, delta, guide, reach.GripOffset(hand.Hand));
+            return;
+        }
         if (!climbs && reach.Holds(hand.Hand))
         {
             // A part in hand moves up and down the tower and sideways along its wall, however the head is pitched:

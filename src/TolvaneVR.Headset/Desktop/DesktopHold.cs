@@ -11,6 +11,12 @@ public enum DesktopHold
     /// off a part that has stopped.</summary>
     OnPart,
 
+    /// <summary>A leaf on a hinge: as <see cref="OnPart"/>, and a sideways drag swings the hand round the hinge
+    /// (<see cref="GrabbableBase.TryGetDesktopCrank"/> gives the hinge; its axis points so that the swing opens the
+    /// leaf anticlockwise about it), so that a leaf whose swing runs towards or away from the eyes (seen face-on, or
+    /// taken by its edge) still swings: a drag to the right then shuts it, one to the left opens it.</summary>
+    Hinge,
+
     /// <summary>A crank (a wheel on its axle): the hand stays on the circle round the axle that it took the part on,
     /// so that any round drag turns it and none pulls the hand off it.</summary>
     Crank,

@@ -42,7 +42,8 @@ public class GrabbableBase : Component
     /// <summary>How the desktop keeps a hand that holds this (<see cref="Headset.DesktopHold"/>).</summary>
     public virtual DesktopHold DesktopHold => DesktopHold.Free;
 
-    /// <summary>For a <see cref="DesktopHold.Crank"/>: its centre and axle direction, in world coordinates.</summary>
+    /// <summary>For a <see cref="DesktopHold.Crank"/>: its centre and axle direction; for a
+    /// <see cref="DesktopHold.Hinge"/>: a point on the hinge and its axis; in world coordinates.</summary>
     public virtual bool TryGetDesktopCrank(out Vector3 centre, out Vector3 axis)
     {
         centre = default;

@@ -29,8 +29,20 @@ public class DoorPanel : TLGrabbable
     /// <summary>Once its opening has locked the reticle looks past it, at the grip the lock brought, say.</summary>
     public override bool DesktopPassThrough => OpeningLocked;
 
-    /// <summary>The part moves only as its mechanism lets it: the desktop keeps the hand on it.</summary>
-    public override DesktopHold DesktopHold => DesktopHold.OnPart;
+    /// <summary>The leaf swings on its hinge: the desktop keeps the hand on it and swings it round the hinge.</summary>
+    public override DesktopHold DesktopHold => DesktopHold.Hinge;
+
+    /// <summary>The hinge: the swing frame's origin and its z axis.</summary>
+    public override bool TryGetDesktopCrank(out Vector3 centre, out Vector3 axis)
+    {
+        if (rotationPlane is null)
+        {
+            return base.TryGetDesktopCrank(out centre, out axis);
+        }
+        centre = rotationPlane.Position;
+        axis = rotationPlane.Forward;
+        return true;
+    }
 
     /// <summary>Reads the holding hand's grip point in the swing's frame and asks for its angle; the distance from the
     /// hinge plays no part and the hand is never made to let go.</summary>
