@@ -25,6 +25,7 @@ public sealed partial class DesktopHeadset
     {
         Target = null;
         TargetDistance = 0f;
+        TargetAbove = false;
         if (rig?.CenterEye is not { } eye || eye.SceneObject.IsDestroyed)
         {
             return false;
@@ -194,11 +195,15 @@ public sealed partial class DesktopHeadset
         return best is not null && SetTarget(best, bestPoint, origin);
     }
 
+    /// <summary>A grab point this far above the eyes, in metres, is out of a crouch's help.</summary>
+    private const float AboveTheEyes = 0.1f;
+
     private bool SetTarget(GrabbableBase grabbable, Vector3 point, Vector3 origin)
     {
         Target = grabbable;
         TargetPoint = point;
         TargetDistance = Vector3.Distance(point, origin);
+        TargetAbove = point.Y > origin.Y + AboveTheEyes;
         return TargetDistance <= Settings.ReachDistance;
     }
 

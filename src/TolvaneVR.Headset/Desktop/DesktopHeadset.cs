@@ -57,6 +57,9 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary>Where the ray meets <see cref="Target"/>, in world coordinates.</summary>
     public Vector3 TargetPoint { get; private set; }
 
+    /// <summary><see cref="TargetPoint"/> is above the eyes: a hand cannot reach it by crouching.</summary>
+    public bool TargetAbove { get; private set; }
+
     /// <summary>Distance from the eyes to <see cref="TargetPoint"/>.</summary>
     public float TargetDistance { get; private set; }
 
@@ -270,7 +273,9 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     }
 
     private string TooFar(GrabbableBase target) =>
-        target.DesktopPart == DesktopPart.None ? DesktopHints.OutOfReach : _pressLine.TooFar(target.DesktopPart);
+        target.DesktopPart == DesktopPart.None
+            ? TargetAbove ? DesktopHints.OutOfReachAbove : DesktopHints.OutOfReach
+            : _pressLine.TooFar(target.DesktopPart, TargetAbove);
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
 

@@ -10,6 +10,9 @@ public static class DesktopHints
     public const string ClickLeftToGrab = "click LMB to grab";
     public const string ClickRightToGrab = "click RMB to grab";
     public const string OutOfReach = "too far: walk closer (W A S D) or crouch (C)";
+
+    /// <summary>Out of reach above the eyes: crouching would only take the hand farther from it.</summary>
+    public const string OutOfReachAbove = "too far: walk closer (W A S D)";
     public const string Holding = "drag to move the hand, let go to release";
     public const string HoldingSticky = "drag to move the hand, click to release";
     public const string BothHands = "both hands, Ctrl + drag to turn";

@@ -51,6 +51,21 @@ public class DesktopHeadsetTests
     }
 
     [Fact]
+    public void A_grab_point_out_of_reach_above_the_eyes_asks_for_a_step_closer_not_a_crouch()
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        // Up and ahead, as a door's bar on its rack over the doorway: 0.92 m from the eyes, 49° up.
+        fixture.AddCube("High", new Vector3(0f, 2.4f, 0.6f));
+        fixture.Host.Do("look up at the high cube", () => fixture.Devices.MoveMouse(0f, 49.4f / 0.15f));
+        fixture.Host.Step(2);
+
+        Assert.Equal("High", desktop.Target?.Name);
+        Assert.Equal(DesktopHints.OutOfReachAbove, desktop.Hint);
+    }
+
+    [Fact]
     public void A_cube_beyond_reach_is_shown_as_too_far_and_the_button_only_closes_the_resting_hand()
     {
         var desktop = new DesktopHeadset();
