@@ -61,7 +61,7 @@ public static class DesktopHintTable
         (DesktopPart.Rope, _) => "drag down to climb",
         (DesktopPart.Figure, _) => "carry it to the basket at your waist",
         (DesktopPart.DoorLeaf, DesktopStage.Open) => "drag sideways to swing the door shut: {0}° open",
-        (DesktopPart.DoorLeaf, DesktopStage.Shut) => "door shut ✓ keep holding it; bar it with the other hand",
+        (DesktopPart.DoorLeaf, DesktopStage.Shut) => "door shut ✓ keep holding it; its bar hangs above the doorway: take it with the other hand",
         (DesktopPart.Bar, DesktopStage.Waiting) => "bar in hand ✓ the door is open: shut it first",
         (DesktopPart.Bar, _) => "bar in hand ✓ drag it down onto both hooks",
         (DesktopPart.WatertightLeaf, DesktopStage.Open) => "drag sideways to push the door nearly shut: {0}° open",

@@ -36,7 +36,7 @@ public class DesktopHandChoiceTests
         }
         Assert.Same(bar, tower.Desktop.Target);
         Assert.True(tower.Desktop.TargetInReach);
-        Assert.Equal("door shut ✓ keep holding it; bar it with the other hand\nRMB: take the bar, then lay it on both hooks",
+        Assert.Equal("door shut ✓ keep holding it; its bar hangs above the doorway: take it with the other hand\nRMB: take the bar, then lay it on both hooks",
             tower.Desktop.Hint);
 
         host.Do("press the right button", () => tower.Input.Hold(MouseButton.Right));
