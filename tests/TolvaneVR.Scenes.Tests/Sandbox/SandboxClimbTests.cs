@@ -94,6 +94,9 @@ public class SandboxClimbTests
         Assert.Equal(120f * 0.0026f, sandbox.Template.Root.Transform.Position.Y, 0.01f);
         host.Input.Release(MouseButton.Left);
         host.RunUntil(() => !rung.IsGrabbed, maxFrames: 10, "the rung to be let go");
+        // Letting go leaves the player where the pull took them: the hand's way back to rest is no pull.
+        host.Step(20);
+        Assert.Equal(120f * 0.0026f, sandbox.Template.Root.Transform.Position.Y, 0.01f);
         sandbox.AssertNoWarnings();
     }
 }
