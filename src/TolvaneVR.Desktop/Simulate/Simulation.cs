@@ -44,8 +44,7 @@ internal static class Simulation
             FrameDeltaTime = frameDuration,
             LogSinks = [new TextWriterLogSink(log)],
             // The recordings of a simulated game are kept like a played one's: in the game's data folder, named
-            // after the local time.
-            Clock = new SystemClock(),
+            // after the local time (the host's clock is the system's).
             DataFolder = dataRoot ?? new PersistentData(new AppLog([])).RootPath,
         });
         host.Load(SceneCatalog.Main);

@@ -92,9 +92,6 @@ public class BayWindowSlidingWindow : Component
 
     public bool IsLocked => isLocked;
 
-    /// <summary>How many times the close reaction has played (once per arrival at the shut position).</summary>
-    internal int CloseReactionCount { get; private set; }
-
     public bool IsWiggling => isWiggling;
 
     /// <summary>Ignored once locked; otherwise the height is clamped to [0, 0.27695] and the sash placed there.</summary>
@@ -205,7 +202,6 @@ public class BayWindowSlidingWindow : Component
         if (closeArrivalPending && OpeningHelpers.IsZero(currentHeight) && !OpeningHelpers.IsZero(previousHeight))
         {
             closeArrivalPending = false;
-            CloseReactionCount++;
             OnClose();
         }
         if (isDown && leftHeld && rightHeld)

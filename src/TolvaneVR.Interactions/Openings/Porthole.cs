@@ -64,9 +64,6 @@ public class Porthole : Component
 
     public bool IsLocked => isLocked;
 
-    /// <summary>How many times the close reaction has played (once per arrival at the shut position).</summary>
-    internal int CloseReactionCount { get; private set; }
-
     /// <summary>The only way the window moves: ignored once locked; clamped to [0, 120] and shown about local x.</summary>
     public void SetOpeningAngle(float angle)
     {
@@ -141,7 +138,6 @@ public class Porthole : Component
                 && !OpeningHelpers.IsZero(previousOpeningAngle))
             {
                 closeArrivalPending = false;
-                CloseReactionCount++;
                 window!.OnClose();
             }
             if (!verrou!.IsGrabbed && currentAngleForVerrou < verrouAngleJustBeforeTouchingWindow

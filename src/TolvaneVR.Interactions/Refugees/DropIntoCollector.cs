@@ -47,9 +47,6 @@ public sealed class DropIntoCollector : Component
     private GrabbableBase? _heldRight;
     private List<Falling> _falling = [];
 
-    /// <summary>How many figures are falling into the basket now.</summary>
-    public int FallingCount => _falling.Count;
-
     protected override void OnFixedStep()
     {
         _heldLeft = Watch(leftHand, _heldLeft);

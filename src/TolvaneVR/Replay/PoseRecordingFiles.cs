@@ -14,8 +14,4 @@ public static class PoseRecordingFiles
     /// <summary>The newest recording in <paramref name="folder"/>, or null when it holds none (or does not
     /// exist, or cannot be read).</summary>
     public static string? FindNewest(string folder) => RecordingNames.FindNewest(folder, Prefix, Extension);
-
-    /// <summary>Reads the time and the same-second number (1 without a suffix) from a recording's file name.</summary>
-    public static bool TryParseName(string fileName, out DateTime stamp, out int number) =>
-        RecordingNames.TryParse(fileName, Prefix, Extension, out stamp, out number);
 }
