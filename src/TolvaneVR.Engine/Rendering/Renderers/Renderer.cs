@@ -15,6 +15,12 @@ public abstract class Renderer : Component
     private Material?[] _materials = [];
     [KeptWhenRecycled]
     private Material?[] _instances = [];
+
+    // The own copies a recycled renderer made in its last use, per slot: its next first read copies the shared
+    // material into the spare again instead of into a new one (a lock that shifts a part's colour then allocates
+    // nothing).
+    [KeptWhenRecycled]
+    private Material?[] _spares = [];
     private RenderSettings? _registeredIn;
 
     /// <summary>Slot in the world's renderer list; -1 while not listed.</summary>
@@ -101,10 +107,27 @@ public abstract class Renderer : Component
         }
         Material own = shared is null
             ? new Material(Shader.Standard, "Default (Instance)")
-            : new Material(shared) { Name = shared.Name + " (Instance)" };
+            : ReuseSpare(index, shared) ?? new Material(shared) { Name = shared.Name + " (Instance)" };
+        own.MadeBy = this;
+        own.CopiedFrom = shared;
         _materials[index] = own;
         _instances[index] = own;
         return own;
+    }
+
+    private Material? ReuseSpare(int index, Material shared)
+    {
+        if (index >= _spares.Length || _spares[index] is not { } spare || !ReferenceEquals(spare.MadeBy, this))
+        {
+            return null;
+        }
+        _spares[index] = null;
+        spare.CopyAgainFrom(shared);
+        if (!ReferenceEquals(spare.CopiedFrom, shared))
+        {
+            spare.Name = shared.Name + " (Instance)";
+        }
+        return spare;
     }
 
     public void SetSharedMaterial(int index, Material? material)
@@ -120,6 +143,21 @@ public abstract class Renderer : Component
         }
         _materials[index] = material;
         _instances[index] = null;
+    }
+
+    private void KeepSpares()
+    {
+        for (int i = 0; i < _instances.Length; i++)
+        {
+            if (_instances[i] is { } own && ReferenceEquals(own.MadeBy, this))
+            {
+                if (_spares.Length <= i)
+                {
+                    Array.Resize(ref _spares, _instances.Length);
+                }
+                _spares[i] = own;
+            }
+        }
     }
 
     /// <summary>The mesh the host draws (for a skinned renderer, before skinning); null draws nothing.</summary>
@@ -153,7 +191,10 @@ public abstract class Renderer : Component
     protected override void OnCloned()
     {
         // A copy shares the template's materials until it asks for its own. Its array of own materials is already its
-        // own (copied from the template's), so it is only emptied when the count matches.
+        // own (copied from the template's), so it is only emptied when the count matches. A copy made fresh again
+        // keeps the own copies it made last time as spares (a first copy's array holds the template's, if any,
+        // which are not its to change).
+        KeepSpares();
         if (_instances.Length == _materials.Length)
         {
             Array.Clear(_instances);
