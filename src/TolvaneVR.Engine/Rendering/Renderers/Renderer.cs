@@ -13,14 +13,11 @@ namespace TolvaneVR.Engine;
 public abstract class Renderer : Component
 {
     private Material?[] _materials = [];
+    // Per slot, the own copy in use (the slot's material is this very one), or, on a copy made fresh again, the one it
+    // made in its last use: the next first read copies the shared material into that one again instead of into a new
+    // one, so a lock that shifts a part's colour allocates nothing on a piece used again.
     [KeptWhenRecycled]
     private Material?[] _instances = [];
-
-    // The own copies a recycled renderer made in its last use, per slot: its next first read copies the shared
-    // material into the spare again instead of into a new one (a lock that shifts a part's colour then allocates
-    // nothing).
-    [KeptWhenRecycled]
-    private Material?[] _spares = [];
     private RenderSettings? _registeredIn;
 
     /// <summary>Slot in the world's renderer list; -1 while not listed.</summary>
@@ -107,7 +104,7 @@ public abstract class Renderer : Component
         }
         Material own = shared is null
             ? new Material(Shader.Standard, "Default (Instance)")
-            : ReuseSpare(index, shared) ?? new Material(shared) { Name = shared.Name + " (Instance)" };
+            : ReuseOwn(index, shared) ?? new Material(shared) { Name = shared.Name + " (Instance)" };
         own.MadeBy = this;
         own.CopiedFrom = shared;
         _materials[index] = own;
@@ -115,13 +112,14 @@ public abstract class Renderer : Component
         return own;
     }
 
-    private Material? ReuseSpare(int index, Material shared)
+    /// <summary>The own copy this renderer made for the slot in its last use, made a copy of <paramref name="shared"/>
+    /// again; null when it has none.</summary>
+    private Material? ReuseOwn(int index, Material shared)
     {
-        if (index >= _spares.Length || _spares[index] is not { } spare || !ReferenceEquals(spare.MadeBy, this))
+        if (_instances[index] is not { } spare || !ReferenceEquals(spare.MadeBy, this))
         {
             return null;
         }
-        _spares[index] = null;
         spare.CopyAgainFrom(shared);
         if (!ReferenceEquals(spare.CopiedFrom, shared))
         {
@@ -143,21 +141,6 @@ public abstract class Renderer : Component
         }
         _materials[index] = material;
         _instances[index] = null;
-    }
-
-    private void KeepSpares()
-    {
-        for (int i = 0; i < _instances.Length; i++)
-        {
-            if (_instances[i] is { } own && ReferenceEquals(own.MadeBy, this))
-            {
-                if (_spares.Length <= i)
-                {
-                    Array.Resize(ref _spares, _instances.Length);
-                }
-                _spares[i] = own;
-            }
-        }
     }
 
     /// <summary>The mesh the host draws (for a skinned renderer, before skinning); null draws nothing.</summary>
@@ -191,13 +174,18 @@ public abstract class Renderer : Component
     protected override void OnCloned()
     {
         // A copy shares the template's materials until it asks for its own. Its array of own materials is already its
-        // own (copied from the template's), so it is only emptied when the count matches. A copy made fresh again
-        // keeps the own copies it made last time as spares (a first copy's array holds the template's, if any,
-        // which are not its to change).
-        KeepSpares();
+        // own (copied from the template's), so it is only emptied when the count matches; a copy made fresh again
+        // keeps there the own copies it made itself, to make them again on its next read (a first copy's array holds
+        // the template's, if any, which are not its to change).
         if (_instances.Length == _materials.Length)
         {
-            Array.Clear(_instances);
+            for (int i = 0; i < _instances.Length; i++)
+            {
+                if (_instances[i] is { } own && !ReferenceEquals(own.MadeBy, this))
+                {
+                    _instances[i] = null;
+                }
+            }
         }
         else
         {
