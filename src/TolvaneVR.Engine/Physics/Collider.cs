@@ -43,7 +43,7 @@ public abstract class Collider : Component
     /// <summary>In the physics world's list of colliders whose pairs are to be tested again.</summary>
     internal bool PairTestListed;
 
-    /// <summary>Slots of the trigger pairs this collider is in (made on its first pair).</summary>
+    /// <summary>Slots of the trigger pairs this collider is in (made when it joins a physics world).</summary>
     [KeptWhenRecycled]
     internal List<int>? PairSlots;
 
