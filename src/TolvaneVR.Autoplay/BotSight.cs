@@ -18,6 +18,8 @@ internal sealed class BotSight
     private readonly List<GrabbableBase> _seen = [];
     private readonly List<Closable> _closables = [];
     private float _secondsToNextLook;
+    private RefugeeCollector? _collector;
+    private UnderwaterEffect? _underwater;
 
     public List<GrabbableBase> Parts { get; } = [];
 
@@ -38,7 +40,14 @@ internal sealed class BotSight
         }
         _secondsToNextLook = SecondsBetweenLooks;
         _seen.Clear();
-        world.FindObjectsOfType(_seen);
+        _closables.Clear();
+        _collector = null;
+        _underwater = null;
+        // One walk gathers what four finds would (each of them walks every object of the scenes in the same order,
+        // and the scene holds well over a thousand): the lists and the first basket and water effect come out as
+        // the finds give them.
+        Walk(world.ActiveScene);
+        Walk(world.SurvivorScene);
         Parts.Clear();
         for (int i = 0; i < _seen.Count; i++)
         {
@@ -47,8 +56,6 @@ internal sealed class BotSight
                 Parts.Add(_seen[i]);
             }
         }
-        _closables.Clear();
-        world.FindObjectsOfType(_closables);
         Openings.Clear();
         for (int i = 0; i < _closables.Count; i++)
         {
@@ -63,8 +70,51 @@ internal sealed class BotSight
                 Openings.Add(controller);
             }
         }
-        Basket = world.FindObjectOfType<RefugeeCollector>()?.Transform;
-        InsideWater = world.FindObjectOfType<UnderwaterEffect>()?.waterSurface?.Transform;
+        Basket = _collector?.Transform;
+        InsideWater = _underwater?.waterSurface?.Transform;
+    }
+
+    private void Walk(Scene scene)
+    {
+        IReadOnlyList<SceneObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+    }
+
+    /// <summary>Parents before children, as the world's finds go; an inactive or destroyed object hides its tree,
+    /// and the components of one object come in their order.</summary>
+    private void Walk(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf)
+        {
+            return;
+        }
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case GrabbableBase part:
+                    _seen.Add(part);
+                    break;
+                case Closable closable:
+                    _closables.Add(closable);
+                    break;
+                case RefugeeCollector collector:
+                    _collector ??= collector;
+                    break;
+                case UnderwaterEffect underwater:
+                    _underwater ??= underwater;
+                    break;
+            }
+        }
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            Walk(transform.GetChild(i).SceneObject);
+        }
     }
 
     /// <summary>What the bot does with <paramref name="part"/>: lock it, climb it, carry it, or nothing.</summary>
