@@ -18,8 +18,6 @@ internal sealed class BotSight
     private readonly List<GrabbableBase> _seen = [];
     private readonly List<Closable> _closables = [];
     private float _secondsToNextLook;
-    private RefugeeCollector? _collector;
-    private UnderwaterEffect? _underwater;
 
     public List<GrabbableBase> Parts { get; } = [];
 
@@ -41,13 +39,11 @@ internal sealed class BotSight
         _secondsToNextLook = SecondsBetweenLooks;
         _seen.Clear();
         _closables.Clear();
-        _collector = null;
-        _underwater = null;
         // One walk gathers what four finds would (each of them walks every object of the scenes in the same order,
         // and the scene holds well over a thousand): the lists and the first basket and water effect come out as
         // the finds give them.
-        Walk(world.ActiveScene);
-        Walk(world.SurvivorScene);
+        var sorter = new Sorter(_seen, _closables);
+        world.VisitComponents(ref sorter);
         Parts.Clear();
         for (int i = 0; i < _seen.Count; i++)
         {
@@ -70,50 +66,34 @@ internal sealed class BotSight
                 Openings.Add(controller);
             }
         }
-        Basket = _collector?.Transform;
-        InsideWater = _underwater?.waterSurface?.Transform;
+        Basket = sorter.Collector?.Transform;
+        InsideWater = sorter.Underwater?.waterSurface?.Transform;
     }
 
-    private void Walk(Scene scene)
+    /// <summary>Sorts what the walk shows into the sight's lists; the first basket and water effect are kept.</summary>
+    private struct Sorter(List<GrabbableBase> parts, List<Closable> closables) : IComponentVisitor
     {
-        IReadOnlyList<SceneObject> roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Walk(roots[i]);
-        }
-    }
+        public RefugeeCollector? Collector;
 
-    /// <summary>Parents before children, as the world's finds go; an inactive or destroyed object hides its tree,
-    /// and the components of one object come in their order.</summary>
-    private void Walk(SceneObject obj)
-    {
-        if (obj.IsDestroyed || !obj.ActiveSelf)
+        public UnderwaterEffect? Underwater;
+
+        public void Visit(Component component)
         {
-            return;
-        }
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
+            switch (component)
             {
-                case GrabbableBase part:
-                    _seen.Add(part);
-                    break;
                 case Closable closable:
-                    _closables.Add(closable);
+                    closables.Add(closable);
                     break;
                 case RefugeeCollector collector:
-                    _collector ??= collector;
+                    Collector ??= collector;
                     break;
                 case UnderwaterEffect underwater:
-                    _underwater ??= underwater;
+                    Underwater ??= underwater;
+                    break;
+                case GrabbableBase part:
+                    parts.Add(part);
                     break;
             }
-        }
-        Transform transform = obj.Transform;
-        for (int i = 0; i < transform.ChildCount; i++)
-        {
-            Walk(transform.GetChild(i).SceneObject);
         }
     }
 
