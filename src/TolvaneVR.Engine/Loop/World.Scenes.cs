@@ -26,11 +26,20 @@ public sealed partial class World
     /// the operation as failed at once; a builder that throws is logged with the scene's path and fails it too, and
     /// what it had built is dropped.
     /// </summary>
-    public SceneLoadOperation LoadSceneAsync(string pathOrName, bool allowActivation = true)
+    public SceneLoadOperation LoadSceneAsync(string pathOrName, bool allowActivation = true) =>
+        StartLoad(pathOrName, allowActivation, wholeBuild: false);
+
+    /// <summary>Loads a scene and switches to it: at once outside a frame; inside one it is built whole and switched
+    /// to at the end of the frame, as a caller that wants the scene now expects (a build in steps behind the running
+    /// scene is <see cref="LoadSceneAsync"/>).</summary>
+    public SceneLoadOperation LoadScene(string pathOrName) =>
+        StartLoad(pathOrName, allowActivation: true, wholeBuild: true);
+
+    private SceneLoadOperation StartLoad(string pathOrName, bool allowActivation, bool wholeBuild)
     {
         ArgumentNullException.ThrowIfNull(pathOrName);
         string? path = SceneRegistry.Resolve(pathOrName);
-        var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation);
+        var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation) { WholeBuild = wholeBuild };
         if (path is null)
         {
             // Not logged here: the caller learns it from the operation and reports it with its own context.
@@ -44,10 +53,6 @@ public sealed partial class World
         }
         return operation;
     }
-
-    /// <summary>Loads a scene and switches to it as soon as it is built: at once outside a frame; inside one at the end
-    /// of the frame in which its last step runs (this frame's for a builder of one step).</summary>
-    public SceneLoadOperation LoadScene(string pathOrName) => LoadSceneAsync(pathOrName, allowActivation: true);
 
     /// <summary>Loads the active scene again from its path.</summary>
     public SceneLoadOperation ReloadActiveScene() => LoadScene(ActiveScene.Path);
@@ -86,7 +91,7 @@ public sealed partial class World
             {
                 if (_loads[i].Scene is null && !_loads[i].IsDone)
                 {
-                    Advance(_loads[i], wholeBuilds);
+                    Advance(_loads[i], wholeBuilds || _loads[i].WholeBuild);
                 }
             }
             // The latest load allowed to switch wins; earlier ones allowed in the same frame end without switching,

@@ -41,4 +41,7 @@ public sealed class SceneLoadOperation : IWaitable
     internal Scene? Building { get; set; }
 
     internal IEnumerator<float>? Steps { get; set; }
+
+    /// <summary>Built in one go at the end of the frame rather than a step a frame.</summary>
+    internal bool WholeBuild { get; init; }
 }

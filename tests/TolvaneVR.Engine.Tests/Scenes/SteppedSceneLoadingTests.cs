@@ -61,6 +61,14 @@ public class SteppedSceneLoadingTests
         return load!;
     }
 
+    private static SceneLoadOperation LoadSceneFromAFrame(HeadlessHost test)
+    {
+        SceneLoadOperation? load = null;
+        test.World.FindObjectOfType<Probe>()!.WhenFrameUpdate = p => load ??= p.World.LoadScene(Stepped);
+        test.Step(1);
+        return load!;
+    }
+
     [Fact]
     public void A_scene_built_behind_the_running_one_takes_one_step_a_frame_and_its_progress_rises_to_0_9()
     {
@@ -87,14 +95,28 @@ public class SteppedSceneLoadingTests
         Assert.Equal(["part1", "part2", "part3", "part4"], test.World.ActiveScene.RootObjects.Select(o => o.Name));
     }
 
+    public enum Start
+    {
+        InTheBackgroundAllowed,
+        LoadSceneInAFrame,
+        BetweenFrames,
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Allowed_from_the_start_it_switches_once_built_and_between_frames_it_is_built_at_once(bool fromAFrame)
+    [InlineData(Start.InTheBackgroundAllowed, Parts - 1)]
+    [InlineData(Start.LoadSceneInAFrame, 0)]
+    [InlineData(Start.BetweenFrames, 0)]
+    public void Allowed_from_the_start_it_switches_once_built_and_asked_for_at_once_it_is_built_whole(Start start,
+        int framesAfterTheFirst)
     {
         HeadlessHost test = WorldWithStepped();
 
-        SceneLoadOperation load = fromAFrame ? LoadFromAFrame(test, allowActivation: true) : test.World.LoadScene(Stepped);
+        SceneLoadOperation load = start switch
+        {
+            Start.InTheBackgroundAllowed => LoadFromAFrame(test, allowActivation: true),
+            Start.LoadSceneInAFrame => LoadSceneFromAFrame(test),
+            _ => test.World.LoadScene(Stepped),
+        };
         int frames = 0;
         while (!load.IsDone)
         {
@@ -103,7 +125,7 @@ public class SteppedSceneLoadingTests
             frames++;
         }
 
-        Assert.Equal(fromAFrame ? Parts - 1 : 0, frames);
+        Assert.Equal(framesAfterTheFirst, frames);
         Assert.Equal(["part1", "part2", "part3", "part4"], test.World.ActiveScene.RootObjects.Select(o => o.Name));
         Assert.Equal(["part1.Created", "part2.Created", "part3.Created", "part4.Created"],
             _recorder.Take().Where(e => e.EndsWith(".Created", StringComparison.Ordinal)));
