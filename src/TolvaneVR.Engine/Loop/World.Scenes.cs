@@ -39,7 +39,7 @@ public sealed partial class World
     {
         ArgumentNullException.ThrowIfNull(pathOrName);
         string? path = SceneRegistry.Resolve(pathOrName);
-        var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation) { WholeBuild = wholeBuild };
+        var operation = new SceneLoadOperation(path ?? pathOrName, allowActivation) { WholeBuild = wholeBuild || !InFrame };
         if (path is null)
         {
             // Not logged here: the caller learns it from the operation and reports it with its own context.
@@ -85,13 +85,14 @@ public sealed partial class World
         _processingLoads = true;
         try
         {
-            // Between frames there is no frame to keep short: every build runs to its end.
-            bool wholeBuilds = !InFrame;
+            // A load asked for between frames (there is no frame to keep short) or with LoadScene is built whole at
+            // once; the others take one step at the end of each frame, and none between frames.
             for (int i = 0; i < _loads.Count; i++)
             {
-                if (_loads[i].Scene is null && !_loads[i].IsDone)
+                SceneLoadOperation load = _loads[i];
+                if (!load.IsBuilt && !load.IsDone && (InFrame || load.WholeBuild))
                 {
-                    Advance(_loads[i], wholeBuilds || _loads[i].WholeBuild);
+                    Advance(load, load.WholeBuild);
                 }
             }
             // The latest load allowed to switch wins; earlier ones allowed in the same frame end without switching,
@@ -127,7 +128,7 @@ public sealed partial class World
     }
 
     private static bool IsReadyToSwitch(SceneLoadOperation operation) =>
-        !operation.IsDone && operation.Scene is not null && operation.AllowSceneActivation;
+        !operation.IsDone && operation.IsBuilt && operation.AllowSceneActivation;
 
     /// <summary>Runs the next step of <paramref name="operation"/>'s builder (every step when
     /// <paramref name="toTheEnd"/>); when the builder ends, the scene is built and waits at 0.9.</summary>
@@ -138,15 +139,14 @@ public sealed partial class World
             if (operation.Steps is null)
             {
                 SceneRegistry.TryGet(operation.Path, out Func<Scene, IEnumerable<float>> build);
-                operation.Building = new Scene(this, operation.Path);
-                operation.Steps = build(operation.Building).GetEnumerator();
+                operation.Scene = new Scene(this, operation.Path);
+                operation.Steps = build(operation.Scene).GetEnumerator();
             }
             do
             {
                 if (!operation.Steps.MoveNext())
                 {
-                    operation.Scene = operation.Building;
-                    operation.Building = null;
+                    operation.IsBuilt = true;
                     operation.Steps.Dispose();
                     operation.Steps = null;
                     operation.Progress = 0.9f;
@@ -194,9 +194,9 @@ public sealed partial class World
         {
             Log.Exception($"scene \"{operation.Path}\"", ex);
         }
-        Scene? scene = operation.Scene ?? operation.Building;
+        Scene? scene = operation.Scene;
         operation.Scene = null;
-        operation.Building = null;
+        operation.IsBuilt = false;
         if (scene is null)
         {
             return;

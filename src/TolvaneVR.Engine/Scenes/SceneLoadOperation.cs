@@ -34,11 +34,13 @@ public sealed class SceneLoadOperation : IWaitable
 
     public string? Error { get; internal set; }
 
-    /// <summary>The scene once built (null while building).</summary>
-    internal Scene? Scene { get; set; }
+    /// <summary>The scene this load builds, from its first step on: dormant (no callbacks, not found) until the world
+    /// switches to it, so a loader may look it over while it is held back. Null before the first step and once the
+    /// load failed or was overtaken (its objects are then destroyed).</summary>
+    public Scene? Scene { get; internal set; }
 
-    /// <summary>The scene while its builder runs.</summary>
-    internal Scene? Building { get; set; }
+    /// <summary>True once every step of the builder has run.</summary>
+    internal bool IsBuilt { get; set; }
 
     internal IEnumerator<float>? Steps { get; set; }
 
