@@ -38,7 +38,12 @@ internal sealed class BotSight
         }
         _secondsToNextLook = SecondsBetweenLooks;
         _seen.Clear();
-        world.FindObjectsOfType(_seen);
+        _closables.Clear();
+        // One walk gathers what four finds would (each of them walks every object of the scenes in the same order,
+        // and the scene holds well over a thousand): the lists and the first basket and water effect come out as
+        // the finds give them.
+        var sorter = new Sorter(_seen, _closables);
+        world.VisitComponents(ref sorter);
         Parts.Clear();
         for (int i = 0; i < _seen.Count; i++)
         {
@@ -47,8 +52,6 @@ internal sealed class BotSight
                 Parts.Add(_seen[i]);
             }
         }
-        _closables.Clear();
-        world.FindObjectsOfType(_closables);
         Openings.Clear();
         for (int i = 0; i < _closables.Count; i++)
         {
@@ -63,8 +66,35 @@ internal sealed class BotSight
                 Openings.Add(controller);
             }
         }
-        Basket = world.FindObjectOfType<RefugeeCollector>()?.Transform;
-        InsideWater = world.FindObjectOfType<UnderwaterEffect>()?.waterSurface?.Transform;
+        Basket = sorter.Collector?.Transform;
+        InsideWater = sorter.Underwater?.waterSurface?.Transform;
+    }
+
+    /// <summary>Sorts what the walk shows into the sight's lists; the first basket and water effect are kept.</summary>
+    private struct Sorter(List<GrabbableBase> parts, List<Closable> closables) : IComponentVisitor
+    {
+        public RefugeeCollector? Collector;
+
+        public UnderwaterEffect? Underwater;
+
+        public void Visit(Component component)
+        {
+            switch (component)
+            {
+                case Closable closable:
+                    closables.Add(closable);
+                    break;
+                case RefugeeCollector collector:
+                    Collector ??= collector;
+                    break;
+                case UnderwaterEffect underwater:
+                    Underwater ??= underwater;
+                    break;
+                case GrabbableBase part:
+                    parts.Add(part);
+                    break;
+            }
+        }
     }
 
     /// <summary>What the bot does with <paramref name="part"/>: lock it, climb it, carry it, or nothing.</summary>

@@ -35,6 +35,48 @@ public class FindTests
         Assert.Null(test.World.FindObjectOfType<FindTests>());
     }
 
+    private struct Gather(List<Component> seen) : IComponentVisitor
+    {
+        public readonly void Visit(Component component) => seen.Add(component);
+    }
+
+    [Fact]
+    public void A_visit_sees_what_the_finds_see_in_their_order_even_mid_frame_with_a_destruction_pending()
+    {
+        Probe? doomed = null;
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
+        {
+            SceneObject plain = scene.CreateObject("plain");
+            scene.AddProbe("deep", _recorder, scene.CreateObject("mid", plain.Transform).Transform);
+            scene.AddProbe("first", _recorder).Enabled = false;
+            doomed = scene.AddProbe("doomed", _recorder, plain.Transform);
+            scene.AddProbe("beside", _recorder, doomed.Transform);
+            SceneObject sleeping = scene.CreateObject("sleeping", plain.Transform);
+            scene.AddProbe("under sleeping", _recorder, sleeping.Transform);
+            sleeping.SetActive(false);
+            scene.CreateObject("other").AddProbe<EditableProbe>("other", _recorder);
+            scene.AddProbe("survivor", _recorder);
+        });
+        test.World.MarkToSurvive(test.World.ActiveScene.RootObjects[^1]);
+        List<Component>? visited = null, found = null;
+        test.World.ActiveScene.RootObjects[0].AddComponent<Probe>(p => p.WhenFrameUpdate = c =>
+        {
+            c.World.Destroy(doomed!);
+            visited = [];
+            var gather = new Gather(visited);
+            c.World.VisitComponents(ref gather);
+            found = c.World.FindObjectsOfType<Component>();
+        });
+
+        test.Step(1);
+
+        Assert.NotNull(visited);
+        Assert.Equal(found!, visited);
+        Assert.DoesNotContain(doomed!, visited);
+        Assert.Contains(visited, c => c is EditableProbe);
+        Assert.Equal("survivor", ((Probe)visited[^1]).Label);
+    }
+
     [Fact]
     public void Finds_by_tag_see_only_active_objects_not_being_destroyed()
     {
