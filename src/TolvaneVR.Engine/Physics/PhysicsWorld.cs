@@ -68,10 +68,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => _layers.IsIgnored(layerA, layerB);
 
-    /// <summary>Trigger pairs a collider's list has room for from the start: a part touched by both hands and a
-    /// volume or two.</summary>
-    private const int PairSlotsPerCollider = 4;
-
     void IEngineSystem.OnPhysicsStep(World world, float fixedDeltaTime) => Step(world, fixedDeltaTime);
 
     /// <summary>The enabled body on the collider's object or its nearest ancestor that has one.</summary>
@@ -107,7 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         collider.PairLayer = collider.SceneObject.Layer;
         // Made as the collider joins (a piece's joins when the piece is built), not at its first pair, which comes
         // in a steady frame when a hand first touches it; a piece used again keeps its list.
-        collider.PairSlots ??= new List<int>(PairSlotsPerCollider);
+        collider.PairSlots ??= new List<int>(Collider.PairSlotsRoom);
         _colliders.Add(collider);
         _broadPhase.Add(collider);
         MarkForPairTest(collider);
