@@ -69,9 +69,11 @@ internal static class HiddenFaces
     /// <summary>
     /// <paramref name="mesh"/> without the triangles of each part buried in the pieces of the others.
     /// <paramref name="partTriangles"/> gives each part's triangle count, in the order the parts were combined;
-    /// <paramref name="pieces"/> each part's convex pieces (none for a part that buries nothing).
+    /// <paramref name="pieces"/> each part's convex pieces (none for a part that buries nothing). Each part's
+    /// triangles left go into <paramref name="keptPerPart"/> when it is given.
     /// </summary>
-    public static Mesh Remove(Mesh mesh, IReadOnlyList<int> partTriangles, IReadOnlyList<Plane[][]> pieces)
+    public static Mesh Remove(Mesh mesh, IReadOnlyList<int> partTriangles, IReadOnlyList<Plane[][]> pieces,
+        int[]? keptPerPart = null)
     {
         ReadOnlySpan<Vector3> v = mesh.Vertices;
         ReadOnlySpan<int> t = mesh.Triangles;
@@ -84,6 +86,11 @@ internal static class HiddenFaces
                 int i = tri * 3;
                 if (!Buried(v[t[i]], v[t[i + 1]], v[t[i + 2]], part, pieces))
                 {
+                    if (keptPerPart is not null)
+                    {
+                        keptPerPart[part]++;
+                    }
+
                     kept.Add(t[i]);
                     kept.Add(t[i + 1]);
                     kept.Add(t[i + 2]);
