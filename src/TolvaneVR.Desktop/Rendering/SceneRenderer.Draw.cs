@@ -18,7 +18,7 @@ internal sealed unsafe partial class SceneRenderer
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
         SurfaceUniforms surface = SurfaceOf(material);
-        SceneShader shader = surface.Water ? WaterShader() : _shader;
+        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, item.Mesh!.Traits, _viewFeatures));
         shader.SetSurface(surface);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
@@ -28,20 +28,6 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.DrawMesh(item.Mesh!.Mesh, _material, model);
         stats.Triangles += item.Mesh.TriangleCount;
         stats.DrawCalls++;
-    }
-
-    /// <summary>The water variant of the scene shader, compiled on first use with this view's settings; the plain one
-    /// when the driver refused it.</summary>
-    private SceneShader WaterShader()
-    {
-        if (!_waterShaderTried)
-        {
-            _waterShaderTried = true;
-            _waterShader = SceneShader.TryLoad(_log, water: true);
-            _waterShader?.SetView(_view);
-        }
-
-        return _waterShader ?? _shader;
     }
 
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and
@@ -188,9 +174,10 @@ internal sealed unsafe partial class SceneRenderer
     {
         SetDepthWrites(false);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader.Shader);
-        _shader.SetWorldSpaceModel();
-        _shader.SetSurface(surface);
+        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, MeshTraits.Unknown, _viewFeatures));
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.SetWorldSpaceModel();
+        shader.SetSurface(surface);
         Rlgl.DisableBackfaceCulling();
     }
 

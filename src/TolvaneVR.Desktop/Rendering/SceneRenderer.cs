@@ -10,7 +10,7 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// Draws a world's render data with raylib: every enabled camera in order of depth, each clearing as it asks, culling
 /// renderers by their world bounds against its view and against the shaft's solid blocks, then drawing opaque surfaces near to far and blended ones (with
-/// particles and text labels) far to near, all with the one scene shader. GPU meshes and textures are built once and
+/// particles and text labels) far to near, all with the scene shader's variants. GPU meshes and textures are built once and
 /// reused (<see cref="GpuResources"/>); the draw list, the sort and the uniforms reuse their storage, so a steady
 /// frame allocates nothing.
 /// </summary>
@@ -27,12 +27,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // How far away the sky counts as, for deciding whether the fog hides it.
     private const float SkyFogDistance = 20f;
 
-    private readonly SceneShader _shader;
-    private readonly AppLog _log;
-    // Compiled when the first water surface is drawn, so that a window opens as fast as it did with one program; the
-    // plain variant draws water if the driver refuses it.
-    private SceneShader? _waterShader;
-    private bool _waterShaderTried;
+    private readonly SceneShaders _shaders;
     private readonly SkyDome _sky = new();
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
@@ -48,7 +43,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
-    private ViewUniforms _view;
+    private SceneShaderFeatures _viewFeatures;
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
@@ -56,13 +51,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
 
-    private SceneRenderer(SceneShader shader, AppLog log, FontAtlas worldFont)
+    private SceneRenderer(SceneShaders shaders, FontAtlas worldFont)
     {
-        _shader = shader;
-        _log = log;
+        _shaders = shaders;
         _worldFont = worldFont;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.2f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
         _particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -78,8 +71,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public static SceneRenderer? TryCreate(AppLog log, FontAtlas worldFont)
     {
         ArgumentNullException.ThrowIfNull(worldFont);
-        SceneShader? shader = SceneShader.TryLoad(log);
-        return shader is null ? null : new SceneRenderer(shader, log, worldFont);
+        SceneShaders? shaders = SceneShaders.TryCreate(log);
+        return shaders is null ? null : new SceneRenderer(shaders, worldFont);
     }
 
     /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
@@ -144,8 +137,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
-        _shader.Dispose();
-        _waterShader?.Dispose();
+        _shaders.Dispose();
     }
 
     private void SortCameras(ReadOnlySpan<Camera> cameras)
@@ -220,9 +212,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try
         {
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
-            _view = view;
-            _shader.SetView(view);
-            _waterShader?.SetView(view);
+            _shaders.SetView(view);
+            _viewFeatures = SceneShaders.ViewFeatures(view);
             bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
