@@ -18,7 +18,14 @@ internal sealed unsafe partial class SceneRenderer
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
         SurfaceUniforms surface = SurfaceOf(material);
-        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, item.Mesh!.Traits, _viewFeatures));
+        SceneShaderFeatures view = _viewFeatures;
+        if (_fogClearWithin > 0f && FarthestFrom(_eye, in item) <= _fogClearWithin)
+        {
+            // Nothing of it lies as far as the fog starts: every pixel would mix in no fog at all.
+            view &= ~SceneShaderFeatures.Fog;
+        }
+
+        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, item.Mesh!.Traits, view));
         shader.SetSurface(surface);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
@@ -28,6 +35,13 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.DrawMesh(item.Mesh!.Mesh, _material, model);
         stats.Triangles += item.Mesh.TriangleCount;
         stats.DrawCalls++;
+    }
+
+    /// <summary>The greatest distance from <paramref name="eye"/> to any point of the item's world box.</summary>
+    private static float FarthestFrom(Vector3 eye, in DrawItem item)
+    {
+        Bounds bounds = item.Renderer is { } renderer ? renderer.Bounds : item.Mesh!.Source.Bounds.Transform(item.Model);
+        return (Vector3.Abs(eye - bounds.Center) + bounds.Extents).Length();
     }
 
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and

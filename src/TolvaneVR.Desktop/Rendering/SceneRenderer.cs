@@ -44,6 +44,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
     private SceneShaderFeatures _viewFeatures;
+    // The view's eye, and how far from it the fog has not begun (linear fog's start; 0 for fog that begins at once).
+    private Vector3 _eye;
+    private float _fogClearWithin;
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
@@ -214,6 +217,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
             _shaders.SetView(view);
             _viewFeatures = SceneShaders.ViewFeatures(view);
+            _eye = view.ViewPosition;
+            _fogClearWithin = (_viewFeatures & SceneShaderFeatures.FogLinear) != 0 ? view.FogParameters.X : 0f;
             bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
