@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
@@ -119,8 +120,13 @@ internal sealed class SceneShaders : IDisposable
     {
         if (!_variants.TryGetValue(features, out SceneShader? shader))
         {
+            long start = Stopwatch.GetTimestamp();
             shader = SceneShader.TryLoad(_log, features);
             _variants.Add(features, shader);
+            if (_log.IsDebugEnabled)
+            {
+                _log.Debug($"Compiled the scene shader for {features} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms.", "rendering");
+            }
         }
 
         shader ??= _first;
