@@ -17,6 +17,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
+        SetBlending(material.IsTransparent);
         SurfaceUniforms surface = SurfaceOf(material);
         SceneShaderFeatures view = _viewFeatures;
         if (_fogClearWithin > 0f && FarthestFrom(_eye, in item) <= _fogClearWithin)
@@ -157,6 +158,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         SetDepthWrites(true);
+        SetBlending(true);
         for (int pass = 0; pass < 2; pass++)
         {
             bool depthTested = pass == 0;
@@ -187,6 +189,7 @@ internal sealed unsafe partial class SceneRenderer
     private void BeginBatch(in SurfaceUniforms surface)
     {
         SetDepthWrites(false);
+        SetBlending(true);
         Rlgl.DrawRenderBatchActive();
         SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, MeshTraits.Unknown, _viewFeatures));
         Raylib.BeginShaderMode(shader.Shader);

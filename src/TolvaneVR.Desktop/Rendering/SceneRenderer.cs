@@ -50,6 +50,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
+    private bool _blending = true;
     private Matrix4x4 _saved2DProjection;
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
@@ -185,6 +186,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
         // The dome leaves depth writes on, as the renderer's own state then says.
         SetDepthWrites(true);
+        SetBlending(true);
         _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
     }
 
@@ -278,11 +280,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         SetDepthWrites(true);
+        SetBlending(true);
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(_saved2DProjection);
         Rlgl.SetMatrixModelView(_saved2DModelView);
+    }
+
+    /// <summary>Blending on or off. An opaque surface writes alpha 1, which blends to itself, but a software renderer
+    /// reads and mixes the picture behind every pixel while blending is on, so opaque draws turn it off.</summary>
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        _blending = on;
     }
 
     private void SetDepthWrites(bool on)
