@@ -45,6 +45,25 @@ internal sealed unsafe partial class SceneRenderer
         return (Vector3.Abs(eye - bounds.Center) + bounds.Extents).Length();
     }
 
+    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
+    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
+    /// walls it costs nothing, and before the blended surfaces, which show it through them. Its colours are worked out
+    /// per vertex, so it is drawn with the variant that only adds the view's colour: no texture, no light, no fog.</summary>
+    private void DrawSky(Camera camera, in ViewUniforms view)
+    {
+        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
+        // The dome leaves depth writes on, as the renderer's own state then says.
+        SetDepthWrites(true);
+        SetBlending(true);
+        SceneShader shader = _shaders.Get(SceneShaderFeatures.None);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.SetWorldSpaceModel();
+        shader.SetSurface(SurfaceUniforms.Plain(Vector4.One));
+        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor);
+        Raylib.EndShaderMode();
+    }
+
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and
     /// alpha test; the cut-out sphere cuts lit surfaces only, so that unlit overlays such as the screen fade stay
     /// whole.</summary>

@@ -178,18 +178,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
     }
 
-    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
-    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
-    /// walls it costs nothing, and before the blended surfaces, which show it through them.</summary>
-    private void DrawSky(Camera camera, in ViewUniforms view, ViewColor viewColor)
-    {
-        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
-        // The dome leaves depth writes on, as the renderer's own state then says.
-        SetDepthWrites(true);
-        SetBlending(true);
-        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
-    }
-
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
     {
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
@@ -227,7 +215,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ref DrawItem item = ref _items[i];
                 if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
                 {
-                    DrawSky(camera, view, viewColor);
+                    DrawSky(camera, view);
                     skyDue = false;
                 }
 
@@ -247,7 +235,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             if (skyDue)
             {
-                DrawSky(camera, view, viewColor);
+                DrawSky(camera, view);
             }
 
             DrawDebugLines(world.Rendering.Debug);
