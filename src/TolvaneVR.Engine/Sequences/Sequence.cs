@@ -16,6 +16,13 @@ public sealed class Sequence : IWaitable
         _stack.Push(routine);
     }
 
+    /// <summary>A sequence that has not run and is free to (see <see cref="Component.MakeIdleSequence"/>).</summary>
+    internal Sequence(Component owner)
+    {
+        Owner = owner;
+        IsDone = true;
+    }
+
     public Component Owner { get; }
 
     public bool IsDone { get; private set; }

@@ -63,5 +63,30 @@ public partial class TLGrabber
         _patterns = null;
     }
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        MakePatterns();
+    }
+
+    /// <summary>Patterns a hand makes before play: a part that resists at every fixed step keeps a few clatters
+    /// running at once, beside a close's vibration and a release's stop.</summary>
+    private const int PatternsMadeAhead = 8;
+
+    /// <summary>Makes the hand's patterns, each with its sequence, before play: the first resist or close in the
+    /// middle of play then allocates nothing.</summary>
+    private void MakePatterns()
+    {
+        if (_patterns is not null)
+        {
+            return;
+        }
+        _patterns = new List<HapticPattern>(PatternsMadeAhead);
+        for (int i = 0; i < PatternsMadeAhead; i++)
+        {
+            _patterns.Add(new HapticPattern(this) { Sequence = MakeIdleSequence() });
+        }
+    }
+
     private void Play(HapticPattern pattern) => pattern.Sequence = StartSequence(pattern, pattern.Sequence);
 }

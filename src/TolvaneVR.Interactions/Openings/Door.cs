@@ -124,6 +124,13 @@ public class Door : Component
         ShowDesktopStage();
     }
 
+    /// <summary>The lock shifts the hooks to their locked colour on copies of their materials: made with the door.</summary>
+    protected override void OnCloned()
+    {
+        hookTriggerLeft?.GetComponentInParent<Renderer>()?.ReserveOwnMaterials();
+        hookTriggerRight?.GetComponentInParent<Renderer>()?.ReserveOwnMaterials();
+    }
+
     protected override void OnStarted()
     {
         buildingBlock = GetComponent<BuildingBlock>();
