@@ -11,6 +11,11 @@ public partial class TLGrabber
     // Made on first use by each hand (a copy of a hand's template starts without).
     private List<HapticPattern>? _patterns;
 
+    // The wait of each kind of pattern, kept with its seconds: a hand's parts ask each kind for the same time again
+    // and again, and a wait holds only its duration, so every pattern of the kind shares it.
+    private Wait?[] _waits = new Wait?[3];
+    private float[] _waitSeconds = [float.NaN, float.NaN, float.NaN];
+
     /// <summary>Duration of one unit of <see cref="VibrateNTimes"/>, in seconds.</summary>
     public const float VibrationUnitSeconds = 0.003125f;
 
@@ -61,6 +66,20 @@ public partial class TLGrabber
     {
         base.OnCloned();
         _patterns = null;
+        _waits = new Wait?[3];
+        _waitSeconds = [float.NaN, float.NaN, float.NaN];
+    }
+
+    internal Wait WaitOf(HapticPattern.Kind kind, float seconds)
+    {
+        int k = (int)kind;
+        if (_waits[k] is not { } wait || !_waitSeconds[k].Equals(seconds))
+        {
+            wait = Wait.Seconds(seconds);
+            _waits[k] = wait;
+            _waitSeconds[k] = seconds;
+        }
+        return wait;
     }
 
     protected override void OnStarted()
