@@ -22,7 +22,7 @@ internal sealed class HapticPattern : IEnumerator
 
     public HapticPattern(TLGrabber hand) => _hand = hand;
 
-    internal enum Kind
+    private enum Kind
     {
         Clatter,
         VibrateFor,
@@ -92,7 +92,7 @@ internal sealed class HapticPattern : IEnumerator
         _kind = kind;
         _clicks = clicks;
         _click = 0;
-        _wait = _hand.WaitOf(kind, seconds);
+        _wait = _hand.WaitOf(seconds);
         _step = Step.Begin;
         return this;
     }

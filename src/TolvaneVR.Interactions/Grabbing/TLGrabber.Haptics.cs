@@ -11,10 +11,11 @@ public partial class TLGrabber
     // Made on first use by each hand (a copy of a hand's template starts without).
     private List<HapticPattern>? _patterns;
 
-    // The wait of each kind of pattern, kept with its seconds: a hand's parts ask each kind for the same time again
-    // and again, and a wait holds only its duration, so every pattern of the kind shares it.
-    private Wait?[] _waits = new Wait?[3];
-    private float[] _waitSeconds = [float.NaN, float.NaN, float.NaN];
+    // The waits the patterns have asked for, by their seconds: each kind of part asks for the same few times again
+    // and again, and a wait holds only its duration, so every pattern shares it.
+    private List<(float Seconds, Wait Wait)> _waits = new(WaitsRoom);
+
+    private const int WaitsRoom = 8;
 
     /// <summary>Duration of one unit of <see cref="VibrateNTimes"/>, in seconds.</summary>
     public const float VibrationUnitSeconds = 0.003125f;
@@ -66,19 +67,20 @@ public partial class TLGrabber
     {
         base.OnCloned();
         _patterns = null;
-        _waits = new Wait?[3];
-        _waitSeconds = [float.NaN, float.NaN, float.NaN];
+        _waits = new(WaitsRoom);
     }
 
-    internal Wait WaitOf(HapticPattern.Kind kind, float seconds)
+    internal Wait WaitOf(float seconds)
     {
-        int k = (int)kind;
-        if (_waits[k] is not { } wait || !_waitSeconds[k].Equals(seconds))
+        for (int i = 0; i < _waits.Count; i++)
         {
-            wait = Wait.Seconds(seconds);
-            _waits[k] = wait;
-            _waitSeconds[k] = seconds;
+            if (_waits[i].Seconds.Equals(seconds))
+            {
+                return _waits[i].Wait;
+            }
         }
+        Wait wait = Wait.Seconds(seconds);
+        _waits.Add((seconds, wait));
         return wait;
     }
 
@@ -90,7 +92,7 @@ public partial class TLGrabber
 
     /// <summary>Patterns a hand makes before play: a part that resists at every fixed step keeps a few clatters
     /// running at once, beside a close's vibration and a release's stop.</summary>
-    private const int PatternsMadeAhead = 8;
+    private const int PatternsMadeAhead = 12;
 
     /// <summary>Makes the hand's patterns, each with its sequence, before play: the first resist or close in the
     /// middle of play then allocates nothing.</summary>
