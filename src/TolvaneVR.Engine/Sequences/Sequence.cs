@@ -8,7 +8,9 @@ namespace TolvaneVR.Engine;
 /// </summary>
 public sealed class Sequence : IWaitable
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a routine and a few nested ones, made with the sequence (the first push would make as much): an idle
+    // sequence started later then allocates nothing.
+    private readonly Stack<IEnumerator> _stack = new(4);
 
     internal Sequence(Component owner, IEnumerator routine)
     {
