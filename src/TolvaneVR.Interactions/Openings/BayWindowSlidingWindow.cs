@@ -78,6 +78,8 @@ public class BayWindowSlidingWindow : Component
     private float leftHandleGrabberAngle;
     private float rightHandleGrabberAngle;
     private float currentAngle;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
 
     // Made with the window and kept when the piece is used again, so that its tremble never allocates.
@@ -192,7 +194,7 @@ public class BayWindowSlidingWindow : Component
     {
         buildingBlock = GetComponentInParent<BuildingBlock>();
         slidingWindow = Transform;
-        _waterEffects = [waterCrashingDownEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect);
         if (leftSideOfHandle is not null)
         {
             leftSideOfHandle.UpdatedGrabberAngle += _setLeftAngle ??= SetLeftAngle;

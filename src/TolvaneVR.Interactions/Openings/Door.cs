@@ -65,6 +65,8 @@ public class Door : Component
 
     private BuildingBlock? buildingBlock;
     private bool isLocked;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
     // The bar on the rack, for the desktop's hints only; the lock still takes the bar the left hook senses.
     private Bar? _rackBar;
@@ -135,7 +137,7 @@ public class Door : Component
     {
         buildingBlock = GetComponent<BuildingBlock>();
         _rackBar = GetComponentInChildren<Bar>();
-        _waterEffects = [waterCrashingDownEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect);
         if (doorPanel is not null)
         {
             doorPanel.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;
