@@ -60,13 +60,27 @@ public sealed partial class TowerRenderer
             {
                 continue;
             }
+            FloorSlot slot = floor.Slot!;
             for (int w = 0; w < wallCount; w++)
             {
-                ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
                 // A wall whose grips are all shown is done for good (and its floor's record exists, so not asking the
                 // model about it changes nothing there): this runs every frame over every wall of the window.
-                if (blocks.IsEmpty || AllDeferredPropsShown(blocks)
-                    || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
+                uint bit = 1u << w;
+                if ((slot.GripsShown & bit) != 0)
+                {
+                    continue;
+                }
+                ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
+                if (blocks.IsEmpty)
+                {
+                    continue;
+                }
+                if (AllDeferredPropsShown(blocks))
+                {
+                    slot.GripsShown |= bit;
+                    continue;
+                }
+                if (!towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
                 {
                     continue;
                 }
@@ -74,6 +88,7 @@ public sealed partial class TowerRenderer
                 {
                     blocks[b].EnableDeferredProps();
                 }
+                slot.GripsShown |= bit;
             }
         }
     }

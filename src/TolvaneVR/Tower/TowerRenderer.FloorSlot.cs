@@ -35,7 +35,22 @@ public sealed partial class TowerRenderer
         }
 
         /// <summary>The floor this slot carries; −1 while it waits to be used again.</summary>
-        public int Number { get; set; } = -1;
+        public int Number
+        {
+            get => _number;
+            set
+            {
+                _number = value;
+                GripsShown = 0;
+            }
+        }
+
+        private int _number = -1;
+
+        /// <summary>One bit per wall (1 &lt;&lt; wall) whose blocks have all shown their deferred props (climbing
+        /// grips) for the floor the slot carries: nothing more can change there. Cleared with a new floor and when a
+        /// wall's blocks are listed again.</summary>
+        public uint GripsShown { get; set; }
 
         public SceneObject Object { get; }
 
