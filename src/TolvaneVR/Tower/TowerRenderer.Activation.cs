@@ -22,8 +22,16 @@ public sealed partial class TowerRenderer
             {
                 continue;
             }
+            FloorSlot slot = floor.Slot!;
             for (int w = 0; w < wallCount; w++)
             {
+                // After one pass every block of the wall has done both activations, which happen once per block; the
+                // wall's refugee count has been generated, so not asking for it again changes nothing.
+                uint bit = 1u << w;
+                if ((slot.PropsShown & bit) != 0)
+                {
+                    continue;
+                }
                 ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
                 if (blocks.IsEmpty)
                 {
@@ -42,6 +50,7 @@ public sealed partial class TowerRenderer
                     remaining = Math.Max(remaining - used, 0);
                     SubscribeRefugees(block, floor.Slot!);
                 }
+                slot.PropsShown |= bit;
             }
         }
     }

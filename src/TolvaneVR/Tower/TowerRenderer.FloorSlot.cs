@@ -42,6 +42,7 @@ public sealed partial class TowerRenderer
             {
                 _number = value;
                 GripsShown = 0;
+                PropsShown = 0;
             }
         }
 
@@ -51,6 +52,10 @@ public sealed partial class TowerRenderer
         /// grips) for the floor the slot carries: nothing more can change there. Cleared with a new floor and when a
         /// wall's blocks are listed again.</summary>
         public uint GripsShown { get; set; }
+
+        /// <summary>One bit per wall whose blocks have all activated their props and refugees for the floor the slot
+        /// carries (both are once per block). Cleared as <see cref="GripsShown"/> is.</summary>
+        public uint PropsShown { get; set; }
 
         public SceneObject Object { get; }
 
