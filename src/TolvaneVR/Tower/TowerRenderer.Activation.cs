@@ -72,24 +72,15 @@ public sealed partial class TowerRenderer
             FloorSlot slot = floor.Slot!;
             for (int w = 0; w < wallCount; w++)
             {
-                // A wall whose grips are all shown is done for good (and its floor's record exists, so not asking the
-                // model about it changes nothing there): this runs every frame over every wall of the window.
+                // A wall whose grips have been shown is done for good (and its floor's record exists, so not asking
+                // the model about it changes nothing there): this runs every frame over every wall of the window.
                 uint bit = 1u << w;
                 if ((slot.GripsShown & bit) != 0)
                 {
                     continue;
                 }
                 ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
-                if (blocks.IsEmpty)
-                {
-                    continue;
-                }
-                if (AllDeferredPropsShown(blocks))
-                {
-                    slot.GripsShown |= bit;
-                    continue;
-                }
-                if (!towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
+                if (blocks.IsEmpty || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
                 {
                     continue;
                 }
@@ -100,18 +91,6 @@ public sealed partial class TowerRenderer
                 slot.GripsShown |= bit;
             }
         }
-    }
-
-    private static bool AllDeferredPropsShown(ReadOnlySpan<BuildingBlock> blocks)
-    {
-        for (int b = 0; b < blocks.Length; b++)
-        {
-            if (!blocks[b].DeferredPropsShown)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     // Each picked figure of a block is subscribed once: the block is skipped once its refugees are activated. The
