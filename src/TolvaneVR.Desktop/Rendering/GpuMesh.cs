@@ -26,6 +26,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly int[]? _cornerVertices;
     private readonly int _vertexCount;
     private readonly bool _hasColors;
+    private readonly int _uploadedTriangles;
     private RaylibMesh _mesh;
     private Vector3[] _expanded = [];
     private Vector2[] _expandedUv = [];
@@ -42,6 +43,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Source = source;
         Version = source.Version;
         TriangleCount = source.TriangleCount;
+        _uploadedTriangles = source.TriangleCount;
     }
 
     public RaylibMesh Mesh => _mesh;
@@ -52,7 +54,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The source's version when it was uploaded or last refreshed.</summary>
     public int Version { get; private set; }
 
-    public int TriangleCount { get; }
+    /// <summary>Triangles drawn: all of the source's, or the front share <see cref="DrawFirst"/> last set.</summary>
+    public int TriangleCount { get; private set; }
 
     /// <summary>The frame in which it was last drawn; meshes unused for a while are released.</summary>
     public int LastUsedFrame { get; set; }
@@ -106,7 +109,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool TryRefresh()
     {
         EngineMesh source = Source;
-        if (source.VertexCount != _vertexCount || source.TriangleCount != TriangleCount
+        if (source.VertexCount != _vertexCount || source.TriangleCount != _uploadedTriangles
             || (source.Colors.Length > 0) != _hasColors)
         {
             return false;
@@ -132,6 +135,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (_cornerVertices is null)
         {
             ReplaceIndices(source.Triangles);
+            TriangleCount = _uploadedTriangles;
+            _mesh.TriangleCount = _uploadedTriangles;
         }
 
         Version = source.Version;
@@ -224,6 +229,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             Raylib.UpdateMeshBuffer(_mesh, ColorBuffer, pointer, _colors.Length * sizeof(RaylibColor), 0);
         }
+    }
+
+    /// <summary>Sends <paramref name="triangles"/> (a reordering of the source's) as the index buffer and draws only
+    /// the first <paramref name="drawn"/> of them; false, and nothing changed, for a mesh drawn without indices.</summary>
+    public bool DrawFirst(ReadOnlySpan<int> triangles, int drawn)
+    {
+        if (_cornerVertices is not null || triangles.Length != _uploadedTriangles * 3 || (uint)drawn > (uint)_uploadedTriangles)
+        {
+            return false;
+        }
+
+        ReplaceIndices(triangles);
+        TriangleCount = drawn;
+        _mesh.TriangleCount = drawn;
+        return true;
     }
 
     private void ReplaceIndices(ReadOnlySpan<int> triangles)

@@ -68,13 +68,20 @@ internal sealed class OpeningParts
     {
         var meshes = new List<Mesh>(pieces.Length);
         var placements = new List<Matrix4x4>(pieces.Length);
+        var partTriangles = new List<int>(pieces.Length);
+        var convex = new List<Plane[][]>(pieces.Length);
         foreach ((Mesh mesh, Matrix4x4 placement) in pieces)
         {
             meshes.Add(mesh);
             placements.Add(placement);
+            partTriangles.Add(mesh.TriangleCount);
+            convex.Add(HiddenFaces.ConvexPiece(mesh, placement) is { } piece ? [piece] : []);
         }
         Mesh combined = MeshBuilder.Combine(meshes, placements, name);
-        target.AddComponent<MeshFilter>().SharedMesh = Light?.Apply(combined, LightSetting.Moving) ?? combined;
+        // The faces one part buries in another go once the light (worked out with them, as always) is baked.
+        target.AddComponent<MeshFilter>().SharedMesh = Light is null
+            ? combined
+            : HiddenFaces.Remove(Light.Apply(combined, LightSetting.Moving), partTriangles, convex);
         MeshRenderer renderer = target.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = Materials.Opaque;
         return renderer;
