@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Running;
 using TolvaneVR.Benchmarks;
 
-// "allocations" is a tool of its own (bytes per frame of a played game); everything else is BenchmarkDotNet's.
-if (args.Length > 0 && args[0] == "allocations")
+if (args is [GameTimeline.Command])
 {
-    return SteadyFrameAllocations.Run(args[1..]);
+    GameTimeline.Run(Console.Out);
+    return;
 }
-
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;
