@@ -136,15 +136,15 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             LeftFindsNothing: FindsNothing(left),
             RightFindsNothing: FindsNothing(right),
             Part: hasTarget ? Target : null,
-            LeftGuide: Guide(left, rig),
-            RightGuide: Guide(right, rig));
+            LeftGuide: Guide(left, rig, headset),
+            RightGuide: Guide(right, rig, headset));
     }
 
     // A crank taken at its very centre still turns on a circle a hand can follow.
     private const float MinCrankRadius = 0.05f;
 
     /// <summary>How the hand's held part keeps it (<see cref="DesktopHold"/>), in the tracking space.</summary>
-    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig)
+    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig, HeadsetSystem headset)
     {
         if (rig is null || grabber?.GrabbedObject is not { } held || !grabber.TryGetHeldGripPoint(out Vector3 point))
         {
@@ -166,9 +166,31 @@ public sealed partial class DesktopHeadset : IHeadsetSource
                 Vector3 r = rig.WorldToTracking(point) - c;
                 r -= a * Vector3.Dot(r, a);
                 return new DesktopHoldGuide(DesktopHold.Crank, c, a, MathF.Max(r.Length(), MinCrankRadius));
+            case DesktopHold.Free when FindMarker(headset, held) is { } marker:
+                // Where the grip goes when the part's origin stands at the marked place.
+                Vector3 place = marker.Transform.TransformPoint(marker.Place);
+                return new DesktopHoldGuide(DesktopHold.ToMarker, rig.WorldToTracking(place + point - held.Transform.Position));
             default:
                 return DesktopHoldGuide.Free;
         }
+    }
+
+    /// <summary>The enabled marker shown while <paramref name="held"/> is in hand, or null.</summary>
+    private static DesktopMarker? FindMarker(HeadsetSystem headset, GrabbableBase held)
+    {
+        if (held.DesktopPart == DesktopPart.None)
+        {
+            return null;
+        }
+        IReadOnlyList<DesktopMarker> markers = headset.Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            if (markers[i].ForPart == held.DesktopPart && markers[i].IsActiveAndEnabled)
+            {
+                return markers[i];
+            }
+        }
+        return null;
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>
@@ -211,21 +233,12 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     private static DesktopMarkerView MarkerFor(HeadsetSystem headset, GrabbableBase? held)
     {
-        if (held is null || held.DesktopPart == DesktopPart.None || headset.Rig?.CenterEye is not { } eye)
+        if (held is null || headset.Rig?.CenterEye is not { } eye || FindMarker(headset, held) is not { } marker)
         {
             return DesktopMarkerView.Hidden;
         }
-        IReadOnlyList<DesktopMarker> markers = headset.Markers;
-        for (int i = 0; i < markers.Count; i++)
-        {
-            DesktopMarker marker = markers[i];
-            if (marker.ForPart == held.DesktopPart && marker.IsActiveAndEnabled)
-            {
-                Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
-                return new DesktopMarkerView(true, inView, marker.Label);
-            }
-        }
-        return DesktopMarkerView.Hidden;
+        Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
+        return new DesktopMarkerView(true, inView, marker.Label);
     }
 
     private static string? HeldLine(GrabbableBase? held, DesktopHintLine line) =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Headset;
@@ -14,6 +15,10 @@ public sealed class DesktopMarker : Component
 
     /// <summary>The word written by the marker ("basket").</summary>
     public string Label { get; set; } = "";
+
+    /// <summary>Where, in this object's frame, a part carried here is brought (its origin: a figure's feet), e.g.
+    /// the basket's mouth: the desktop's drag takes a carried part there (<see cref="DesktopHold.ToMarker"/>).</summary>
+    public Vector3 Place { get; set; }
 
     protected override void OnEnabled() => HeadsetSystem.Of(World)?.Register(this);
 
