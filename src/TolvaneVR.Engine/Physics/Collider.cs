@@ -54,6 +54,14 @@ public abstract class Collider : Component
     /// <summary>The object's layer when the pairs were last worked out.</summary>
     internal int PairLayer;
 
+    /// <summary>The world's hierarchy version when the object was last seen active in the hierarchy: while the
+    /// version stands still, it still is.</summary>
+    internal int ActiveStamp = -1;
+
+    /// <summary>The world's hierarchy version and the physics' count of body registrations when <see cref="Body"/>
+    /// was last resolved: while both stand still, the nearest body is the same one.</summary>
+    internal long BodyStamp = -1;
+
     /// <summary>How far this collider's body travels in the current step: contacts are looked for that much further
     /// ahead.</summary>
     internal float ContactReach;
@@ -188,6 +196,8 @@ public abstract class Collider : Component
         NeedsPairTest = true;
         EntryIndex = -1;
         ActivityVersion = -1;
+        ActiveStamp = -1;
+        BodyStamp = -1;
         PairTestListed = false;
         // The copy's own list (copied from the template, or kept from its last use, when the physics had ended its
         // pairs): emptied rather than dropped.
