@@ -60,6 +60,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary><see cref="TargetPoint"/> is above the eyes: a hand cannot reach it by crouching.</summary>
     public bool TargetAbove { get; private set; }
 
+    /// <summary>What would bring <see cref="TargetPoint"/> within reach when it is too far: a step, a crouch, or
+    /// either.</summary>
+    public DesktopReachAdvice TargetReachAdvice => Target is null ? DesktopReachAdvice.WalkOrCrouch : ReachAdviceFor(TargetPoint);
+
     /// <summary>Distance from the eyes to <see cref="TargetPoint"/>.</summary>
     public float TargetDistance { get; private set; }
 
@@ -166,17 +170,18 @@ public sealed partial class DesktopHeadset : IHeadsetSource
                 Vector3 r = rig.WorldToTracking(point) - c;
                 r -= a * Vector3.Dot(r, a);
                 return new DesktopHoldGuide(DesktopHold.Crank, c, a, MathF.Max(r.Length(), MinCrankRadius));
-            case DesktopHold.Free when FindMarker(headset, held) is { } marker:
+            case DesktopHold.Free when FindMarker(headset, held, bringing: true) is { Place: { } local } marker:
                 // Where the grip goes when the part's origin stands at the marked place.
-                Vector3 place = marker.Transform.TransformPoint(marker.Place);
+                Vector3 place = marker.Transform.TransformPoint(local);
                 return new DesktopHoldGuide(DesktopHold.ToMarker, rig.WorldToTracking(place + point - held.Transform.Position));
             default:
                 return DesktopHoldGuide.Free;
         }
     }
 
-    /// <summary>The enabled marker shown while <paramref name="held"/> is in hand, or null.</summary>
-    private static DesktopMarker? FindMarker(HeadsetSystem headset, GrabbableBase held)
+    /// <summary>The first marker shown while <paramref name="held"/> is in hand (with <paramref name="bringing"/>,
+    /// the first that also has a place the drag brings the part to), or null.</summary>
+    private static DesktopMarker? FindMarker(HeadsetSystem headset, GrabbableBase held, bool bringing = false)
     {
         if (held.DesktopPart == DesktopPart.None)
         {
@@ -185,9 +190,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         IReadOnlyList<DesktopMarker> markers = headset.Markers;
         for (int i = 0; i < markers.Count; i++)
         {
-            if (markers[i].ForPart == held.DesktopPart && markers[i].IsActiveAndEnabled)
+            DesktopMarker marker = markers[i];
+            if ((!bringing || marker.Place is not null) && marker.IsShownFor(held))
             {
-                return markers[i];
+                return marker;
             }
         }
         return null;
@@ -287,8 +293,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     private string TooFar(GrabbableBase target) =>
         target.DesktopPart == DesktopPart.None
-            ? TargetAbove ? DesktopHints.OutOfReachAbove : DesktopHints.OutOfReach
-            : _pressLine.TooFar(target.DesktopPart, TargetAbove);
+            ? DesktopHints.OutOfReachFor(TargetReachAdvice)
+            : _pressLine.TooFar(target.DesktopPart, TargetReachAdvice);
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
 
