@@ -26,6 +26,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly int[]? _cornerVertices;
     private readonly int _vertexCount;
     private readonly bool _hasColors;
+    private readonly bool _skinned;
     private readonly int _uploadedTriangles;
     private RaylibMesh _mesh;
     private Vector3[] _expanded = [];
@@ -34,8 +35,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     private ushort[] _indices = [];
     private bool _disposed;
 
-    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices)
+    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices, bool skinned)
     {
+        _skinned = skinned;
+        Traits = MeshTraits.Of(source, skinned);
         _mesh = mesh;
         _cornerVertices = cornerVertices;
         _vertexCount = source.VertexCount;
@@ -57,11 +60,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Triangles drawn: all of the source's, or the front share <see cref="DrawFirst"/> last set.</summary>
     public int TriangleCount { get; private set; }
 
+    /// <summary>What the scene shader may work out per corner for this mesh, as its contents are now.</summary>
+    public MeshTraits Traits { get; private set; }
+
     /// <summary>The frame in which it was last drawn; meshes unused for a while are released.</summary>
     public int LastUsedFrame { get; set; }
 
     /// <summary>Uploads <paramref name="source"/>; <paramref name="dynamic"/> for meshes whose positions and normals
-    /// change every frame.</summary>
+    /// change every frame (skinned).</summary>
     public static GpuMesh Upload(EngineMesh source, bool dynamic)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -99,7 +105,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh, source, corners);
+        return new GpuMesh(mesh, source, corners, skinned: dynamic);
     }
 
     /// <summary>
@@ -140,6 +146,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Version = source.Version;
+        Traits = MeshTraits.Of(source, _skinned);
         return true;
     }
 
