@@ -127,6 +127,14 @@ public sealed partial class World
         CollectIn(SurvivorScene, results, includeInactive);
     }
 
+    /// <summary>Counts the changes that can change what the finds and <see cref="VisitComponents{TVisitor}"/> see:
+    /// objects joining or leaving the loaded scenes or a parent, activation, components added or removed,
+    /// destructions asked for, a scene switch. While it stands still, a walk of the scenes gives what it gave last
+    /// time, so a caller that walks them often can keep its result.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
+
     /// <summary>Shows <paramref name="visitor"/> every component of the active objects of the loaded scenes, in the
     /// order the finds go (active scene first, roots in order, parents before children, an object's components in
     /// order; components whose own destruction is pending left out, as the finds leave them), so that one walk can

@@ -235,6 +235,7 @@ public sealed partial class World
         }
 
         ActiveScene = next;
+        NoteHierarchyChange();
         SceneSwitchCount++;
         Time.FixedDeltaTime = next.FixedDeltaTime ?? EngineTime.DefaultFixedDeltaTime;
         Time.Accumulator = 0.0;

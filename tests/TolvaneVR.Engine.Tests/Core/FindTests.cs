@@ -77,6 +77,62 @@ public class FindTests
         Assert.Equal("survivor", ((Probe)visited[^1]).Label);
     }
 
+    public static TheoryData<string, bool> HierarchyChanges => new()
+    {
+        { "deactivate", true },
+        { "reparent", true },
+        { "to the root", true },
+        { "add component", true },
+        { "destroy component", true },
+        { "destroy object", true },
+        { "new object", true },
+        { "survive", true },
+        { "move", false },
+        { "disable component", false },
+        { "activate the active", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void The_hierarchy_version_moves_with_every_change_a_find_could_see_and_stands_still_otherwise(
+        string change, bool moves)
+    {
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
+        {
+            SceneObject a = scene.CreateObject("a");
+            scene.AddProbe("b", _recorder, a.Transform);
+            scene.CreateObject("c");
+        });
+        World world = test.World;
+        IReadOnlyList<SceneObject> roots = world.ActiveScene.RootObjects;
+        SceneObject a = roots[0], b = a.Transform.GetChild(0).SceneObject, c = roots[1];
+        int before = world.HierarchyVersion;
+        bool sawChange = false;
+        a.AddComponent<Probe>(p => p.WhenFrameUpdate = probe =>
+        {
+            before = world.HierarchyVersion;
+            switch (change)
+            {
+                case "deactivate": b.SetActive(false); break;
+                case "reparent": b.Transform.SetParent(c.Transform); break;
+                case "to the root": b.Transform.SetParent(null); break;
+                case "add component": c.AddComponent<Probe>(); break;
+                case "destroy component": world.Destroy(b.GetComponent<Probe>()); break;
+                case "destroy object": world.Destroy(c); break;
+                case "new object": world.ActiveScene.CreateObject("d"); break;
+                case "survive": world.MarkToSurvive(c); break;
+                case "move": b.Transform.Position += System.Numerics.Vector3.UnitX; break;
+                case "disable component": b.GetComponent<Probe>()!.Enabled = false; break;
+                default: a.SetActive(true); break;
+            }
+            sawChange = world.HierarchyVersion != before;
+            probe.Enabled = false;
+        });
+        test.Step(1);
+
+        Assert.Equal(moves, sawChange);
+    }
+
     [Fact]
     public void Finds_by_tag_see_only_active_objects_not_being_destroyed()
     {
