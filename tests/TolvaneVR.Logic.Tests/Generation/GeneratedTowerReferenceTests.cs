@@ -10,7 +10,7 @@ public class GeneratedTowerReferenceTests
     public static TheoryData<int, int, bool> RingsSeedsAndTables()
     {
         var cases = new TheoryData<int, int, bool>();
-        int[] rings = [3, 4, 7, 8, 13, 16, 31, 32];
+        int[] rings = [1, 2, 3, 4, 7, 8, 13, 16, 31, 32, 33, 40];
         int[] seeds = [0, 1, -1, 42, 7, 5, -42, 2024, 31337, 65536, 99991, 123456789, -987654321, 161803398, int.MaxValue, int.MinValue];
         for (int i = 0; i < seeds.Length * 2; i++)
         {

@@ -50,16 +50,17 @@ public class WallGeneratorMemoryTests
         TowerLogic tower = TowerLogic.Create(5, wallCount, Descriptor.GameLike());
         var stairs = new StairsGenerator(wallCount, new SeededRandom(5));
         var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(5), Descriptor.GameLike());
-        long floorsPerPage = FloorPagesTests.FloorsPerPage(wallCount);
+        long floorsPerPage = WallPagesTests.FloorsPerPage(wallCount);
         for (int floors = 1; floors <= 3 * floorsPerPage; floors += (int)floorsPerPage / 2)
         {
             _ = walls.GetWallTypeAt(floors - 1, 0);
 
             // Each store holds whole pages, only as many as the floors need: nothing is reserved ahead by doubling.
+            // Walls keep a byte a position (kind and count together), stairs a word of two bits a position a floor.
             long pages = (floors + floorsPerPage - 1) / floorsPerPage;
-            long pageBytes = floorsPerPage * wallCount;
-            Assert.Equal(2 * pages * pageBytes, walls.HeldBytes);
-            Assert.Equal(pages * pageBytes, stairs.HeldBytes);
+            long stairsPages = (floors + StairsPages.PageWords - 1) / StairsPages.PageWords;
+            Assert.Equal(pages * floorsPerPage * wallCount, walls.HeldBytes);
+            Assert.Equal(stairsPages * StairsPages.PageWords * sizeof(ulong), stairs.HeldBytes);
             Assert.Equal(tower.GetWallTypeAt(floors - 1, wallCount - 1), walls.GetWallTypeAt(floors - 1, wallCount - 1));
         }
     }
