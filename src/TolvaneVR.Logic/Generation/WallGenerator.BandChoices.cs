@@ -70,7 +70,7 @@ public sealed partial class WallGenerator
         public int Select(int stairsType, int raw)
         {
             Slice slice = _slices[(stairsType << SliceBits) | (raw >> SliceShift)];
-            return slice.First >= 0 ? slice.First + (int)((uint)(slice.Bound - 1 - raw) >> 31) : Walk(~slice.First, raw);
+            return slice.First >= 0 ? slice.First + (int)((uint)(slice.LastBelow - raw) >> 31) : Walk(~slice.First, raw);
         }
 
         /// <summary>How many slices walk the bounds.</summary>
@@ -97,7 +97,7 @@ public sealed partial class WallGenerator
                 // long as the next bound lies past the slice.
                 int bound = choices[first].Bound;
                 bool crowded = bound <= highest && choices[first + 1].Bound <= highest;
-                _slices[(table << SliceBits) | s] = crowded ? new Slice(~first, 0) : new Slice(first, bound);
+                _slices[(table << SliceBits) | s] = crowded ? new Slice(~first, 0) : new Slice(first, bound - 1);
             }
         }
 
@@ -117,9 +117,10 @@ public sealed partial class WallGenerator
     }
 
     /// <summary>
-    /// A slice of raw draws in <see cref="BandChoices"/>: the first candidate its draws can select and the bound
-    /// from which they select the next one; a negative <see cref="First"/> (its complement) marks a slice whose
-    /// draws walk the bounds from there.
+    /// A slice of raw draws in <see cref="BandChoices"/>: the first candidate its draws can select and the last draw
+    /// before the bound from which they select the next one (kept less one, so that the comparison is one
+    /// subtraction); a negative <see cref="First"/> (its complement) marks a slice whose draws walk the bounds from
+    /// there.
     /// </summary>
-    internal readonly record struct Slice(int First, int Bound);
+    internal readonly record struct Slice(int First, int LastBelow);
 }

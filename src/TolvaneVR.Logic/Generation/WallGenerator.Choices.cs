@@ -4,6 +4,11 @@ namespace TolvaneVR.Logic;
 
 public sealed partial class WallGenerator
 {
+    // A band of fewer pieces than this per position of the widest piece walks the table per piece: building a
+    // candidate set costs a walk of the table and a pass over its 256 slices, which only many pieces repay (a ring's
+    // ground floor on its own is such a band).
+    private const int DirectPiecesPerPosition = 64;
+
     // Largest table of cached candidate sets for one band; wider pieces fall back to walking the descriptors.
     private const int MaxChoiceTables = 1 << 16;
 
@@ -158,11 +163,11 @@ public sealed partial class WallGenerator
         _band = BandOf(n);
         _bandEnd = _band < _bandStarts.Length ? _bandStarts[_band] : int.MaxValue;
 
-        // A candidate set costs about one walk of the table to build and serves every piece on its stairs pattern;
-        // a band with fewer pieces than the sets it would build walks the table per piece. Finding the draws
-        // that select each candidate costs a few walks more, so the fast way needs many pieces per candidate.
+        // A candidate set serves every piece on its stairs pattern, but a short band does not repay building them
+        // (DirectPiecesPerPosition). Finding the draws that select each candidate costs a few walks more, so the
+        // fast way needs many pieces per candidate.
         long pieces = ((long)_bandEnd - n) * wallCount;
-        if (pieces < 4L * _cacheWidth)
+        if (pieces < DirectPiecesPerPosition * _cacheWidth)
         {
             _bandMode = BandMode.Direct;
             return;

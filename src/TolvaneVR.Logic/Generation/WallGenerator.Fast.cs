@@ -17,7 +17,6 @@ public sealed partial class WallGenerator
     // The fast way's draws, and what each candidate of the band's slices writes; made with the first fast band.
     private int[]? _fastDraws;
     private PackedChoice[] _packedChoices = [];
-    private FastSlice[] _fastSlices = [];
 
     /// <summary>
     /// Fills floors from <paramref name="n"/> on, up to <paramref name="lastFloor"/> at most, straight into their
@@ -42,7 +41,7 @@ public sealed partial class WallGenerator
         random.Fill(draws);
         ReadOnlySpan<ulong> stairs = stairsPages.Words(n, floors);
         Span<byte> walls = _walls.Floors(n, floors);
-        FillFast(draws, stairs, walls, _fastSlices, _packedChoices, wallCount);
+        FillFast(draws, stairs, walls, _bandChoices!.Slices, _packedChoices, wallCount);
         return n + floors;
     }
 
@@ -50,7 +49,7 @@ public sealed partial class WallGenerator
         ReadOnlySpan<int> draws,
         ReadOnlySpan<ulong> stairs,
         Span<byte> walls,
-        ReadOnlySpan<FastSlice> bandSlices,
+        ReadOnlySpan<Slice> bandSlices,
         ReadOnlySpan<PackedChoice> choices,
         int wallCount)
     {
@@ -60,7 +59,7 @@ public sealed partial class WallGenerator
         Debug.Assert(bandSlices.Length == 4 << BandChoices.SliceBits, "A slice table per stairs type.");
         ref int draw = ref MemoryMarshal.GetReference(draws);
         ref byte wall = ref MemoryMarshal.GetReference(walls);
-        ref FastSlice slices = ref MemoryMarshal.GetReference(bandSlices);
+        ref Slice slices = ref MemoryMarshal.GetReference(bandSlices);
         ref PackedChoice choice0 = ref MemoryMarshal.GetReference(choices);
         for (int floor = 0; floor < stairs.Length; floor++)
         {
@@ -68,7 +67,7 @@ public sealed partial class WallGenerator
             for (int w = 0; w < wallCount; w++)
             {
                 uint raw = (uint)draw;
-                FastSlice slice = Unsafe.Add(ref slices, (nint)((((uint)floorStairs & 3) << BandChoices.SliceBits) | (raw >> BandChoices.SliceShift)));
+                Slice slice = Unsafe.Add(ref slices, (nint)((((uint)floorStairs & 3) << BandChoices.SliceBits) | (raw >> BandChoices.SliceShift)));
                 floorStairs >>= 2;
 
                 // LastBelow - raw is negative exactly when the draw has reached the bound; no value here overflows.
@@ -129,15 +128,7 @@ public sealed partial class WallGenerator
             packed[i] = new PackedChoice(choice.Bound, WallPages.Pack((WallType)choice.Type, choice.CountBase), choice.CountDivisor);
         }
 
-        var slices = new FastSlice[band.Slices.Length];
-        for (int i = 0; i < slices.Length; i++)
-        {
-            Slice slice = band.Slices[i];
-            slices[i] = new FastSlice(slice.First, slice.Bound - 1);
-        }
-
         _packedChoices = packed;
-        _fastSlices = slices;
         _fastDraws ??= new int[FastRunDraws];
         return band;
     }
@@ -162,7 +153,4 @@ public sealed partial class WallGenerator
 
         public byte Divisor { get; } = (byte)divisor;
     }
-
-    /// <summary>A slice of <see cref="BandChoices"/> with its bound less one, which the fast way compares draws against.</summary>
-    private readonly record struct FastSlice(int First, int LastBelow);
 }
