@@ -66,32 +66,34 @@ internal sealed class BotOpening
         _ => true,
     };
 
-    /// <summary>The points of the opening the gesture's hands go to first (world), to judge the reach.</summary>
-    public static IEnumerable<Vector3> KeyPoints(Component controller)
+    /// <summary>Fills <paramref name="points"/> with the points of the opening the gesture's hands go to first
+    /// (world), to judge the reach. Into a list the bot keeps: it judges every opening in sight when it chooses.</summary>
+    public static void KeyPoints(Component controller, List<Vector3> points)
     {
+        points.Clear();
         switch (controller)
         {
             case Door door:
-                yield return DoorPoint(door.doorPanel!, door.CurrentOpeningAngle);
-                yield return DoorPoint(door.doorPanel!, 0f);
+                points.Add(DoorPoint(door.doorPanel!, door.CurrentOpeningAngle));
+                points.Add(DoorPoint(door.doorPanel!, 0f));
                 if (door.barLockTransformReference is { } pose)
                 {
-                    yield return pose.Position;
+                    points.Add(pose.Position);
                 }
                 break;
             case Nautilusdoor door:
-                yield return DoorPoint(door.doorPanel!, door.CurrentOpeningAngle, 0.1f);
-                yield return DoorPoint(door.doorPanel!, 0f, 0.1f);
+                points.Add(DoorPoint(door.doorPanel!, door.CurrentOpeningAngle, 0.1f));
+                points.Add(DoorPoint(door.doorPanel!, 0f, 0.1f));
                 if (door.wheel?.rotationPlane is { } plane)
                 {
-                    yield return plane.Position;
+                    points.Add(plane.Position);
                 }
                 break;
             case Porthole porthole:
-                yield return porthole.window!.Transform.Position;
+                points.Add(porthole.window!.Transform.Position);
                 if (porthole.verrou?.rotationPlane is { } latch)
                 {
-                    yield return latch.Position;
+                    points.Add(latch.Position);
                 }
                 break;
             case SlideLock window:
@@ -99,19 +101,19 @@ internal sealed class BotOpening
                 {
                     if (slide.slideLockSlide is { } part)
                     {
-                        yield return part.Transform.Position;
+                        points.Add(part.Transform.Position);
                     }
                 }
                 if (window.windowPanel is { } panel)
                 {
-                    yield return PanelHold(panel);
+                    points.Add(PanelHold(panel));
                 }
                 break;
             case BayWindowSlidingWindow window:
                 if (window.leftSideOfHandle?.rotationPlane is { } bar)
                 {
-                    yield return bar.Position;
-                    yield return bar.Position - (window.slidingPlane?.Up ?? Vector3.UnitY) * window.CurrentHeight;
+                    points.Add(bar.Position);
+                    points.Add(bar.Position - (window.slidingPlane?.Up ?? Vector3.UnitY) * window.CurrentHeight);
                 }
                 break;
         }

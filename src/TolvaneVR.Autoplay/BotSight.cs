@@ -18,6 +18,10 @@ internal sealed class BotSight
     private readonly List<GrabbableBase> _seen = [];
     private readonly List<Closable> _closables = [];
     private float _secondsToNextLook;
+    private World? _walkedWorld;
+    private int _walkedVersion;
+    private RefugeeCollector? _collector;
+    private UnderwaterEffect? _underwater;
 
     public List<GrabbableBase> Parts { get; } = [];
 
@@ -37,8 +41,22 @@ internal sealed class BotSight
             return;
         }
         _secondsToNextLook = SecondsBetweenLooks;
-        _seen.Clear();
-        world.FindObjectsOfType(_seen);
+        // The walk's result stands while nothing has changed the scenes' objects, parents, activity or components
+        // (most looks: the tower changes a few times a floor); what is worked out from it below is looked at anew.
+        if (!ReferenceEquals(world, _walkedWorld) || world.HierarchyVersion != _walkedVersion)
+        {
+            _seen.Clear();
+            _closables.Clear();
+            // One walk gathers what four finds would (each of them walks every object of the scenes in the same
+            // order, and the scene holds well over a thousand): the lists and the first basket and water effect
+            // come out as the finds give them.
+            var sorter = new Sorter(_seen, _closables);
+            world.VisitComponents(ref sorter);
+            _collector = sorter.Collector;
+            _underwater = sorter.Underwater;
+            _walkedWorld = world;
+            _walkedVersion = world.HierarchyVersion;
+        }
         Parts.Clear();
         for (int i = 0; i < _seen.Count; i++)
         {
@@ -47,8 +65,6 @@ internal sealed class BotSight
                 Parts.Add(_seen[i]);
             }
         }
-        _closables.Clear();
-        world.FindObjectsOfType(_closables);
         Openings.Clear();
         for (int i = 0; i < _closables.Count; i++)
         {
@@ -63,8 +79,35 @@ internal sealed class BotSight
                 Openings.Add(controller);
             }
         }
-        Basket = world.FindObjectOfType<RefugeeCollector>()?.Transform;
-        InsideWater = world.FindObjectOfType<UnderwaterEffect>()?.waterSurface?.Transform;
+        Basket = _collector?.Transform;
+        InsideWater = _underwater?.waterSurface?.Transform;
+    }
+
+    /// <summary>Sorts what the walk shows into the sight's lists; the first basket and water effect are kept.</summary>
+    private struct Sorter(List<GrabbableBase> parts, List<Closable> closables) : IComponentVisitor
+    {
+        public RefugeeCollector? Collector;
+
+        public UnderwaterEffect? Underwater;
+
+        public void Visit(Component component)
+        {
+            switch (component)
+            {
+                case Closable closable:
+                    closables.Add(closable);
+                    break;
+                case RefugeeCollector collector:
+                    Collector ??= collector;
+                    break;
+                case UnderwaterEffect underwater:
+                    Underwater ??= underwater;
+                    break;
+                case GrabbableBase part:
+                    parts.Add(part);
+                    break;
+            }
+        }
     }
 
     /// <summary>What the bot does with <paramref name="part"/>: lock it, climb it, carry it, or nothing.</summary>

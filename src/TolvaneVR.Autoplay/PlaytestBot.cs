@@ -84,6 +84,7 @@ public sealed class PlaytestBot : IStandInSource
 
     private readonly BotArms _arms;
     private readonly List<(Component Opening, float Until)> _givenUp = [];
+    private readonly List<Vector3> _keyPoints = [];
     private BotOpening? _opening;
     private uint _noise = 0x9E3779B9u;
     private float _goOnClock;
@@ -250,7 +251,13 @@ public sealed class PlaytestBot : IStandInSource
     /// water leaves room), unless its gesture failed a moment ago.</summary>
     private BotOpening? ChooseOpening(Transform space, float now)
     {
-        _givenUp.RemoveAll(entry => entry.Until <= now || entry.Opening.IsDestroyed);
+        for (int i = _givenUp.Count - 1; i >= 0; i--)
+        {
+            if (_givenUp[i].Until <= now || _givenUp[i].Opening.IsDestroyed)
+            {
+                _givenUp.RemoveAt(i);
+            }
+        }
         Vector3 standingEye = space.TransformPoint(new Vector3(0f, StandingEyeHeight, 0f));
         Vector3 crouchingEye = space.TransformPoint(new Vector3(0f, CrouchingEyeHeight, 0f));
         bool mayCrouch = RoomToCrouch(space);
@@ -259,13 +266,14 @@ public sealed class PlaytestBot : IStandInSource
         bool bestCrouches = false;
         foreach (Component controller in _sight.Openings)
         {
-            if (controller.IsDestroyed || _givenUp.Exists(entry => ReferenceEquals(entry.Opening, controller)))
+            if (controller.IsDestroyed || IsGivenUp(controller))
             {
                 continue;
             }
             float standing = 0f;
             float crouching = 0f;
-            foreach (Vector3 point in BotOpening.KeyPoints(controller))
+            BotOpening.KeyPoints(controller, _keyPoints);
+            foreach (Vector3 point in _keyPoints)
             {
                 standing = MathF.Max(standing, Vector3.Distance(point, standingEye));
                 crouching = MathF.Max(crouching, Vector3.Distance(point, crouchingEye));
@@ -285,6 +293,18 @@ public sealed class PlaytestBot : IStandInSource
         }
         _arms.EyeHeight = bestCrouches ? CrouchingEyeHeight : StandingEyeHeight;
         return BotOpening.For(best, _arms);
+    }
+
+    private bool IsGivenUp(Component controller)
+    {
+        for (int i = 0; i < _givenUp.Count; i++)
+        {
+            if (ReferenceEquals(_givenUp[i].Opening, controller))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Deterministic tracking noise within ±<see cref="JitterMillimetres"/> on each axis.</summary>

@@ -91,6 +91,8 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public void EndScenes()
     {
+        // A scene still being built behind the running one goes first, unseen: it never came alive.
+        World.AbandonSceneLoads();
         DestroyRoots(World.ActiveScene);
         DestroyRoots(World.SurvivorScene);
     }
@@ -117,6 +119,10 @@ public abstract class GameHost : IDisposable
     {
         if (disposing)
         {
+            if (!World.InFrame)
+            {
+                World.AbandonSceneLoads();
+            }
             Services.Dispose();
         }
     }

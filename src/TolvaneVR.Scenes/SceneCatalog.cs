@@ -48,16 +48,19 @@ public static class SceneCatalog
     {
         ArgumentNullException.ThrowIfNull(registry);
         SceneOptions settings = options ?? new SceneOptions();
-        // Every scene of this world shares the light baked into its meshes: the title's tower and the game's are the
-        // same templates, and a game played again is built again.
+        // Every scene of this world shares the light baked into its meshes and the synthesised sounds: the title's
+        // tower and the game's are the same templates, the title, the game and the score hear the same sea, and a
+        // game played again is built again. The game and the title are built in steps, a step a frame behind the
+        // scene before them, so that no frame of the running scene waits for a whole build.
         var light = new BakedLight();
+        var sounds = new SoundBank();
         registry.Register(Sandbox, scene => SandboxScene.Build(scene, settings));
-        registry.Register(Main, scene => MainScene.Build(scene, settings, light));
-        registry.Register(Title, scene => TitleScene.Build(scene, light));
-        registry.Register(Score, scene => ScoreScene.Build(scene, Title));
+        registry.RegisterSteps(Main, scene => MainScene.BuildInSteps(scene, settings, light, sounds));
+        registry.RegisterSteps(Title, scene => TitleScene.BuildInSteps(scene, light, sounds));
+        registry.Register(Score, scene => ScoreScene.Build(scene, Title, sounds));
         registry.Register(OpeningsScene.Path, scene => OpeningsScene.Build(scene, settings));
         registry.Register(Replay, scene => ReplayScene.Build(scene, settings, light));
-        registry.Register(Studio, scene => StudioScene.Build(scene, settings, light));
+        registry.Register(Studio, scene => StudioScene.Build(scene, settings, light, sounds));
         return registry;
     }
 

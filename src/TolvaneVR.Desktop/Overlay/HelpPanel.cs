@@ -36,6 +36,8 @@ internal sealed class HelpPanel : IOverlayPanel
         _window.Set(HelpText.WindowKeys);
     }
 
+    public bool ShowsUnderHelp => true;
+
     public void Draw(OverlayContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

@@ -5,4 +5,8 @@ namespace TolvaneVR.Desktop;
 internal interface IOverlayPanel
 {
     void Draw(OverlayContext context);
+
+    /// <summary>Whether the panel keeps showing while the full help is open. The help is a sheet over the game: the
+    /// panels under it would otherwise show through its background (at 640×360 it covers the gauge and the badges).</summary>
+    bool ShowsUnderHelp => false;
 }

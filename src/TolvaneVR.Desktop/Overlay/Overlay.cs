@@ -21,9 +21,16 @@ internal sealed class Overlay
     public void Draw(OverlayContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        bool helpOpen = context.HelpVisible && !context.Paused;
         for (int i = 0; i < _panels.Count; i++)
         {
-            _panels[i].Draw(context);
+            IOverlayPanel panel = _panels[i];
+            if (helpOpen && !panel.ShowsUnderHelp)
+            {
+                continue;
+            }
+
+            panel.Draw(context);
         }
     }
 }

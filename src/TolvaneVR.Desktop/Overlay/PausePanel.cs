@@ -10,6 +10,8 @@ internal sealed class PausePanel : IOverlayPanel
     private readonly OverlayText _title = new();
     private readonly OverlayText _hint = new();
 
+    public bool ShowsUnderHelp => true;
+
     public void Draw(OverlayContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

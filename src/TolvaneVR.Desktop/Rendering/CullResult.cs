@@ -11,4 +11,7 @@ internal enum CullResult
 
     /// <summary>In the view's volume but wholly behind the shaft's solid blocks.</summary>
     Occluded,
+
+    /// <summary>In view, but smaller than a pixel or wholly facing away from the eye.</summary>
+    Unseen,
 }

@@ -31,9 +31,25 @@ internal sealed partial class SceneRenderer
             }
 
             Bounds bounds = renderer.Bounds;
-            CullResult seen = worldSpace
-                ? _culling.Test(bounds)
-                : _culling.Test(bounds, mesh.Bounds, renderer.Transform.LocalToWorldMatrix);
+            CullResult seen;
+            if (worldSpace)
+            {
+                seen = _culling.Test(bounds);
+            }
+            else
+            {
+                Matrix4x4 localToWorld = renderer.Transform.LocalToWorldMatrix;
+                seen = _culling.Test(bounds, mesh.Bounds, localToWorld);
+                // Of what is in view, only the triangles that may face the eye, and nothing smaller than a pixel.
+                Mesh? drawn = seen == CullResult.Visible ? _culling.MeshToDraw(mesh, bounds, localToWorld) : null;
+                if (drawn is null && seen == CullResult.Visible)
+                {
+                    seen = CullResult.Unseen;
+                }
+
+                mesh = drawn ?? mesh;
+            }
+
             if (seen != CullResult.Visible)
             {
                 stats.CulledRenderers++;
@@ -118,7 +134,8 @@ internal sealed partial class SceneRenderer
             }
 
             Bounds bounds = host.Mesh.Bounds.Transform(host.LocalToWorld);
-            if (!frustum.Intersects(bounds))
+            Mesh? drawn = frustum.Intersects(bounds) ? _culling.MeshToDraw(host.Mesh, bounds, host.LocalToWorld) : null;
+            if (drawn is null)
             {
                 continue;
             }
@@ -129,7 +146,7 @@ internal sealed partial class SceneRenderer
             item.Distance = Vector3.Distance(eye, bounds.Center);
             item.MaterialKey = RuntimeHelpers.GetHashCode(host.Material);
             item.Material = host.Material;
-            item.Mesh = _resources.GetMesh(host.Mesh, _frame);
+            item.Mesh = _resources.GetMesh(drawn, _frame);
             item.Model = host.LocalToWorld;
         }
     }

@@ -43,6 +43,9 @@ public sealed partial class InputState
         }
     }
 
+    /// <summary>Drops the configuration given to a scene that will never run (a load abandoned or failed).</summary>
+    internal void ForgetScene(Scene scene) => _sceneConfigurations.Remove(scene);
+
     /// <summary>The named input, or null after reporting the name once.</summary>
     private NamedInput? Find(string name)
     {

@@ -41,6 +41,7 @@ public sealed partial class World
             return;
         }
         component.DestroyRequested = true;
+        NoteHierarchyChange();
         component.StopAllSequences();
         _pendingComponentDestructions.Add(component);
     }
@@ -64,9 +65,10 @@ public sealed partial class World
         }
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        NoteHierarchyChange();
         StopSequencesOf(obj);
         List<Transform> children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -106,6 +108,10 @@ public sealed partial class World
             objects[i].IsDestroyed = true;
             StopSequencesOf(objects[i]);
         }
+        if (objects.Count > 0)
+        {
+            NoteHierarchyChange();
+        }
         // Every component of the tree is disabled before any is destroyed, parents first.
         for (int i = 0; i < objects.Count; i++)
         {
@@ -139,6 +145,7 @@ public sealed partial class World
             return;
         }
         component.DestroyRequested = true;
+        NoteHierarchyChange();
         component.StopAllSequences();
         GoDead(component);
         FinishComponent(component);

@@ -127,6 +127,55 @@ public sealed partial class World
         CollectIn(SurvivorScene, results, includeInactive);
     }
 
+    /// <summary>Counts the changes that can change what the finds and <see cref="VisitComponents{TVisitor}"/> see:
+    /// objects joining or leaving the loaded scenes or a parent, activation, components added or removed,
+    /// destructions asked for, a scene switch. While it stands still, a walk of the scenes gives what it gave last
+    /// time, so a caller that walks them often can keep its result.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
+
+    /// <summary>Shows <paramref name="visitor"/> every component of the active objects of the loaded scenes, in the
+    /// order the finds go (active scene first, roots in order, parents before children, an object's components in
+    /// order; components whose own destruction is pending left out, as the finds leave them), so that one walk can
+    /// gather what several finds would.</summary>
+    public void VisitComponents<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
+    {
+        VisitIn(ActiveScene, ref visitor);
+        VisitIn(SurvivorScene, ref visitor);
+    }
+
+    private static void VisitIn<TVisitor>(Scene scene, ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
+    {
+        IReadOnlyList<SceneObject> roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            VisitTree(roots[i], ref visitor);
+        }
+    }
+
+    private static void VisitTree<TVisitor>(SceneObject obj, ref TVisitor visitor) where TVisitor : struct, IComponentVisitor
+    {
+        if (!Searchable(obj, includeInactive: false))
+        {
+            return;
+        }
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.DestroyRequested)
+            {
+                visitor.Visit(component);
+            }
+        }
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            VisitTree(children[i].SceneObject, ref visitor);
+        }
+    }
+
     /// <summary>The first active object tagged <paramref name="tag"/> in the loaded scenes, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {

@@ -168,10 +168,20 @@ public abstract class Component
     /// The sequence stops when the component or its object is destroyed or the object is deactivated; disabling
     /// the component alone does not stop it.
     /// </summary>
-    public Sequence StartSequence(IEnumerator routine)
+    public Sequence StartSequence(IEnumerator routine) => StartSequence(routine, reuse: null);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="StartSequence(IEnumerator)"/> does, on <paramref name="reuse"/>
+    /// when that is a sequence of this component's that has ended and that the scheduler has let go of, else on a new
+    /// one: a component that starts the same pattern again and again keeps the sequence it returns and allocates
+    /// nothing. Whoever else held the reused sequence sees it running again, so only its owner should keep it.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, Sequence? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var sequence = new Sequence(this, routine);
+        Sequence sequence = reuse is not null && ReferenceEquals(reuse.Owner, this) && reuse.TryRestart(routine)
+            ? reuse
+            : new Sequence(this, routine);
         World? world = SceneObject.World;
         if (world is null || !IsActiveAndEnabled || Stage is LifecycleStage.None or LifecycleStage.Destroyed)
         {

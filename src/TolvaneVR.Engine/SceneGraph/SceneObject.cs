@@ -109,6 +109,7 @@ public sealed class SceneObject
         World? world = World;
         bool wasAlive = IsAlive;
         _activeSelf = value;
+        world?.NoteHierarchyChange();
         NotifyAliveChanged(world, wasAlive);
     }
 
@@ -153,11 +154,16 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        _scene?.World.NoteHierarchyChange();
         _scene?.World.OnComponentAdded(component);
         return component;
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        _components.Remove(component);
+        _scene?.World.NoteHierarchyChange();
+    }
 
     // Lookups on an object skip components destroyed one by one, but still see the siblings of an object whose whole
     // destruction is pending, so that destroyed callbacks can reach the components beside them.

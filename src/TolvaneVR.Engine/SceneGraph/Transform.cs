@@ -287,6 +287,8 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        world?.NoteHierarchyChange();
+        newParent?.SceneObject.World?.NoteHierarchyChange();
 
         if (worldPositionStays)
         {
@@ -311,6 +313,7 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
+        SceneObject.World?.NoteHierarchyChange();
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();

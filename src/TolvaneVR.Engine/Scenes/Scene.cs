@@ -95,6 +95,7 @@ public sealed class Scene
         {
             root.IsSceneRoot = true;
             _roots.Add(root);
+            World.NoteHierarchyChange();
         }
     }
 
@@ -110,6 +111,7 @@ public sealed class Scene
         if (index >= 0)
         {
             _roots.RemoveAt(index);
+            World.NoteHierarchyChange();
         }
     }
 

@@ -1,13 +1,27 @@
 namespace TolvaneVR.Engine;
 
-/// <summary>The scenes a world can load, each a builder registered under its path (e.g. "Scenes/MainScene").</summary>
+/// <summary>
+/// The scenes a world can load, each a builder registered under its path (e.g. "Scenes/MainScene"). A builder is
+/// either one action that builds the whole scene, or an iterator that builds it in steps: each <c>yield return</c>
+/// ends a step and gives the share of the scene built so far (0 to 1). A scene loaded in the background runs one step
+/// per frame, so that a large scene built behind a running one never takes a long frame; a scene loaded between
+/// frames runs every step at once. Both give the same scene: the steps are the same code in the same order.
+/// </summary>
 public sealed class SceneRegistry
 {
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new(StringComparer.Ordinal);
 
     public IEnumerable<string> Paths => _builders.Keys;
 
+    /// <summary>Registers a builder that makes the whole scene in one step.</summary>
     public SceneRegistry Register(string path, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return RegisterSteps(path, scene => InOneStep(build, scene));
+    }
+
+    /// <summary>Registers a builder that makes its scene in steps (see the class summary).</summary>
+    public SceneRegistry RegisterSteps(string path, Func<Scene, IEnumerable<float>> build)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(build);
@@ -44,5 +58,12 @@ public sealed class SceneRegistry
         return found;
     }
 
-    internal bool TryGet(string path, out Action<Scene> build) => _builders.TryGetValue(path, out build!);
+    internal bool TryGet(string path, out Func<Scene, IEnumerable<float>> build) =>
+        _builders.TryGetValue(path, out build!);
+
+    private static IEnumerable<float> InOneStep(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
 }

@@ -30,7 +30,29 @@ public sealed class Sequence : IWaitable
 
     internal IWaitable? Awaited { get; set; }
 
+    /// <summary>True while the scheduler holds it in one of its lists (a stopped sequence stays there until the
+    /// next pass drops it).</summary>
+    internal bool IsQueued { get; set; }
+
     internal IEnumerator? Current => _stack.Count > 0 ? _stack.Peek() : null;
+
+    /// <summary>Makes this ended sequence run <paramref name="routine"/> from its start; false (and nothing changed)
+    /// while it runs or the scheduler still holds it.</summary>
+    internal bool TryRestart(IEnumerator routine)
+    {
+        if (!IsDone || IsQueued)
+        {
+            return false;
+        }
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        DueFrame = 0;
+        DueTime = 0.0;
+        Condition = null;
+        Awaited = null;
+        _stack.Push(routine);
+        return true;
+    }
 
     internal void Push(IEnumerator child) => _stack.Push(child);
 

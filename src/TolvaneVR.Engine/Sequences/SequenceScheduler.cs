@@ -31,6 +31,7 @@ public sealed class SequenceScheduler
         for (int i = 0; i < _frameProcessing.Count; i++)
         {
             Sequence sequence = _frameProcessing[i];
+            sequence.IsQueued = false;
             if (sequence.IsDone)
             {
                 continue;
@@ -38,6 +39,7 @@ public sealed class SequenceScheduler
             if (!IsDue(sequence, frame, now))
             {
                 _frameWaiting.Add(sequence);
+                sequence.IsQueued = true;
                 continue;
             }
             Advance(sequence);
@@ -53,6 +55,7 @@ public sealed class SequenceScheduler
         for (int i = 0; i < _endProcessing.Count; i++)
         {
             Sequence sequence = _endProcessing[i];
+            sequence.IsQueued = false;
             if (sequence.IsDone)
             {
                 continue;
@@ -60,6 +63,7 @@ public sealed class SequenceScheduler
             if (sequence.DueFrame > frame)
             {
                 _endWaiting.Add(sequence);
+                sequence.IsQueued = true;
                 continue;
             }
             Advance(sequence);
@@ -141,6 +145,7 @@ public sealed class SequenceScheduler
                     sequence.Kind = Sequence.WaitKind.EndOfFrame;
                     sequence.DueFrame = _inEndOfFramePass ? frame + 1 : frame;
                     _endWaiting.Add(sequence);
+                    sequence.IsQueued = true;
                     return;
                 case Wait.UntilWait until:
                     sequence.Condition = until.Condition;
@@ -166,5 +171,6 @@ public sealed class SequenceScheduler
         sequence.Kind = kind;
         sequence.DueFrame = dueFrame;
         _frameWaiting.Add(sequence);
+        sequence.IsQueued = true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -9,6 +8,9 @@ namespace TolvaneVR.Interactions;
 // cuts short a vibration started after it was scheduled).
 public partial class TLGrabber
 {
+    // Made on first use by each hand (a copy of a hand's template starts without).
+    private List<HapticPattern>? _patterns;
+
     /// <summary>Duration of one unit of <see cref="VibrateNTimes"/>, in seconds.</summary>
     public const float VibrationUnitSeconds = 0.003125f;
 
@@ -24,43 +26,42 @@ public partial class TLGrabber
     public void StopVibration() => Controller?.SetVibration(0f, 0f);
 
     /// <summary>Full vibration for <paramref name="seconds"/> of game time.</summary>
-    public Sequence VibrateForSeconds(float seconds) => StartSequence(VibrateForSecondsSteps(seconds));
+    public void VibrateForSeconds(float seconds) => Play(FreePattern().VibrateFor(seconds));
 
     /// <summary>Full vibration for <paramref name="numberOfVibrations"/> units of 0.003125 s.</summary>
-    public Sequence VibrateNTimes(int numberOfVibrations) =>
-        StartSequence(VibrateForSecondsSteps(numberOfVibrations * VibrationUnitSeconds));
+    public void VibrateNTimes(int numberOfVibrations) => VibrateForSeconds(numberOfVibrations * VibrationUnitSeconds);
 
     /// <summary>A train of <paramref name="clicks"/> full-vibration clicks of <paramref name="interval"/> seconds each,
     /// with no gap between them; none for zero or fewer clicks.</summary>
-    public Sequence Clatter(int clicks, float interval) => StartSequence(ClatterSteps(clicks, interval));
+    public void Clatter(int clicks, float interval) => Play(FreePattern().Clatter(clicks, interval));
 
     /// <summary>Stops the vibration after <paramref name="duration"/> seconds of game time, whatever started it.</summary>
-    public Sequence StopVibrationInSeconds(float duration) => StartSequence(StopVibrationInSecondsSteps(duration));
+    public void StopVibrationInSeconds(float duration) => Play(FreePattern().StopIn(duration));
 
-    private void VibrateFull() => Controller?.SetVibration(1f, 1f);
+    internal void VibrateFull() => Controller?.SetVibration(1f, 1f);
 
-    private IEnumerator VibrateForSecondsSteps(float seconds)
+    /// <summary>A pattern whose sequence has ended, or a new one: a part that resists at every fixed step keeps a few
+    /// trains running at once, and after the first ones the hand has enough to go round.</summary>
+    private HapticPattern FreePattern()
     {
-        VibrateFull();
-        yield return Wait.Seconds(seconds);
-        StopVibration();
-    }
-
-    private IEnumerator ClatterSteps(int clicks, float interval)
-    {
-        for (int i = 0; i < clicks; i++)
+        List<HapticPattern> patterns = _patterns ??= [];
+        for (int i = 0; i < patterns.Count; i++)
         {
-            // The next click starts in the step that stops this one: one continuous buzz, broken only if another
-            // pattern stops the controller in between.
-            VibrateFull();
-            yield return Wait.Seconds(interval);
-            StopVibration();
+            if (patterns[i].IsFree)
+            {
+                return patterns[i];
+            }
         }
+        var pattern = new HapticPattern(this);
+        patterns.Add(pattern);
+        return pattern;
     }
 
-    private IEnumerator StopVibrationInSecondsSteps(float duration)
+    protected override void OnCloned()
     {
-        yield return Wait.Seconds(duration);
-        StopVibration();
+        base.OnCloned();
+        _patterns = null;
     }
+
+    private void Play(HapticPattern pattern) => pattern.Sequence = StartSequence(pattern, pattern.Sequence);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
@@ -80,7 +79,14 @@ public class BayWindowSlidingWindow : Component
     private float rightHandleGrabberAngle;
     private float currentAngle;
     private ParticleSystem?[] _waterEffects = [];
+
+    // Kept when the piece is used again, so that its tremble never allocates; a first copy takes the template's
+    // (none) and makes its own.
+    [KeptWhenRecycled]
     private Sequence? _wiggle;
+
+    [KeptWhenRecycled]
+    private HandleWiggle? _wiggleSteps;
 
     public float CurrentHeight => currentHeight;
 
@@ -127,7 +133,17 @@ public class BayWindowSlidingWindow : Component
     }
 
     /// <summary>Starts the handle's tremble.</summary>
-    public void wiggleHandle() => _wiggle = StartSequence(Wiggle());
+    public void wiggleHandle()
+    {
+        // The window starts a tremble only once the last one has ended, and then its steps begin again; one asked for
+        // while another runs gets steps of its own.
+        if (_wiggleSteps is null || !ReferenceEquals(_wiggleSteps.Window, this) || _wiggle is { IsDone: false })
+        {
+            _wiggleSteps = new HandleWiggle(this);
+        }
+        _wiggleSteps.Reset();
+        _wiggle = StartSequence(_wiggleSteps, _wiggle);
+    }
 
     /// <summary>The sash has arrived at the bottom: its sound, its effect, and the close outcome on both sides.</summary>
     public void OnClose()
@@ -258,17 +274,10 @@ public class BayWindowSlidingWindow : Component
         }
     }
 
-    private IEnumerator Wiggle()
-    {
-        ShowHandle(-currentAngle - WiggleDegrees);
-        yield return Wait.Seconds(WiggleSeconds);
-        ShowHandle(-currentAngle + 2f * WiggleDegrees);
-        yield return Wait.Seconds(WiggleSeconds);
-        ShowHandle(-currentAngle - WiggleDegrees);
-        isWiggling = false;
-    }
+    /// <summary>The tremble has ended: the next lone hold starts another.</summary>
+    internal void EndWiggle() => isWiggling = false;
 
-    private void ShowHandle(float degrees)
+    internal void ShowHandle(float degrees)
     {
         if (handleRotator is not null)
         {

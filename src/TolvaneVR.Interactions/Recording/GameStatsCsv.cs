@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using TolvaneVR.Engine;
@@ -10,39 +11,84 @@ namespace TolvaneVR.Interactions;
 /// one line of their values, unquoted. Integers in decimal, floats in the general format with at most 7 significant
 /// digits; all in the invariant culture, whatever the player's, so that a decimal comma never splits a value.
 /// </summary>
-internal static class GameStatsCsv
+/// <remarks>The line is written by code compiled once from the record's fields: each value is read with its own type
+/// and formatted straight into the line, so a sample a second allocates nothing.</remarks>
+internal sealed class GameStatsCsv
 {
     private const string FloatFormat = "G7";
 
-    public static string Header(RecordFields fields) =>
-        string.Join(',', fields.NamesOf(typeof(GameStatsRecorder.GameStatsRecord)));
+    /// <summary>Room for the longest number of any column: a float in G7 with its exponent, or a long.</summary>
+    private const int NumberRoom = 32;
 
-    public static void AppendLine(StringBuilder line, RecordFields fields, GameStatsRecorder.GameStatsRecord record)
+    private readonly Action<StringBuilder, GameStatsRecorder.GameStatsRecord> _appendLine;
+
+    public GameStatsCsv(RecordFields fields)
     {
-        IReadOnlyList<FieldInfo> columns = fields.Of<GameStatsRecorder.GameStatsRecord>();
+        ArgumentNullException.ThrowIfNull(fields);
+        Header = string.Join(',', fields.NamesOf(typeof(GameStatsRecorder.GameStatsRecord)));
+        _appendLine = Compile(fields.Of<GameStatsRecorder.GameStatsRecord>());
+    }
+
+    public string Header { get; }
+
+    /// <summary>Appends the values of <paramref name="record"/>, comma-separated, without a line end.</summary>
+    public void AppendLine(StringBuilder line, GameStatsRecorder.GameStatsRecord record) => _appendLine(line, record);
+
+    private static Action<StringBuilder, GameStatsRecorder.GameStatsRecord> Compile(IReadOnlyList<FieldInfo> columns)
+    {
+        ParameterExpression line = Expression.Parameter(typeof(StringBuilder), "line");
+        ParameterExpression record = Expression.Parameter(typeof(GameStatsRecorder.GameStatsRecord), "record");
+        var statements = new List<Expression>();
         for (int i = 0; i < columns.Count; i++)
         {
             if (i > 0)
             {
-                line.Append(',');
+                statements.Add(Expression.Call(line, typeof(StringBuilder).GetMethod(nameof(StringBuilder.Append), [typeof(char)])!,
+                    Expression.Constant(',')));
             }
-
-            // Once a second: the boxing of the reflective read costs nothing worth avoiding.
-            switch (columns[i].GetValue(record))
+            FieldInfo field = columns[i];
+            Expression value = Expression.Field(record, field);
+            Type type = field.FieldType;
+            if (type == typeof(sbyte) || type == typeof(byte) || type == typeof(short) || type == typeof(ushort)
+                || type == typeof(int) || type == typeof(uint))
             {
-                case float f:
-                    line.Append(f.ToString(FloatFormat, CultureInfo.InvariantCulture));
-                    break;
-                case double d:
-                    line.Append(d.ToString(FloatFormat, CultureInfo.InvariantCulture));
-                    break;
-                case IFormattable value:
-                    line.Append(value.ToString(null, CultureInfo.InvariantCulture));
-                    break;
-                case { } other:
-                    line.Append(other.ToString());
-                    break;
+                value = Expression.Convert(value, typeof(long));
+                type = typeof(long);
             }
+            MethodInfo? append = typeof(GameStatsCsv).GetMethod(nameof(AppendValue), BindingFlags.NonPublic | BindingFlags.Static,
+                [typeof(StringBuilder), type]);
+            if (append is null)
+            {
+                throw new NotSupportedException(
+                    $"Field {field.DeclaringType?.Name}.{field.Name} has type {type}, which the statistics file cannot hold.");
+            }
+            statements.Add(Expression.Call(append, line, value));
         }
+        statements.Add(Expression.Empty());
+        return Expression.Lambda<Action<StringBuilder, GameStatsRecorder.GameStatsRecord>>(Expression.Block(statements), line, record)
+            .Compile();
     }
+
+    private static void AppendValue(StringBuilder line, float value)
+    {
+        Span<char> text = stackalloc char[NumberRoom];
+        value.TryFormat(text, out int written, FloatFormat, CultureInfo.InvariantCulture);
+        line.Append(text[..written]);
+    }
+
+    private static void AppendValue(StringBuilder line, double value)
+    {
+        Span<char> text = stackalloc char[NumberRoom];
+        value.TryFormat(text, out int written, FloatFormat, CultureInfo.InvariantCulture);
+        line.Append(text[..written]);
+    }
+
+    private static void AppendValue(StringBuilder line, long value)
+    {
+        Span<char> text = stackalloc char[NumberRoom];
+        value.TryFormat(text, out int written, default, CultureInfo.InvariantCulture);
+        line.Append(text[..written]);
+    }
+
+    private static void AppendValue(StringBuilder line, bool value) => line.Append(value ? "True" : "False");
 }

@@ -6,7 +6,10 @@ public sealed partial class GameStatsRecorder
     /// One sample of the game. Its public fields, in declaration order, are both the columns of the statistics file
     /// and the keys of the uploaded JSON lines: a field added here becomes a column and a key.
     /// </summary>
-    public sealed class GameStatsRecord
+    /// <remarks>A value, so that the samples of a whole game sit in one array: a sample a second costs no allocation,
+    /// and the JSON lines are written from them only when they are posted.</remarks>
+#pragma warning disable CA1815 // Samples are never compared.
+    public struct GameStatsRecord
     {
         /// <summary>Seconds since the game scene was loaded.</summary>
         public float time;
@@ -29,4 +32,5 @@ public sealed partial class GameStatsRecorder
         /// <summary>World height of the water surface inside the tower.</summary>
         public float insideWaterLevel;
     }
+#pragma warning restore CA1815
 }

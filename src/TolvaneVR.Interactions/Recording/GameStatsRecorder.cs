@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using TolvaneVR.Engine;
 
@@ -6,13 +7,16 @@ namespace TolvaneVR.Interactions;
 /// <summary>
 /// Samples the game about once a second (per-frame, carrying the fraction over): one comma-separated line into
 /// "GameStatsRecord-yyyyMMdd_HHmmss.csv.gz" in the persistent data folder, after a header of the record's field
-/// names, and one JSON line kept in memory. When the recorder is destroyed (the game scene gives way to the score
-/// scene, or the program ends) it completes the file and hands the JSON lines, joined by line feeds, to the score
-/// card, which posts them with the game's <see cref="ID"/>.
+/// names, and the sample kept in memory. When the recorder is destroyed (the game scene gives way to the score
+/// scene, or the program ends) it completes the file and hands the samples' JSON lines, joined by line feeds, to the
+/// score card, which posts them with the game's <see cref="ID"/>.
 /// </summary>
 /// <remarks>
 /// <para>Numbers are written in the invariant culture in both forms: a decimal comma would break every line of a
 /// comma-separated file.</para>
+/// <para>The samples are kept as values in one array made at start with room for <see cref="SampleRoom"/> of them
+/// (longer games double it), and their JSON is written only for the upload: a steady frame that samples allocates
+/// nothing, and what is posted does not depend on the file.</para>
 /// <para>The file is flushed at every sample, so a killed process loses at most the last second. A file that cannot
 /// be opened is logged once with its path and the reason, and then the recorder records and posts nothing; a data
 /// folder that cannot be made is said once for the game, in one line naming it and the reason. The ID is the time stamp
@@ -25,6 +29,9 @@ public sealed partial class GameStatsRecorder : Component
 
     /// <summary>Seconds between two samples.</summary>
     public const float SampleInterval = 1f;
+
+    /// <summary>Samples the recorder has room for from the start: half an hour of game.</summary>
+    public const int SampleRoom = 1800;
 
     /// <summary>The player's rig; its local height is sampled.</summary>
     public Transform? playerTransform;
@@ -39,8 +46,10 @@ public sealed partial class GameStatsRecorder : Component
     public ScoreCard? scoreCard;
 
     private GzipTextWriter? outputStream;
-    private List<string> gameStats = [];
-    private GameStatsRecord record = new();
+    private GameStatsRecord[] gameStats = [];
+    private int sampleCount;
+    private GameStatsRecord record;
+    private GameStatsCsv? csv;
     private float elapsed;
     private Camera? cam;
     private readonly StringBuilder _line = new();
@@ -54,8 +63,22 @@ public sealed partial class GameStatsRecorder : Component
     /// <summary>The full path of the file being written, or null when none is open.</summary>
     public string? FilePath => outputStream?.Path;
 
-    /// <summary>The JSON lines of the samples taken so far, in order.</summary>
-    public IReadOnlyList<string> Samples => gameStats;
+    /// <summary>The number of samples taken so far.</summary>
+    public int SampleCount => sampleCount;
+
+    /// <summary>The JSON lines of the samples taken so far, in order (written afresh at each read).</summary>
+    public IReadOnlyList<string> Samples
+    {
+        get
+        {
+            var lines = new string[sampleCount];
+            for (int i = 0; i < sampleCount; i++)
+            {
+                lines[i] = World.Services.Json.ToJson(gameStats[i]);
+            }
+            return lines;
+        }
+    }
 
     protected override void OnStarted()
     {
@@ -77,9 +100,11 @@ public sealed partial class GameStatsRecorder : Component
         }
 
         _recording = true;
-        TryWrite(_line.Clear().Append(GameStatsCsv.Header(World.Services.RecordFields)));
+        csv = new GameStatsCsv(World.Services.RecordFields);
+        TryWrite(_line.Clear().Append(csv.Header));
         cam = World.MainCamera;
-        gameStats = [];
+        gameStats = new GameStatsRecord[SampleRoom];
+        sampleCount = 0;
     }
 
     protected override void OnFrameUpdate()
@@ -98,11 +123,15 @@ public sealed partial class GameStatsRecorder : Component
         // At most one sample per frame; the fraction is carried over.
         elapsed %= SampleInterval;
         Fill();
-        gameStats.Add(World.Services.Json.ToJson(record));
+        if (sampleCount == gameStats.Length)
+        {
+            Array.Resize(ref gameStats, Math.Max(SampleRoom, gameStats.Length * 2));
+        }
+        gameStats[sampleCount++] = record;
         if (outputStream is not null)
         {
             _line.Clear();
-            GameStatsCsv.AppendLine(_line, World.Services.RecordFields, record);
+            csv!.AppendLine(_line, record);
             TryWrite(_line);
         }
     }
@@ -118,7 +147,7 @@ public sealed partial class GameStatsRecorder : Component
         _recording = false;
         if (World.IsPlaying && scoreCard is not null)
         {
-            scoreCard.PostStats(ID, string.Join('\n', gameStats));
+            scoreCard.PostStats(ID, JsonLines());
         }
     }
 
@@ -126,11 +155,29 @@ public sealed partial class GameStatsRecorder : Component
     {
         outputStream = null;
         gameStats = [];
-        record = new GameStatsRecord();
+        sampleCount = 0;
+        record = default;
+        csv = null;
         elapsed = 0f;
         cam = null;
         _recording = false;
         ID = string.Empty;
+    }
+
+    /// <summary>The samples' JSON lines joined by line feeds (no line feed after the last).</summary>
+    private string JsonLines()
+    {
+        JsonRecordWriter json = World.Services.Json;
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        for (int i = 0; i < sampleCount; i++)
+        {
+            if (i > 0)
+            {
+                text.Write('\n');
+            }
+            json.Write(text, gameStats[i]);
+        }
+        return text.ToString();
     }
 
     private void Fill()

@@ -5,11 +5,17 @@ namespace TolvaneVR.Scenes;
 public sealed partial class SoundBank
 {
     // C6, G6, C7: a rising major arpeggio, bright and brief, clearly above the murmur of water.
-    private static AudioClip MakeRescueChime() => new SoundCanvas(1.0, SampleRate)
-        .Bell(0.0, 1046.5, 0.7, 5.5)
-        .Bell(0.09, 1568.0, 0.6, 5.5)
-        .Bell(0.18, 2093.0, 0.55, 5.0)
-        .FadeOut(0.12).Level(0.8f).ToClip("RescueChime");
+    // Each bell rings through the whole second: one note per step.
+    private static IEnumerable<float> MakeRescueChime(ClipSlot slot)
+    {
+        var canvas = new SoundCanvas(1.0, SampleRate);
+        canvas.Bell(0.0, 1046.5, 0.7, 5.5);
+        yield return 1f / 3f;
+        canvas.Bell(0.09, 1568.0, 0.6, 5.5);
+        yield return 2f / 3f;
+        slot.Keep(canvas.Bell(0.18, 2093.0, 0.55, 5.0)
+            .FadeOut(0.12).Level(0.8f).ToClip("RescueChime"));
+    }
 
     private static AudioClip MakeScoreTick() => new SoundCanvas(0.25, SampleRate)
         .Partial(0.0, 784, 0.8, 20)
@@ -17,15 +23,16 @@ public sealed partial class SoundBank
         .NoiseBurst(0.0, 1500, 5000, 0.12, 400, seed: 81)
         .FadeOut(0.04).Level(0.6f).ToClip("ScoreTick");
 
-    private static AudioClip MakeWhirlwind()
+    private static IEnumerable<float> MakeWhirlwind(ClipSlot slot)
     {
         const double seconds = 1.4;
         var noise = new NoiseGenerator(111);
         BiquadFilter low = BiquadFilter.BandPass(420, SampleRate, 1.4);
         BiquadFilter high = BiquadFilter.BandPass(1900, SampleRate, 1.6);
         BiquadFilter air = BiquadFilter.HighPass(4500, SampleRate);
+        var canvas = new SoundCanvas(seconds, SampleRate);
         // The air moves from a low rush to a high whistle as the gust swells and spins away.
-        return new SoundCanvas(seconds, SampleRate).Add(t =>
+        foreach (float share in canvas.AddInParts(t =>
         {
             double u = t / seconds;
             double swell = Math.Pow(Math.Sin(Math.PI * u), 2.0);
@@ -33,6 +40,11 @@ public sealed partial class SoundBank
             float white = noise.NextSample();
             return (float)(swell * spin * ((1.0 - u) * low.Process(white) + u * 0.8 * high.Process(white)
                 + 0.15 * u * air.Process(white)));
-        }).Level(0.5f).ToClip("WhirlwindWhoosh");
+        }, 0.5))
+        {
+            yield return share;
+        }
+
+        slot.Keep(canvas.Level(0.5f).ToClip("WhirlwindWhoosh"));
     }
 }

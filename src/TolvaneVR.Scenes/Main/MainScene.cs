@@ -25,7 +25,8 @@ namespace TolvaneVR.Scenes;
 /// "Fades"        TLScreenFade, AudioFadeIn
 /// "Ambience"     AudioSource: the sea and the wind round the tower, looping
 /// </code>
-/// The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
+/// Built in steps behind the title (<see cref="BuildInSteps"/>) or at once (<see cref="Build"/>): the same code in the
+/// same order, so both make the same scene. The seed and the statistics address come from the host (<see cref="SceneOptions"/>), so every build of the scene
 /// (from the title, on play again, on a reload) uses them.
 /// </remarks>
 public sealed class MainScene
@@ -36,42 +37,89 @@ public sealed class MainScene
 
     private readonly SceneOptions _options;
     private readonly BakedLight _light;
+    private readonly SoundBank _sounds;
     private readonly PaletteMaterials _materials = new();
-    private readonly SoundBank _sounds = new();
+    private MainSceneObjects? _built;
 
-    private MainScene(SceneOptions options, BakedLight light)
+    private MainScene(SceneOptions options, BakedLight light, SoundBank sounds)
     {
         _options = options;
         _light = light;
+        _sounds = sounds;
     }
 
-    /// <summary>Builds the game scene into <paramref name="scene"/>, its meshes' light taken from (or worked out into)
-    /// <paramref name="light"/>.</summary>
-    public static MainSceneObjects Build(Scene scene, SceneOptions? options = null, BakedLight? light = null)
+    /// <summary>Builds the game scene into <paramref name="scene"/> at once, its meshes' light taken from (or worked
+    /// out into) <paramref name="light"/>, its sounds from <paramref name="sounds"/> (a bank of its own when not
+    /// given).</summary>
+    public static MainSceneObjects Build(Scene scene, SceneOptions? options = null, BakedLight? light = null,
+        SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return new MainScene(options ?? new SceneOptions(), light ?? new BakedLight()).Main(scene);
+        var builder = new MainScene(options ?? new SceneOptions(), light ?? new BakedLight(), sounds ?? new SoundBank());
+        SceneSteps.RunToEnd(builder.Main(scene));
+        return builder._built!;
     }
 
-    private MainSceneObjects Main(Scene scene)
+    /// <summary>The same build in steps of a few milliseconds each (the sounds the scene needs, the rig, each of the
+    /// tower's templates, the rest), for a scene built behind a running one: the scene is exactly the one
+    /// <see cref="Build"/> makes.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, SceneOptions? options = null, BakedLight? light = null,
+        SoundBank? sounds = null)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        return new MainScene(options ?? new SceneOptions(), light ?? new BakedLight(), sounds ?? new SoundBank())
+            .Main(scene);
+    }
+
+    private IEnumerable<float> Main(Scene scene)
+    {
+        // The clips first, in steps of their own: made in the middle of a part they would lengthen its step. A bank
+        // shared with the title has most of them already.
+        foreach (float share in SceneSteps.Within(
+            _sounds.Prepare(BankSound.AmbienceLoop, BankSound.RescueChime, BankSound.GrabMetal), 0f, 0.3f))
+        {
+            yield return share;
+        }
         Light(scene);
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug)
             .WithStartLines(InputConfigurations.GameStartLines));
-        PlayerRigObjects player = PlayerRigTemplate.Build(scene, _materials.Opaque, Vector3.Zero, Quaternion.Identity,
-            _sounds);
+        PlayerRigObjects? rig = null;
+        foreach (float share in SceneSteps.Within(PlayerRigTemplate.BuildInSteps(scene, _materials.Opaque, Vector3.Zero,
+            Quaternion.Identity, _sounds, built => rig = built), 0.3f, 0.35f))
+        {
+            yield return share;
+        }
+        PlayerRigObjects player = rig!;
         player.Camera.BackgroundColor = SkyColor;
+        yield return 0.35f;
         Game game = Game(scene, player);
         Curve(game);
         PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
+        yield return 0.37f;
         WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
-        TowerRenderer tower = Tower(scene, game, player, water.Renderer);
+        yield return 0.4f;
+        var templates = new TowerTemplates(_materials, _light, _sounds);
+        yield return 0.45f;
+        var walls = new List<TowerRenderer.WallTemplate>();
+        foreach (float share in SceneSteps.Within(templates.WallTemplates(walls), 0.45f, 0.8f))
+        {
+            yield return share;
+        }
+        SceneObject landing = templates.Landing();
+        yield return 0.83f;
+        SceneObject lowStairs = templates.LowStairs();
+        yield return 0.86f;
+        SceneObject highStairs = templates.HighStairs();
+        yield return 0.89f;
+        TowerRenderer tower = Tower(scene, game, player, water.Renderer, walls, (landing, lowStairs, highStairs));
+        yield return 0.9f;
         Ground(scene);
+        yield return 0.95f;
         ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
         Recorders(scene, game, water.Renderer, player, card);
         Fades(scene);
         Ambience(scene);
-        return new MainSceneObjects(game, tower, water, player, card);
+        _built = new MainSceneObjects(game, tower, water, player, card);
     }
 
     /// <summary>The pose recorder (head and hands as tracked, the rig's height) and the statistics recorder, which
@@ -143,24 +191,22 @@ public sealed class MainScene
             curve.points = MainSceneTuning.ThreatRiseByFloor();
         });
 
-    private TowerRenderer Tower(Scene scene, Game game, PlayerRigObjects player, WaterRenderer water)
-    {
-        var templates = new TowerTemplates(_materials, _light);
-        return scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
+    private static TowerRenderer Tower(Scene scene, Game game, PlayerRigObjects player, WaterRenderer water,
+        List<TowerRenderer.WallTemplate> walls, (SceneObject Landing, SceneObject Low, SceneObject High) stairs) =>
+        scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
         {
             tower.game = game;
             tower.water = water;
             tower.playerPosition = player.Root.Transform;
-            tower.wallTemplates = templates.WallTemplates();
-            tower.landingTemplate = templates.Landing();
-            tower.lowStairsTemplate = templates.LowStairs();
-            tower.highStairsTemplate = templates.HighStairs();
+            tower.wallTemplates = walls;
+            tower.landingTemplate = stairs.Landing;
+            tower.lowStairsTemplate = stairs.Low;
+            tower.highStairsTemplate = stairs.High;
             tower.wallAngle = 360f / game.wallCount;
             tower.floorCount = MainSceneTuning.FloorCount;
             tower.floorsBelowPlayer = MainSceneTuning.FloorsBelowPlayer;
             tower.floorsWithPropsAbovePlayerFloor = MainSceneTuning.FloorsWithPropsAbovePlayerFloor;
         });
-    }
 
     /// <summary>The tower's flagstone floor under the player, and rocks round its foot that the sea washes over.</summary>
     private void Ground(Scene scene)

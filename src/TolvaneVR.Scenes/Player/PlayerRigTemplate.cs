@@ -119,9 +119,24 @@ public static partial class PlayerRigTemplate
     public static PlayerRigObjects Build(Scene scene, Material material, Vector3 position, Quaternion rotation,
         SoundBank? sounds = null)
     {
+        PlayerRigObjects? built = null;
+        SceneSteps.RunToEnd(BuildInSteps(scene, material, position, rotation, sounds, parts => built = parts));
+        return built!;
+    }
+
+    /// <summary>The same build in steps (the head, each hand, the basket, then the rig placed in the scene), for a
+    /// scene built behind a running one; <paramref name="built"/> gets the rig's parts at the last step.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, Material material, Vector3 position, Quaternion rotation,
+        SoundBank? sounds, Action<PlayerRigObjects> built)
+    {
         ArgumentNullException.ThrowIfNull(scene);
-        SceneObject root = BuildTemplate(material, sounds);
-        root.Transform.SetPositionAndRotation(position, rotation);
+        ArgumentNullException.ThrowIfNull(built);
+        SceneObject? root = null;
+        foreach (float share in TemplateInSteps(material, sounds, template => root = template))
+        {
+            yield return share;
+        }
+        root!.Transform.SetPositionAndRotation(position, rotation);
         if (HeadsetSystem.Of(scene.World) is not { IsHeadsetPresent: true })
         {
             foreach (TLGrabber hand in root.GetComponentsInChildren<TLGrabber>())
@@ -135,13 +150,22 @@ public static partial class PlayerRigTemplate
         }
 
         scene.Add(root);
-        return PlayerRigObjects.Of(root);
+        built(PlayerRigObjects.Of(root));
     }
 
     /// <summary>Builds the rig as a detached template (for <see cref="World.Instantiate(SceneObject, Transform?)"/>
     /// or <see cref="Scene.Instantiate"/>), its hands and basket drawn with <paramref name="material"/> (the palette
     /// material: every mesh takes its colours from palette swatches). Every call makes its own meshes.</summary>
     public static SceneObject BuildTemplate(Material material, SoundBank? sounds = null)
+    {
+        SceneObject? root = null;
+        SceneSteps.RunToEnd(TemplateInSteps(material, sounds, template => root = template));
+        return root!;
+    }
+
+    // A step per part: the first hand's mesh, skin and animator, and the rig's components, are each a few
+    // milliseconds the first time a process makes them.
+    private static IEnumerable<float> TemplateInSteps(Material material, SoundBank? sounds, Action<SceneObject> built)
     {
         ArgumentNullException.ThrowIfNull(material);
         var root = new SceneObject(RootName) { Tag = PlayerTag };
@@ -152,10 +176,13 @@ public static partial class PlayerRigTemplate
         rig.CenterEye = Head(root.Transform);
         rig.LeftHandAnchor = Child(LeftAnchorName, root.Transform, LeftHandRest).Transform;
         rig.RightHandAnchor = Child(RightAnchorName, root.Transform, RightHandRest).Transform;
+        yield return 0.2f;
         TLGrabber left = HandObject(root.Transform, ControllerHand.Left, rig.LeftHandAnchor, material);
+        yield return 0.5f;
         TLGrabber right = HandObject(root.Transform, ControllerHand.Right, rig.RightHandAnchor, material);
+        yield return 0.7f;
         Basket(root.Transform, rig.CenterEye, (left, right), material, sounds ?? new SoundBank());
-        return root;
+        built(root);
     }
 
     /// <summary>The centre eye with the main camera, the listener and the under-water low-pass filter (off).</summary>

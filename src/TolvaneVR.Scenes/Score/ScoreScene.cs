@@ -71,18 +71,23 @@ public sealed class ScoreScene
     private readonly PaletteMaterials _materials = new();
     private const float AmbienceVolume = 0.25f;
 
-    private readonly SoundBank _sounds = new();
+    private readonly SoundBank _sounds;
     private readonly string _titleScenePath;
 
-    private ScoreScene(string titleScenePath) => _titleScenePath = titleScenePath;
+    private ScoreScene(string titleScenePath, SoundBank sounds)
+    {
+        _titleScenePath = titleScenePath;
+        _sounds = sounds;
+    }
 
     /// <summary>Builds the score scene into <paramref name="scene"/>; "play again" loads
-    /// <paramref name="titleScenePath"/>.</summary>
-    public static void Build(Scene scene, string titleScenePath)
+    /// <paramref name="titleScenePath"/>. Its sounds come from <paramref name="sounds"/> (a bank of its own when not
+    /// given): with the host's bank the sea the game already made costs nothing in the game's last frame.</summary>
+    public static void Build(Scene scene, string titleScenePath, SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentException.ThrowIfNullOrWhiteSpace(titleScenePath);
-        new ScoreScene(titleScenePath).Score(scene);
+        new ScoreScene(titleScenePath, sounds ?? new SoundBank()).Score(scene);
     }
 
     /// <summary>The scene's input: any trigger (the mouse buttons, F and G on the desktop) and the keys the prompt

@@ -32,7 +32,7 @@ public sealed partial class StudioScene
     /// tower first; its <see cref="AudioSwitcher"/> changes it to the water pouring in and back with keys 3 and 4.</summary>
     private void Ambience(Scene scene, Transform view)
     {
-        var sounds = new SoundBank();
+        SoundBank sounds = _sounds;
         AudioSource source = AmbienceSound.Add(scene, sounds.AmbienceLoop, AmbienceVolume, view);
         SceneObject ambience = source.SceneObject;
 

@@ -68,17 +68,20 @@ public sealed partial class StudioScene
     private readonly PaletteMaterials _materials = new();
 
     private readonly BakedLight _light;
+    private readonly SoundBank _sounds;
 
-    private StudioScene(SceneOptions options, BakedLight light)
+    private StudioScene(SceneOptions options, BakedLight light, SoundBank sounds)
     {
         _options = options;
         _light = light;
+        _sounds = sounds;
     }
 
-    public static void Build(Scene scene, SceneOptions? options = null, BakedLight? light = null)
+    public static void Build(Scene scene, SceneOptions? options = null, BakedLight? light = null,
+        SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        new StudioScene(options ?? new SceneOptions(), light ?? new BakedLight()).Studio(scene);
+        new StudioScene(options ?? new SceneOptions(), light ?? new BakedLight(), sounds ?? new SoundBank()).Studio(scene);
     }
 
     private void Studio(Scene scene)

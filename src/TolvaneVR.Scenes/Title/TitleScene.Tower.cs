@@ -11,7 +11,8 @@ public sealed partial class TitleScene
     /// <summary>Floors shown from the ground up: the height the title's camera takes in.</summary>
     private const int TowerFloors = 3;
 
-    private void Tower(Scene scene)
+    /// <summary>The tower's game, then its templates one a step, then the tower itself.</summary>
+    private IEnumerable<float> Tower(Scene scene)
     {
         Game game = scene.CreateObject("Tower game").AddComponent<Game>(g =>
         {
@@ -23,14 +24,20 @@ public sealed partial class TitleScene
             g.FallbackWallDescriptors = GameWallDescriptors.Create;
         });
 
-        var templates = new TowerTemplates(_materials, _light);
+        var templates = new TowerTemplates(_materials, _light, _sounds);
+        yield return 0.1f;
+        var walls = new List<TowerRenderer.WallTemplate>();
+        foreach (float share in SceneSteps.Within(templates.WallTemplates(walls), 0.1f, 1f))
+        {
+            yield return share;
+        }
         scene.CreateObject("Tower").AddComponent<TowerRenderer>(tower =>
         {
             tower.game = game;
             tower.isGameTower = false;
             // No stairs: from the jetty they hide behind the walls, and the triangles they would cost go to the
             // player's hands in view.
-            tower.wallTemplates = templates.WallTemplates();
+            tower.wallTemplates = walls;
             tower.wallAngle = 360f / game.wallCount;
             tower.floorCount = TowerFloors;
             tower.floorsBelowPlayer = 0;

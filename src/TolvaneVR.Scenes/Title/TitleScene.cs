@@ -60,26 +60,45 @@ public sealed partial class TitleScene
 
     private readonly PaletteMaterials _materials = new();
     private readonly BakedLight _light;
-    private readonly SoundBank _sounds = new();
+    private readonly SoundBank _sounds;
 
-    private TitleScene(BakedLight light) => _light = light;
-
-    /// <summary>Builds the title into <paramref name="scene"/>, its meshes' light taken from (or worked out into)
-    /// <paramref name="light"/>.</summary>
-    public static void Build(Scene scene, BakedLight? light = null)
+    private TitleScene(BakedLight light, SoundBank sounds)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        new TitleScene(light ?? new BakedLight()).Title(scene);
+        _light = light;
+        _sounds = sounds;
     }
 
-    private void Title(Scene scene)
+    /// <summary>Builds the title into <paramref name="scene"/> at once, its meshes' light taken from (or worked out
+    /// into) <paramref name="light"/>, its sounds from <paramref name="sounds"/> (a bank of its own when not
+    /// given).</summary>
+    public static void Build(Scene scene, BakedLight? light = null, SoundBank? sounds = null) =>
+        SceneSteps.RunToEnd(BuildInSteps(scene, light, sounds));
+
+    /// <summary>The same build in steps (its sounds, each of the tower's templates, the rest), for a title built
+    /// behind the score scene: the scene is exactly the one <see cref="Build"/> makes.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, BakedLight? light = null, SoundBank? sounds = null)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        return new TitleScene(light ?? new BakedLight(), sounds ?? new SoundBank()).Title(scene);
+    }
+
+    private IEnumerable<float> Title(Scene scene)
+    {
+        foreach (float share in SceneSteps.Within(
+            _sounds.Prepare(BankSound.WhirlwindWhoosh, BankSound.AmbienceLoop), 0f, 0.4f))
+        {
+            yield return share;
+        }
         InputConfigurations.Apply(scene, InputConfigurations.Title());
         Atmosphere(scene);
         Camera camera = ViewerRig.Build(scene, ViewerPosition, Quaternion.Identity, SkyColor, _materials.Opaque);
         ScreenFadeToBlackWithMesh fader = Fader(scene, camera.Transform);
         ParticleSystem whirlwind = Whirlwind(scene, camera.Transform);
-        Tower(scene);
+        yield return 0.45f;
+        foreach (float share in SceneSteps.Within(Tower(scene), 0.45f, 0.95f))
+        {
+            yield return share;
+        }
         SeaAndJetty(scene);
         Ambience(scene);
         Titles(scene);

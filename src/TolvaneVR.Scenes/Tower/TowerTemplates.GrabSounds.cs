@@ -10,7 +10,7 @@ public sealed partial class TowerTemplates
     private const float GrabSoundVolume = 0.5f;
     private const float GrabSoundMinDistance = 0.5f;
 
-    private readonly SoundBank _grabSounds = new();
+    private readonly SoundBank _grabSounds;
 
     /// <summary>Gives every grabbable part of <paramref name="piece"/> its first-grab sound.</summary>
     private void AddGrabSounds(SceneObject piece)

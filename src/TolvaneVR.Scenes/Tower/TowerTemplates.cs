@@ -40,12 +40,15 @@ public sealed partial class TowerTemplates
     /// <param name="materials">The scene's palette materials.</param>
     /// <param name="light">Where the pieces' baked light is worked out and kept; the host's shared one lets every scene
     /// reuse it (a set of its own when not given).</param>
-    public TowerTemplates(PaletteMaterials materials, BakedLight? light = null)
+    /// <param name="sounds">The grab and opening sounds; the host's shared bank lets every scene reuse them (a bank of
+    /// its own when not given).</param>
+    public TowerTemplates(PaletteMaterials materials, BakedLight? light = null, SoundBank? sounds = null)
     {
         ArgumentNullException.ThrowIfNull(materials);
         _materials = materials;
         _light = light ?? new BakedLight();
-        _openings = new OpeningTemplates(materials, light: _light);
+        _grabSounds = sounds ?? new SoundBank();
+        _openings = new OpeningTemplates(materials, _grabSounds.Openings, _light);
         _props = new PropMeshes(_light);
         _figures = new SceneObject[Shirts.Length];
         for (int i = 0; i < Shirts.Length; i++)
@@ -58,14 +61,29 @@ public sealed partial class TowerTemplates
     public List<TowerRenderer.WallTemplate> WallTemplates()
     {
         var templates = new List<TowerRenderer.WallTemplate>();
-        foreach (WallType kind in Enum.GetValues<WallType>())
+        SceneSteps.RunToEnd(WallTemplates(templates));
+        return templates;
+    }
+
+    /// <summary>Adds every wall kind with its template to <paramref name="templates"/>, in the order of
+    /// <see cref="WallType"/>, one template a step (a piece's tree, its mesh and its light take a few milliseconds);
+    /// each step gives the share of the kinds done.</summary>
+    public IEnumerable<float> WallTemplates(List<TowerRenderer.WallTemplate> templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        WallType[] kinds = Enum.GetValues<WallType>();
+        for (int i = 0; i < kinds.Length; i++)
         {
-            if (kind != WallType.None)
+            if (kinds[i] == WallType.None)
             {
-                templates.Add(new TowerRenderer.WallTemplate { wallType = kind, template = WallPiece(kind) });
+                continue;
+            }
+            templates.Add(new TowerRenderer.WallTemplate { wallType = kinds[i], template = WallPiece(kinds[i]) });
+            if (i < kinds.Length - 1)
+            {
+                yield return (i + 1f) / kinds.Length;
             }
         }
-        return templates;
     }
 
     /// <summary>The template of one wall kind.</summary>

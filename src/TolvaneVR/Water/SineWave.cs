@@ -27,15 +27,8 @@ public record struct SineWave
 
     /// <summary>The rise of the surface at (<paramref name="x"/>, <paramref name="z"/>) at <paramref name="time"/>
     /// seconds, in [−<see cref="Amplitude"/>, <see cref="Amplitude"/>].</summary>
-    public readonly float HeightAt(float x, float z, float time)
-    {
-        if (!(Wavelength > 0f))
-        {
-            return 0f;
-        }
+    public readonly float HeightAt(float x, float z, float time) => At(time).HeightAt(x, z);
 
-        float radians = DirectionDegrees * MathUtil.Deg2Rad;
-        float along = x * MathF.Sin(radians) + z * MathF.Cos(radians);
-        return Amplitude * MathF.Sin((along - Speed * time) * (2f * MathF.PI / Wavelength));
-    }
+    /// <summary>The wave at <paramref name="time"/> seconds, for working out many heights.</summary>
+    public readonly SineWaveAt At(float time) => new(this, time);
 }

@@ -7,16 +7,17 @@ namespace TolvaneVR;
 /// Moves the vertices of the object's water mesh up and down with two crossing sine waves each frame. Only heights
 /// change, and as a function of each vertex's rest position, so vertices that share a position move together and the
 /// surface never tears. The object's mesh becomes its own copy at start (a shared mesh is left as it is); the rest
-/// positions and the moved positions are kept in two arrays made once, so a steady frame allocates nothing. The waves
-/// are worked out once per distinct rest position (a flat-shaded mesh repeats each corner for every face that meets
-/// there, six times over on the sea), then copied to its vertices.
+/// positions are kept in an array made once and the moved ones written into the mesh's own buffer, so a steady frame
+/// allocates nothing. The waves are worked out once per distinct rest position (a flat-shaded mesh repeats each
+/// corner for every face that meets there, six times over on the sea), then copied to its vertices, and only when the
+/// mesh is read (drawn): each frame notes the waves' moment and leaves the positions to the mesh's deferred write.
 /// </summary>
 /// <remarks>
 /// Normals are not recomputed: the water materials light each triangle by its face normal, which follows the moved
 /// vertices. The waves are a look only; the water line that the game and the underwater effect use is the object's
 /// transform.
 /// </remarks>
-public sealed class WaterWaves : Component
+public sealed class WaterWaves : Component, IVertexWriter
 {
     public SineWave FirstWave = new(directionDegrees: 30f, amplitude: 0.03f, wavelength: 3f, speed: 0.6f);
 
@@ -25,10 +26,11 @@ public sealed class WaterWaves : Component
     private MeshFilter? _filter;
     private Mesh? _mesh;
     private Vector3[] _rest = [];
-    private Vector3[] _moved = [];
     private Vector3[] _corners = [];
     private float[] _heights = [];
     private int[] _cornerOf = [];
+    private SineWaveAt _first;
+    private SineWaveAt _second;
 
     /// <summary>The mesh being moved, once the component has started on an object with a mesh.</summary>
     public Mesh? Mesh => _mesh;
@@ -49,21 +51,27 @@ public sealed class WaterWaves : Component
             }
         }
 
+        // The waves as they stand now; the positions are worked out from them when something reads the mesh (the
+        // host's drawing), so a frame that nothing draws does not pay for them.
         float time = World.Time.Time;
+        _first = FirstWave.At(time);
+        _second = SecondWave.At(time);
+        mesh.DeferVertices(this);
+    }
+
+    void IVertexWriter.WriteVertices(Span<Vector3> vertices)
+    {
         for (int c = 0; c < _corners.Length; c++)
         {
             Vector3 p = _corners[c];
-            _heights[c] = FirstWave.HeightAt(p.X, p.Z, time) + SecondWave.HeightAt(p.X, p.Z, time);
+            _heights[c] = _first.HeightAt(p.X, p.Z) + _second.HeightAt(p.X, p.Z);
         }
         for (int i = 0; i < _rest.Length; i++)
         {
             Vector3 p = _rest[i];
             p.Y += _heights[_cornerOf[i]];
-            _moved[i] = p;
+            vertices[i] = p;
         }
-
-        // Same length: the mesh copies into its own buffer and bumps its version for the host.
-        mesh.Vertices = _moved;
     }
 
     protected override void OnCloned()
@@ -71,7 +79,6 @@ public sealed class WaterWaves : Component
         _filter = null;
         _mesh = null;
         _rest = [];
-        _moved = [];
         _corners = [];
         _heights = [];
         _cornerOf = [];
@@ -79,13 +86,14 @@ public sealed class WaterWaves : Component
 
     private void Capture()
     {
+        // A write still owed to the mesh followed so far is made from the rest shape it was owed for.
+        _mesh?.ApplyDeferredVertices();
         _filter = GetComponent<MeshFilter>();
         if (_filter is null || _filter.SharedMesh is null)
         {
             _mesh = null;
             _rest = [];
-            _moved = [];
-            _corners = [];
+                _corners = [];
             _heights = [];
             _cornerOf = [];
             return;
@@ -93,7 +101,6 @@ public sealed class WaterWaves : Component
 
         _mesh = _filter.Mesh;
         _rest = _mesh.Vertices.ToArray();
-        _moved = new Vector3[_rest.Length];
         // The heights depend on x and z alone: vertices over the same point share one.
         var cornerIndex = new Dictionary<(float X, float Z), int>();
         var corners = new List<Vector3>();

@@ -57,6 +57,82 @@ public sealed class ShaftCullingTests
         }
     }
 
+    public static TheoryData<float, float, float, float> FacingViews => new()
+    {
+        // pitch, yaw, eye's distance off the axis (ahead of it), metres further back behind the axis (0: inside the tower)
+        { -80f, 0f, 0f, 0f },
+        { -60f, 200f, 0.2f, 0f },
+        { 10f, 90f, 0.1f, 0f },
+        // Outside, looking back at the tower as the replay's cameras do: the wall's outer faces are drawn.
+        { 10f, 0f, 0f, 4.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FacingViews))]
+    public void Triangles_left_out_of_a_drawn_renderer_face_away_from_the_eye(float pitch, float yaw, float offset,
+        float outside)
+    {
+        (World world, Camera camera) = Look(pitch, yaw, offset - outside);
+        Vector3 eye = camera.Transform.Position;
+        var culling = new ViewCulling();
+        culling.Prepare(world, camera);
+        int inView = 0;
+        int drawn = 0;
+        int outward = 0;
+        foreach (Renderer renderer in world.Rendering.Renderers)
+        {
+            if (renderer.RenderedMesh is not { TriangleCount: > 0 } mesh || renderer is SkinnedMeshRenderer)
+            {
+                continue;
+            }
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorldMatrix;
+            if (culling.Test(renderer.Bounds, mesh.Bounds, toWorld) != CullResult.Visible)
+            {
+                continue;
+            }
+
+            inView += mesh.TriangleCount;
+            Mesh? shown = culling.MeshToDraw(mesh, renderer.Bounds, toWorld);
+            var kept = new HashSet<(int, int, int)>();
+            if (shown is not null)
+            {
+                drawn += shown.TriangleCount;
+                ReadOnlySpan<int> s = shown.Triangles;
+                for (int i = 0; i < s.Length; i += 3)
+                {
+                    kept.Add((s[i], s[i + 1], s[i + 2]));
+                }
+            }
+            else if (culling.PixelsAcross(renderer.Bounds) < ViewCulling.MinimumPixels)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<Vector3> v = mesh.Vertices;
+            ReadOnlySpan<int> t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                Vector3 a = Vector3.Transform(v[t[i]], toWorld);
+                Vector3 normal = Vector3.Normalize(Vector3.Cross(Vector3.Transform(v[t[i + 1]], toWorld) - a,
+                    Vector3.Transform(v[t[i + 2]], toWorld) - a));
+                float facing = Vector3.Dot(normal, eye - a);
+                if (kept.Contains((t[i], t[i + 1], t[i + 2])))
+                {
+                    // Facing away from the tower's axis: a wall's outer face, say.
+                    outward += facing > 0f && Vector3.Dot(normal, a with { Y = 0f }) > 0.5f * a.Length() ? 1 : 0;
+                }
+                else
+                {
+                    Assert.True(facing <= 1e-4f, $"{Path(renderer)} left out a triangle at {a} facing the eye at {eye} ({facing} m)");
+                }
+            }
+        }
+
+        Assert.True(drawn < inView * 0.7f, $"{drawn} of {inView} triangles in view drawn");
+        Assert.Equal(outside > 0f, outward > 100);
+    }
+
     [Fact]
     public void Looking_up_the_shaft_leaves_out_what_the_stairs_hide_and_looking_ahead_what_is_out_of_view()
     {

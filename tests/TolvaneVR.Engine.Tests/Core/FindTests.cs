@@ -35,6 +35,104 @@ public class FindTests
         Assert.Null(test.World.FindObjectOfType<FindTests>());
     }
 
+    private struct Gather(List<Component> seen) : IComponentVisitor
+    {
+        public readonly void Visit(Component component) => seen.Add(component);
+    }
+
+    [Fact]
+    public void A_visit_sees_what_the_finds_see_in_their_order_even_mid_frame_with_a_destruction_pending()
+    {
+        Probe? doomed = null;
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
+        {
+            SceneObject plain = scene.CreateObject("plain");
+            scene.AddProbe("deep", _recorder, scene.CreateObject("mid", plain.Transform).Transform);
+            scene.AddProbe("first", _recorder).Enabled = false;
+            doomed = scene.AddProbe("doomed", _recorder, plain.Transform);
+            scene.AddProbe("beside", _recorder, doomed.Transform);
+            SceneObject sleeping = scene.CreateObject("sleeping", plain.Transform);
+            scene.AddProbe("under sleeping", _recorder, sleeping.Transform);
+            sleeping.SetActive(false);
+            scene.CreateObject("other").AddProbe<EditableProbe>("other", _recorder);
+            scene.AddProbe("survivor", _recorder);
+        });
+        test.World.MarkToSurvive(test.World.ActiveScene.RootObjects[^1]);
+        List<Component>? visited = null, found = null;
+        test.World.ActiveScene.RootObjects[0].AddComponent<Probe>(p => p.WhenFrameUpdate = c =>
+        {
+            c.World.Destroy(doomed!);
+            visited = [];
+            var gather = new Gather(visited);
+            c.World.VisitComponents(ref gather);
+            found = c.World.FindObjectsOfType<Component>();
+        });
+
+        test.Step(1);
+
+        Assert.NotNull(visited);
+        Assert.Equal(found!, visited);
+        Assert.DoesNotContain(doomed!, visited);
+        Assert.Contains(visited, c => c is EditableProbe);
+        Assert.Equal("survivor", ((Probe)visited[^1]).Label);
+    }
+
+    public static TheoryData<string, bool> HierarchyChanges => new()
+    {
+        { "deactivate", true },
+        { "reparent", true },
+        { "to the root", true },
+        { "add component", true },
+        { "destroy component", true },
+        { "destroy object", true },
+        { "new object", true },
+        { "survive", true },
+        { "move", false },
+        { "disable component", false },
+        { "activate the active", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void The_hierarchy_version_moves_with_every_change_a_find_could_see_and_stands_still_otherwise(
+        string change, bool moves)
+    {
+        HeadlessHost test = HeadlessHost.WithScene(scene =>
+        {
+            SceneObject a = scene.CreateObject("a");
+            scene.AddProbe("b", _recorder, a.Transform);
+            scene.CreateObject("c");
+        });
+        World world = test.World;
+        IReadOnlyList<SceneObject> roots = world.ActiveScene.RootObjects;
+        SceneObject a = roots[0], b = a.Transform.GetChild(0).SceneObject, c = roots[1];
+        int before = world.HierarchyVersion;
+        bool sawChange = false;
+        a.AddComponent<Probe>(p => p.WhenFrameUpdate = probe =>
+        {
+            before = world.HierarchyVersion;
+            switch (change)
+            {
+                case "deactivate": b.SetActive(false); break;
+                case "reparent": b.Transform.SetParent(c.Transform); break;
+                case "to the root": b.Transform.SetParent(null); break;
+                case "add component": c.AddComponent<Probe>(); break;
+                case "destroy component": world.Destroy(b.GetComponent<Probe>()); break;
+                case "destroy object": world.Destroy(c); break;
+                case "new object": world.ActiveScene.CreateObject("d"); break;
+                case "survive": world.MarkToSurvive(c); break;
+                case "move": b.Transform.Position += System.Numerics.Vector3.UnitX; break;
+                case "disable component": b.GetComponent<Probe>()!.Enabled = false; break;
+                default: a.SetActive(true); break;
+            }
+            sawChange = world.HierarchyVersion != before;
+            probe.Enabled = false;
+        });
+        test.Step(1);
+
+        Assert.Equal(moves, sawChange);
+    }
+
     [Fact]
     public void Finds_by_tag_see_only_active_objects_not_being_destroyed()
     {

@@ -87,6 +87,37 @@ public class JsonRecordWriterTests
     }
 
     [Fact]
+    public void A_float_written_again_comes_out_as_formatting_gives_it_even_among_thousands_of_others()
+    {
+        // Far more values than the writer keeps texts of, each written several times in a shuffled order, so that
+        // texts kept from earlier lines are reused and replaced many times over.
+        var random = RandomSource.Seeded(5);
+        var values = new float[3000];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = i % 3 == 0 ? i / 8f : BitConverter.Int32BitsToSingle(random.Range(int.MinValue, int.MaxValue));
+        }
+
+        for (var i = 0; i < 20_000; i++)
+        {
+            float value = values[random.Range(0, values.Length)];
+            string expected = float.IsFinite(value)
+                ? value.ToString(CultureInfo.InvariantCulture)
+                : "";
+            if (expected.Length == 0)
+            {
+                continue;
+            }
+            if (!expected.Contains('.') && !expected.Contains('E'))
+            {
+                expected += ".0";
+            }
+
+            Assert.Equal("{\"value\":" + expected + "}", _json.ToJson(new FloatBox { value = value }));
+        }
+    }
+
+    [Fact]
     public void Every_float_text_reads_back_to_the_same_value_whatever_the_culture()
     {
         var saved = CultureInfo.CurrentCulture;

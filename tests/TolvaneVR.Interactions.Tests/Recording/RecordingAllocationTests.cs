@@ -1,5 +1,6 @@
 using System.Numerics;
 using TolvaneVR.Headset;
+using TolvaneVR.Testing;
 
 namespace TolvaneVR.Interactions.Tests;
 
@@ -24,5 +25,22 @@ public class RecordingAllocationTests
         Assert.Equal(0, allocated);
         // Flushed at least once a second: all but the steps of the last second are in the file.
         Assert.InRange(RecordingScene.ReadGzip(scene.Poses.FilePath!).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length, 366 - 72, 366);
+    }
+
+    [Fact]
+    public void Sampling_the_statistics_each_second_into_the_file_and_for_the_upload_allocates_nothing()
+    {
+        using var scene = new RecordingScene();
+        scene.Load(withPoses: false);
+        scene.Host.Step(150);
+        int before = scene.Stats.SampleCount;
+
+        // Five seconds a run: every run takes five samples, each a line in the file and a sample for the upload.
+        long allocated = AllocatedBytes.Of(() => scene.Host.Step(5 * 72));
+
+        Assert.Equal(0, allocated);
+        int samples = scene.Stats.SampleCount;
+        Assert.InRange(samples - before, 5, 5 * AllocatedBytes.Runs);
+        Assert.Equal(samples + 1, RecordingScene.ReadGzip(scene.Stats.FilePath!).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TolvaneVR.Engine;
 using TolvaneVR.Interactions;
 using TolvaneVR.Logic;
+using TolvaneVR.Testing;
 using static TolvaneVR.Scenes.Tests.Openings.LockGestures;
 
 namespace TolvaneVR.Scenes.Tests.Openings;
@@ -172,6 +173,32 @@ public class BayWindowTests
         Assert.Contains(4f, poses);
         Assert.Equal(BayWindowSlidingWindow.startHeight, window.CurrentHeight);
         Assert.Equal(0f, window.CurrentAngle);
+    }
+
+    /// <summary>Each step of a lone hold clatters the hand and the handle trembles on: after the first steps the hand's
+    /// vibration patterns and the tremble run again on what they used before.</summary>
+    [Fact]
+    public void One_hand_alone_held_over_many_steps_allocates_nothing_and_still_clatters_and_trembles()
+    {
+        using var stage = new OpeningStage(WallType.BayWindow);
+        BayWindowSlidingWindow window = stage.Controller<BayWindowSlidingWindow>();
+        Transform handle = stage.Find("Handle").Transform;
+        stage.Grab(Left, HandlebarPoint(stage, Left, 0f));
+        stage.Host.Step(30);
+
+        long allocated = AllocatedBytes.Of(() => stage.Host.Step(144));
+
+        Assert.Equal(0, allocated);
+        var poses = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            stage.Host.Step();
+            Assert.True(stage.System.Controllers.Get(Left).Vibration.IsOn);
+            poses.Add(MathF.Round(Rotation.ToEuler(handle.LocalRotation).Y, 1));
+        }
+        Assert.Contains(358f, poses);
+        Assert.Contains(4f, poses);
+        Assert.Equal(BayWindowSlidingWindow.startHeight, window.CurrentHeight);
     }
 
     /// <summary>The tremble of one hand alone is still running when the second hand, taking its side further round,

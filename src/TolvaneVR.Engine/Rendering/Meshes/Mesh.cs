@@ -11,7 +11,8 @@ namespace TolvaneVR.Engine;
 /// cross(b − a, c − a). Per-vertex arrays either are empty or hold exactly <see cref="VertexCount"/> entries; giving the
 /// positions a new count drops the other per-vertex arrays, so set the positions first. Every change bumps
 /// <see cref="Version"/>, which the host compares to rebuild its buffers only when needed. Setting the positions also
-/// recalculates <see cref="Bounds"/>. The accessors hand out read-only views of the mesh's own buffers: they stay
+/// recalculates <see cref="Bounds"/>. A writer may defer the positions until they are next read
+/// (<see cref="DeferVertices"/>). The accessors hand out read-only views of the mesh's own buffers: they stay
 /// valid until the next change, and setting an array of the same length reuses the buffer.
 /// </remarks>
 public sealed class Mesh
@@ -25,6 +26,7 @@ public sealed class Mesh
     private Matrix4x4[] _bindPoses = [];
     private Bounds _bounds;
     private int _maxIndex = -1;
+    private IVertexWriter? _deferredWriter;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -32,6 +34,7 @@ public sealed class Mesh
     public Mesh(Mesh other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        other.ApplyDeferredVertices();
         Name = other.Name;
         _vertices = [.. other._vertices];
         _normals = [.. other._normals];
@@ -57,7 +60,11 @@ public sealed class Mesh
     /// weights; the triangles must still fit (clear them first when shrinking).</summary>
     public ReadOnlySpan<Vector3> Vertices
     {
-        get => _vertices;
+        get
+        {
+            ApplyDeferredVertices();
+            return _vertices;
+        }
         set
         {
             if (_maxIndex >= value.Length)
@@ -66,6 +73,8 @@ public sealed class Mesh
                     $"Mesh '{Name}': the triangles use vertex {_maxIndex} but only {value.Length} vertices were given; clear the triangles first.",
                     nameof(value));
             }
+            // The new positions replace whatever a deferred write would have given.
+            _deferredWriter = null;
             if (value.Length != _vertices.Length)
             {
                 _normals = [];
@@ -142,9 +151,14 @@ public sealed class Mesh
     /// <summary>The box around the vertices in the mesh's frame; recalculated whenever the positions are set.</summary>
     public Bounds Bounds
     {
-        get => _bounds;
+        get
+        {
+            ApplyDeferredVertices();
+            return _bounds;
+        }
         set
         {
+            ApplyDeferredVertices();
             _bounds = value;
             Version++;
         }
@@ -153,6 +167,7 @@ public sealed class Mesh
     /// <summary>Removes all geometry.</summary>
     public void Clear()
     {
+        _deferredWriter = null;
         _vertices = [];
         _normals = [];
         _uv = [];
@@ -167,22 +182,57 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        ApplyDeferredVertices();
+        _bounds = BoundsOfVertices();
+        Version++;
+    }
+
+    /// <summary>
+    /// Has <paramref name="writer"/> write the positions the next time anything reads the mesh (its positions, bounds,
+    /// normals, a copy), instead of now; the count stays. The version changes at once, as setting the positions does
+    /// (once for the positions, once for the bounds), so the host sees the change and reads the new positions. Only
+    /// the last deferral counts: a writer stands for the positions as of its latest call. A deferral by another
+    /// writer writes the earlier one's positions first.
+    /// </summary>
+    public void DeferVertices(IVertexWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        if (_deferredWriter is not null && !ReferenceEquals(_deferredWriter, writer))
+        {
+            ApplyDeferredVertices();
+        }
+        _deferredWriter = writer;
+        Version += 2;
+    }
+
+    /// <summary>Writes the deferred positions now, if any (a writer that is about to change what its positions are
+    /// calls this first).</summary>
+    public void ApplyDeferredVertices()
+    {
+        IVertexWriter? writer = _deferredWriter;
+        if (writer is null)
+        {
+            return;
+        }
+        _deferredWriter = null;
+        writer.WriteVertices(_vertices);
+        _bounds = BoundsOfVertices();
+    }
+
+    private Bounds BoundsOfVertices()
+    {
         if (_vertices.Length == 0)
         {
-            _bounds = default;
+            return default;
         }
-        else
+        Vector3 min = _vertices[0];
+        Vector3 max = min;
+        for (int i = 1; i < _vertices.Length; i++)
         {
-            Vector3 min = _vertices[0];
-            Vector3 max = min;
-            for (int i = 1; i < _vertices.Length; i++)
-            {
-                min = Vector3.Min(min, _vertices[i]);
-                max = Vector3.Max(max, _vertices[i]);
-            }
-            _bounds = Bounds.FromMinMax(min, max);
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
         }
-        Version++;
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>
@@ -192,6 +242,7 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
+        ApplyDeferredVertices();
         if (_normals.Length != _vertices.Length)
         {
             _normals = new Vector3[_vertices.Length];
@@ -248,6 +299,7 @@ public sealed class Mesh
         {
             throw new ArgumentOutOfRangeException(nameof(triangle), triangle, $"Mesh '{Name}' has {TriangleCount} triangles.");
         }
+        ApplyDeferredVertices();
         Vector3 a = _vertices[_triangles[triangle * 3]];
         Vector3 cross = Vector3.Cross(_vertices[_triangles[triangle * 3 + 1]] - a, _vertices[_triangles[triangle * 3 + 2]] - a);
         float length = cross.Length();

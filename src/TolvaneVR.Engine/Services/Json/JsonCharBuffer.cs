@@ -17,6 +17,16 @@ internal sealed class JsonCharBuffer
 {
     private const int NumberRoom = 32;
 
+    // Recent float texts by the value's bits, one per slot of a small table: a recording's lines repeat most of
+    // their numbers from one line to the next (a still hand, an unturned head, the rig's height), and shortest
+    // round-trip formatting costs far more than copying the text it gave last time. Only the bits pick the text, so
+    // what is written is what formatting gives.
+    private const int FloatSlots = 256;
+    private const int FloatSlotChars = 16;
+    private readonly uint[] _floatBits = new uint[FloatSlots];
+    private readonly byte[] _floatLengths = new byte[FloatSlots];
+    private readonly char[] _floatTexts = new char[FloatSlots * FloatSlotChars];
+
     private char[] _chars = new char[1024];
     private int _length;
 
@@ -46,7 +56,23 @@ internal sealed class JsonCharBuffer
         }
 
         Ensure(NumberRoom);
-        value.TryFormat(_chars.AsSpan(_length), out var written, default, CultureInfo.InvariantCulture);
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        int slot = (int)((bits * 0x9E3779B1u) >> 24);
+        int length = _floatLengths[slot];
+        Span<char> target = _chars.AsSpan(_length);
+        if (length != 0 && _floatBits[slot] == bits)
+        {
+            _floatTexts.AsSpan(slot * FloatSlotChars, length).CopyTo(target);
+            FinishReal(length);
+            return;
+        }
+        value.TryFormat(target, out var written, default, CultureInfo.InvariantCulture);
+        if (written <= FloatSlotChars)
+        {
+            target[..written].CopyTo(_floatTexts.AsSpan(slot * FloatSlotChars));
+            _floatBits[slot] = bits;
+            _floatLengths[slot] = (byte)written;
+        }
         FinishReal(written);
     }
 

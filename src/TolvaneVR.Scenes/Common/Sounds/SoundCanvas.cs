@@ -102,12 +102,32 @@ internal sealed class SoundCanvas
     /// <summary>Adds <paramref name="signal"/>(t) over the whole buffer (running filters rely on the order).</summary>
     public SoundCanvas Add(Func<double, float> signal)
     {
-        for (int i = 0; i < _samples.Length; i++)
+        AddRange(signal, 0, _samples.Length);
+        return this;
+    }
+
+    /// <summary>Adds <paramref name="signal"/>(t) over the whole buffer as <see cref="Add"/> does, in the same order,
+    /// <paramref name="secondsPerPart"/> of it per step; each step gives the share of the buffer done.</summary>
+    public IEnumerable<float> AddInParts(Func<double, float> signal, double secondsPerPart)
+    {
+        int part = Math.Max(1, (int)(secondsPerPart * SampleRate));
+        for (int from = 0; from < _samples.Length; from += part)
+        {
+            int to = Math.Min(_samples.Length, from + part);
+            AddRange(signal, from, to);
+            if (to < _samples.Length)
+            {
+                yield return to / (float)_samples.Length;
+            }
+        }
+    }
+
+    private void AddRange(Func<double, float> signal, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             _samples[i] += signal(i / (double)SampleRate);
         }
-
-        return this;
     }
 
     /// <summary>Scales the buffer so that its highest peak is <paramref name="peak"/>.</summary>

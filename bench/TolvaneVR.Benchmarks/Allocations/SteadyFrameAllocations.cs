@@ -1,0 +1,139 @@
+using System.Globalization;
+using TolvaneVR.Autoplay;
+using TolvaneVR.Engine;
+using TolvaneVR.Hosting;
+using TolvaneVR.Scenes;
+
+namespace TolvaneVR.Benchmarks;
+
+/// <summary>
+/// What the game scene allocates frame by frame while the playtest bot plays: <c>allocations [seconds] [rounds]</c>
+/// plays a fresh game per round on the headless host at 1/72 s, counts each frame's bytes on the game's thread, and
+/// sorts the frames into floor builds (the nine frames from the one in which the window's lowest floor moved up) and
+/// steady frames. The runtime's allocation sampling names the types allocated, over all rounds together.
+/// </summary>
+/// <remarks>Not a BenchmarkDotNet benchmark: the figure is bytes, which do not need repeated timing, and the
+/// interesting part is which frames allocate and what.</remarks>
+internal static class SteadyFrameAllocations
+{
+    private const float FrameDeltaTime = 1f / 72f;
+
+    /// <summary>Frames counted as a floor build from the frame in which the window moved.</summary>
+    private const int BuildFrames = 9;
+
+    /// <summary>Seconds played before counting: the first window's pools fill and the code is compiled.</summary>
+    private const float WarmUpSeconds = 10f;
+
+    public static int Run(string[] args)
+    {
+        float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 600f;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        bool listFrames = args.Contains("--frames");
+        using var sampler = new AllocationSampler();
+        for (int round = 1; round <= rounds; round++)
+        {
+            PlayRound(round, seconds, sampler, listFrames && round == 1);
+        }
+
+        Console.WriteLine($"Sampled types over all rounds ({sampler.Total} samples, about 100 KB each):");
+        foreach ((string type, int count) in sampler.ByType.OrderByDescending(p => p.Value).Take(40))
+        {
+            Console.WriteLine($"  {count,5}  {type}");
+        }
+        return 0;
+    }
+
+    private static void PlayRound(int round, float seconds, AllocationSampler sampler, bool listFrames)
+    {
+        var bot = new PlaytestBot();
+        using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), new HeadlessHostOptions
+        {
+            Headset = bot,
+            FrameDeltaTime = FrameDeltaTime,
+        });
+        host.Load(SceneCatalog.Main);
+        host.StepSeconds(WarmUpSeconds);
+        TowerRenderer tower = host.World.FindObjectOfType<TowerRenderer>()!;
+        Game game = host.World.FindObjectOfType<Game>()!;
+
+        int frames = (int)Math.Ceiling(seconds / FrameDeltaTime);
+        var steady = new List<long>();
+        var floorBytes = new List<long>();
+        var allocatingFrames = new List<(int Frame, long Bytes, int Floor)>();
+        int lastStart = tower.startFloor;
+        int buildLeft = 0;
+        long floorSum = 0;
+        sampler.Counting = true;
+        int played = 0;
+        // The frames after the game is over load the score scene: no steady frames.
+        for (int frame = 0; frame < frames && !game.IsOver; frame++, played++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (game.IsOver)
+            {
+                break;
+            }
+            if (tower.startFloor != lastStart)
+            {
+                lastStart = tower.startFloor;
+                if (buildLeft > 0)
+                {
+                    floorBytes.Add(floorSum);
+                }
+                buildLeft = BuildFrames;
+                floorSum = 0;
+            }
+            if (buildLeft > 0)
+            {
+                floorSum += bytes;
+                if (--buildLeft == 0)
+                {
+                    floorBytes.Add(floorSum);
+                }
+                continue;
+            }
+            steady.Add(bytes);
+            if (bytes > 0)
+            {
+                allocatingFrames.Add((frame, bytes, tower.playerFloor));
+            }
+        }
+        sampler.Counting = false;
+
+        long total = steady.Sum();
+        int allocating = steady.Count(b => b > 0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"round {round}: {steady.Count} steady frames, {total} B ({(double)total / Math.Max(1, steady.Count):0.0} B a frame), "
+            + $"{allocating} allocating (most {(steady.Count > 0 ? steady.Max() : 0)} B); "
+            + $"{floorBytes.Count} floor builds: median {Median(floorBytes)} B, most {(floorBytes.Count > 0 ? floorBytes.Max() : 0)} B; "
+            + $"{played * FrameDeltaTime:0} s played; bot: {bot.LocksDone} locks, {bot.ClimbsDone} climbs, {bot.RescuesDone} rescues, floor {tower.playerFloor}"));
+        if (floorBytes.Count > 0)
+        {
+            Console.WriteLine("  floor builds (B): " + string.Join(' ', floorBytes));
+        }
+        if (listFrames)
+        {
+            foreach ((int f, long b, int floor) in allocatingFrames.OrderByDescending(a => a.Bytes).Take(60))
+            {
+                Console.WriteLine($"  frame {f} (floor {floor}): {b} B");
+            }
+            foreach (IGrouping<long, (int Frame, long Bytes, int Floor)> size in allocatingFrames.GroupBy(a => a.Bytes)
+                .OrderByDescending(g => g.Count() * g.Key).Take(30))
+            {
+                Console.WriteLine($"  {size.Count(),5} frames of {size.Key} B");
+            }
+        }
+    }
+
+    private static long Median(List<long> values)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        long[] sorted = [.. values.Order()];
+        return sorted[sorted.Length / 2];
+    }
+}
