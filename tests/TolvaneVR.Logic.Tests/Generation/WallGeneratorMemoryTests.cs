@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Logic.Tests;
 
 /// <summary>What the generator holds besides its floors: the candidate sets it caches stay within one band's worth.</summary>
@@ -63,5 +65,32 @@ public class WallGeneratorMemoryTests
             Assert.Equal(stairsPages * StairsPages.PageWords * sizeof(ulong), stairs.HeldBytes);
             Assert.Equal(tower.GetWallTypeAt(floors - 1, wallCount - 1), walls.GetWallTypeAt(floors - 1, wallCount - 1));
         }
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(32, true)]
+    [InlineData(8, false)]
+    [InlineData(13, false)]
+    public void Generating_further_floors_within_a_page_allocates_nothing(int wallCount, bool singlePositionTable)
+    {
+        // The first hundred floors make the first pages (a page holds 256 floors of 32 walls or more floors of fewer),
+        // the band's candidate sets and the buffer of draws.
+        TowerLogic tower = TowerLogic.Create(3, wallCount, singlePositionTable ? Descriptor.GameLikeSinglePosition() : Descriptor.GameLike());
+        _ = tower.GetWallTypeAt(99, 0);
+        int next = 100;
+        long bytes = AllocatedBytes.Of(() =>
+        {
+            // Forty floors at a time, by one query as the game's first one and floor by floor as the renderer asks.
+            _ = tower.GetWallTypeAt(next + 19, 0);
+            for (int floor = next + 20; floor < next + 40; floor++)
+            {
+                _ = tower.GetRefugeeCountAt(floor, wallCount - 1) + (int)tower.GetStairsTypeAt(floor, 0);
+            }
+
+            next += 40;
+        });
+
+        Assert.Equal(0, bytes);
     }
 }
