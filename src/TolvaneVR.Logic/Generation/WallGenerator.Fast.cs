@@ -129,7 +129,9 @@ public sealed partial class WallGenerator
         }
 
         _packedChoices = packed;
-        _fastDraws ??= new int[FastRunDraws];
+
+        // Every draw is written by the fill before it is read.
+        _fastDraws ??= GC.AllocateUninitializedArray<int>(FastRunDraws);
         return band;
     }
 
