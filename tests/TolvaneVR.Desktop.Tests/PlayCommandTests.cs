@@ -25,7 +25,7 @@ public class PlayCommandTests
     [InlineData("error: --max-fps needs a whole number from 0 to 1000, got 'fast'", "--max-fps", "fast")]
     [InlineData("error: --screenshot needs a file name ending in .png, got 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("error: --screenshot needs a file name ending in .png, got '.png'", "--screenshot", ".png")]
-    [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/Goodbye, Tests/Listen/Loudest, Tests/Listen/Rescue, Tests/Listen/Sandbox, Tests/Listen/TurnedRound, Tests/Listen/UnderWater, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
+    [InlineData("error: --scene: no scene is registered at 'Scenes/Nowhere' (registered: Tests/Budget, Tests/Corners/Exponential, Tests/Corners/ExponentialSquared, Tests/Corners/Linear, Tests/Goodbye, Tests/Listen/Loudest, Tests/Listen/Rescue, Tests/Listen/Sandbox, Tests/Listen/TurnedRound, Tests/Listen/UnderWater, Tests/NoCamera, Tests/Plain, Tests/Sandbox, Tests/Tinted, Tests/Waves)", "--scene", "Scenes/Nowhere")]
     [InlineData("error: --scene needs a value (PATH)", "play", "--scene")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint")]
     [InlineData("error: --stats-endpoint needs a value (URL)", "--stats-endpoint", "--frames", "3")]

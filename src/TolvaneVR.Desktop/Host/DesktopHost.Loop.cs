@@ -24,7 +24,6 @@ internal sealed partial class DesktopHost
             float deltaTime = _presenter.BeginFrame(start);
             HandleHostKeys();
             ApplyCursor(world.Input, _paused);
-            _input.Suspended = _paused;
             _presenter.DrawSeconds = 0;
             if (_paused)
             {
@@ -76,6 +75,7 @@ internal sealed partial class DesktopHost
     {
         // A key that went down and up between two frames is still a press (the queue of presses keeps it).
         _input.ReadTaps();
+        _input.WatchPause();
         foreach (WindowKey key in WindowKeys.All)
         {
             KeyboardKey raylibKey = KeyMap.ToRaylib(key.Key);
@@ -114,12 +114,22 @@ internal sealed partial class DesktopHost
 
     private void SetPaused(bool paused)
     {
+        if (paused == _paused)
+        {
+            return;
+        }
+
         _paused = paused;
         _audio?.SetPaused(paused);
-        if (!paused)
+        // The world does not step while paused, so what the hands hold stays held; the source keeps a button held
+        // through the pause holding and keeps the click that resumed from grabbing.
+        if (paused)
         {
-            // The click that resumed must not reach the game as a grab.
-            _input.HoldMouseButtonsUntilReleased();
+            _input.Pause();
+        }
+        else
+        {
+            _input.Resume();
         }
     }
 

@@ -7,7 +7,9 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The world's keyboard and mouse in the window: every mapped key and button held, the mouse's movement with y
 /// turned upwards (the engine's convention) and the wheel. The window's own keys (help, full screen, screenshot,
-/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported, and the first three
+/// pause) are kept from the game. While <see cref="Suspended"/> (paused) nothing is reported; a pause remembers the
+/// mouse buttons held, so that on resuming a button held all through goes on holding what its hand holds, while one
+/// pressed during the pause (the click that resumed) is the game's only once released. The first three
 /// frames (raylib measures the first movement from the window's corner, before the window is centred on the screen)
 /// and the two frames after the cursor is captured or
 /// freed report no movement: raylib moves the cursor to the window's centre then, and the jump arrives with the
@@ -24,7 +26,9 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly HashSet<KeyboardKey> _tapped = [];
     private bool _tapsRead;
     private int _framesWithoutMovement = 3;
-    private bool _holdButtons;
+    // Bits by index into KeyMap.MouseButtons.
+    private int _keptButtons;
+    private int _heldBackButtons;
 
     public RaylibInputSource(IDeviceReader devices)
     {
@@ -38,9 +42,34 @@ internal sealed class RaylibInputSource : IInputSource
     /// <summary>Drops the mouse movement of the next two frames (the host captured or freed the cursor).</summary>
     public void IgnoreNextMovement() => _framesWithoutMovement = Math.Max(_framesWithoutMovement, 2);
 
-    /// <summary>Reports no mouse button until every button has been released once (a click that resumed the game
-    /// is not the game's).</summary>
-    public void HoldMouseButtonsUntilReleased() => _holdButtons = true;
+    /// <summary>The game pauses: nothing is reported until <see cref="Resume"/>. The mouse buttons held now (and
+    /// reported to the game) are remembered: a player who pauses in the middle of a lock must find it still in hand.</summary>
+    public void Pause()
+    {
+        Suspended = true;
+        _keptButtons = ButtonsDown() & ~_heldBackButtons;
+    }
+
+    /// <summary>Called in every frame of a pause: a remembered button that has been let go is no longer held
+    /// through the pause, even if it is pressed again before the game resumes.</summary>
+    public void WatchPause()
+    {
+        if (Suspended)
+        {
+            _keptButtons &= ButtonsDown();
+        }
+    }
+
+    /// <summary>The game resumes: a button held since before the pause is reported at once, so its hand keeps
+    /// hold; one let go during the pause is reported up (its hand lets go); one pressed during the pause (the click
+    /// that resumed) is held back until it is released, so that it grabs nothing.</summary>
+    public void Resume()
+    {
+        WatchPause();
+        Suspended = false;
+        _heldBackButtons = ButtonsDown() & ~_keptButtons;
+        _keptButtons = 0;
+    }
 
     /// <summary>Takes the keys pressed since the last frame from the devices (the window does this at the start of
     /// every frame, paused or not: a tap made while paused is not the game's); the next <see cref="Sample"/> reports
@@ -87,20 +116,15 @@ internal sealed class RaylibInputSource : IInputSource
             }
         }
 
-        bool anyHeld = false;
+        int down = ButtonsDown();
+        _heldBackButtons &= down;
         for (int button = 0; button < KeyMap.MouseButtons.Length; button++)
         {
-            if (_devices.IsMouseButtonDown(KeyMap.MouseButtons[button]))
+            if ((down & ~_heldBackButtons & (1 << button)) != 0)
             {
-                anyHeld = true;
-                if (!_holdButtons)
-                {
-                    frame.PressMouseButton(button);
-                }
+                frame.PressMouseButton(button);
             }
         }
-
-        _holdButtons &= anyHeld;
 
         if (_framesWithoutMovement > 0)
         {
@@ -115,5 +139,19 @@ internal sealed class RaylibInputSource : IInputSource
         {
             frame.AddMouseScroll(wheel);
         }
+    }
+
+    private int ButtonsDown()
+    {
+        int down = 0;
+        for (int button = 0; button < KeyMap.MouseButtons.Length; button++)
+        {
+            if (_devices.IsMouseButtonDown(KeyMap.MouseButtons[button]))
+            {
+                down |= 1 << button;
+            }
+        }
+
+        return down;
     }
 }

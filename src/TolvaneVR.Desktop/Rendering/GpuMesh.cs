@@ -26,6 +26,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly int[]? _cornerVertices;
     private readonly int _vertexCount;
     private readonly bool _hasColors;
+    private readonly bool _skinned;
+    private readonly int _uploadedTriangles;
     private RaylibMesh _mesh;
     private Vector3[] _expanded = [];
     private Vector2[] _expandedUv = [];
@@ -33,8 +35,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     private ushort[] _indices = [];
     private bool _disposed;
 
-    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices)
+    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices, bool skinned)
     {
+        _skinned = skinned;
+        Traits = MeshTraits.Of(source, skinned);
         _mesh = mesh;
         _cornerVertices = cornerVertices;
         _vertexCount = source.VertexCount;
@@ -42,6 +46,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         Source = source;
         Version = source.Version;
         TriangleCount = source.TriangleCount;
+        _uploadedTriangles = source.TriangleCount;
     }
 
     public RaylibMesh Mesh => _mesh;
@@ -52,13 +57,17 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The source's version when it was uploaded or last refreshed.</summary>
     public int Version { get; private set; }
 
-    public int TriangleCount { get; }
+    /// <summary>Triangles drawn: all of the source's, or the front share <see cref="DrawFirst"/> last set.</summary>
+    public int TriangleCount { get; private set; }
+
+    /// <summary>What the scene shader may work out per corner for this mesh, as its contents are now.</summary>
+    public MeshTraits Traits { get; private set; }
 
     /// <summary>The frame in which it was last drawn; meshes unused for a while are released.</summary>
     public int LastUsedFrame { get; set; }
 
     /// <summary>Uploads <paramref name="source"/>; <paramref name="dynamic"/> for meshes whose positions and normals
-    /// change every frame.</summary>
+    /// change every frame (skinned).</summary>
     public static GpuMesh Upload(EngineMesh source, bool dynamic)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -96,7 +105,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh, source, corners);
+        return new GpuMesh(mesh, source, corners, skinned: dynamic);
     }
 
     /// <summary>
@@ -106,7 +115,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool TryRefresh()
     {
         EngineMesh source = Source;
-        if (source.VertexCount != _vertexCount || source.TriangleCount != TriangleCount
+        if (source.VertexCount != _vertexCount || source.TriangleCount != _uploadedTriangles
             || (source.Colors.Length > 0) != _hasColors)
         {
             return false;
@@ -132,9 +141,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (_cornerVertices is null)
         {
             ReplaceIndices(source.Triangles);
+            TriangleCount = _uploadedTriangles;
+            _mesh.TriangleCount = _uploadedTriangles;
         }
 
         Version = source.Version;
+        Traits = MeshTraits.Of(source, _skinned);
         return true;
     }
 
@@ -224,6 +236,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             Raylib.UpdateMeshBuffer(_mesh, ColorBuffer, pointer, _colors.Length * sizeof(RaylibColor), 0);
         }
+    }
+
+    /// <summary>Sends <paramref name="triangles"/> (a reordering of the source's) as the index buffer and draws only
+    /// the first <paramref name="drawn"/> of them; false, and nothing changed, for a mesh drawn without indices.</summary>
+    public bool DrawFirst(ReadOnlySpan<int> triangles, int drawn)
+    {
+        if (_cornerVertices is not null || triangles.Length != _uploadedTriangles * 3 || (uint)drawn > (uint)_uploadedTriangles)
+        {
+            return false;
+        }
+
+        ReplaceIndices(triangles);
+        TriangleCount = drawn;
+        _mesh.TriangleCount = drawn;
+        return true;
     }
 
     private void ReplaceIndices(ReadOnlySpan<int> triangles)

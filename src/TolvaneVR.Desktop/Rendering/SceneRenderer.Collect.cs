@@ -26,7 +26,9 @@ internal sealed partial class SceneRenderer
             if (renderer is SkinnedMeshRenderer skinned)
             {
                 // Skinning first: it also moves the bounds the culling reads.
-                gpu = _resources.GetSkinned(skinned, _frame).Gpu;
+                SkinnedGpuMesh skin = _resources.GetSkinned(skinned, _frame);
+                skin.FaceEye(eye);
+                gpu = skin.Gpu;
                 worldSpace = true;
             }
 

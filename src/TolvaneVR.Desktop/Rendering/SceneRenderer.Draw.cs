@@ -17,8 +17,16 @@ internal sealed unsafe partial class SceneRenderer
     {
         EngineMaterial material = item.Material!;
         SetDepthWrites(!material.IsTransparent);
+        SetBlending(material.IsTransparent);
         SurfaceUniforms surface = SurfaceOf(material);
-        SceneShader shader = surface.Water ? WaterShader() : _shader;
+        SceneShaderFeatures view = _viewFeatures;
+        if (_fogClearWithin > 0f && FarthestFrom(_eye, in item) <= _fogClearWithin)
+        {
+            // Nothing of it lies as far as the fog starts: every pixel would mix in no fog at all.
+            view &= ~SceneShaderFeatures.Fog;
+        }
+
+        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, item.Mesh!.Traits, view));
         shader.SetSurface(surface);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.GetTexture(material.MainTexture, _frame);
@@ -30,18 +38,30 @@ internal sealed unsafe partial class SceneRenderer
         stats.DrawCalls++;
     }
 
-    /// <summary>The water variant of the scene shader, compiled on first use with this view's settings; the plain one
-    /// when the driver refused it.</summary>
-    private SceneShader WaterShader()
+    /// <summary>The greatest distance from <paramref name="eye"/> to any point of the item's world box.</summary>
+    private static float FarthestFrom(Vector3 eye, in DrawItem item)
     {
-        if (!_waterShaderTried)
-        {
-            _waterShaderTried = true;
-            _waterShader = SceneShader.TryLoad(_log, water: true);
-            _waterShader?.SetView(_view);
-        }
+        Bounds bounds = item.Renderer is { } renderer ? renderer.Bounds : item.Mesh!.Source.Bounds.Transform(item.Model);
+        return (Vector3.Abs(eye - bounds.Center) + bounds.Extents).Length();
+    }
 
-        return _waterShader ?? _shader;
+    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
+    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
+    /// walls it costs nothing, and before the blended surfaces, which show it through them. Its colours are worked out
+    /// per vertex, so it is drawn with the variant that only adds the view's colour: no texture, no light, no fog.</summary>
+    private void DrawSky(Camera camera, in ViewUniforms view)
+    {
+        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
+        // The dome leaves depth writes on, as the renderer's own state then says.
+        SetDepthWrites(true);
+        SetBlending(true);
+        SceneShader shader = _shaders.Get(SceneShaderFeatures.None);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.SetWorldSpaceModel();
+        shader.SetSurface(SurfaceUniforms.Plain(Vector4.One));
+        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>How the scene shader draws <paramref name="material"/>: the shader kind decides light, blending and
@@ -157,6 +177,7 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         SetDepthWrites(true);
+        SetBlending(true);
         for (int pass = 0; pass < 2; pass++)
         {
             bool depthTested = pass == 0;
@@ -187,10 +208,12 @@ internal sealed unsafe partial class SceneRenderer
     private void BeginBatch(in SurfaceUniforms surface)
     {
         SetDepthWrites(false);
+        SetBlending(true);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader.Shader);
-        _shader.SetWorldSpaceModel();
-        _shader.SetSurface(surface);
+        SceneShader shader = _shaders.Get(SceneShaders.FeaturesFor(surface, MeshTraits.Unknown, _viewFeatures));
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.SetWorldSpaceModel();
+        shader.SetSurface(surface);
         Rlgl.DisableBackfaceCulling();
     }
 

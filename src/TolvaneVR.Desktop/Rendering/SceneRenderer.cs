@@ -10,7 +10,7 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// Draws a world's render data with raylib: every enabled camera in order of depth, each clearing as it asks, culling
 /// renderers by their world bounds against its view and against the shaft's solid blocks, then drawing opaque surfaces near to far and blended ones (with
-/// particles and text labels) far to near, all with the one scene shader. GPU meshes and textures are built once and
+/// particles and text labels) far to near, all with the scene shader's variants. GPU meshes and textures are built once and
 /// reused (<see cref="GpuResources"/>); the draw list, the sort and the uniforms reuse their storage, so a steady
 /// frame allocates nothing.
 /// </summary>
@@ -27,12 +27,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // How far away the sky counts as, for deciding whether the fog hides it.
     private const float SkyFogDistance = 20f;
 
-    private readonly SceneShader _shader;
-    private readonly AppLog _log;
-    // Compiled when the first water surface is drawn, so that a window opens as fast as it did with one program; the
-    // plain variant draws water if the driver refuses it.
-    private SceneShader? _waterShader;
-    private bool _waterShaderTried;
+    private readonly SceneShaders _shaders;
     private readonly SkyDome _sky = new();
     private readonly FontAtlas _worldFont;
     private readonly GpuResources _resources = new();
@@ -48,21 +43,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private readonly List<HostMesh> _hostMeshes = [];
     private DrawItem[] _items = new DrawItem[256];
-    private ViewUniforms _view;
+    private SceneShaderFeatures _viewFeatures;
+    // The view's eye, and how far from it the fog has not begun (linear fog's start; 0 for fog that begins at once).
+    private Vector3 _eye;
+    private float _fogClearWithin;
     private int _itemCount;
     private int _frame;
     private bool _depthWrites = true;
+    private bool _blending = true;
     private Matrix4x4 _saved2DProjection;
     private Matrix4x4 _saved2DModelView;
     private bool _disposed;
 
-    private SceneRenderer(SceneShader shader, AppLog log, FontAtlas worldFont)
+    private SceneRenderer(SceneShaders shaders, FontAtlas worldFont)
     {
-        _shader = shader;
-        _log = log;
+        _shaders = shaders;
         _worldFont = worldFont;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
         Image dot = Raylib.GenImageGradientRadial(32, 32, 0.2f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
         _particleTexture = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -78,8 +75,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public static SceneRenderer? TryCreate(AppLog log, FontAtlas worldFont)
     {
         ArgumentNullException.ThrowIfNull(worldFont);
-        SceneShader? shader = SceneShader.TryLoad(log);
-        return shader is null ? null : new SceneRenderer(shader, log, worldFont);
+        SceneShaders? shaders = SceneShaders.TryCreate(log);
+        return shaders is null ? null : new SceneRenderer(shaders, worldFont);
     }
 
     /// <summary>Adds a mesh of the host's own (a hand model, a grab volume) to the main camera's next picture, drawn
@@ -144,8 +141,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         // The material's shader and textures belong to others; only its map array is its own.
         Raylib.MemFree(_material.Maps);
-        _shader.Dispose();
-        _waterShader?.Dispose();
+        _shaders.Dispose();
     }
 
     private void SortCameras(ReadOnlySpan<Camera> cameras)
@@ -182,17 +178,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return fog.Enabled && fog.Visibility(SkyFogDistance) < 0.01f;
     }
 
-    /// <summary>The sky where the opaque surfaces left the background showing: its dome halfway to the far plane
-    /// (and never nearer than twice the near one), drawn after them with the depth test on, so that under the tower's
-    /// walls it costs nothing, and before the blended surfaces, which show it through them.</summary>
-    private void DrawSky(Camera camera, in ViewUniforms view, ViewColor viewColor)
-    {
-        float radius = MathF.Max(camera.NearClipPlane * 2f, MathF.Min(camera.FarClipPlane * 0.5f, 30f));
-        // The dome leaves depth writes on, as the renderer's own state then says.
-        SetDepthWrites(true);
-        _sky.Draw(view.ViewPosition, radius, view.SkyHorizon, view.SkyZenith, view.SunDirection, view.SunColor, viewColor);
-    }
-
     private void DrawCamera(World world, Camera camera, ViewColor viewColor, ref RenderStats stats)
     {
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
@@ -220,16 +205,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         try
         {
             ViewUniforms view = ViewUniformsFor(world, camera, viewColor);
-            _view = view;
-            _shader.SetView(view);
-            _waterShader?.SetView(view);
+            _shaders.SetView(view);
+            _viewFeatures = SceneShaders.ViewFeatures(view);
+            _eye = view.ViewPosition;
+            _fogClearWithin = (_viewFeatures & SceneShaderFeatures.FogLinear) != 0 ? view.FogParameters.X : 0f;
             bool skyDue = camera.ClearFlags == CameraClearFlags.SolidColor && !FogHidesSky(world);
             for (int i = 0; i < _itemCount; i++)
             {
                 ref DrawItem item = ref _items[i];
                 if (skyDue && item.Queue >= DrawItemOrder.TransparentFrom)
                 {
-                    DrawSky(camera, view, viewColor);
+                    DrawSky(camera, view);
                     skyDue = false;
                 }
 
@@ -249,7 +235,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
             if (skyDue)
             {
-                DrawSky(camera, view, viewColor);
+                DrawSky(camera, view);
             }
 
             DrawDebugLines(world.Rendering.Debug);
@@ -282,11 +268,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         SetDepthWrites(true);
+        SetBlending(true);
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(_saved2DProjection);
         Rlgl.SetMatrixModelView(_saved2DModelView);
+    }
+
+    /// <summary>Blending on or off. An opaque surface writes alpha 1, which blends to itself, but a software renderer
+    /// reads and mixes the picture behind every pixel while blending is on, so opaque draws turn it off.</summary>
+    private void SetBlending(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        _blending = on;
     }
 
     private void SetDepthWrites(bool on)

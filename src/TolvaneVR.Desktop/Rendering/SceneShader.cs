@@ -6,30 +6,28 @@ using RaylibShader = Raylib_cs.Shader;
 namespace TolvaneVR.Desktop;
 
 /// <summary>
-/// One compiled variant of the scene shader (<see cref="SceneShaderSource"/>) and its uniform locations. Uniforms are only sent when
-/// they change, and they stay with the program between draws, so a run of objects with the same material costs one
-/// upload.
+/// One compiled variant of the scene shader (<see cref="SceneShaderSource"/>, <see cref="SceneShaderFeatures"/>) and
+/// its uniform locations. Uniforms are only sent when they change, and they stay with the program between draws, so a
+/// run of objects with the same material costs one upload; the view's settings are sent when a draw first uses the
+/// variant after they changed (<see cref="SceneShaders"/>).
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
+    /// <summary>Slots of the per-swatch grain table (the default palette uses the first ones).</summary>
+    public const int SwatchSlots = 24;
+
     private readonly int _uvTransform;
     private readonly int _materialColor;
-    private readonly int _lit;
-    private readonly int _flatShading;
     private readonly int _alphaCutoff;
-    private readonly int _opaque;
-    private readonly int _cutoutApplies;
     private readonly int _viewPosition;
     private readonly int _ambientLight;
     private readonly int _sunDirection;
     private readonly int _sunColor;
-    private readonly int _fogMode;
     private readonly int _fogColor;
     private readonly int _fogParameters;
     private readonly int _cutoutSphere;
     private readonly int _viewColorScale;
     private readonly int _viewColorOffset;
-    private readonly int _grain;
     private readonly int _foamRing;
     private readonly int _skyHorizon;
     private readonly int _skyZenith;
@@ -42,27 +40,22 @@ internal sealed unsafe class SceneShader : IDisposable
     private bool _hasSurface;
     private bool _disposed;
 
-    private SceneShader(RaylibShader shader)
+    private SceneShader(RaylibShader shader, SceneShaderFeatures features)
     {
         Shader = shader;
+        Features = features;
         _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
         _materialColor = Raylib.GetShaderLocation(shader, "materialColor");
-        _lit = Raylib.GetShaderLocation(shader, "lit");
-        _flatShading = Raylib.GetShaderLocation(shader, "flatShading");
         _alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
-        _opaque = Raylib.GetShaderLocation(shader, "opaque");
-        _cutoutApplies = Raylib.GetShaderLocation(shader, "cutoutApplies");
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _ambientLight = Raylib.GetShaderLocation(shader, "ambientLight");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        _fogMode = Raylib.GetShaderLocation(shader, "fogMode");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogParameters = Raylib.GetShaderLocation(shader, "fogParameters");
         _cutoutSphere = Raylib.GetShaderLocation(shader, "cutoutSphere");
         _viewColorScale = Raylib.GetShaderLocation(shader, "viewColorScale");
         _viewColorOffset = Raylib.GetShaderLocation(shader, "viewColorOffset");
-        _grain = Raylib.GetShaderLocation(shader, "grain");
         _foamRing = Raylib.GetShaderLocation(shader, "foamRing");
         _skyHorizon = Raylib.GetShaderLocation(shader, "skyHorizon");
         _skyZenith = Raylib.GetShaderLocation(shader, "skyZenith");
@@ -70,25 +63,30 @@ internal sealed unsafe class SceneShader : IDisposable
         _swatchGrain = Raylib.GetShaderLocation(shader, "swatchGrain");
         _swatchCount = Raylib.GetShaderLocation(shader, "swatchCount");
         _matModel = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        SetSwatchGrain();
         _matNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        SetSwatchGrain();
     }
 
     public RaylibShader Shader { get; }
 
-    /// <summary>Compiles the shader, as its water variant when <paramref name="water"/>; null (with the reason in the
-    /// log) when the driver refuses it.</summary>
-    public static SceneShader? TryLoad(AppLog log, bool water = false)
+    public SceneShaderFeatures Features { get; }
+
+    /// <summary>The version of the view settings it holds (see <see cref="SceneShaders"/>).</summary>
+    public int ViewVersion { get; set; } = -1;
+
+    /// <summary>Compiles the variant with <paramref name="features"/>; null (with the reason in the log) when the
+    /// driver refuses it.</summary>
+    public static SceneShader? TryLoad(AppLog log, SceneShaderFeatures features)
     {
         ArgumentNullException.ThrowIfNull(log);
-        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.Vertex, SceneShaderSource.FragmentFor(water));
+        RaylibShader shader = Raylib.LoadShaderFromMemory(SceneShaderSource.VertexFor(features), SceneShaderSource.FragmentFor(features));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Error("The scene shader did not compile: the window needs OpenGL 3.3 (GLSL 330).", "rendering");
+            log.Error($"The scene shader ({features}) did not compile: the window needs OpenGL 3.3 (GLSL 330).", "rendering");
             return null;
         }
 
-        return new SceneShader(shader);
+        return new SceneShader(shader, features);
     }
 
     public void SetView(in ViewUniforms view)
@@ -97,8 +95,10 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_ambientLight, view.AmbientLight);
         Set(_sunDirection, view.SunDirection);
         Set(_sunColor, view.SunColor);
-        Set(_fogMode, view.FogMode);
-        Set(_fogColor, view.FogColor);
+        // Every surface but water adds the view's colour under the fog, so its fog arrives in the view's colour too.
+        Set(_fogColor, (Features & SceneShaderFeatures.Water) != 0
+            ? view.FogColor
+            : view.FogColor * AsRgb(view.ColorScale) + AsRgb(view.ColorOffset));
         Set(_fogParameters, view.FogParameters);
         Set(_cutoutSphere, view.CutoutSphere);
         Set(_viewColorScale, view.ColorScale);
@@ -107,8 +107,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_skyZenith, view.SkyZenith);
         Set(_time, view.Time);
     }
-
-
 
     /// <summary>Sends the surface settings that differ from the last ones sent.</summary>
     public void SetSurface(in SurfaceUniforms surface)
@@ -128,12 +126,11 @@ internal sealed unsafe class SceneShader : IDisposable
             Set(_uvTransform, surface.UvTransform);
         }
 
-        Set(_lit, surface.Lit ? 1f : 0f);
-        Set(_flatShading, surface.FlatShading ? 1f : 0f);
-        Set(_alphaCutoff, surface.AlphaCutoff);
-        Set(_opaque, surface.Opaque ? 1f : 0f);
-        Set(_cutoutApplies, surface.Cutout ? 1f : 0f);
-        Set(_grain, surface.Grain ? 1f : 0f);
+        if (!_hasSurface || surface.AlphaCutoff != _surface.AlphaCutoff)
+        {
+            Set(_alphaCutoff, surface.AlphaCutoff);
+        }
+
         if (!_hasSurface || surface.FoamRing != _surface.FoamRing)
         {
             Set(_foamRing, surface.FoamRing);
@@ -170,24 +167,27 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The grain weights of every swatch of the default palette, sent once: they never change.</summary>
     private void SetSwatchGrain()
     {
-        const int Slots = 24;
-        Span<Vector4> weights = stackalloc Vector4[Slots];
-        int count = Math.Min(Slots, Palette.DefaultSwatchCount);
+        if (_swatchGrain < 0)
+        {
+            return;
+        }
+
+        Span<Vector4> weights = stackalloc Vector4[SwatchSlots];
+        int count = Math.Min(SwatchSlots, Palette.DefaultSwatchCount);
         for (int s = 0; s < count; s++)
         {
             weights[s] = GrainTexture.WeightsOf(Palette.GrainOf((PaletteSwatch)s));
         }
 
-        if (_swatchGrain >= 0)
+        fixed (Vector4* data = weights)
         {
-            fixed (Vector4* data = weights)
-            {
-                Raylib.SetShaderValueV(Shader, _swatchGrain, data, ShaderUniformDataType.Vec4, Slots);
-            }
+            Raylib.SetShaderValueV(Shader, _swatchGrain, data, ShaderUniformDataType.Vec4, SwatchSlots);
         }
 
         Set(_swatchCount, (float)Palette.DefaultSwatchCount);
     }
+
+    private static Vector3 AsRgb(Vector4 color) => new(color.X, color.Y, color.Z);
 
     private void Set(int location, float value)
     {

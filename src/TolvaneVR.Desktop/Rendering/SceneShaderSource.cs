@@ -1,31 +1,80 @@
+using System.Text;
+
 namespace TolvaneVR.Desktop;
 
 /// <summary>
 /// The GLSL 330 source of the one shader family every surface is drawn with: meshes, particles and text labels. What
-/// differs between the engine's shader kinds (lit or not, blended, alpha-tested, cut by the sphere) is set per draw by
-/// uniforms; water surfaces alone take a second variant of the same source (<see cref="WaterDefine"/>), so that the
-/// work they need costs nothing on every other pixel (a software renderer runs both sides of a branch).
+/// differs between surfaces (lit or not, blended, alpha-tested, cut by the sphere, water, the view's fog) is compiled
+/// into a variant of its own (<see cref="SceneShaderFeatures"/>), never chosen by a uniform: a software renderer runs
+/// both sides of every branch on every pixel, and a discard anywhere in a program stops it from rejecting hidden
+/// pixels by depth before shading them.
 /// </summary>
 /// <remarks>
 /// <para>All positions, normals and directions are in the engine's world frame; only the projection carries raylib's
 /// mirrored view (see <see cref="FrameConversion"/>). Raylib supplies the attributes (vertexPosition, vertexTexCoord,
 /// vertexNormal, vertexColor; white when a mesh has no colours) and mvp, matModel, matNormal, texture0 (the
 /// material's texture) and texture1 (the grain, <see cref="GrainTexture"/>).</para>
-/// <para>The vertex colour carries the light baked into the mesh; the palette swatch a texel comes from (its column)
-/// picks the grain drawn over it (chosen per vertex), sampled in the mesh's own frame so that it moves with a moving
-/// part. Water adds a reflection of the sky that grows towards grazing angles, the sun's glint on each facet and foam
-/// along the round wall it meets. The sky itself is <see cref="SkyDome"/>.</para>
+/// <para>What is the same all over a triangle is worked out at its corners: the palette swatch (a triangle reads one
+/// texel of the palette), the material's colour, the light baked into the vertex colours, the sun on a triangle whose
+/// normals are its own, and the view's colour scale. A pixel then only reads its grain, which the swatch picks (per
+/// vertex) and which is sampled in the mesh's own frame so that it moves with a moving part, and adds its fog. The
+/// view's colour offset is added under the fog, whose colour the host sends already scaled and offset, so that
+/// mix(fog, colour × scale + offset, visibility) is the picture that (mix(fog, colour, visibility)) × scale + offset
+/// would be. Water adds a reflection of the sky that grows towards grazing angles, the sun's glint on each facet and
+/// foam along the round wall it meets; it is not linear in its colour, so it scales the view's colour at the end. The
+/// sky itself is <see cref="SkyDome"/>.</para>
 /// </remarks>
 internal static class SceneShaderSource
 {
-    /// <summary>The line that turns the fragment source into the water variant.</summary>
-    public const string WaterDefine = "#define WATER\n";
+    /// <summary>The vertex source of the variant with <paramref name="features"/>.</summary>
+    public static string VertexFor(SceneShaderFeatures features) => WithDefines(Vertex, features);
 
-    /// <summary>The fragment source, as the water variant when <paramref name="water"/>.</summary>
-    public static string FragmentFor(bool water) =>
-        water ? Fragment.Replace("#version 330\n", "#version 330\n" + WaterDefine, StringComparison.Ordinal) : Fragment;
+    /// <summary>The fragment source of the variant with <paramref name="features"/>.</summary>
+    public static string FragmentFor(SceneShaderFeatures features) => WithDefines(Fragment, features);
 
-    public const string Vertex = """
+    /// <summary>The #define lines that select <paramref name="features"/> in the source.</summary>
+    public static string DefinesFor(SceneShaderFeatures features)
+    {
+        var defines = new StringBuilder();
+        Add(SceneShaderFeatures.LightVertex, "LIGHT_VERTEX");
+        Add(SceneShaderFeatures.LightPixel, "LIGHT_PIXEL");
+        Add(SceneShaderFeatures.FlatShading, "FLAT_SHADING");
+        Add(SceneShaderFeatures.TextureVertex, "TEXTURE_VERTEX");
+        Add(SceneShaderFeatures.TexturePixel, "TEXTURE_PIXEL");
+        Add(SceneShaderFeatures.Grain, "GRAIN");
+        Add(SceneShaderFeatures.AlphaTest, "ALPHA_TEST");
+        Add(SceneShaderFeatures.Opaque, "OPAQUE");
+        Add(SceneShaderFeatures.Cutout, "CUTOUT");
+        Add(SceneShaderFeatures.Water, "WATER");
+        Add(SceneShaderFeatures.FogLinear, "FOG_LINEAR");
+        Add(SceneShaderFeatures.FogExponential, "FOG_EXP");
+        Add(SceneShaderFeatures.FogExponentialSquared, "FOG_EXP2");
+        return defines.ToString();
+
+        void Add(SceneShaderFeatures feature, string name)
+        {
+            if ((features & feature) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+    }
+
+    private static string WithDefines(string source, SceneShaderFeatures features) =>
+        source.Replace("#version 330\n", "#version 330\n" + DefinesFor(features) + Common, StringComparison.Ordinal);
+
+    // Derived switches, shared by both stages.
+    private const string Common = """
+        #if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
+        #define FOG
+        #endif
+        #if defined(LIGHT_PIXEL) || defined(WATER) || defined(CUTOUT) || defined(FOG)
+        #define NEEDS_WORLD
+        #endif
+
+        """;
+
+    private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -37,72 +86,121 @@ internal static class SceneShaderSource
         uniform mat4 matNormal;
         // Texture coordinates are uv * scale (xy) + offset (zw): the palette row of a material.
         uniform vec4 uvTransform;
-        uniform float grain;        // 1: the texture is the palette, whose swatches show their grain
-
+        uniform vec4 materialColor;
+        #ifndef WATER
+        uniform vec4 viewColorScale;
+        #endif
+        #ifdef TEXTURE_VERTEX
+        uniform sampler2D texture0;
+        #endif
+        #ifdef LIGHT_VERTEX
+        uniform vec3 ambientLight;
+        uniform vec3 sunDirection;  // the way the light travels
+        uniform vec3 sunColor;      // colour x intensity; black when the sun is off
+        #endif
+        #ifdef GRAIN
         // Per palette swatch: how strongly each channel of the grain texture (wood, stone, mottle, rope) shows.
         uniform vec4 swatchGrain[24];
         uniform float swatchCount;
-
-        out vec3 fragWorld;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         out vec2 fragGrainUv;
         flat out vec4 fragGrainWeights;
+        #endif
+
+        #ifdef NEEDS_WORLD
+        out vec3 fragWorld;
+        #endif
+        #ifdef LIGHT_PIXEL
+        out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURE_PIXEL
+        out vec2 fragUv;
+        #endif
+        out vec4 fragColor;
 
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec4 colour = materialColor * vertexColor;
+        #ifdef TEXTURE_VERTEX
+            // The triangle's corners share this coordinate, so every pixel of it would read this very texel.
+            colour *= textureLod(texture0, uv, 0.0);
+        #endif
+        #ifdef TEXTURE_PIXEL
+            fragUv = uv;
+        #endif
+        #ifdef LIGHT_VERTEX
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            colour.rgb *= ambientLight + sunColor * max(dot(n, -sunDirection), 0.0);
+        #endif
+        #ifdef LIGHT_PIXEL
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
+        #endif
+        #ifndef WATER
+            colour.rgb *= viewColorScale.rgb;
+        #endif
+            fragColor = colour;
+        #ifdef NEEDS_WORLD
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+        #endif
+        #ifdef GRAIN
             // Planar in the mesh's frame, on the plane the face lies most nearly in (a face's corners share its normal),
             // four repeats per metre.
             vec3 a = abs(vertexNormal);
             vec2 plane = a.y > max(a.x, a.z) ? vertexPosition.xz : (a.x > a.z ? vertexPosition.zy : vertexPosition.xy);
             fragGrainUv = plane * 4.0;
-            fragGrainWeights = grain > 0.5 ? swatchGrain[clamp(int(fragUv.x * swatchCount), 0, 23)] : vec4(0.0);
+            fragGrainWeights = swatchGrain[clamp(int(uv.x * swatchCount), 0, 23)];
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
+    private const string Fragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec2 fragUv;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef NEEDS_WORLD
+        in vec3 fragWorld;
+        #endif
+        #ifdef LIGHT_PIXEL
+        in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURE_PIXEL
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef GRAIN
         in vec2 fragGrainUv;
         flat in vec4 fragGrainWeights;
-
-        uniform sampler2D texture0;
+        #endif
+        #if defined(GRAIN) || defined(WATER)
         uniform sampler2D texture1;
-
-        // Per draw.
-        uniform vec4 materialColor;
-        uniform float lit;          // 1: ambient + sun; 0: colour only
-        uniform float flatShading;  // 1: light each triangle by its own plane
-        uniform float alphaCutoff;  // texels below are discarded; negative for none
-        uniform float opaque;       // 1: alpha is written as 1
-        uniform float cutoutApplies;
-        #ifdef WATER
-        uniform vec4 foamRing;      // centre (x, z), radius and width of the foam along a round wall; width 0 for none
         #endif
 
-        // Per view.
+        #ifdef ALPHA_TEST
+        uniform float alphaCutoff;  // texels below are discarded
+        #endif
+        #ifdef NEEDS_WORLD
         uniform vec3 viewPosition;
+        #endif
+        #if defined(LIGHT_PIXEL) || defined(WATER)
         uniform vec3 ambientLight;
         uniform vec3 sunDirection;  // the way the light travels
         uniform vec3 sunColor;      // colour x intensity; black when the sun is off
-        uniform float fogMode;      // 0 off, 1 linear, 2 exponential, 3 exponential squared
-        uniform vec3 fogColor;
+        #endif
+        #ifdef FOG
+        uniform vec3 fogColor;      // water: as it is; every other surface: times the view's scale, plus its offset
         uniform vec3 fogParameters; // start, end, density
-        uniform vec4 cutoutSphere;  // centre, radius; radius 0 when the keyword is off
+        #endif
+        #ifdef CUTOUT
+        uniform vec4 cutoutSphere;  // centre, radius
+        #endif
+        #ifdef WATER
+        uniform vec4 foamRing;      // centre (x, z), radius and width of the foam along a round wall; width 0 for none
         uniform vec4 viewColorScale;
-        uniform vec4 viewColorOffset;
         uniform vec3 skyHorizon;
         uniform vec3 skyZenith;
         uniform float time;
+        #endif
+        uniform vec4 viewColorOffset;
 
         out vec4 finalColor;
 
@@ -116,56 +214,60 @@ internal static class SceneShaderSource
         }
         #endif
 
-        vec3 applyFog(vec3 colour, float distance)
+        #ifdef FOG
+        float fogVisibility(float distance)
         {
-            float visibility = 1.0;
-            if (fogMode > 2.5)
-            {
-                float k = fogParameters.z * distance;
-                visibility = exp(-k * k);
-            }
-            else if (fogMode > 1.5)
-            {
-                visibility = exp(-fogParameters.z * distance);
-            }
-            else if (fogMode > 0.5)
-            {
-                visibility = fogParameters.y > fogParameters.x
-                    ? (fogParameters.y - distance) / (fogParameters.y - fogParameters.x)
-                    : (distance < fogParameters.x ? 1.0 : 0.0);
-            }
-            return mix(fogColor, colour, clamp(visibility, 0.0, 1.0));
+        #if defined(FOG_EXP2)
+            float k = fogParameters.z * distance;
+            return exp(-k * k);
+        #elif defined(FOG_EXP)
+            return exp(-fogParameters.z * distance);
+        #else
+            return fogParameters.y > fogParameters.x
+                ? (fogParameters.y - distance) / (fogParameters.y - fogParameters.x)
+                : (distance < fogParameters.x ? 1.0 : 0.0);
+        #endif
         }
+        #endif
 
         void main()
         {
-            if (cutoutApplies > 0.5 && cutoutSphere.w > 0.0)
-            {
-                vec3 fromCentre = fragWorld - cutoutSphere.xyz;
-                if (dot(fromCentre, fromCentre) < cutoutSphere.w * cutoutSphere.w) discard;
-            }
+        #ifdef CUTOUT
+            vec3 fromCentre = fragWorld - cutoutSphere.xyz;
+            if (dot(fromCentre, fromCentre) < cutoutSphere.w * cutoutSphere.w) discard;
+        #endif
 
-            vec4 colour = texture(texture0, fragUv) * materialColor * fragColor;
+            vec4 colour = fragColor;
+        #ifdef TEXTURE_PIXEL
+            colour *= texture(texture0, fragUv);
+        #endif
+        #ifdef ALPHA_TEST
             if (colour.a < alphaCutoff) discard;
-
-            // Zero weights (no grain, or no grain texture bound) leave the colour as it is.
+        #endif
+        #ifdef GRAIN
             colour.rgb *= 1.0 + dot(fragGrainWeights, texture(texture1, fragGrainUv) - 0.5);
+        #endif
 
+        #ifdef NEEDS_WORLD
             vec3 toEye = viewPosition - fragWorld;
+        #endif
+        #ifdef LIGHT_PIXEL
             vec3 n = fragNormal;
-            if (lit > 0.5)
+        #ifdef FLAT_SHADING
+            if (true)
+        #else
+            if (dot(n, n) < 0.25)
+        #endif
             {
-                if (flatShading > 0.5 || dot(n, n) < 0.25)
-                {
-                    // The triangle's own plane; its sign is unknown, so take the side that faces the eye.
-                    n = cross(dFdx(fragWorld), dFdy(fragWorld));
-                    if (dot(n, toEye) < 0.0) n = -n;
-                }
-                n = normalize(n);
-                colour.rgb *= ambientLight + sunColor * max(dot(n, -sunDirection), 0.0);
+                // The triangle's own plane; its sign is unknown, so take the side that faces the eye.
+                n = cross(dFdx(fragWorld), dFdy(fragWorld));
+                if (dot(n, toEye) < 0.0) n = -n;
             }
+            n = normalize(n);
+            colour.rgb *= ambientLight + sunColor * max(dot(n, -sunDirection), 0.0);
+        #endif
 
-            #ifdef WATER
+        #ifdef WATER
             {
                 vec3 v = normalize(toEye);
                 vec3 up = dot(n, n) > 0.25 ? normalize(n) : vec3(0.0, 1.0, 0.0);
@@ -187,13 +289,24 @@ internal static class SceneShaderSource
                     colour.a = max(colour.a, foam);
                 }
             }
-            #endif
-
-            colour.rgb = applyFog(colour.rgb, length(toEye));
+        #endif
 
             // The headset view's colour scale and offset: fades and tints of the whole picture.
+        #ifdef WATER
+        #ifdef FOG
+            colour.rgb = mix(fogColor, colour.rgb, clamp(fogVisibility(length(toEye)), 0.0, 1.0));
+        #endif
             colour.rgb = colour.rgb * viewColorScale.rgb + viewColorOffset.rgb;
-            if (opaque > 0.5) colour.a = 1.0;
+        #else
+        #ifdef FOG
+            colour.rgb = mix(fogColor, colour.rgb + viewColorOffset.rgb, clamp(fogVisibility(length(toEye)), 0.0, 1.0));
+        #else
+            colour.rgb += viewColorOffset.rgb;
+        #endif
+        #endif
+        #ifdef OPAQUE
+            colour.a = 1.0;
+        #endif
             finalColor = colour;
         }
         """;

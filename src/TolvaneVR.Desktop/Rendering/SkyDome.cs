@@ -6,8 +6,9 @@ namespace TolvaneVR.Desktop;
 /// <summary>
 /// The sky behind a camera's picture: a dome round the eye, coloured per vertex from the horizon's colour (the fog's,
 /// so that the far sea melts into it) up to a deeper blue overhead, with the sun as a bright disc in a soft glow where
-/// its light comes from. Drawn through raylib's batch with its default shader: the colours are worked out on the few
-/// hundred vertices, so the sky costs next to nothing per pixel, which matters under a software renderer.
+/// its light comes from. Drawn through raylib's batch: the colours are worked out on the few hundred vertices (the
+/// shader adds the view's colour scale and offset), so the sky costs next to nothing per pixel, which matters under a
+/// software renderer.
 /// </summary>
 internal sealed class SkyDome
 {
@@ -35,8 +36,7 @@ internal sealed class SkyDome
 
     /// <summary>Draws the sky round <paramref name="eye"/> at <paramref name="radius"/> (inside the far plane), depth
     /// tested but not written, so that only the background it is drawn over shows it.</summary>
-    public void Draw(Vector3 eye, float radius, Vector3 horizon, Vector3 zenith, Vector3 sunDirection, Vector3 sunColor,
-        ViewColor view)
+    public void Draw(Vector3 eye, float radius, Vector3 horizon, Vector3 zenith, Vector3 sunDirection, Vector3 sunColor)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -46,8 +46,8 @@ internal sealed class SkyDome
         {
             (float lowY, float lowR) = Circle(Elevations[band]);
             (float highY, float highR) = Circle(Elevations[band + 1]);
-            Vector4 low = view.Apply(SkyAt(lowY, horizon, zenith));
-            Vector4 high = view.Apply(SkyAt(highY, horizon, zenith));
+            Vector4 low = SkyAt(lowY, horizon, zenith);
+            Vector4 high = SkyAt(highY, horizon, zenith);
             for (int i = 0; i < Sides; i++)
             {
                 Vector3 a = _ring[i];
@@ -70,9 +70,9 @@ internal sealed class SkyDome
         {
             Vector3 sun = Vector3.Clamp(sunColor / MathF.Max(1f, MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z))),
                 Vector3.Zero, Vector3.One);
-            Vector4 glow = view.Apply(new Vector4(Vector3.Lerp(sun, Vector3.One, 0.5f), GlowStrength));
+            Vector4 glow = new(Vector3.Lerp(sun, Vector3.One, 0.5f), GlowStrength);
             Vector4 rim = glow with { W = 0f };
-            Vector4 disc = view.Apply(new Vector4(Vector3.Lerp(sun, Vector3.One, 0.8f), 1f));
+            Vector4 disc = new(Vector3.Lerp(sun, Vector3.One, 0.8f), 1f);
             Fan(eye, toSun, radius * 0.98f, GlowRadius, glow, rim);
             Fan(eye, toSun, radius * 0.97f, SunRadius, disc, disc);
         }

@@ -17,6 +17,7 @@ internal sealed class ViewCulling
     private readonly ShaftOcclusion _occlusion = new();
     private readonly FacingSubsets _facing = new();
     private Vector3 _eye;
+    private Vector3 _forward;
     private float _pixelsPerRadian;
     private bool _orthographic;
 
@@ -33,6 +34,7 @@ internal sealed class ViewCulling
         ArgumentNullException.ThrowIfNull(camera);
         Frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
         _eye = camera.Transform.Position;
+        _forward = camera.Transform.Forward;
         _orthographic = camera.Orthographic;
         // Pixels per radian at the middle of the picture, where they are fewest: sizes measured with it are never
         // larger than they show.
@@ -75,11 +77,34 @@ internal sealed class ViewCulling
         return 2f * radius / distance * _pixelsPerRadian;
     }
 
+    /// <summary>How many pixels across the sphere round <paramref name="bounds"/> shows at most: where it stands, off
+    /// the middle of the picture, the view stretches it (infinite when it reaches the eye's side).</summary>
+    public float PixelsAcrossAtMost(Bounds bounds)
+    {
+        float radius = bounds.Extents.Length();
+        Vector3 toward = bounds.Center - _eye;
+        float distance = toward.Length();
+        if (_orthographic || distance <= radius)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(_forward, toward / distance), -1f, 1f));
+        float half = MathF.Asin(radius / distance);
+        if (off + half >= 1.5f)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // On a flat picture a direction θ off the middle lands at tan θ: the sphere spans θ ± its half angle.
+        return (MathF.Tan(off + half) - MathF.Tan(off - half)) * _pixelsPerRadian;
+    }
+
     /// <summary>
     /// What to draw of a renderer that <see cref="Test(Bounds, Bounds, in Matrix4x4)"/> found in view, drawing
     /// <paramref name="mesh"/> at <paramref name="localToWorld"/> with world box <paramref name="bounds"/>: null when
-    /// it shows smaller than <see cref="MinimumPixels"/> or none of its triangles faces the eye, otherwise the mesh or
-    /// the part of it that may face the eye.
+    /// it shows smaller than <see cref="MinimumPixels"/> or none of its triangles faces the eye, otherwise the mesh
+    /// (or the simpler stand-in its size allows, <see cref="Mesh.LowDetail"/>), or the part of it that may face the eye.
     /// </summary>
     public Mesh? MeshToDraw(Mesh mesh, Bounds bounds, in Matrix4x4 localToWorld)
     {
@@ -87,6 +112,16 @@ internal sealed class ViewCulling
         if (PixelsAcross(bounds) < MinimumPixels)
         {
             return null;
+        }
+
+        // The simplest stand-in its size on screen allows, however it stands in the picture.
+        if (mesh.LowDetail is not null)
+        {
+            float most = PixelsAcrossAtMost(bounds);
+            while (mesh.LowDetail is { } simpler && most < mesh.LowDetailBelowPixels)
+            {
+                mesh = simpler;
+            }
         }
 
         // A mirroring transform turns which side is the front; such a renderer is drawn whole.

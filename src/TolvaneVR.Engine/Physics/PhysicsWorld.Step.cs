@@ -24,9 +24,11 @@ public sealed partial class PhysicsWorld
             return;
         }
         _stepDeltaTime = deltaTime;
-        PrepareBodies(deltaTime);
+        // Nothing in the step changes the hierarchy (no callbacks run before the trigger reports).
+        int hierarchy = world.HierarchyVersion;
+        PrepareBodies(deltaTime, hierarchy);
         EnsureAttachments();
-        RefreshColliders();
+        RefreshColliders(hierarchy);
         WakeDisturbedSleepers();
         IntegrateVelocities(deltaTime);
         FindContacts();
@@ -40,13 +42,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes in poses written to the transforms since the last step, then applies pending moves.</summary>
-    private void PrepareBodies(float deltaTime)
+    private void PrepareBodies(float deltaTime, int hierarchy)
     {
         _sleepingBodies = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody body = _bodies[i];
-            bool usable = body.IsActiveAndEnabled;
+            bool usable = body.Enabled && !body.IsDestroyed && ActiveInHierarchy(body.SceneObject, ref body.ActiveStamp, hierarchy);
             if (usable != body.Usable)
             {
                 body.Usable = usable;
@@ -99,8 +101,9 @@ public sealed partial class PhysicsWorld
     /// (the broad phase's copy follows). Solid colliders of no dynamic body that moved or went away are noted as
     /// disturbances, so that bodies asleep on or against them wake up.
     /// </summary>
-    private void RefreshColliders()
+    private void RefreshColliders(int hierarchy)
     {
+        long bodyStamp = ((long)hierarchy << 32) | (uint)_bodyRegistrations;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
@@ -108,7 +111,7 @@ public sealed partial class PhysicsWorld
             // a move under an inactive parent, which changes the pose version.
             int version = c.Transform.Version;
             bool usable = !c.IsDestroyed && !c.SceneObject.IsDestroyed
-                && (version == c.ActivityVersion && c.Usable || c.SceneObject.ActiveInHierarchy);
+                && (version == c.ActivityVersion && c.Usable || ActiveInHierarchy(c.SceneObject, ref c.ActiveStamp, hierarchy));
             c.ActivityVersion = version;
             if (usable != c.Usable)
             {
@@ -136,8 +139,13 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            // A pose change may come from a new parent: the body it belongs to may have changed.
-            Attach(c, FindBody(c));
+            // A pose change may come from a new parent: the body it belongs to may have changed (it cannot have while
+            // neither the hierarchy nor the bodies changed since it was last looked for).
+            if (c.BodyStamp != bodyStamp)
+            {
+                Attach(c, FindBody(c));
+                c.BodyStamp = bodyStamp;
+            }
             // A dynamic body's own colliders only move when it is placed by hand, which wakes it anyway.
             if (!c.IsTrigger && c.Body is not { IsDynamic: true })
             {
@@ -145,6 +153,23 @@ public sealed partial class PhysicsWorld
             }
         }
         _broadPhase.Sort();
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is active in the hierarchy; an answer of yes stands while the world's
+    /// hierarchy version does (every activation and parent change moves it), which spares walking up the tree for
+    /// every collider and body at every step.</summary>
+    private static bool ActiveInHierarchy(SceneObject obj, ref int activeStamp, int hierarchy)
+    {
+        if (activeStamp == hierarchy)
+        {
+            return true;
+        }
+        if (!obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+        activeStamp = hierarchy;
+        return true;
     }
 
     /// <summary>After the bodies moved: only their colliders can have changed since <see cref="RefreshColliders"/>.

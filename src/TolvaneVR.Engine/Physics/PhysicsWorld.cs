@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private int _nextSerial;
     private bool _attachmentsDirty;
 
+    /// <summary>Counts bodies joining and leaving: with the world's hierarchy version, it decides whether a
+    /// collider's nearest body can have changed.</summary>
+    private int _bodyRegistrations;
+
     /// <summary>Acceleration of every body that uses gravity, in metres per second squared; (0, -9.81, 0) by
     /// default.</summary>
     public Vector3 Gravity
@@ -97,10 +101,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         collider.Slot = _colliders.Count;
         collider.ShapeDirty = true;
         collider.Body = null;
+        collider.BodyStamp = -1;
         collider.Usable = false;
         collider.RefreshShape();
         collider.Physics = this;
         collider.PairLayer = collider.SceneObject.Layer;
+        // Made as the collider joins (a piece's joins when the piece is built), not at its first pair, which comes
+        // in a steady frame when a hand first touches it; a piece used again keeps its list.
+        collider.PairSlots ??= new List<int>(Collider.PairSlotsRoom);
         _colliders.Add(collider);
         _broadPhase.Add(collider);
         MarkForPairTest(collider);
@@ -141,6 +149,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Colliders.Clear();
         body.WakeUp();
         _bodies.Add(body);
+        _bodyRegistrations++;
         _attachmentsDirty = true;
     }
 
@@ -162,6 +171,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.Physics = null;
         body.Slot = -1;
         body.Usable = false;
+        _bodyRegistrations++;
         _attachmentsDirty = true;
     }
 

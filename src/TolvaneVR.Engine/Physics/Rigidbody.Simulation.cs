@@ -17,6 +17,10 @@ public sealed partial class Rigidbody
 
     /// <summary>Usable in the current physics step (active, enabled and not being destroyed).</summary>
     internal bool Usable;
+
+    /// <summary>The world's hierarchy version when the object was last seen active in the hierarchy (see
+    /// <see cref="Collider.ActiveStamp"/>).</summary>
+    internal int ActiveStamp = -1;
     internal bool Sleeping;
     internal float SleepTime;
     internal Vector3 SleepPosition;
@@ -149,6 +153,7 @@ public sealed partial class Rigidbody
         // The copy's own list (copied from the template's, or kept from its last use): emptied, not replaced.
         Colliders.Clear();
         Usable = false;
+        ActiveStamp = -1;
         Sleeping = false;
         SleepTime = 0f;
         SyncedVersion = -1;

@@ -60,6 +60,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary><see cref="TargetPoint"/> is above the eyes: a hand cannot reach it by crouching.</summary>
     public bool TargetAbove { get; private set; }
 
+    /// <summary>What would bring <see cref="TargetPoint"/> within reach when it is too far: a step, a crouch, or
+    /// either.</summary>
+    public DesktopReachAdvice TargetReachAdvice => Target is null ? DesktopReachAdvice.WalkOrCrouch : ReachAdviceFor(TargetPoint);
+
     /// <summary>Distance from the eyes to <see cref="TargetPoint"/>.</summary>
     public float TargetDistance { get; private set; }
 
@@ -219,7 +223,7 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         for (int i = 0; i < markers.Count; i++)
         {
             DesktopMarker marker = markers[i];
-            if (marker.ForPart == held.DesktopPart && marker.IsActiveAndEnabled)
+            if (marker.IsShownFor(held))
             {
                 Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
                 return new DesktopMarkerView(true, inView, marker.Label);
@@ -274,8 +278,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     private string TooFar(GrabbableBase target) =>
         target.DesktopPart == DesktopPart.None
-            ? TargetAbove ? DesktopHints.OutOfReachAbove : DesktopHints.OutOfReach
-            : _pressLine.TooFar(target.DesktopPart, TargetAbove);
+            ? DesktopHints.OutOfReachFor(TargetReachAdvice)
+            : _pressLine.TooFar(target.DesktopPart, TargetReachAdvice);
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
 

@@ -68,13 +68,20 @@ internal sealed class OpeningParts
     {
         var meshes = new List<Mesh>(pieces.Length);
         var placements = new List<Matrix4x4>(pieces.Length);
+        var partTriangles = new List<int>(pieces.Length);
+        var convex = new List<Plane[][]>(pieces.Length);
         foreach ((Mesh mesh, Matrix4x4 placement) in pieces)
         {
             meshes.Add(mesh);
             placements.Add(placement);
+            partTriangles.Add(mesh.TriangleCount);
+            convex.Add(HiddenFaces.ConvexPiece(mesh, placement) is { } piece ? [piece] : []);
         }
         Mesh combined = MeshBuilder.Combine(meshes, placements, name);
-        target.AddComponent<MeshFilter>().SharedMesh = Light?.Apply(combined, LightSetting.Moving) ?? combined;
+        // The faces one part buries in another go once the light (worked out with them, as always) is baked.
+        target.AddComponent<MeshFilter>().SharedMesh = Light is null
+            ? combined
+            : HiddenFaces.Remove(Light.Apply(combined, LightSetting.Moving), partTriangles, convex);
         MeshRenderer renderer = target.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = Materials.Opaque;
         return renderer;
@@ -258,6 +265,8 @@ internal sealed class OpeningParts
         burst.ColorOverLifetime = new ParticleGradient(Vector4.One, new Vector4(1f, 1f, 1f, 0f));
         burst.GravityModifier = gravity;
         burst.MaxParticles = count;
+        // A lock's or a close's burst plays long after its piece is built: its room is made with it.
+        burst.ReserveParticles(count);
         burst.SimulationSpace = ParticleSimulationSpace.World;
         burst.RandomSeed = 17;
         return burst;

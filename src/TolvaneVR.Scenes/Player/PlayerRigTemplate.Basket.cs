@@ -91,6 +91,7 @@ public static partial class PlayerRigTemplate
         sparkles.RateOverTime = 0f;
         sparkles.SetBursts(new ParticleBurst(0f, SparkleCount));
         sparkles.MaxParticles = SparkleCount;
+        sparkles.ReserveParticles(SparkleCount);
         sparkles.Shape = ParticleShape.Cone(35f, 0.06f);
         sparkles.StartSpeed = new ParticleRange(0.25f, 0.55f);
         sparkles.StartLifetime = new ParticleRange(0.35f, 0.6f);

@@ -58,6 +58,8 @@ public static class RefugeeFigure
     private const float MouthWidth = 0.006f;
     private const float MouthDrop = 0.0045f;
     private const float BootHeight = 0.008f;
+    // The face's widest part, whose size on screen decides when the face may go.
+    private const float FaceWidth = MouthWidth;
 
     /// <summary>Radius of the body's capsule.</summary>
     public const float BodyRadius = 0.022f;
@@ -131,10 +133,28 @@ public static class RefugeeFigure
             At(0f, headY + HeadRadius * 0.6f, 0f));
         float face = HeadRadius * 0.93f;
         var eye = new Vector3(EyeSize, EyeSize, 0.003f);
+        int faceFrom = parts.Count;
         Add(MeshBuilder.Box(eye), EyeSwatch, At(-EyeSpacing * 0.5f, headY + EyeRaise, face));
         Add(MeshBuilder.Box(eye), EyeSwatch, At(EyeSpacing * 0.5f, headY + EyeRaise, face));
         Add(MeshBuilder.Box(new Vector3(MouthWidth, 0.0018f, 0.003f)), MouthSwatch, At(0f, headY - MouthDrop, face - 0.0008f));
-        return MeshBuilder.Combine(parts, places, "Refugee");
+        Mesh figure = MeshBuilder.Combine(parts, places, "Refugee");
+        var partTriangles = new List<int>(parts.Count);
+        var pieces = new List<Plane[][]>(parts.Count);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            partTriangles.Add(parts[i].TriangleCount);
+            pieces.Add(HiddenFaces.ConvexPiece(parts[i], places[i]) is { } piece ? [piece] : []);
+        }
+        int[] kept = new int[parts.Count];
+        HiddenFaces.Remove(figure, partTriangles, pieces, kept);
+
+        // Far off, the face (the last parts) is less than a pixel across: the figure is drawn without it, the rest as
+        // it is, once the whole figure shows smaller than its height over the face's widest part.
+        int faceTriangles = kept.AsSpan(faceFrom).ToArray().Sum();
+        var faceless = new Mesh(figure) { Name = "Refugee (far)" };
+        faceless.Triangles = figure.Triangles[..(figure.Triangles.Length - faceTriangles * 3)].ToArray();
+        figure.SetLowDetail(faceless, 2f * figure.Bounds.Extents.Length() / FaceWidth);
+        return figure;
 
         static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 

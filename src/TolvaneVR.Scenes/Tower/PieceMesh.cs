@@ -5,19 +5,27 @@ namespace TolvaneVR.Scenes;
 
 /// <summary>
 /// Gathers the parts of one low-poly piece, each painted in a palette swatch and placed by a matrix, into a single
-/// flat-shaded mesh: a wall piece with its frame and sill draws as one mesh on the shared palette material.
+/// flat-shaded mesh: a wall piece with its frame and sill draws as one mesh on the shared palette material. Faces that
+/// one part buries in another (see <see cref="HiddenFaces"/>) are left out of it once its light is baked.
 /// </summary>
 internal sealed class PieceMesh
 {
     private readonly List<Mesh> _parts = [];
     private readonly List<Matrix4x4> _placements = [];
+    private readonly List<int> _partTriangles = [];
+    private readonly List<Plane[][]> _pieces = [];
 
     public int TriangleCount { get; private set; }
 
-    public PieceMesh Add(Mesh part, PaletteSwatch swatch, Matrix4x4 placement)
+    public PieceMesh Add(Mesh part, PaletteSwatch swatch, Matrix4x4 placement) =>
+        Add(part, swatch, placement, HiddenFaces.ConvexPiece(part, placement) is { } piece ? [piece] : []);
+
+    private PieceMesh Add(Mesh part, PaletteSwatch swatch, Matrix4x4 placement, Plane[][] pieces)
     {
         _parts.Add(PaletteMaterials.Paint(part, swatch));
         _placements.Add(placement);
+        _partTriangles.Add(part.Triangles.Length / 3);
+        _pieces.Add(pieces);
         TriangleCount += part.Triangles.Length / 3;
         return this;
     }
@@ -32,9 +40,24 @@ internal sealed class PieceMesh
     /// <summary>A piece of the tower's ring from <paramref name="bottom"/> to <paramref name="top"/> between two angles
     /// (degrees clockwise from +z seen from above).</summary>
     public PieceMesh Ring(float inner, float outer, float bottom, float top, float fromAngle, float toAngle,
-        PaletteSwatch swatch, int segments = 2) =>
-        Add(MeshBuilder.RingSegment(inner, outer, top - bottom, fromAngle, toAngle, segments), swatch,
-            Matrix4x4.CreateTranslation(0f, bottom, 0f));
+        PaletteSwatch swatch, int segments = 2)
+    {
+        Matrix4x4 placement = Matrix4x4.CreateTranslation(0f, bottom, 0f);
+        // The ring is curved, so not convex; each of its flat facets is.
+        var pieces = new List<Plane[]>(segments);
+        float sweep = (toAngle - fromAngle) / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            Mesh facet = MeshBuilder.RingSegment(inner, outer, top - bottom, fromAngle + sweep * i, fromAngle + sweep * (i + 1), 1);
+            if (HiddenFaces.ConvexPiece(facet, placement) is { } piece)
+            {
+                pieces.Add(piece);
+            }
+        }
+
+        return Add(MeshBuilder.RingSegment(inner, outer, top - bottom, fromAngle, toAngle, segments), swatch, placement,
+            [.. pieces]);
+    }
 
     public Mesh Build(string name) => MeshBuilder.Combine(_parts, _placements, name);
 
@@ -42,7 +65,22 @@ internal sealed class PieceMesh
     public Mesh Build(string name, BakedLight light, LightSetting setting)
     {
         ArgumentNullException.ThrowIfNull(light);
-        return light.Apply(Build(name), setting);
+        // Baked with every face, as the light was always worked out; only then are the buried faces taken out.
+        return HiddenFaces.Remove(light.Apply(Build(name), setting), _partTriangles, _pieces);
+    }
+
+    /// <summary>The same as <see cref="ShowOn"/>, its light baked in steps (<see cref="BakedLight.ApplyInSteps"/>).</summary>
+    public IEnumerable<float> ShowOnInSteps(SceneObject target, Material material, string name, BakedLight light,
+        LightSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(light);
+        Mesh mesh = Build(name);
+        foreach (float share in light.ApplyInSteps(mesh, setting))
+        {
+            yield return share;
+        }
+        target.AddComponent<MeshFilter>().SharedMesh = mesh;
+        target.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>, its light baked

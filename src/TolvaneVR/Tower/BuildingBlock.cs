@@ -27,6 +27,10 @@ public sealed partial class BuildingBlock : Component
 
     private int activatedRefugeeCount;
 
+    // Every deferred group has made its selection: the flags are one-way, so showing the deferred props again would
+    // change nothing.
+    private bool deferredPropsShown;
+
     // Reseeded for every refugee pick and used at once; kept when the piece is used again, so a pick allocates
     // nothing.
     [NonSerialized]
@@ -108,6 +112,10 @@ public sealed partial class BuildingBlock : Component
     /// <summary>Shows one alternative of each deferred group not shown yet; harmless to repeat every frame.</summary>
     public void EnableDeferredProps()
     {
+        if (deferredPropsShown)
+        {
+            return;
+        }
         for (int i = 0; i < allGroupsOfAlternativeProps.Count; i++)
         {
             GroupOfAlternativeProps group = allGroupsOfAlternativeProps[i];
@@ -116,7 +124,12 @@ public sealed partial class BuildingBlock : Component
                 group.SelectAndEnableExactlyOneProp(Random.NextDouble());
             }
         }
+        deferredPropsShown = true;
     }
+
+    /// <summary>The deferred props (climbing grips) have been shown: <see cref="EnableDeferredProps"/> has run, and
+    /// would change nothing more.</summary>
+    public bool DeferredPropsShown => deferredPropsShown;
 
     /// <summary>
     /// Lets water pour through the opening while it is open and the ocean stands at or above

@@ -63,7 +63,10 @@ public sealed partial class TowerRenderer
             for (int w = 0; w < wallCount; w++)
             {
                 ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
-                if (blocks.IsEmpty || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
+                // A wall whose grips are all shown is done for good (and its floor's record exists, so not asking the
+                // model about it changes nothing there): this runs every frame over every wall of the window.
+                if (blocks.IsEmpty || AllDeferredPropsShown(blocks)
+                    || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
                 {
                     continue;
                 }
@@ -73,6 +76,18 @@ public sealed partial class TowerRenderer
                 }
             }
         }
+    }
+
+    private static bool AllDeferredPropsShown(ReadOnlySpan<BuildingBlock> blocks)
+    {
+        for (int b = 0; b < blocks.Length; b++)
+        {
+            if (!blocks[b].DeferredPropsShown)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // Each picked figure of a block is subscribed once: the block is skipped once its refugees are activated. The

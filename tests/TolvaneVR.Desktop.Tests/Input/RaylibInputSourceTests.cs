@@ -83,8 +83,10 @@ public class RaylibInputSourceTests
     [Fact]
     public void The_click_that_resumed_the_game_is_held_back_until_the_buttons_are_released()
     {
+        _source.Pause();
+        _source.WatchPause();
         _devices.Buttons.Add(RaylibMouseButton.Left);
-        _source.HoldMouseButtonsUntilReleased();
+        _source.Resume();
 
         Assert.False(Sample().IsMouseButtonDown(0));
         Assert.False(Sample().IsMouseButtonDown(0));

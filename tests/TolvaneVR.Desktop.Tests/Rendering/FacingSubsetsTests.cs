@@ -78,6 +78,29 @@ public sealed class FacingSubsetsTests
         Assert.Same(box, facing.Facing(box, new Vector3(0f, 0f, -4f)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -3f)]
+    [InlineData(2f, 1.5f, 0.4f)]
+    [InlineData(0f, 0f, 0f)]
+    public void A_skinned_mesh_draws_first_the_triangles_facing_the_eye_and_keeps_every_triangle(float x, float y, float z)
+    {
+        Mesh sphere = MeshBuilder.Sphere(0.5f, 12, 8, smooth: true);
+        var eye = new Vector3(x, y, z);
+        int[] order = new int[sphere.Triangles.Length];
+        int front = SkinnedGpuMesh.FrontFirst(sphere.Vertices, sphere.Triangles, eye, order);
+
+        ReadOnlySpan<Vector3> v = sphere.Vertices;
+        for (int i = 0; i < order.Length; i += 3)
+        {
+            Vector3 a = v[order[i]];
+            float facing = Vector3.Dot(Vector3.Cross(v[order[i + 1]] - a, v[order[i + 2]] - a), eye - a);
+            Assert.Equal(i < front * 3, facing > -1e-9f);
+        }
+
+        Assert.Equal(sphere.Triangles.ToArray().Order(), order.Order());
+        Assert.InRange(front, 0, eye == Vector3.Zero ? 0 : sphere.TriangleCount * 2 / 3);
+    }
+
     private static Mesh Make(string kind) => kind switch
     {
         "box" => MeshBuilder.Box(new Vector3(1f, 0.5f, 2f)),

@@ -109,8 +109,15 @@ public sealed class ShaftCullingTests
                 continue;
             }
 
-            ReadOnlySpan<Vector3> v = mesh.Vertices;
-            ReadOnlySpan<int> t = mesh.Triangles;
+            // A figure far off gives way to its stand-in (tested on its own): what matters here is the facing.
+            Mesh source = mesh;
+            while (source.LowDetail is { } simpler && culling.PixelsAcrossAtMost(renderer.Bounds) < source.LowDetailBelowPixels)
+            {
+                source = simpler;
+            }
+
+            ReadOnlySpan<Vector3> v = source.Vertices;
+            ReadOnlySpan<int> t = source.Triangles;
             for (int i = 0; i < t.Length; i += 3)
             {
                 Vector3 a = Vector3.Transform(v[t[i]], toWorld);

@@ -29,6 +29,19 @@ internal static class TestScenes
     /// <summary>The sandbox tower with a ring of finer buoys at eye height: about the triangle budget in view.</summary>
     public const string Budget = "Tests/Budget";
 
+    /// <summary>Two boxes of one plain swatch mirrored about the view's centre, in fog of the mode named and a tinted
+    /// view: the left one as built (its light and colour worked out at the corners), the right one the same box with
+    /// a stray zero-area triangle whose corners differ, so that the same is worked out per pixel.</summary>
+    public static string Corners(FogMode fog) => "Tests/Corners/" + fog;
+
+    /// <summary>The light, fog and tint of <see cref="Corners"/>, for working out what a pixel should show.</summary>
+    public static readonly Color CornersAmbient = new(0.4f, 0.4f, 0.4f);
+    public static readonly Vector3 CornersSunDirection = Vector3.Normalize(new Vector3(0f, -0.6f, 0.8f));
+    public const float CornersSunIntensity = 0.5f;
+    public static readonly Color CornersFog = new(0.9f, 0.6f, 0.3f);
+    public static readonly Vector4 CornersTintScale = new(0.8f, 0.9f, 0.7f, 1f);
+    public static readonly Vector4 CornersTintOffset = new(0.05f, 0.02f, 0f, 0f);
+
     private const int FloorCount = 4;
     private const int WallCount = 8;
     private const float FloorHeight = 0.779f;
@@ -38,7 +51,10 @@ internal static class TestScenes
     public static DesktopGame CreateGame() => new(
         ListeningScenes.Register(new SceneRegistry().Register(Sandbox, BuildSandbox).Register(Budget, BuildBudget)
             .Register(Plain, BuildPlain).Register(Tinted, BuildTinted).Register(Waves, BuildWaves)
-            .Register(NoCamera, BuildNoCamera).Register(Goodbye, BuildGoodbye)),
+            .Register(NoCamera, BuildNoCamera).Register(Goodbye, BuildGoodbye)
+            .Register(Corners(FogMode.Linear), s => BuildCorners(s, FogMode.Linear))
+            .Register(Corners(FogMode.Exponential), s => BuildCorners(s, FogMode.Exponential))
+            .Register(Corners(FogMode.ExponentialSquared), s => BuildCorners(s, FogMode.ExponentialSquared))),
         Sandbox);
 
     private static void BuildSandbox(Scene scene)
@@ -116,6 +132,29 @@ internal static class TestScenes
     {
         BuildPlain(scene);
         scene.CreateObject("Goodbye").AddComponent<GoodbyeOnDestroy>();
+    }
+
+    private static void BuildCorners(Scene scene, FogMode mode)
+    {
+        RenderSettings rendering = scene.World.Rendering;
+        rendering.AmbientLight = CornersAmbient;
+        rendering.Sun.Direction = CornersSunDirection;
+        rendering.Sun.Color = Color.White;
+        rendering.Sun.Intensity = CornersSunIntensity;
+        rendering.Fog.Enabled = true;
+        rendering.Fog.Mode = mode;
+        rendering.Fog.Color = CornersFog;
+        rendering.Fog.StartDistance = 1f;
+        rendering.Fog.EndDistance = 8f;
+        rendering.Fog.Density = mode == FogMode.Exponential ? 0.2f : 0.25f;
+        Material lit = new(Shader.Standard, "Palette") { MainTexture = Palette.Create() };
+        AddCamera(scene, new Vector3(0f, 1f, 0f), pitch: 0f, new Color(0.3f, 0.4f, 0.55f));
+        Mesh box = Swatch(MeshBuilder.Box(new Vector3(0.8f)), PaletteSwatch.ClothRed);
+        AddMesh(scene, "Per corner", box, lit, new Vector3(-0.6f, 1f, 3f), Quaternion.Identity);
+        AddMesh(scene, "Per pixel", MeshTraitsTests.WithStrayTriangle(new Mesh(box)), lit, new Vector3(0.6f, 1f, 3f), Quaternion.Identity);
+        ViewTint tint = scene.CreateObject("Tint").AddComponent<ViewTint>();
+        tint.Scale = CornersTintScale;
+        tint.Offset = CornersTintOffset;
     }
 
     private static void BuildNoCamera(Scene scene) => scene.CreateObject("Nothing to see");

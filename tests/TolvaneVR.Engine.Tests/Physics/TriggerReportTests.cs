@@ -287,6 +287,37 @@ public sealed class TriggerReportTests
     }
 
     [Fact]
+    public void A_collider_moved_onto_another_body_takes_that_body_and_leaves_it_when_moved_back()
+    {
+        SceneObject part = null!, other = null!, handle = null!;
+        PhysicsScene scene = PhysicsScene.Load((s, sc) =>
+        {
+            part = sc.CreateObject("Part");
+            part.AddComponent<Rigidbody>().IsKinematic = true;
+            other = sc.CreateObject("Other");
+            other.AddComponent<Rigidbody>().IsKinematic = true;
+            PhysicsScene.Sphere(s.Recorded(sc, "Sensor", Vector3.Zero, part.Transform), 0.2f, trigger: true);
+            handle = s.Recorded(sc, "Handle", Vector3.Zero, other.Transform);
+            PhysicsScene.Sphere(handle, 0.2f);
+        });
+        scene.RunFrames(2);
+        Assert.Equal(["Sensor entered Handle", "Handle entered Sensor"], scene.Events);
+
+        // Two colliders of one body never pair: on the sensor's body, the handle's pair ends; back on its own, it
+        // begins again. Its pose does not change, only the body it belongs to.
+        scene.Events.Clear();
+        handle.Transform.SetParent(part.Transform);
+        scene.RunFrames(2);
+        Assert.Same(part.GetComponent<Rigidbody>(), handle.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Equal(["Sensor exited Handle", "Handle exited Sensor"], scene.Events);
+
+        scene.Events.Clear();
+        handle.Transform.SetParent(other.Transform);
+        scene.RunFrames(2);
+        Assert.Equal(["Sensor entered Handle", "Handle entered Sensor"], scene.Events);
+    }
+
+    [Fact]
     public void Moving_under_an_inactive_parent_ends_a_pair_and_moving_back_starts_one()
     {
         var (scene, _, ball, _) = VolumeAndBall(Vector3.Zero);

@@ -45,6 +45,40 @@ public class RefugeeFigureTests
         Assert.Equal(Vector3.Zero, capsule.Center);
     }
 
+    [Fact]
+    public void Far_off_the_figure_is_drawn_without_its_face_only_once_the_face_is_under_a_pixel()
+    {
+        Mesh figure = RefugeeFigure.CreateMesh();
+        Mesh far = figure.LowDetail!;
+
+        // The same vertices (so the same colours), fewer triangles: those left out are the dark eyes and the mouth.
+        Assert.Equal(figure.Vertices.ToArray(), far.Vertices.ToArray());
+        Assert.Equal(figure.Triangles[..far.Triangles.Length].ToArray(), far.Triangles.ToArray());
+        ReadOnlySpan<int> dropped = figure.Triangles[far.Triangles.Length..];
+        Assert.False(dropped.IsEmpty);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        float widest = 0f;
+        for (int i = 0; i < dropped.Length; i += 3)
+        {
+            Vector3 a = figure.Vertices[dropped[i]];
+            Vector3 b = figure.Vertices[dropped[i + 1]];
+            Vector3 c = figure.Vertices[dropped[i + 2]];
+            Vector3 size = Vector3.Max(a, Vector3.Max(b, c)) - Vector3.Min(a, Vector3.Min(b, c));
+            widest = MathF.Max(widest, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+
+        Assert.True(min.Y > figure.Bounds.Size.Y * 0.7f && min.Z > 0f, "only the front of the head is left out");
+        // No left-out face is wider than the mouth, and at the switch the whole figure shows no more pixels across
+        // than its size over that width: the mouth is then at most a pixel.
+        Assert.InRange(widest, 0.001f, 0.0061f);
+        Assert.True(figure.LowDetailBelowPixels * widest <= 2f * figure.Bounds.Extents.Length() + 1e-6f);
+        Assert.True(figure.LowDetailBelowPixels > 10f, $"the face goes below {figure.LowDetailBelowPixels} pixels");
+        Assert.Null(far.LowDetail);
+    }
+
     [Theory]
     [InlineData(PaletteSwatch.ClothRed)]
     [InlineData(PaletteSwatch.ClothYellow)]

@@ -45,9 +45,33 @@ public sealed class Mesh
         _bindPoses = [.. other._bindPoses];
         _bounds = other._bounds;
         _maxIndex = other._maxIndex;
+        LowDetail = other.LowDetail;
+        LowDetailBelowPixels = other.LowDetailBelowPixels;
     }
 
     public string Name { get; set; }
+
+    /// <summary>A simpler mesh of the same shape that a host may draw instead of this one where a renderer of it shows
+    /// smaller than <see cref="LowDetailBelowPixels"/> across (its bounding sphere on screen): whoever sets it
+    /// vouches that at that size the two look alike to within a pixel or so. It may have a simpler one of its own.</summary>
+    public Mesh? LowDetail { get; private set; }
+
+    /// <summary>Pixels across below which <see cref="LowDetail"/> may stand in.</summary>
+    public float LowDetailBelowPixels { get; private set; }
+
+    /// <summary>Gives the mesh its simpler stand-in (null for none); <paramref name="belowPixels"/> must be above
+    /// any the stand-in has of its own.</summary>
+    public void SetLowDetail(Mesh? lowDetail, float belowPixels)
+    {
+        if (lowDetail is not null && (!(belowPixels > lowDetail.LowDetailBelowPixels) || ReferenceEquals(lowDetail, this)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels,
+                $"Mesh '{Name}': a stand-in must take over at a larger size than its own stand-in does.");
+        }
+
+        LowDetail = lowDetail;
+        LowDetailBelowPixels = lowDetail is null ? 0f : belowPixels;
+    }
 
     /// <summary>Counts changes; equal versions mean equal contents.</summary>
     public int Version { get; private set; }
