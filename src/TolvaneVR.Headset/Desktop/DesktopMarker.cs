@@ -1,3 +1,4 @@
+using System.Numerics;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Headset;
@@ -22,6 +23,11 @@ public sealed class DesktopMarker : Component
 
     /// <summary>The word written by the marker ("basket").</summary>
     public string Label { get; set; } = "";
+
+    /// <summary>Where, in this object's frame, a part carried here is brought (its origin: a figure's feet), e.g.
+    /// the basket's mouth: the desktop's drag takes a carried part there (<see cref="DesktopHold.ToMarker"/>). Null
+    /// for a marker that only points.</summary>
+    public Vector3? Place { get; set; }
 
     /// <summary>Whether holding <paramref name="held"/> shows this marker.</summary>
     public bool IsShownFor(GrabbableBase held)
