@@ -83,6 +83,9 @@ public sealed class PlaytestBot : IStandInSource
     private bool _hasLookAt;
 
     private readonly BotArms _arms;
+
+    // The one gesture object, begun again for each opening the bot sets out to lock.
+    private readonly BotOpening _gesture;
     private readonly List<(Component Opening, float Until)> _givenUp = [];
     private readonly List<Vector3> _keyPoints = [];
     private BotOpening? _opening;
@@ -109,6 +112,7 @@ public sealed class PlaytestBot : IStandInSource
         Skill = skill;
         _hands = [_left, _right];
         _arms = new BotArms(_left, _right, _script) { Pace = skill.Pace };
+        _gesture = new BotOpening(_arms);
     }
 
     /// <summary>How well the bot plays: its pause between tasks and its hands' pace.</summary>
@@ -292,7 +296,7 @@ public sealed class PlaytestBot : IStandInSource
             return null;
         }
         _arms.EyeHeight = bestCrouches ? CrouchingEyeHeight : StandingEyeHeight;
-        return BotOpening.For(best, _arms);
+        return _gesture.Begin(best);
     }
 
     private bool IsGivenUp(Component controller)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TolvaneVR.Autoplay;
 using TolvaneVR.Engine;
+using TolvaneVR.Headset;
 using TolvaneVR.Hosting;
 using TolvaneVR.Scenes;
 
@@ -65,6 +66,7 @@ internal static class SteadyFrameAllocations
         long floorSum = 0;
         sampler.Counting = true;
         int played = 0;
+        ulong digest = 14695981039346656037UL;
         // The frames after the game is over load the score scene: no steady frames.
         for (int frame = 0; frame < frames && !game.IsOver; frame++, played++)
         {
@@ -75,6 +77,7 @@ internal static class SteadyFrameAllocations
             {
                 break;
             }
+            digest = Digest(digest, bot.Headset);
             if (tower.startFloor != lastStart)
             {
                 lastStart = tower.startFloor;
@@ -108,7 +111,7 @@ internal static class SteadyFrameAllocations
             $"round {round}: {steady.Count} steady frames, {total} B ({(double)total / Math.Max(1, steady.Count):0.0} B a frame), "
             + $"{allocating} allocating (most {(steady.Count > 0 ? steady.Max() : 0)} B); "
             + $"{floorBytes.Count} floor builds: median {Median(floorBytes)} B, most {(floorBytes.Count > 0 ? floorBytes.Max() : 0)} B; "
-            + $"{played * FrameDeltaTime:0} s played; bot: {bot.LocksDone} locks, {bot.ClimbsDone} climbs, {bot.RescuesDone} rescues, floor {tower.playerFloor}"));
+            + $"{played * FrameDeltaTime:0} s played, poses {digest:x16}; bot: {bot.LocksDone} locks, {bot.ClimbsDone} climbs, {bot.RescuesDone} rescues, floor {tower.playerFloor}"));
         if (floorBytes.Count > 0)
         {
             Console.WriteLine("  floor builds (B): " + string.Join(' ', floorBytes));
@@ -125,6 +128,30 @@ internal static class SteadyFrameAllocations
                 Console.WriteLine($"  {size.Count(),5} frames of {size.Key} B");
             }
         }
+    }
+
+    /// <summary>Folds the head and hands the bot set this frame into <paramref name="digest"/>: two builds that
+    /// give the same digest played the same game, pose for pose.</summary>
+    private static ulong Digest(ulong digest, ScriptedHeadset headset)
+    {
+        digest = Fold(digest, headset.HeadPosition.X, headset.HeadPosition.Y, headset.HeadPosition.Z);
+        digest = Fold(digest, headset.HeadRotation.X, headset.HeadRotation.Y, headset.HeadRotation.Z);
+        foreach (ControllerHand side in (ReadOnlySpan<ControllerHand>)[ControllerHand.Left, ControllerHand.Right])
+        {
+            ControllerReading hand = headset.Hand(side);
+            digest = Fold(digest, hand.Position.X, hand.Position.Y, hand.Position.Z);
+            digest = Fold(digest, hand.IndexTrigger, hand.HandTrigger, 0f);
+        }
+        return digest;
+    }
+
+    private static ulong Fold(ulong digest, float a, float b, float c)
+    {
+        foreach (float value in (ReadOnlySpan<float>)[a, b, c])
+        {
+            digest = (digest ^ (uint)BitConverter.SingleToInt32Bits(value)) * 1099511628211UL;
+        }
+        return digest;
     }
 
     private static long Median(List<long> values)

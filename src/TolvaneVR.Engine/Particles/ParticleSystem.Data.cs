@@ -25,6 +25,19 @@ public sealed partial class ParticleSystem
         return GetParticles(destination.AsSpan());
     }
 
+    /// <summary>Makes room now for <paramref name="count"/> live particles (at most <see cref="MaxParticles"/>), so
+    /// that an effect that never holds more, a burst for instance, allocates nothing when it plays; copies of a
+    /// template get the room with their copy of its buffer, and a copy used again keeps it.</summary>
+    public void ReserveParticles(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        int room = Math.Min(count, _maxParticles);
+        if (_particles.Length < room)
+        {
+            Array.Resize(ref _particles, room);
+        }
+    }
+
     /// <summary>Replaces the live particles with <paramref name="particles"/> (up to <see cref="MaxParticles"/>);
     /// those whose remaining lifetime is 0 or less are removed at once.</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)

@@ -43,7 +43,12 @@ public abstract class Collider : Component
     /// <summary>In the physics world's list of colliders whose pairs are to be tested again.</summary>
     internal bool PairTestListed;
 
-    /// <summary>Slots of the trigger pairs this collider is in (made on its first pair).</summary>
+    /// <summary>Trigger pairs a collider's list has room for from the start: a part touched by both hands and a
+    /// volume or two.</summary>
+    internal const int PairSlotsRoom = 4;
+
+    /// <summary>Slots of the trigger pairs this collider is in (made when the collider is copied from a template or
+    /// joins a physics world).</summary>
     [KeptWhenRecycled]
     internal List<int>? PairSlots;
 
@@ -200,8 +205,11 @@ public abstract class Collider : Component
         BodyStamp = -1;
         PairTestListed = false;
         // The copy's own list (copied from the template, or kept from its last use, when the physics had ended its
-        // pairs): emptied rather than dropped.
+        // pairs): emptied rather than dropped. A copy without one gets it now, as it is made, rather than when it
+        // joins the physics: a piece's part that first shows in a steady frame (a climbing grip) then allocates
+        // nothing there.
         PairSlots?.Clear();
+        PairSlots ??= new List<int>(PairSlotsRoom);
     }
 
     /// <summary>True when the physics holds nothing of this collider any more: no pair and no pair test waiting.

@@ -106,6 +106,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         collider.RefreshShape();
         collider.Physics = this;
         collider.PairLayer = collider.SceneObject.Layer;
+        // Made as the collider joins (a piece's joins when the piece is built), not at its first pair, which comes
+        // in a steady frame when a hand first touches it; a piece used again keeps its list.
+        collider.PairSlots ??= new List<int>(Collider.PairSlotsRoom);
         _colliders.Add(collider);
         _broadPhase.Add(collider);
         MarkForPairTest(collider);

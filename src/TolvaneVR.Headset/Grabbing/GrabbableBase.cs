@@ -149,5 +149,13 @@ public class GrabbableBase : Component
         GrabbedBy = null;
         GrabbedPoint = null;
         _heldBody = null;
+        // Room for the grab points found when the copy first comes alive, made with the copy: a part that first
+        // shows in a steady frame (a climbing grip) then finds them without allocating.
+        if (GrabPoints.Capacity < GrabPointsRoom)
+        {
+            GrabPoints.Capacity = GrabPointsRoom;
+        }
     }
+
+    private const int GrabPointsRoom = 4;
 }

@@ -17,8 +17,11 @@ internal sealed class HapticPattern : IEnumerator
     private Kind _kind;
     private int _clicks;
     private int _click;
-    private float _seconds = float.NaN;
     private Wait? _wait;
+
+    // The wait of each kind, kept with its seconds: a hand's parts ask each kind for the same time again and again.
+    private readonly Wait?[] _waits = new Wait?[3];
+    private readonly float[] _waitSeconds = [float.NaN, float.NaN, float.NaN];
     private Step _step = Step.Ended;
 
     public HapticPattern(TLGrabber hand) => _hand = hand;
@@ -94,11 +97,13 @@ internal sealed class HapticPattern : IEnumerator
         _clicks = clicks;
         _click = 0;
         // The wait holds only its duration: the same one serves every start with the same seconds.
-        if (_wait is null || !_seconds.Equals(seconds))
+        int k = (int)kind;
+        if (_waits[k] is null || !_waitSeconds[k].Equals(seconds))
         {
-            _wait = Wait.Seconds(seconds);
-            _seconds = seconds;
+            _waits[k] = Wait.Seconds(seconds);
+            _waitSeconds[k] = seconds;
         }
+        _wait = _waits[k];
         _step = Step.Begin;
         return this;
     }

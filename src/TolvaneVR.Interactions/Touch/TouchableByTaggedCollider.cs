@@ -55,6 +55,18 @@ public class TouchableByTaggedCollider : Component
         }
     }
 
+    /// <summary>Room for the colliders a volume holds at once (a bar, a few figures), made with the copy, so that the
+    /// first touch in a steady frame allocates nothing.</summary>
+    protected override void OnCloned()
+    {
+        if (colliders.Capacity < CollidersRoom)
+        {
+            colliders.Capacity = CollidersRoom;
+        }
+    }
+
+    private const int CollidersRoom = 4;
+
     private bool IsTagged(Collider other) =>
         expectedTag.Length > 0 && other.SceneObject.CompareTag(expectedTag);
 }

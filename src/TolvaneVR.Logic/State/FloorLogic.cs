@@ -6,7 +6,11 @@ namespace TolvaneVR.Logic;
 /// </summary>
 public class FloorLogic
 {
-    protected internal readonly Dictionary<int, Wall> Walls = [];
+    protected internal readonly Dictionary<int, Wall> Walls;
+
+    // An entry for each wall of the ring, made with the floor and taken on first use: a lock that shows a grip on
+    // the floor above, long after that floor was reached, allocates nothing.
+    private readonly Wall?[] _unused;
 
     /// <summary>
     /// A floor whose openings (the kinds of <see cref="WallTypeExtensions.HasOpening"/>) start open. Without
@@ -14,6 +18,14 @@ public class FloorLogic
     /// </summary>
     public FloorLogic(IWallProvider? wallProvider, int floorIndex, int wallCount)
     {
+        int ring = Math.Max(0, wallCount);
+        Walls = new Dictionary<int, Wall>(ring);
+        _unused = new Wall?[ring];
+        for (int w = 0; w < ring; w++)
+        {
+            _unused[w] = new Wall();
+        }
+
         if (wallProvider is null)
         {
             return;
@@ -66,7 +78,15 @@ public class FloorLogic
     {
         if (!Walls.TryGetValue(wall, out Wall? entry))
         {
-            entry = new Wall();
+            if ((uint)wall < (uint)_unused.Length && _unused[wall] is { } made)
+            {
+                entry = made;
+                _unused[wall] = null;
+            }
+            else
+            {
+                entry = new Wall();
+            }
             Walls.Add(wall, entry);
         }
 

@@ -265,6 +265,8 @@ internal sealed class OpeningParts
         burst.ColorOverLifetime = new ParticleGradient(Vector4.One, new Vector4(1f, 1f, 1f, 0f));
         burst.GravityModifier = gravity;
         burst.MaxParticles = count;
+        // A lock's or a close's burst plays long after its piece is built: its room is made with it.
+        burst.ReserveParticles(count);
         burst.SimulationSpace = ParticleSimulationSpace.World;
         burst.RandomSeed = 17;
         return burst;

@@ -57,6 +57,8 @@ public static partial class PlayerRigTemplate
         {
             marker.ForPart = DesktopPart.Figure;
             marker.Label = "basket";
+            // A figure dragged down arrives with its feet on the rim, where the collecting volume takes it.
+            marker.Place = new Vector3(0f, BasketDepth * 0.5f, 0f);
         });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));
@@ -91,6 +93,7 @@ public static partial class PlayerRigTemplate
         sparkles.RateOverTime = 0f;
         sparkles.SetBursts(new ParticleBurst(0f, SparkleCount));
         sparkles.MaxParticles = SparkleCount;
+        sparkles.ReserveParticles(SparkleCount);
         sparkles.Shape = ParticleShape.Cone(35f, 0.06f);
         sparkles.StartSpeed = new ParticleRange(0.25f, 0.55f);
         sparkles.StartLifetime = new ParticleRange(0.35f, 0.6f);

@@ -13,28 +13,54 @@ public sealed partial class TowerTemplates
     /// <summary>The stairs piece for <see cref="Logic.StairsType.Landing"/>: a flat platform at the floor's level.</summary>
     public SceneObject Landing()
     {
-        var mesh = new PieceMesh()
-            .Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, -TowerLayout.StepThickness, 0f,
-                -TowerLayout.HalfAngle, TowerLayout.HalfAngle, TowerLayout.StepSwatch, 2)
-            .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
-                -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
-        SceneObject piece = Piece("Landing", mesh, LightSetting.TowerInside);
+        SceneObject piece = Piece(LandingName, LandingMesh(), LightSetting.TowerInside);
         Occludes(piece, Step(-TowerLayout.StepThickness, 0f, -TowerLayout.HalfAngle, TowerLayout.HalfAngle, 2));
         Grip(piece);
         return piece;
     }
 
     /// <summary>The lower flight: from the floor's level to half a floor up.</summary>
-    public SceneObject LowStairs() => Flight("Low stairs", 0f);
+    public SceneObject LowStairs() => Flight(LowStairsName, 0f);
 
     /// <summary>The upper flight: from half a floor up to the next floor's level.</summary>
-    public SceneObject HighStairs() => Flight("High stairs", TowerLayout.FloorHeight * 0.5f);
+    public SceneObject HighStairs() => Flight(HighStairsName, HighStairsStart);
 
-    private SceneObject Flight(string name, float startHeight)
+    /// <summary>Works out the light of the three stairs pieces in steps (<see cref="BakedLight.ApplyInSteps"/>), so that
+    /// <see cref="Landing"/>, <see cref="LowStairs"/> and <see cref="HighStairs"/> then find it kept: the stairs are
+    /// the game's first bakes after the title's walls.</summary>
+    public IEnumerable<float> StairsLight()
+    {
+        (string Name, PieceMesh Mesh)[] pieces =
+            [(LandingName, LandingMesh()), (LowStairsName, FlightMesh(0f)), (HighStairsName, FlightMesh(HighStairsStart))];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            foreach (float share in _light.ApplyInSteps(pieces[i].Mesh.Build(pieces[i].Name), LightSetting.TowerInside))
+            {
+                yield return (i + share) / pieces.Length;
+            }
+            if (i < pieces.Length - 1)
+            {
+                yield return (i + 1f) / pieces.Length;
+            }
+        }
+    }
+
+    private const string LandingName = "Landing";
+    private const string LowStairsName = "Low stairs";
+    private const string HighStairsName = "High stairs";
+    private const float HighStairsStart = TowerLayout.FloorHeight * 0.5f;
+
+    private static PieceMesh LandingMesh() => new PieceMesh()
+        .Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, -TowerLayout.StepThickness, 0f,
+            -TowerLayout.HalfAngle, TowerLayout.HalfAngle, TowerLayout.StepSwatch, 2)
+        .Ring(TowerLayout.StairsInner - 0.01f, TowerLayout.StairsInner, -TowerLayout.StepThickness - 0.02f, 0.01f,
+            -TowerLayout.HalfAngle, TowerLayout.HalfAngle, PaletteSwatch.WoodDark, 2);
+
+    /// <summary>A flight's steps as one mesh; <paramref name="slabs"/>, when given, gets each step's solid block.</summary>
+    private static PieceMesh FlightMesh(float startHeight, ShaftSlab[]? slabs = null)
     {
         var mesh = new PieceMesh();
         int steps = TowerLayout.StepsPerPiece;
-        var slabs = new ShaftSlab[steps];
         float rise = TowerLayout.FloorHeight * 0.5f / steps;
         float sweep = 2f * TowerLayout.HalfAngle / steps;
         for (int i = 0; i < steps; i++)
@@ -43,8 +69,18 @@ public sealed partial class TowerTemplates
             float top = startHeight + rise * (i + 1);
             mesh.Ring(TowerLayout.StairsInner, TowerLayout.StairsOuter, top - TowerLayout.StepThickness, top, to - sweep, to,
                 i % 2 == 0 ? TowerLayout.StepSwatch : PaletteSwatch.Wood, 1);
-            slabs[i] = Step(top - TowerLayout.StepThickness, top, to - sweep, to, 1);
+            if (slabs is not null)
+            {
+                slabs[i] = Step(top - TowerLayout.StepThickness, top, to - sweep, to, 1);
+            }
         }
+        return mesh;
+    }
+
+    private SceneObject Flight(string name, float startHeight)
+    {
+        var slabs = new ShaftSlab[TowerLayout.StepsPerPiece];
+        PieceMesh mesh = FlightMesh(startHeight, slabs);
         SceneObject piece = Piece(name, mesh, LightSetting.TowerInside);
         Occludes(piece, slabs);
         Grip(piece);

@@ -54,7 +54,16 @@ public partial class ScoreCard : Component
         set => floorReached = value;
     }
 
-    protected override void OnCreated() => _world = World;
+    /// <summary>Floors the card's maps have room for from the start: a floor first reached, or a figure saved from a
+    /// floor not yet counted, then allocates nothing in a game this long; longer ones grow the maps as they go.</summary>
+    public const int FloorsRoom = 256;
+
+    protected override void OnCreated()
+    {
+        _world = World;
+        refugeeCollectedAtFloor.EnsureCapacity(FloorsRoom);
+        refugeeReachedAtFloor.EnsureCapacity(FloorsRoom);
+    }
 
     /// <summary>A malformed address is reported when the card starts, before any game has ended.</summary>
     protected override void OnStarted() => CheckStatsEndpoint();

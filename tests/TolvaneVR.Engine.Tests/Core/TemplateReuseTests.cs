@@ -163,5 +163,41 @@ public class TemplateReuseTests
         Assert.Equal(0, AllocatedBytes.Of(UseAgain));
     }
 
+    [Fact]
+    public void A_copy_used_again_makes_its_own_material_again_from_the_template_without_allocating()
+    {
+        var shared = new Material(Shader.Standard, "Palette") { Color = new Color(0.5f, 0.25f, 1f, 1f) };
+        shared.SetFloat("_Glow", 0.75f);
+        var template = new SceneObject("piece");
+        template.AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        SceneObject? parent = null;
+        using HeadlessHost host = HeadlessHost.WithScene(scene => parent = scene.CreateObject("parent"));
+        World world = host.World;
+        TemplateInstance instance = world.InstantiateReusable(template, Vector3.Zero, Quaternion.Identity, parent!.Transform);
+        host.Step(1);
+        MeshRenderer renderer = instance.Root.GetComponent<MeshRenderer>()!;
+        // Each use shifts its own copy's colour row, as a lock does.
+        void UseAndShift()
+        {
+            world.Recycle(instance);
+            world.PlaceRecycled(instance, Vector3.Zero, Quaternion.Identity, parent.Transform);
+            Assert.Same(shared, renderer.SharedMaterial);
+            renderer.Material.MainTextureOffset += new Vector2(0f, 1f / 512f);
+        }
+        renderer.Material.MainTextureOffset += new Vector2(0f, 1f / 512f);
+        Material first = renderer.Material;
+
+        long allocated = AllocatedBytes.Of(UseAndShift);
+
+        Assert.Equal(0, allocated);
+        Material own = renderer.Material;
+        Assert.Same(first, own);
+        Assert.Equal("Palette (Instance)", own.Name);
+        Assert.Equal(shared.Color, own.Color);
+        Assert.Equal(0.75f, own.GetFloat("_Glow"));
+        Assert.Equal(new Vector2(0f, 1f / 512f), own.MainTextureOffset);
+        Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
+    }
+
     private sealed class CountingComponent : Component;
 }

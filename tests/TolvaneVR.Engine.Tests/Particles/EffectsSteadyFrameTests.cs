@@ -73,4 +73,32 @@ public class EffectsSteadyFrameTests
         Assert.True(water!.ParticleCount > 50);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_burst_whose_room_is_reserved_plays_without_allocating_and_so_do_its_copies()
+    {
+        (EffectsTestWorld world, ParticleSystem template) = ParticleTestScenes.One(e =>
+        {
+            e.PlayOnAwake = false;
+            e.Looping = false;
+            e.SetBursts(new ParticleBurst(0f, 18));
+            e.MaxParticles = 18;
+            e.ReserveParticles(18);
+        });
+        // A fresh copy for every run of the measurement: a first play is what is measured each time.
+        ParticleSystem[] copies = [.. Enumerable.Range(0, AllocatedBytes.Runs)
+            .Select(_ => world.World.Instantiate(template.SceneObject).GetComponent<ParticleSystem>()!)];
+        world.Run(2, 1f / 72f);
+        int next = 0;
+
+        long allocated = AllocatedBytes.Of(() =>
+        {
+            copies[next++].Play();
+            world.Run(3, 1f / 72f);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(18, copies[0].ParticleCount);
+        Assert.Equal(0, template.ParticleCount);
+    }
 }

@@ -124,6 +124,35 @@ public sealed partial class Material
         }
     }
 
+    /// <summary>The properties of <paramref name="other"/> again, into the tables this material already has.</summary>
+    private void CopyPropertiesAgainFrom(Material other)
+    {
+        _floats = CopyAgain(_floats, other._floats);
+        _vectors = CopyAgain(_vectors, other._vectors);
+        _textures = CopyAgain(_textures, other._textures);
+    }
+
+    private static Dictionary<string, T>? CopyAgain<T>(Dictionary<string, T>? mine, Dictionary<string, T>? theirs)
+    {
+        if (theirs is null)
+        {
+            // An empty table reads as no table: no names, every value the default.
+            mine?.Clear();
+            return mine;
+        }
+        if (mine is null)
+        {
+            return new Dictionary<string, T>(theirs, StringComparer.Ordinal);
+        }
+        // Cleared and filled in the other's order: the names read back in the order a new copy would give.
+        mine.Clear();
+        foreach (KeyValuePair<string, T> entry in theirs)
+        {
+            mine[entry.Key] = entry.Value;
+        }
+        return mine;
+    }
+
     private static bool IsColor(string name) => name == ColorProperty;
 
     private static bool IsMainTexture(string name) => name == MainTextureProperty;

@@ -58,6 +58,30 @@ public sealed partial class Material
 
     public string Name { get; set; }
 
+    /// <summary>The renderer that made this material as its own copy of <see cref="CopiedFrom"/> (see
+    /// <see cref="Renderer.Material"/>); null for a material made otherwise.</summary>
+    internal Renderer? MadeBy { get; set; }
+
+    internal Material? CopiedFrom { get; set; }
+
+    /// <summary>Makes this material again what the copy constructor would make of <paramref name="other"/> (the name
+    /// aside), reusing its own tables, and counts a change.</summary>
+    internal void CopyAgainFrom(Material other)
+    {
+        _shader = other._shader;
+        _color = other._color;
+        _mainTexture = other._mainTexture;
+        _mainTextureOffset = other._mainTextureOffset;
+        _mainTextureScale = other._mainTextureScale;
+        _renderQueue = other._renderQueue;
+        _isTransparent = other._isTransparent;
+        _flatShading = other._flatShading;
+        _keywords.Clear();
+        _keywords.UnionWith(other._keywords);
+        CopyPropertiesAgainFrom(other);
+        Changed();
+    }
+
     /// <summary>Counts changes, so that the host can skip unchanged materials.</summary>
     public int Version { get; private set; }
 

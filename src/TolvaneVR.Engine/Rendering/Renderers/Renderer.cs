@@ -13,6 +13,9 @@ namespace TolvaneVR.Engine;
 public abstract class Renderer : Component
 {
     private Material?[] _materials = [];
+    // Per slot, the own copy in use (the slot's material is this very one), or, on a copy made fresh again, the one it
+    // made in its last use: the next first read copies the shared material into that one again instead of into a new
+    // one, so a lock that shifts a part's colour allocates nothing on a piece used again.
     [KeptWhenRecycled]
     private Material?[] _instances = [];
     private RenderSettings? _registeredIn;
@@ -101,10 +104,28 @@ public abstract class Renderer : Component
         }
         Material own = shared is null
             ? new Material(Shader.Standard, "Default (Instance)")
-            : new Material(shared) { Name = shared.Name + " (Instance)" };
+            : ReuseOwn(index, shared) ?? new Material(shared) { Name = shared.Name + " (Instance)" };
+        own.MadeBy = this;
+        own.CopiedFrom = shared;
         _materials[index] = own;
         _instances[index] = own;
         return own;
+    }
+
+    /// <summary>The own copy this renderer made for the slot in its last use, made a copy of <paramref name="shared"/>
+    /// again; null when it has none.</summary>
+    private Material? ReuseOwn(int index, Material shared)
+    {
+        if (_instances[index] is not { } spare || !ReferenceEquals(spare.MadeBy, this))
+        {
+            return null;
+        }
+        spare.CopyAgainFrom(shared);
+        if (!ReferenceEquals(spare.CopiedFrom, shared))
+        {
+            spare.Name = shared.Name + " (Instance)";
+        }
+        return spare;
     }
 
     public void SetSharedMaterial(int index, Material? material)
@@ -153,10 +174,18 @@ public abstract class Renderer : Component
     protected override void OnCloned()
     {
         // A copy shares the template's materials until it asks for its own. Its array of own materials is already its
-        // own (copied from the template's), so it is only emptied when the count matches.
+        // own (copied from the template's), so it is only emptied when the count matches; a copy made fresh again
+        // keeps there the own copies it made itself, to make them again on its next read (a first copy's array holds
+        // the template's, if any, which are not its to change).
         if (_instances.Length == _materials.Length)
         {
-            Array.Clear(_instances);
+            for (int i = 0; i < _instances.Length; i++)
+            {
+                if (_instances[i] is { } own && !ReferenceEquals(own.MadeBy, this))
+                {
+                    _instances[i] = null;
+                }
+            }
         }
         else
         {
