@@ -25,13 +25,14 @@ public sealed partial class TowerTemplates
     /// <summary>The upper flight: from half a floor up to the next floor's level.</summary>
     public SceneObject HighStairs() => Flight(HighStairsName, HighStairsStart);
 
-    /// <summary>Works out the light of the three stairs pieces in steps (<see cref="BakedLight.ApplyInSteps"/>), so that
+    /// <summary>Works out the light of the three stairs pieces and their rope in steps (<see cref="BakedLight.ApplyInSteps"/>), so that
     /// <see cref="Landing"/>, <see cref="LowStairs"/> and <see cref="HighStairs"/> then find it kept: the stairs are
     /// the game's first bakes after the title's walls.</summary>
     public IEnumerable<float> StairsLight()
     {
         (string Name, PieceMesh Mesh)[] pieces =
-            [(LandingName, LandingMesh()), (LowStairsName, FlightMesh(0f)), (HighStairsName, FlightMesh(HighStairsStart))];
+            [(LandingName, LandingMesh()), (LowStairsName, FlightMesh(0f)), (HighStairsName, FlightMesh(HighStairsStart)),
+                (RopeName, RopeMesh())];
         for (int i = 0; i < pieces.Length; i++)
         {
             foreach (float share in _light.ApplyInSteps(pieces[i].Mesh.Build(pieces[i].Name), LightSetting.TowerInside))
@@ -48,6 +49,7 @@ public sealed partial class TowerTemplates
     private const string LandingName = "Landing";
     private const string LowStairsName = "Low stairs";
     private const string HighStairsName = "High stairs";
+    private const string RopeName = "Climbing rope";
     private const float HighStairsStart = TowerLayout.FloorHeight * 0.5f;
 
     private static PieceMesh LandingMesh() => new PieceMesh()
@@ -104,13 +106,11 @@ public sealed partial class TowerTemplates
     /// grip. Its grab volume runs its whole length, so a hand can take it anywhere and climb hand over hand.</summary>
     private const float RopeKnotSpacing = 0.16f;
 
-    private void Grip(SceneObject piece)
+    /// <summary>A hemp rope hung from an iron cleat, with a knot every hand's width in the grips' colour: it reads as
+    /// something to climb from across the tower, not as a pole.</summary>
+    private static PieceMesh RopeMesh()
     {
         float length = TowerLayout.GripTop - TowerLayout.GripBottom;
-        SceneObject grip = Child(piece, "Climbing grip", new Vector3(0f, TowerLayout.GripBottom, TowerLayout.GripRadius),
-            Quaternion.Identity);
-        // A hemp rope hung from an iron cleat, with a knot every hand's width in the grips' colour: it reads as
-        // something to climb from across the tower, not as a pole.
         var rope = new PieceMesh()
             .Add(MeshBuilder.Cylinder(TowerLayout.GripThickness, length, 6), PaletteSwatch.Rope)
             .Box(new Vector3(0.05f, 0.02f, 0.05f), new Vector3(0f, length, 0f), PaletteSwatch.Iron)
@@ -120,7 +120,15 @@ public sealed partial class TowerTemplates
             rope.Add(MeshBuilder.Cylinder(TowerLayout.GripThickness * 1.8f, 0.03f, 6), PaletteSwatch.Grip,
                 Matrix4x4.CreateTranslation(0f, y, 0f));
         }
-        Mesh ropeMesh = rope.Build("Climbing rope", _light, LightSetting.TowerInside);
+        return rope;
+    }
+
+    private void Grip(SceneObject piece)
+    {
+        float length = TowerLayout.GripTop - TowerLayout.GripBottom;
+        SceneObject grip = Child(piece, "Climbing grip", new Vector3(0f, TowerLayout.GripBottom, TowerLayout.GripRadius),
+            Quaternion.Identity);
+        Mesh ropeMesh = RopeMesh().Build(RopeName, _light, LightSetting.TowerInside);
         grip.AddComponent<MeshFilter>().SharedMesh = ropeMesh;
         grip.AddComponent<MeshRenderer>().SharedMaterial = _materials.Opaque;
         BoxCollider volume = grip.AddComponent<BoxCollider>();
