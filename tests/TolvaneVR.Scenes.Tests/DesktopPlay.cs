@@ -12,10 +12,10 @@ namespace TolvaneVR.Scenes.Tests;
 /// </summary>
 internal sealed class DesktopPlay : IDisposable
 {
-    public DesktopPlay(string scenePath = SceneCatalog.Main)
+    public DesktopPlay(string scenePath = SceneCatalog.Main, SceneOptions? options = null)
     {
         Desktop = new DesktopHeadset();
-        Host = RigFixture.Game(Desktop).StartScene(scenePath).Host;
+        Host = RigFixture.Game(Desktop, options: options).StartScene(scenePath).Host;
         Rig = PlayerRigObjects.Of(Host.World.FindWithTag(PlayerRigTemplate.PlayerTag)!);
     }
 

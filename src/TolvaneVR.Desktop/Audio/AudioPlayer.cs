@@ -74,23 +74,16 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
     /// <summary>True once the device has gone away: the game runs silent from then on.</summary>
     public bool IsLost => _watch.IsLost;
 
-    /// <summary>Opens the sound device and a float stereo stream; null, with one log line, when there is none. The
-    /// device gets <see cref="OpenWait"/> to open, and none at all once <paramref name="closing"/> says the window
-    /// is closing; a device still opening then is left to the process's end, like a lost one.</summary>
-    public static AudioPlayer? TryOpen(AppLog log, NativeLog nativeLog, Func<bool> closing)
+    /// <summary>Finishes the sound device's start (<see cref="AudioDeviceStart"/>) with a float stereo stream; null,
+    /// with one log line, when there is no device. The device gets <see cref="OpenWait"/> from its start to open,
+    /// and none at all once <paramref name="closing"/> says the window is closing; a device still opening then is
+    /// left to the process's end, like a lost one.</summary>
+    public static AudioPlayer? TryOpen(AppLog log, AudioDeviceStart start, Func<bool> closing)
     {
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(nativeLog);
+        ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(closing);
-        nativeLog.Hold();
-        bool opened;
-        using (NativeStderrSilencer.Begin())
-        {
-            opened = OpenDeviceWithin(OpenWait, closing);
-        }
-
-        string? problem = nativeLog.TakeHeld();
-        if (!opened)
+        if (!start.WaitOpened(OpenWait, closing))
         {
             if (!closing())
             {
@@ -101,15 +94,18 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
             return null;
         }
 
+        NativeLogCapture said = start.Lines;
         if (!Raylib.IsAudioDeviceReady())
         {
+            string? problem = said.FirstWarning;
             log.Info(problem is null
                 ? "No audio device: the game runs silent."
                 : $"No audio device ({problem}): the game runs silent.", LogContext);
             return null;
         }
 
-        if (nativeLog.RecentlySaid("Backend:") && nativeLog.RecentlySaid("| Null"))
+        string? backend = said.LineWith("Backend:");
+        if (backend is not null && backend.Contains("| Null", StringComparison.OrdinalIgnoreCase))
         {
             Raylib.CloseAudioDevice();
             log.Info("No audio device (only the silent back-end is available): the game runs silent.", LogContext);
@@ -128,7 +124,6 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
         Raylib.SetMasterVolume(1f);
         Raylib.SetAudioStreamVolume(stream, CentrePanCompensation);
         Raylib.PlayAudioStream(stream);
-        string? backend = nativeLog.RecentLineWith("Backend:");
         string through = backend is null ? "" : $" ({backend[(backend.IndexOf(':') + 1)..].Trim()})";
         log.Info($"Sound plays through the default audio device{through}, {SampleRate} Hz stereo.", LogContext);
         return new AudioPlayer(stream, log);
@@ -256,25 +251,6 @@ internal sealed unsafe class AudioPlayer : IAudioOutput, IDisposable
             _log.Warning($"The audio device did not close within {CloseWait.TotalSeconds:0} s (its sound server has "
                 + "probably gone away): the program ends without closing it.", LogContext);
         }
-    }
-
-    /// <summary>Opens the device on a thread of its own; true once it has (ready or not), false when
-    /// <paramref name="wait"/> ran out or <paramref name="closing"/> said so first, the thread still waiting for the
-    /// sound server.</summary>
-    private static bool OpenDeviceWithin(TimeSpan wait, Func<bool> closing)
-    {
-        var open = new Thread(Raylib.InitAudioDevice) { IsBackground = true, Name = "Audio device open" };
-        open.Start();
-        long until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
-        while (!open.Join(20))
-        {
-            if (closing() || Stopwatch.GetTimestamp() > until)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>True when the stream takes a buffer within <paramref name="wait"/>: the device is still there.</summary>

@@ -8,12 +8,16 @@ namespace TolvaneVR.Desktop;
 /// sound that is a screenful of lines before the host's one line saying the game runs silent. Linux only; elsewhere
 /// it does nothing.
 /// </summary>
+/// <remarks>The program's own standard error is a duplicate of descriptor 2 taken at start (as .NET's console
+/// streams are), so the application log still reaches the terminal meanwhile; only what native code writes to 2
+/// itself is lost. Disposing it is safe from any thread and more than once: the thread that opened the device ends
+/// it, and so does a caller that gave up waiting for that thread.</remarks>
 internal sealed partial class NativeStderrSilencer : IDisposable
 {
     private const int StandardError = 2;
     private const int WriteOnly = 1;
 
-    private readonly int _saved = -1;
+    private int _saved = -1;
 
     private NativeStderrSilencer()
     {
@@ -49,10 +53,11 @@ internal sealed partial class NativeStderrSilencer : IDisposable
 
     public void Dispose()
     {
-        if (_saved >= 0)
+        int saved = Interlocked.Exchange(ref _saved, -1);
+        if (saved >= 0)
         {
-            Dup2(_saved, StandardError);
-            Close(_saved);
+            Dup2(saved, StandardError);
+            Close(saved);
         }
     }
 

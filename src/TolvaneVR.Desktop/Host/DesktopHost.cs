@@ -32,6 +32,10 @@ internal sealed partial class DesktopHost : GameHost
 
     private const string LogContext = "window";
 
+    /// <summary>The overlay's text and the world's labels, rasterised at these sizes (in texels per line).</summary>
+    private const int UiFontSize = 32;
+    private const int WorldFontSize = 64;
+
     /// <summary>Frames left out of the statistics: start-up, first uploads and shader compilation.</summary>
     private const int WarmUpFrames = 10;
 
@@ -105,12 +109,57 @@ internal sealed partial class DesktopHost : GameHost
     private ComfortSettings Comfort => _options.Comfort ?? ComfortSettings.Default;
 
     /// <summary>Plays the game from the options' scene; returns the program's exit code.</summary>
+    /// <remarks>
+    /// What needs no window is made while the window opens, each on a thread of its own: the sound device starts
+    /// (<see cref="AudioDeviceStart"/>), the fonts are rasterised (<see cref="FontRaster"/>), the first scene is
+    /// built, and so are the overlay's panels and the hand models. Every call to raylib's window, GPU and audio
+    /// stream stays on this thread. The world belongs to the build until it is joined, and nothing of the window
+    /// reads it before.
+    /// </remarks>
     public int Run()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         _nativeLog = NativeLog.Install(Log);
         // Ctrl+C, SIGTERM and SIGHUP close the window as the close button would: scenes end, uploads get their wait.
         _quitSignals = new QuitSignals(OnQuitSignal);
+        AudioDeviceStart audio = AudioDeviceStart.Begin(_nativeLog);
+        Task<(FontRaster? Ui, FontRaster? World)> fonts =
+            Task.Run(() => (FontRaster.Rasterize(UiFontSize, mipmaps: false), FontRaster.Rasterize(WorldFontSize, mipmaps: true)));
+        Task<SceneLoadOperation> build = Task.Run(BuildScene);
+        Task overlay = Task.Run(BuildOverlay);
+        try
+        {
+            return RunWindow(audio, fonts, build, overlay);
+        }
+        finally
+        {
+            // A window that would not open leaves the workers running: the build finishes, and its scene is ended by
+            // the host's close like any other (a failure of the build's own is not the one to report then); rasters
+            // not uploaded are freed.
+            try
+            {
+                Task.WaitAll(build, overlay, fonts);
+            }
+            catch (AggregateException)
+            {
+            }
+
+            if (_world is null && build.IsCompletedSuccessfully)
+            {
+                _world = World;
+            }
+
+            if (fonts.IsCompletedSuccessfully)
+            {
+                fonts.Result.Ui?.Dispose();
+                fonts.Result.World?.Dispose();
+            }
+        }
+    }
+
+    private int RunWindow(AudioDeviceStart audio, Task<(FontRaster? Ui, FontRaster? World)> fonts,
+        Task<SceneLoadOperation> build, Task overlay)
+    {
         if (!OpenWindow())
         {
             return ExitCodes.Failed;
@@ -118,17 +167,20 @@ internal sealed partial class DesktopHost : GameHost
 
         X11ConnectionLoss.Install(OnDisplayLost);
 
-        _uiFont = FontAtlas.Load(32, mipmaps: false);
-        _worldFont = FontAtlas.Load(64, mipmaps: true);
+        (FontRaster? uiRaster, FontRaster? worldRaster) = fonts.GetAwaiter().GetResult();
+        _uiFont = FontAtlas.Load(uiRaster);
+        _worldFont = FontAtlas.Load(worldRaster);
         _renderer = SceneRenderer.TryCreate(Log, _worldFont);
         if (_renderer is null)
         {
             return ExitCodes.Failed;
         }
 
-        World world = PrepareWorld();
+        OpenSound(audio);
+        overlay.GetAwaiter().GetResult();
+        SceneLoadOperation load = build.GetAwaiter().GetResult();
+        World world = JoinWorld();
         TellFrameRate(world);
-        SceneLoadOperation load = LoadScene(_options.ScenePath);
         if (load.Failed)
         {
             Log.Error(load.Error ?? $"Scene \"{_options.ScenePath}\" could not be loaded.", LogContext);
@@ -176,23 +228,40 @@ internal sealed partial class DesktopHost : GameHost
         }
     }
 
-    /// <summary>Gives the world the window's sound and overlay, before the first scene loads.</summary>
-    private World PrepareWorld()
-    {
-        World world = World;
-        _audio = AudioPlayer.TryOpen(Log, _nativeLog!, () => _quitRequested);
-        if (_audio is not null)
-        {
-            world.Audio.Output = _audio;
-            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
-            Raylib.SetMasterVolume(Comfort.Volume);
-        }
+    /// <summary>The first scene's build, on a worker while the window opens. Touches nothing of raylib.</summary>
+    private SceneLoadOperation BuildScene() => LoadScene(_options.ScenePath);
 
+    /// <summary>The overlay's panels and the hand models, on a worker while the window opens (mostly the JIT's
+    /// work). Touches nothing of raylib.</summary>
+    private void BuildOverlay()
+    {
         _hands = new HandModels();
-        _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _overlay.Add(new ReticlePanel()).Add(new HintPanel()).Add(new MarkerPanel()).Add(new HandBadgesPanel())
             .Add(new WaterGaugePanel()).Add(new GameStatusPanel()).Add(new StartHelpPanel(_game.StartHelp, _game.SceneHelp))
             .Add(new HelpPanel(_game.SceneHelp)).Add(new PausePanel());
+    }
+
+    /// <summary>Finishes the sound device's start (the world gets it when it is joined).</summary>
+    private void OpenSound(AudioDeviceStart start)
+    {
+        _audio = AudioPlayer.TryOpen(Log, start, () => _quitRequested);
+        if (_audio is not null)
+        {
+            // The device's volume, so that the game's own master volume (which the scenes fade) stays theirs.
+            Raylib.SetMasterVolume(Comfort.Volume);
+        }
+    }
+
+    /// <summary>Takes the world back from its build (joined by now) and gives it the window's sound and overlay.</summary>
+    private World JoinWorld()
+    {
+        World world = World;
+        if (_audio is not null)
+        {
+            world.Audio.Output = _audio;
+        }
+
+        _overlayContext = new OverlayContext(world, _uiFont!) { Headset = _headset, Desktop = _desktopHeadset };
         _world = world;
         return world;
     }

@@ -12,12 +12,12 @@ namespace TolvaneVR.Desktop;
 /// </summary>
 /// <remarks>
 /// Until the window is up, warnings are held back: when the window cannot open they become the reason in the host's
-/// one-line message instead of a burst of native lines. Information lines are not logged, but the latest few are kept
-/// for the host to inspect (the audio back-end in use, for instance).
+/// one-line message instead of a burst of native lines. Information lines are not logged. A thread that makes a
+/// native call whose lines its caller reads itself (the sound device's start) takes them into a
+/// <see cref="NativeLogCapture"/> of its own, so that they never mix with the window's.
 /// </remarks>
 internal sealed unsafe class NativeLog
 {
-    private const int KeptLines = 48;
     private const string LogContext = "raylib";
 
     // The one route raylib's callback can reach; see the summary.
@@ -25,8 +25,8 @@ internal sealed unsafe class NativeLog
 
     private readonly AppLog _log;
     private readonly Lock _lock = new();
-    private readonly Queue<string> _recent = new();
     private readonly List<string> _heldWarnings = [];
+    private readonly List<NativeLogCapture> _captures = [];
     private bool _holding = true;
 
     private NativeLog(AppLog log) => _log = log;
@@ -72,61 +72,25 @@ internal sealed unsafe class NativeLog
         }
     }
 
-    /// <summary>Holds warnings back again (around a native call whose failure the caller reports itself).</summary>
-    public void Hold()
+    /// <summary>Takes what raylib says on <paramref name="thread"/> (one not started yet, so that nothing it says
+    /// is missed) into a capture of its own until the capture is disposed.</summary>
+    public NativeLogCapture Capture(Thread thread)
     {
+        ArgumentNullException.ThrowIfNull(thread);
+        var capture = new NativeLogCapture(this, thread.ManagedThreadId);
         lock (_lock)
         {
-            _holding = true;
+            _captures.Add(capture);
         }
+
+        return capture;
     }
 
-    /// <summary>Takes the warnings held back since <see cref="Hold"/> without logging them, and lets later ones
-    /// through again; the first one, or null.</summary>
-    public string? TakeHeld()
+    internal void EndCapture(NativeLogCapture capture)
     {
         lock (_lock)
         {
-            string? first = _heldWarnings.Count > 0 ? _heldWarnings[0] : null;
-            _heldWarnings.Clear();
-            _holding = false;
-            return first;
-        }
-    }
-
-    /// <summary>True when one of the recent information lines contains <paramref name="text"/> (ignoring case).</summary>
-    public bool RecentlySaid(string text)
-    {
-        lock (_lock)
-        {
-            foreach (string line in _recent)
-            {
-                if (line.Contains(text, StringComparison.OrdinalIgnoreCase))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-    }
-
-    /// <summary>The latest of the recent information lines that contains <paramref name="text"/> (ignoring case), or
-    /// null.</summary>
-    public string? RecentLineWith(string text)
-    {
-        lock (_lock)
-        {
-            string? found = null;
-            foreach (string line in _recent)
-            {
-                if (line.Contains(text, StringComparison.OrdinalIgnoreCase))
-                {
-                    found = line;
-                }
-            }
-
-            return found;
+            _captures.Remove(capture);
         }
     }
 
@@ -142,22 +106,21 @@ internal sealed unsafe class NativeLog
 
     private void Write(TraceLogLevel level, string message)
     {
-        if (level < TraceLogLevel.Warning)
-        {
-            lock (_lock)
-            {
-                _recent.Enqueue(message);
-                if (_recent.Count > KeptLines)
-                {
-                    _recent.Dequeue();
-                }
-            }
-
-            return;
-        }
-
+        bool warning = level >= TraceLogLevel.Warning;
         lock (_lock)
         {
+            NativeLogCapture? capture = CaptureOf(Environment.CurrentManagedThreadId);
+            if (capture is not null)
+            {
+                capture.Add(warning, message);
+                return;
+            }
+
+            if (!warning)
+            {
+                return;
+            }
+
             if (_holding)
             {
                 _heldWarnings.Add(message);
@@ -173,6 +136,19 @@ internal sealed unsafe class NativeLog
         {
             _log.Warning(message, LogContext);
         }
+    }
+
+    private NativeLogCapture? CaptureOf(int threadId)
+    {
+        foreach (NativeLogCapture capture in _captures)
+        {
+            if (capture.ThreadId == threadId)
+            {
+                return capture;
+            }
+        }
+
+        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -19,6 +19,7 @@ internal sealed class GameStatusPanel : IOverlayPanel
     private readonly OverlayText _saved = new();
     private readonly OverlayText _breath = new();
     private readonly OverlayText _rescue = new();
+    private readonly OverlayText _warning = new();
 
     public GameStatusReadout Readout => _readout;
 
@@ -56,13 +57,24 @@ internal sealed class GameStatusPanel : IOverlayPanel
 
         if (_readout.Rescue.Length > 0)
         {
-            DrawBanner(context, layout);
+            DrawBanner(context, layout, _rescue, _readout.Rescue, OverlayStyle.Good);
+        }
+        else if (_readout.Warning.Length > 0)
+        {
+            DrawBanner(context, layout, _warning, _readout.Warning, OverlayStyle.Danger);
         }
     }
 
-    private void DrawBanner(OverlayContext context, OverlayLayout layout)
+    private static void DrawBanner(OverlayContext context, OverlayLayout layout, OverlayText line, string words,
+        TolvaneVR.Engine.Color colour)
     {
-        TextLayout text = _rescue.Layout(context.Font, _readout.Rescue, OverlayStyle.Good, layout.Px(OverlayStyle.TitleSize));
+        TextLayout text = line.Layout(context.Font, words, colour, layout.Px(OverlayStyle.TitleSize));
+        // Never wider than the room between the status panel and the start help's column.
+        float room = context.Width - 2f * (layout.Margin + layout.Px(OverlayLayout.StatusWidth) + layout.Margin);
+        if (text.Width > room && room > 0f)
+        {
+            text = line.Layout(context.Font, words, colour, layout.Px(OverlayStyle.TitleSize) * room / text.Width);
+        }
         float padX = layout.Px(16f);
         float padY = layout.Px(6f);
         float x = MathF.Round((context.Width - text.Width) * 0.5f);

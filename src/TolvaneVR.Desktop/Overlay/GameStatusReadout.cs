@@ -14,12 +14,25 @@ internal sealed class GameStatusReadout
     /// <summary>How long a rescue is announced, in seconds.</summary>
     public const float RescueSeconds = 3f;
 
+    /// <summary>The water this close under the eyes, in metres, warns the player once; the warning comes back only
+    /// after the eyes have been <see cref="WarningClearHeight"/> above it again (a climb, or a rise of the tower).</summary>
+    public const float WarningHeight = 0.7f;
+    public const float WarningClearHeight = 1.4f;
+
+    /// <summary>How long the water's warning stays, in seconds.</summary>
+    public const float WarningSeconds = 5f;
+
+    public const string WaterWarning = "The water is rising to your eyes: climb a rope, or lock an opening to hang one";
+    public const string UnderWaterWarning = "Under water: climb up for air!";
+
     private IGameStatus? _game;
     private Scene? _scene;
     private int _shownFloor = -1;
     private int _shownSaved = -1;
     private int _shownTenths = int.MinValue;
     private float _rescueUntil;
+    private float _warningUntil;
+    private bool _warningArmed = true;
 
     /// <summary>The scene has a game: the panel is shown.</summary>
     public bool Visible => _game is not null;
@@ -46,6 +59,10 @@ internal sealed class GameStatusReadout
     /// <summary>"Refugee saved!" for <see cref="RescueSeconds"/> after a rescue, else empty.</summary>
     public string Rescue { get; private set; } = string.Empty;
 
+    /// <summary>A warning of the water for the banner (<see cref="WaterWarning"/>, <see cref="UnderWaterWarning"/>),
+    /// else empty; a rescue being announced goes first.</summary>
+    public string Warning { get; private set; } = string.Empty;
+
     /// <summary>Reads this frame's values from <paramref name="world"/>; <paramref name="now"/> is the real time in
     /// seconds (the announcement outlasts a pause).</summary>
     public void Update(World world, float now)
@@ -56,6 +73,7 @@ internal sealed class GameStatusReadout
         {
             ShowsBreath = false;
             Rescue = string.Empty;
+            Warning = string.Empty;
             return;
         }
 
@@ -81,6 +99,8 @@ internal sealed class GameStatusReadout
         }
         Rescue = now < _rescueUntil ? "Refugee saved!" : string.Empty;
 
+        UpdateWarning(world.Status.Get<IWaterGauge>(), game.IsHeadUnderwater, now);
+
         ShowsBreath = game.IsHeadUnderwater;
         if (ShowsBreath)
         {
@@ -98,6 +118,41 @@ internal sealed class GameStatusReadout
         }
     }
 
+    /// <summary>The water rising on a player who has not climbed away is announced once, as it nears the eyes, and
+    /// while the head is under: the gauge on the right shows it all along, but a newcomer busy with a door does not
+    /// look there.</summary>
+    private void UpdateWarning(IWaterGauge? gauge, bool headUnderwater, float now)
+    {
+        Warning = string.Empty;
+        if (Rescue.Length > 0)
+        {
+            return;
+        }
+        if (headUnderwater)
+        {
+            Warning = UnderWaterWarning;
+            return;
+        }
+        if (gauge is null || !gauge.HasView)
+        {
+            return;
+        }
+        float above = gauge.EyeHeightAboveWater;
+        if (above >= WarningClearHeight)
+        {
+            _warningArmed = true;
+        }
+        else if (_warningArmed && above < WarningHeight)
+        {
+            _warningArmed = false;
+            _warningUntil = now + WarningSeconds;
+        }
+        if (now < _warningUntil)
+        {
+            Warning = WaterWarning;
+        }
+    }
+
     private IGameStatus? FindGame(World world)
     {
         IGameStatus? game = world.Status.Get<IGameStatus>();
@@ -110,6 +165,8 @@ internal sealed class GameStatusReadout
             _shownFloor = -1;
             _shownSaved = -1;
             _rescueUntil = 0f;
+            _warningUntil = 0f;
+            _warningArmed = true;
         }
 
         return game;

@@ -44,18 +44,20 @@ internal static class GrainTexture
             }
         }
 
-        fixed (byte* data = pixels)
+        // The mipmaps made here, as the GPU would make them: a software renderer's own mipmap generation costs the
+        // first frame a tenth of a second.
+        byte[] levels = BoxMipmaps.Chain(pixels, Size, Size, 4);
+        fixed (byte* data = levels)
         {
             var image = new Image
             {
                 Data = data,
                 Width = Size,
                 Height = Size,
-                Mipmaps = 1,
+                Mipmaps = BoxMipmaps.LevelCount(Size, Size),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             RaylibTexture texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
             Raylib.SetTextureWrap(texture, Raylib_cs.TextureWrap.Repeat);
             return texture;

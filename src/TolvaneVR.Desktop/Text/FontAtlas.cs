@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using Raylib_cs;
 
 namespace TolvaneVR.Desktop;
@@ -46,24 +45,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         _fallback = _glyphByChar['?'] >= 0 ? _glyphByChar['?'] : 0;
     }
 
-    /// <summary>Text characters beyond Latin-1 that the game and the overlay use.</summary>
-    public static ImmutableArray<int> ExtraCodepoints { get; } =
-        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x00D7, 0x2713];
-
-    /// <summary>TrueType fonts tried in order.</summary>
-    public static ImmutableArray<string> Candidates { get; } =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "C:\\Windows\\Fonts\\segoeui.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
-    ];
-
     public string Name { get; }
 
     /// <summary>Height of a line at the size the glyphs were rasterised, in texels.</summary>
@@ -75,40 +56,18 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public float TextureHeight { get; }
 
-    /// <summary>Loads the first installed candidate at <paramref name="pixelSize"/> (with mipmaps for text seen at
-    /// a distance), or raylib's built-in font.</summary>
-    public static FontAtlas Load(int pixelSize, bool mipmaps)
+    /// <summary>The atlas of <paramref name="raster"/> (the first installed candidate, rasterised off the main
+    /// thread; see <see cref="FontRaster"/>) on the GPU; raylib's built-in font when there was none. Call with the
+    /// window open.</summary>
+    public static FontAtlas Load(FontRaster? raster)
     {
-        foreach (string path in Candidates)
+        if (raster is null || !raster.TryUpload(out Font font))
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            int[] codepoints = Codepoints();
-            Font font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                continue;
-            }
-
-            if (mipmaps)
-            {
-                Texture2D texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            }
-
-            return new FontAtlas(font, owned: true, Path.GetFileNameWithoutExtension(path));
+            return new FontAtlas(Raylib.GetFontDefault(), owned: false, "raylib default");
         }
 
-        return new FontAtlas(Raylib.GetFontDefault(), owned: false, "raylib default");
+        Raylib.SetTextureFilter(font.Texture, raster.Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return new FontAtlas(font, owned: true, raster.Name);
     }
 
     /// <summary>The glyph of <paramref name="c"/>, or of '?' when the font has none.</summary>
@@ -126,22 +85,5 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         _disposed = true;
-    }
-
-    private static int[] Codepoints()
-    {
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (int c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange(ExtraCodepoints);
-        return [.. codepoints];
     }
 }

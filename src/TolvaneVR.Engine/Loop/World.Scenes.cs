@@ -6,8 +6,10 @@ public sealed partial class World
     private readonly List<SceneLoadOperation> _loads = [];
     private bool _processingLoads;
 
-    /// <summary>How much of a frame background building may take. Scenes are built at one point of a frame on the
-    /// main thread, so the setting only orders work; it is kept for the components that set it.</summary>
+    /// <summary>How much of a frame background building may take. A scene loaded in the background is built on the
+    /// main thread, one builder step at the end of each frame whatever the setting (a count of steps rather than a
+    /// time slice, so that the frames a build takes do not hang on the machine's speed and a headless run is the
+    /// same every time); the setting is kept for the components that set it.</summary>
     public LoadPriority BackgroundLoadingPriority { get; set; } = LoadPriority.Normal;
 
     /// <summary>How many times the world has switched to a loaded scene. 0 while the first scene is being built: a

@@ -26,6 +26,7 @@ public sealed partial class DesktopHeadset
         Target = null;
         TargetDistance = 0f;
         TargetAbove = false;
+        _pickRig = rig;
         if (rig?.CenterEye is not { } eye || eye.SceneObject.IsDestroyed)
         {
             return false;
@@ -197,6 +198,54 @@ public sealed partial class DesktopHeadset
 
     /// <summary>A grab point this far above the eyes, in metres, is out of a crouch's help.</summary>
     private const float AboveTheEyes = 0.1f;
+
+    /// <summary>A pose counts as bringing a grab point in reach when it is this much inside an arm's length, so that
+    /// the advice never leads to a hand at full stretch that still falls short.</summary>
+    private const float ReachMargin = 0.03f;
+
+    private CameraRig? _pickRig;
+
+    /// <summary>Which of a crouch and a step towards it (as far as the play area lets the head go) would bring
+    /// <see cref="TargetPoint"/> within reach, worked out in the tracking space where the head walks and crouches.</summary>
+    private DesktopReachAdvice ReachAdviceFor(Vector3 point)
+    {
+        if (TargetAbove || _pickRig?.TrackingSpace is null)
+        {
+            return DesktopReachAdvice.Walk;
+        }
+        Vector3 target = _pickRig.WorldToTracking(point);
+        Vector3 head = Mapper.HeadPosition;
+        bool crouched = Mapper.EyeHeight <= Settings.CrouchingEyeHeight + 0.5f * (Settings.StandingEyeHeight - Settings.CrouchingEyeHeight);
+        var towards = new Vector2(target.X, target.Z);
+        float along = towards.Length();
+        if (along > Settings.PlayAreaRadius)
+        {
+            towards *= Settings.PlayAreaRadius / along;
+        }
+        float reach = Settings.ReachDistance - ReachMargin;
+        bool InReachFrom(Vector2 walk, float eyeHeight) =>
+            Vector3.Distance(new Vector3(walk.X, eyeHeight, walk.Y), target) <= reach;
+
+        var here = new Vector2(head.X, head.Z);
+        bool byCrouch = !crouched && InReachFrom(here, Settings.CrouchingEyeHeight);
+        bool byStep = InReachFrom(towards, head.Y);
+        if (crouched || (byStep && !byCrouch))
+        {
+            return DesktopReachAdvice.Walk;
+        }
+        if (byCrouch && !byStep)
+        {
+            return DesktopReachAdvice.Crouch;
+        }
+        if (byCrouch)
+        {
+            return DesktopReachAdvice.WalkOrCrouch;
+        }
+        // Neither alone: both, if crouching takes the hand nearer (a door at the feet); else a step is the help there is.
+        float crouchedGap = Vector3.Distance(new Vector3(towards.X, Settings.CrouchingEyeHeight, towards.Y), target);
+        float standingGap = Vector3.Distance(new Vector3(towards.X, head.Y, towards.Y), target);
+        return crouchedGap < standingGap - 0.01f ? DesktopReachAdvice.CrouchAndWalk : DesktopReachAdvice.Walk;
+    }
 
     private bool SetTarget(GrabbableBase grabbable, Vector3 point, Vector3 origin)
     {

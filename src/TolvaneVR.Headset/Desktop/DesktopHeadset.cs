@@ -60,6 +60,10 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     /// <summary><see cref="TargetPoint"/> is above the eyes: a hand cannot reach it by crouching.</summary>
     public bool TargetAbove { get; private set; }
 
+    /// <summary>What would bring <see cref="TargetPoint"/> within reach when it is too far: a step, a crouch, or
+    /// either.</summary>
+    public DesktopReachAdvice TargetReachAdvice => Target is null ? DesktopReachAdvice.WalkOrCrouch : ReachAdviceFor(TargetPoint);
+
     /// <summary>Distance from the eyes to <see cref="TargetPoint"/>.</summary>
     public float TargetDistance { get; private set; }
 
@@ -136,15 +140,15 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             LeftFindsNothing: FindsNothing(left),
             RightFindsNothing: FindsNothing(right),
             Part: hasTarget ? Target : null,
-            LeftGuide: Guide(left, rig),
-            RightGuide: Guide(right, rig));
+            LeftGuide: Guide(left, rig, headset),
+            RightGuide: Guide(right, rig, headset));
     }
 
     // A crank taken at its very centre still turns on a circle a hand can follow.
     private const float MinCrankRadius = 0.05f;
 
     /// <summary>How the hand's held part keeps it (<see cref="DesktopHold"/>), in the tracking space.</summary>
-    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig)
+    private static DesktopHoldGuide Guide(GrabberBase? grabber, CameraRig? rig, HeadsetSystem headset)
     {
         if (rig is null || grabber?.GrabbedObject is not { } held || !grabber.TryGetHeldGripPoint(out Vector3 point))
         {
@@ -166,9 +170,33 @@ public sealed partial class DesktopHeadset : IHeadsetSource
                 Vector3 r = rig.WorldToTracking(point) - c;
                 r -= a * Vector3.Dot(r, a);
                 return new DesktopHoldGuide(DesktopHold.Crank, c, a, MathF.Max(r.Length(), MinCrankRadius));
+            case DesktopHold.Free when FindMarker(headset, held, bringing: true) is { Place: { } local } marker:
+                // Where the grip goes when the part's origin stands at the marked place.
+                Vector3 place = marker.Transform.TransformPoint(local);
+                return new DesktopHoldGuide(DesktopHold.ToMarker, rig.WorldToTracking(place + point - held.Transform.Position));
             default:
                 return DesktopHoldGuide.Free;
         }
+    }
+
+    /// <summary>The first marker shown while <paramref name="held"/> is in hand (with <paramref name="bringing"/>,
+    /// the first that also has a place the drag brings the part to), or null.</summary>
+    private static DesktopMarker? FindMarker(HeadsetSystem headset, GrabbableBase held, bool bringing = false)
+    {
+        if (held.DesktopPart == DesktopPart.None)
+        {
+            return null;
+        }
+        IReadOnlyList<DesktopMarker> markers = headset.Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            DesktopMarker marker = markers[i];
+            if ((!bringing || marker.Place is not null) && marker.IsShownFor(held))
+            {
+                return marker;
+            }
+        }
+        return null;
     }
 
     private static bool FindsNothing(GrabberBase? grabber) =>
@@ -211,21 +239,12 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     private static DesktopMarkerView MarkerFor(HeadsetSystem headset, GrabbableBase? held)
     {
-        if (held is null || held.DesktopPart == DesktopPart.None || headset.Rig?.CenterEye is not { } eye)
+        if (held is null || headset.Rig?.CenterEye is not { } eye || FindMarker(headset, held) is not { } marker)
         {
             return DesktopMarkerView.Hidden;
         }
-        IReadOnlyList<DesktopMarker> markers = headset.Markers;
-        for (int i = 0; i < markers.Count; i++)
-        {
-            DesktopMarker marker = markers[i];
-            if (marker.ForPart == held.DesktopPart && marker.IsActiveAndEnabled)
-            {
-                Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
-                return new DesktopMarkerView(true, inView, marker.Label);
-            }
-        }
-        return DesktopMarkerView.Hidden;
+        Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
+        return new DesktopMarkerView(true, inView, marker.Label);
     }
 
     private static string? HeldLine(GrabbableBase? held, DesktopHintLine line) =>
@@ -274,8 +293,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
 
     private string TooFar(GrabbableBase target) =>
         target.DesktopPart == DesktopPart.None
-            ? TargetAbove ? DesktopHints.OutOfReachAbove : DesktopHints.OutOfReach
-            : _pressLine.TooFar(target.DesktopPart, TargetAbove);
+            ? DesktopHints.OutOfReachFor(TargetReachAdvice)
+            : _pressLine.TooFar(target.DesktopPart, TargetReachAdvice);
 
     private bool CanReach(ControllerHand hand) => GetReticle(hand) is ReticleState.InReach or ReticleState.Grabbable;
 

@@ -291,7 +291,12 @@ public sealed partial class DesktopHeadsetMapper
             // looking up at a bar on its rack, a drag down brings it down to the hooks, not through the wall.
             float heading = Yaw * MathUtil.Deg2Rad;
             var along = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
-            MoveHand(hand, (along * delta.X + Vector3.UnitY * delta.Y) * Settings.HandMetresPerPixel);
+            Vector3 move = (along * delta.X + Vector3.UnitY * delta.Y) * Settings.HandMetresPerPixel;
+            if (guide.Kind == DesktopHold.ToMarker)
+            {
+                move = TowardsMarker(hand, move, guide, reach.GripOffset(hand.Hand));
+            }
+            MoveHand(hand, move);
             return;
         }
         if (!climbs)
@@ -320,6 +325,22 @@ public sealed partial class DesktopHeadsetMapper
         float reachY = MathF.Sqrt(Settings.MaxHandDistance * Settings.MaxHandDistance - level * level);
         y = Math.Clamp(y, eye.Y - reachY, eye.Y + reachY);
         hand.Position = new Vector3(eye.X + outward.X, y, eye.Z + outward.Y);
+    }
+
+    /// <summary>The part of a drag that brings the grip towards the marked place's height brings it in towards the
+    /// place by the same share of the way: a figure taken off a sill by the wall, dragged straight down, would stay
+    /// out by the wall, far beyond the basket's mouth (the basket hangs close in front of the waist, out of view while
+    /// looking ahead). A drag beyond the place's height, or away from it, stays as it was.</summary>
+    private static Vector3 TowardsMarker(DesktopHand hand, Vector3 move, in DesktopHoldGuide guide, Vector3 gripOffset)
+    {
+        Vector3 grip = hand.Position + Vector3.Transform(gripOffset, hand.Rotation);
+        float height = guide.Point.Y - grip.Y;
+        if (MathF.Abs(height) < 1e-4f || move.Y * height <= 0f)
+        {
+            return move;
+        }
+        float share = MathF.Min(move.Y / height, 1f);
+        return move + new Vector3(guide.Point.X - grip.X, 0f, guide.Point.Z - grip.Z) * share;
     }
 
     /// <summary>

@@ -20,8 +20,8 @@ internal sealed class DesktopHintLine
         Get(new Key(Kind.Take, part, state, buttons));
 
     /// <summary>"the bar: too far …".</summary>
-    public string TooFar(DesktopPart part, bool above = false) =>
-        Get(new Key(above ? Kind.TooFarAbove : Kind.TooFar, part, default, 0));
+    public string TooFar(DesktopPart part, DesktopReachAdvice advice = DesktopReachAdvice.WalkOrCrouch) =>
+        Get(new Key(Kind.TooFar, part, new DesktopPartState(DesktopStage.Ready, (int)advice, 0), 0));
 
     private string Get(in Key key)
     {
@@ -41,9 +41,7 @@ internal sealed class DesktopHintLine
             case Kind.Held:
                 return Format(DesktopHintTable.Held(key.Part, key.State.Stage)!, key.State);
             case Kind.TooFar:
-                return name + " is " + DesktopHints.OutOfReach;
-            case Kind.TooFarAbove:
-                return name + " is " + DesktopHints.OutOfReachAbove;
+                return name + " is " + DesktopHints.OutOfReachFor((DesktopReachAdvice)key.State.Value);
             default:
                 string hands = (key.Buttons & (Buttons.Left | Buttons.Right)) switch
                 {
@@ -75,7 +73,6 @@ internal sealed class DesktopHintLine
         Held = 1,
         Take,
         TooFar,
-        TooFarAbove,
     }
 
     private readonly record struct Key(Kind Kind, DesktopPart Part, DesktopPartState State, Buttons Buttons);

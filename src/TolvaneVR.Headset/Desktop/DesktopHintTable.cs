@@ -28,7 +28,7 @@ public static class DesktopHintTable
     public static string Aim(DesktopPart part, DesktopStage stage) => (part, stage) switch
     {
         (DesktopPart.Rope, _) => ", then drag down to climb",
-        (DesktopPart.Figure, _) => ", then carry it to the basket",
+        (DesktopPart.Figure, _) => ", then drag it down into the basket",
         (DesktopPart.DoorLeaf, DesktopStage.Open) => ", then swing it shut",
         (DesktopPart.DoorLeaf, DesktopStage.Shut) => " and keep it shut while the other hand bars it",
         (DesktopPart.Bar, DesktopStage.Waiting) => " (shut the door first, and keep holding it)",
@@ -59,7 +59,8 @@ public static class DesktopHintTable
         (DesktopPart.None, _) => null,
         (_, DesktopStage.Locked) => "locked ✓ let go",
         (DesktopPart.Rope, _) => "drag down to climb",
-        (DesktopPart.Figure, _) => "carry it to the basket at your waist",
+        (DesktopPart.Figure, DesktopStage.Done) => "over the basket ✓ let go: it drops in",
+        (DesktopPart.Figure, _) => "drag down: it goes into the basket at your waist",
         (DesktopPart.DoorLeaf, DesktopStage.Open) => "drag sideways to swing the door shut: {0}° open",
         (DesktopPart.DoorLeaf, DesktopStage.Shut) => "door shut ✓ keep holding it; its bar hangs above the doorway: take it with the other hand",
         (DesktopPart.Bar, DesktopStage.Waiting) => "bar in hand ✓ the door is open: shut it first",

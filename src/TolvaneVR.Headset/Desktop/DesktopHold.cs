@@ -20,4 +20,9 @@ public enum DesktopHold
     /// <summary>A crank (a wheel on its axle): the hand stays on the circle round the axle that it took the part on,
     /// so that any round drag turns it and none pulls the hand off it.</summary>
     Crank,
+
+    /// <summary>A part carried to a place the desktop marks (<see cref="DesktopMarker"/>: a figure to the basket at
+    /// the waist): as <see cref="Free"/>, and a drag that brings the part towards the place's height brings it in
+    /// towards the place by the same share of the way, so that a plain drag down ends over the basket's mouth.</summary>
+    ToMarker,
 }

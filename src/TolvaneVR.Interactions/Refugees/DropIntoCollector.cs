@@ -66,21 +66,28 @@ public sealed class DropIntoCollector : Component
     private GrabbableBase? Watch(GrabberBase? hand, GrabbableBase? heldBefore)
     {
         GrabbableBase? heldNow = hand is { IsDestroyed: false } ? hand.GrabbedObject : null;
-        if (heldBefore is not null && !ReferenceEquals(heldBefore, heldNow) && LetGoOverMouth(heldBefore))
+        if (heldBefore is not null && !ReferenceEquals(heldBefore, heldNow))
         {
-            _falling.Add(new Falling(heldBefore, 0f));
+            heldBefore.DesktopState = default;
+            if (LetGoOverMouth(heldBefore))
+            {
+                _falling.Add(new Falling(heldBefore, 0f));
+            }
         }
-        return heldNow is not null && heldNow.GetComponentInChildren<Refugee>(includeInactive: true) is not null
-            ? heldNow
-            : null;
+        if (heldNow is null || heldNow.GetComponentInChildren<Refugee>(includeInactive: true) is null)
+        {
+            return null;
+        }
+        // The desktop's hint says when letting go now drops the figure in (the basket is out of view from there).
+        heldNow.DesktopState = new DesktopPartState(OverMouth(heldNow) ? DesktopStage.Done : DesktopStage.Ready);
+        return heldNow;
     }
 
-    private bool LetGoOverMouth(GrabbableBase figure)
+    private bool LetGoOverMouth(GrabbableBase figure) =>
+        !figure.IsDestroyed && !figure.IsGrabbed && figure.SceneObject.ActiveInHierarchy && OverMouth(figure);
+
+    private bool OverMouth(GrabbableBase figure)
     {
-        if (figure.IsDestroyed || figure.IsGrabbed || !figure.SceneObject.ActiveInHierarchy)
-        {
-            return false;
-        }
         Vector3 feet = Transform.InverseTransformPoint(figure.Transform.Position);
         return MathF.Abs(feet.X) <= mouthHalfWidth && MathF.Abs(feet.Z) <= mouthHalfWidth
             && feet.Y > -bottomDepth && feet.Y <= rimHeight + heightAboveRim;

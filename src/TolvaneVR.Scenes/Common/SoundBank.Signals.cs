@@ -5,16 +5,21 @@ namespace TolvaneVR.Scenes;
 public sealed partial class SoundBank
 {
     // C6, G6, C7: a rising major arpeggio, bright and brief, clearly above the murmur of water.
-    // Each bell rings through the whole second: one note per step.
+    // Each bell's partials ring through the whole second: one partial per step.
     private static IEnumerable<float> MakeRescueChime(ClipSlot slot)
     {
         var canvas = new SoundCanvas(1.0, SampleRate);
-        canvas.Bell(0.0, 1046.5, 0.7, 5.5);
-        yield return 1f / 3f;
-        canvas.Bell(0.09, 1568.0, 0.6, 5.5);
-        yield return 2f / 3f;
-        slot.Keep(canvas.Bell(0.18, 2093.0, 0.55, 5.0)
-            .FadeOut(0.12).Level(0.8f).ToClip("RescueChime"));
+        (double Start, double Frequency, double Amplitude, double Decay)[] notes =
+            [(0.0, 1046.5, 0.7, 5.5), (0.09, 1568.0, 0.6, 5.5), (0.18, 2093.0, 0.55, 5.0)];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            foreach (float share in canvas.BellInParts(notes[i].Start, notes[i].Frequency, notes[i].Amplitude, notes[i].Decay))
+            {
+                yield return (i + share) / notes.Length;
+            }
+            yield return (i + 1f) / notes.Length;
+        }
+        slot.Keep(canvas.FadeOut(0.12).Level(0.8f).ToClip("RescueChime"));
     }
 
     private static AudioClip MakeScoreTick() => new SoundCanvas(0.25, SampleRate)

@@ -57,7 +57,7 @@ public static partial class InputConfigurations
         "Lock the openings to hold back the water",
         "Every lock hangs a rope above",
         "Climb the ropes: hold LMB on one, drag down",
-        "Carry the figures to the basket at your waist",
+        "Carry the figures to the basket: drag one down",
     ];
 
     private static InputHelpLine[] TitleHelp() =>

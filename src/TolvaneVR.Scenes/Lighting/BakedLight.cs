@@ -22,15 +22,28 @@ public sealed class BakedLight
     /// <summary>How many meshes had their light worked out (rather than found already worked out).</summary>
     public int BakedMeshCount { get; private set; }
 
+    /// <summary>Distinct corners worked out per step of <see cref="ApplyInSteps"/>: a millisecond or two of tracing.</summary>
+    public const int CornersPerStep = 96;
+
     /// <summary>Sets the vertex colours of <paramref name="mesh"/> to the light it gets in <paramref name="setting"/>
     /// and returns the mesh. Its positions, triangles and texture coordinates must be final: set them again and the
     /// colours go.</summary>
     public Mesh Apply(Mesh mesh, LightSetting setting)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        SceneSteps.RunToEnd(ApplyInSteps(mesh, setting, int.MaxValue));
+        return mesh;
+    }
+
+    /// <summary>The same as <see cref="Apply"/> in steps of <paramref name="cornersPerStep"/> corners (a mesh whose
+    /// light is kept already takes one), for a scene built behind a running one: a large mesh traced at once would
+    /// lengthen a frame. A bake stopped part-way keeps nothing.</summary>
+    public IEnumerable<float> ApplyInSteps(Mesh mesh, LightSetting setting, int cornersPerStep = CornersPerStep)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
         if (mesh.VertexCount == 0)
         {
-            return mesh;
+            yield break;
         }
         int key = KeyOf(mesh, setting);
         Color[]? colors;
@@ -40,7 +53,10 @@ public sealed class BakedLight
         }
         if (colors is null)
         {
-            colors = LightTracer.Bake(mesh, setting);
+            foreach (float share in LightTracer.BakeInSteps(mesh, setting, cornersPerStep, baked => colors = baked))
+            {
+                yield return share;
+            }
             lock (_gate)
             {
                 if (Find(key, mesh, setting) is { } other)
@@ -54,13 +70,12 @@ public sealed class BakedLight
                         entries = [];
                         _cache[key] = entries;
                     }
-                    entries.Add(new Entry(setting, mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), mesh.Uv.ToArray(), colors));
+                    entries.Add(new Entry(setting, mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), mesh.Uv.ToArray(), colors!));
                     BakedMeshCount++;
                 }
             }
         }
-        mesh.Colors = colors;
-        return mesh;
+        mesh.Colors = colors!;
     }
 
     private Color[]? Find(int key, Mesh mesh, LightSetting setting)

@@ -54,13 +54,49 @@ internal static class LightTracer
 
     public static Color[] Bake(Mesh mesh, LightSetting setting)
     {
+        Color[]? colors = null;
+        SceneSteps.RunToEnd(BakeInSteps(mesh, setting, int.MaxValue, baked => colors = baked));
+        return colors!;
+    }
+
+    /// <summary>The same bake in steps of <paramref name="cornersPerStep"/> distinct corners each (the corners are
+    /// independent, so the colours are those of <see cref="Bake"/>); each step gives the share done, and
+    /// <paramref name="done"/> gets the colours at the last.</summary>
+    public static IEnumerable<float> BakeInSteps(Mesh mesh, LightSetting setting, int cornersPerStep, Action<Color[]> done)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cornersPerStep, 1);
+        Setup setup = Prepare(mesh);
+        int count = setup.Points.Length;
+        var light = new float[count];
+        for (int from = 0; from < count; from += cornersPerStep)
+        {
+            int to = (int)Math.Min(count, (long)from + cornersPerStep);
+            // Worked out side by side within the step.
+            Parallel.For(from, to, c => light[c] = Light(setup.Scene, setting, setup.Points[c].Position, setup.Points[c].Normal));
+            if (to < count)
+            {
+                yield return to / (float)count;
+            }
+        }
+
+        var colors = new Color[setup.CornerOf.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float value = MathF.Min(1f, light[setup.CornerOf[i]] * setup.Tint[i]);
+            colors[i] = new Color(value, value, value, 1f);
+        }
+        done(colors);
+    }
+
+    /// <summary>The mesh's blockers, its tints and each distinct corner once.</summary>
+    private static Setup Prepare(Mesh mesh)
+    {
         ReadOnlySpan<Vector3> vertices = mesh.Vertices;
         ReadOnlySpan<int> triangles = mesh.Triangles;
         Vector3[] normals = mesh.Normals.Length == vertices.Length ? mesh.Normals.ToArray() : FaceNormals(mesh);
         var scene = new Occluders(vertices, triangles);
         float[] tint = SurfaceTints.Of(mesh);
 
-        // Each distinct corner once; the corners are independent, so they are worked out side by side.
         var corners = new Dictionary<(Vector3, Vector3), int>();
         var cornerOf = new int[vertices.Length];
         var points = new List<(Vector3 Position, Vector3 Normal)>();
@@ -75,17 +111,10 @@ internal static class LightTracer
             }
             cornerOf[i] = corner;
         }
-        var light = new float[points.Count];
-        Parallel.For(0, points.Count, c => light[c] = Light(scene, setting, points[c].Position, points[c].Normal));
-
-        var colors = new Color[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            float value = MathF.Min(1f, light[cornerOf[i]] * tint[i]);
-            colors[i] = new Color(value, value, value, 1f);
-        }
-        return colors;
+        return new Setup(scene, tint, cornerOf, [.. points]);
     }
+
+    private sealed record Setup(Occluders Scene, float[] Tint, int[] CornerOf, (Vector3 Position, Vector3 Normal)[] Points);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Light(Occluders scene, LightSetting setting, Vector3 position, Vector3 normal)

@@ -81,8 +81,10 @@ public sealed class MainScene
             yield return share;
         }
         Light(scene);
+        yield return 0.25f;
         InputConfigurations.Apply(scene, InputConfigurations.ForPlayer(scene.World, _options.Debug)
             .WithStartLines(InputConfigurations.GameStartLines));
+        yield return 0.3f;
         PlayerRigObjects? rig = null;
         foreach (float share in SceneSteps.Within(PlayerRigTemplate.BuildInSteps(scene, _materials.Opaque, Vector3.Zero,
             Quaternion.Identity, _sounds, built => rig = built), 0.3f, 0.35f))
@@ -96,12 +98,22 @@ public sealed class MainScene
         Curve(game);
         PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
         yield return 0.37f;
-        WaterObjects water = WaterScene.Build(scene, game, player.Camera, _materials.Palette);
+        // The water as WaterScene.Build makes it, a surface a step.
+        SceneObject waterRoot = scene.CreateObject("Water");
+        waterRoot.AddComponent<SceneFog>().Settings = WaterScene.AboveWaterFog();
+        SceneObject sea = WaterScene.Sea(scene, waterRoot.Transform, _materials.Palette);
+        yield return 0.38f;
+        SceneObject inside = WaterScene.InsideWater(scene, waterRoot.Transform, _materials.Palette);
+        WaterObjects water = WaterScene.Wire(waterRoot, game, player.Camera, inside, sea);
         yield return 0.4f;
         var templates = new TowerTemplates(_materials, _light, _sounds);
         yield return 0.45f;
         var walls = new List<TowerRenderer.WallTemplate>();
         foreach (float share in SceneSteps.Within(templates.WallTemplates(walls), 0.45f, 0.8f))
+        {
+            yield return share;
+        }
+        foreach (float share in SceneSteps.Within(templates.StairsLight(), 0.8f, 0.82f))
         {
             yield return share;
         }
@@ -113,8 +125,10 @@ public sealed class MainScene
         yield return 0.89f;
         TowerRenderer tower = Tower(scene, game, player, water.Renderer, walls, (landing, lowStairs, highStairs));
         yield return 0.9f;
-        Ground(scene);
-        yield return 0.95f;
+        foreach (float share in SceneSteps.Within(Ground(scene), 0.9f, 0.95f))
+        {
+            yield return share;
+        }
         ScoreCard card = ScoreCardObject.Build(scene, _options.StatsEndpoint);
         Recorders(scene, game, water.Renderer, player, card);
         Fades(scene);
@@ -208,8 +222,9 @@ public sealed class MainScene
             tower.floorsWithPropsAbovePlayerFloor = MainSceneTuning.FloorsWithPropsAbovePlayerFloor;
         });
 
-    /// <summary>The tower's flagstone floor under the player, and rocks round its foot that the sea washes over.</summary>
-    private void Ground(Scene scene)
+    /// <summary>The tower's flagstone floor under the player, and rocks round its foot that the sea washes over (their
+    /// light is the largest bake of the scene: worked out in steps).</summary>
+    private IEnumerable<float> Ground(Scene scene)
     {
         SceneObject ground = scene.CreateObject("Ground");
         var mesh = new PieceMesh()
@@ -224,7 +239,7 @@ public sealed class MainScene
                 Matrix4x4.CreateScale(1.4f, 0.6f, 1f) * Matrix4x4.CreateRotationY(angle * MathUtil.Deg2Rad)
                 * Matrix4x4.CreateTranslation(TowerLayout.At(TowerLayout.WallOuter + 0.6f + (i % 3) * 0.5f, angle, 0.05f)));
         }
-        mesh.ShowOn(ground, _materials.Opaque, "Ground", _light, LightSetting.TowerInside);
+        return mesh.ShowOnInSteps(ground, _materials.Opaque, "Ground", _light, LightSetting.TowerInside);
     }
 
     /// <summary>The sea and the wind all round: heard the same wherever the player looks, under the game's own

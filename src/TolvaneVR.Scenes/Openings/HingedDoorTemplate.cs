@@ -112,7 +112,23 @@ internal static class HingedDoorTemplate
         body.IsKinematic = true;
         body.UseGravity = false;
         parts.Sound(barObject, parts.Sounds.Clank);
-        barObject.AddComponent<Bar>().DesktopPart = DesktopPart.Bar;
+        Bar bar = barObject.AddComponent<Bar>();
+        bar.DesktopPart = DesktopPart.Bar;
+        // The desktop window points the way through the lock: from the leaf held shut to its bar on the rack (on a
+        // floor at the feet the rack is below the view), then from the bar in hand to the hooks.
+        barObject.AddComponent<DesktopMarker>(marker =>
+        {
+            marker.ForPart = DesktopPart.DoorLeaf;
+            marker.Holder = panel;
+            marker.AtStage = DesktopStage.Shut;
+            marker.Label = "bar";
+        });
+        lockPose.AddComponent<DesktopMarker>(marker =>
+        {
+            marker.ForPart = DesktopPart.Bar;
+            marker.Holder = bar;
+            marker.Label = "hooks";
+        });
 
         Door door = root.AddComponent<Door>();
         door.doorPanel = panel;

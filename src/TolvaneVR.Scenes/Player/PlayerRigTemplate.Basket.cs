@@ -57,6 +57,8 @@ public static partial class PlayerRigTemplate
         {
             marker.ForPart = DesktopPart.Figure;
             marker.Label = "basket";
+            // A figure dragged down arrives with its feet on the rim, where the collecting volume takes it.
+            marker.Place = new Vector3(0f, BasketDepth * 0.5f, 0f);
         });
 
         SceneObject mesh = Child(BasketMeshName, basket.Transform, new Vector3(0f, -BasketDepth * 0.5f, 0f));

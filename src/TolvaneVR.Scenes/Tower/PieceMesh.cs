@@ -69,6 +69,20 @@ internal sealed class PieceMesh
         return HiddenFaces.Remove(light.Apply(Build(name), setting), _partTriangles, _pieces);
     }
 
+    /// <summary>The same as <see cref="ShowOn"/>, its light baked in steps (<see cref="BakedLight.ApplyInSteps"/>).</summary>
+    public IEnumerable<float> ShowOnInSteps(SceneObject target, Material material, string name, BakedLight light,
+        LightSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(light);
+        Mesh mesh = Build(name);
+        foreach (float share in light.ApplyInSteps(mesh, setting))
+        {
+            yield return share;
+        }
+        target.AddComponent<MeshFilter>().SharedMesh = mesh;
+        target.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
     /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>, its light baked
     /// for <paramref name="setting"/> when <paramref name="light"/> is given.</summary>
     public SceneObject ShowOn(SceneObject target, Material material, string name, BakedLight? light = null,

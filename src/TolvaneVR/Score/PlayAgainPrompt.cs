@@ -4,8 +4,8 @@ namespace TolvaneVR;
 
 /// <summary>
 /// The score scene's way out: once the count is over (or at once when there was nothing to count), shows the prompt
-/// and then loads <see cref="titleScenePath"/> when a trigger is pulled past 0.55 or Space or Enter is pressed, and
-/// asks the program to end on Q. Esc is left to the window, which pauses with it.
+/// and then loads <see cref="titleScenePath"/> in the background (switching to it once built) when a trigger is pulled
+/// past 0.55 or Space or Enter is pressed, and asks the program to end on Q. Esc is left to the window, which pauses with it.
 /// </summary>
 /// <remarks>A trigger already held when the prompt appears (the hand that was pulling as the game ended) does not
 /// count: a pull is a crossing of the threshold while the prompt shows.</remarks>
@@ -21,7 +21,7 @@ public sealed class PlayAgainPrompt : Component
     public string titleScenePath = string.Empty;
 
     private readonly bool[] _held = new bool[4];
-    private bool _loading;
+    private SceneLoadOperation? _loading;
 
     /// <summary>True from the frame the prompt shows.</summary>
     public bool IsOffered { get; private set; }
@@ -33,9 +33,15 @@ public sealed class PlayAgainPrompt : Component
 
     protected override void OnFrameUpdate()
     {
-        if (_loading)
+        if (_loading is not null)
         {
-            return;
+            if (!_loading.Failed)
+            {
+                return;
+            }
+            // Said once; the player may still quit, or try again.
+            World.Log.Error($"The title scene \"{titleScenePath}\" cannot be loaded: {_loading.Error}", ToString());
+            _loading = null;
         }
 
         InputState input = World.Input;
@@ -60,13 +66,13 @@ public sealed class PlayAgainPrompt : Component
 
         if (pulled || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
         {
-            _loading = true;
-            SceneLoadOperation loading = World.LoadScene(titleScenePath);
-            if (loading.Failed)
+            // Built behind the score a step a frame (the title's tower is tens of milliseconds of templates), then
+            // switched to.
+            _loading = World.LoadSceneAsync(titleScenePath);
+            if (_loading.Failed)
             {
-                // Said once; the player may still quit, or try again.
-                World.Log.Error($"The title scene \"{titleScenePath}\" cannot be loaded: {loading.Error}", ToString());
-                _loading = false;
+                World.Log.Error($"The title scene \"{titleScenePath}\" cannot be loaded: {_loading.Error}", ToString());
+                _loading = null;
             }
         }
     }

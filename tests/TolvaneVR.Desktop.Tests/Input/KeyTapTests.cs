@@ -69,7 +69,8 @@ public class KeyTapTests
         host.Step(2);
 
         host.Do("tap Space between two frames", () => devices.Pressed.Enqueue(KeyboardKey.Space));
-        host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: 3, "the title");
+        // The title is built behind the score a step a frame, and takes over once built.
+        host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: 72, "the title");
     }
 
     private static InputFrame Sample(RaylibInputSource source)

@@ -48,6 +48,45 @@ public sealed class GameStatusTests : IDisposable
         Assert.Equal($"breath {game.BreathSeconds:0.0} s", _readout.BreathText);
     }
 
+    [Fact]
+    public void The_water_nearing_the_eyes_is_announced_once_until_the_player_gets_clear_and_again_under_water()
+    {
+        IWaterGauge gauge = _main.World.Status.Get<IWaterGauge>()!;
+        _main.Host.Step();
+        void EyesAboveWater(float metres)
+        {
+            _main.Player.Position += new Vector3(0f, metres - gauge.EyeHeightAboveWater, 0f);
+            _main.Host.Step();
+        }
+
+        EyesAboveWater(1.5f);
+        _readout.Update(_main.World, now: 0f);
+        Assert.Empty(_readout.Warning);
+
+        EyesAboveWater(0.5f);
+        _readout.Update(_main.World, now: 1f);
+        Assert.Equal(GameStatusReadout.WaterWarning, _readout.Warning);
+        _readout.Update(_main.World, now: 1f + GameStatusReadout.WarningSeconds + 0.1f);
+        Assert.Empty(_readout.Warning);
+
+        // Still low: no nagging. Clear of the water and back down: told again.
+        EyesAboveWater(1.0f);
+        _readout.Update(_main.World, now: 10f);
+        EyesAboveWater(0.4f);
+        _readout.Update(_main.World, now: 10.5f);
+        Assert.Empty(_readout.Warning);
+        EyesAboveWater(1.5f);
+        _readout.Update(_main.World, now: 11f);
+        EyesAboveWater(0.5f);
+        _readout.Update(_main.World, now: 12f);
+        Assert.Equal(GameStatusReadout.WaterWarning, _readout.Warning);
+
+        EyesAboveWater(-0.5f);
+        _main.Host.StepSeconds(0.5f);
+        _readout.Update(_main.World, now: 20f);
+        Assert.Equal(GameStatusReadout.UnderWaterWarning, _readout.Warning);
+    }
+
     [Theory]
     [InlineData(SceneCatalog.Title)]
     [InlineData(SceneCatalog.Studio)]

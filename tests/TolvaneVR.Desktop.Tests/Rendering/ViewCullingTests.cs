@@ -6,8 +6,8 @@ using Xunit;
 
 namespace TolvaneVR.Desktop.Tests;
 
-/// <summary>What the view draws of a renderer in view, by its size on screen: a figure far off without its face, a
-/// speck under a pixel not at all.</summary>
+/// <summary>What the view draws of a renderer in view, by its size on screen (a figure far off without its face, a
+/// speck under a pixel not at all), and how many triangles whole views of the game draw.</summary>
 public sealed class ViewCullingTests
 {
     [Theory]
@@ -58,6 +58,58 @@ public sealed class ViewCullingTests
         float faceAcross = across * 0.006f / (2f * renderer.Bounds.Extents.Length());
         Assert.Equal(across >= figure.LowDetailBelowPixels, faceDrawn);
         Assert.True(faceDrawn || faceAcross < 1f, $"the face went at {faceAcross} pixels across");
+    }
+
+    // The title and the game looking ahead stay within the window's budget; looking up the open shaft from the tower's
+    // foot, with every floor of the window in view, stays above it (see docs/benchmarks.md).
+    [Theory]
+    [InlineData(SceneCatalog.Title, 0f, 3500)]
+    [InlineData(SceneCatalog.Main, 0f, 2000)]
+    [InlineData(SceneCatalog.Main, -80f, 7500)]
+    public void A_view_draws_its_meshes_within_its_share_of_the_triangle_budget(string scene, float pitch, int most)
+    {
+        using RigFixture fixture = RigFixture.Game().StartScene(scene);
+        Vector3 head = fixture.Headset.HeadPosition;
+        fixture.Host.Do($"look at pitch {pitch}", () => fixture.Headset.SetHeadPose(head, Rotation.Euler(pitch, 0f, 0f)));
+        fixture.Host.Step(3);
+        Camera camera = fixture.World.Rendering.MainCamera!;
+        var culling = new ViewCulling();
+        culling.Prepare(fixture.World, camera);
+        int inView = 0;
+        int drawn = 0;
+        foreach (Renderer renderer in fixture.World.Rendering.Renderers)
+        {
+            if (renderer.RenderedMesh is not { TriangleCount: > 0 } mesh || camera.Culls(renderer.Layer))
+            {
+                continue;
+            }
+
+            if (renderer is SkinnedMeshRenderer skinned)
+            {
+                // Skinned as the window skins it, then only what faces the eye.
+                var positions = new Vector3[mesh.VertexCount];
+                int count = skinned.Skin(positions, new Vector3[mesh.VertexCount]);
+                if (culling.Test(renderer.Bounds) == CullResult.Visible)
+                {
+                    inView += mesh.TriangleCount;
+                    drawn += SkinnedGpuMesh.FrontFirst(positions.AsSpan(0, count), mesh.Triangles, culling.Eye,
+                        new int[mesh.Triangles.Length]);
+                }
+
+                continue;
+            }
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorldMatrix;
+            if (culling.Test(renderer.Bounds, mesh.Bounds, toWorld) == CullResult.Visible)
+            {
+                inView += mesh.TriangleCount;
+                drawn += culling.MeshToDraw(mesh, renderer.Bounds, toWorld)?.TriangleCount ?? 0;
+            }
+        }
+
+        // Text and particles add their few hundred to what the window counts.
+        Assert.True(drawn <= most, $"{drawn} triangles drawn of {inView} in view");
+        Assert.True(drawn < inView * 0.7f, $"{drawn} triangles drawn of {inView} in view");
     }
 
     private static bool Contains(Mesh drawn, ReadOnlySpan<int> triangles)

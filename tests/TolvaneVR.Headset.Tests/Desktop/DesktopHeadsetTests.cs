@@ -62,7 +62,7 @@ public class DesktopHeadsetTests
         fixture.Host.Step(2);
 
         Assert.Equal("High", desktop.Target?.Name);
-        Assert.Equal(DesktopHints.OutOfReachAbove, desktop.Hint);
+        Assert.Equal(DesktopHints.OutOfReachWalk, desktop.Hint);
     }
 
     [Fact]
@@ -75,7 +75,8 @@ public class DesktopHeadsetTests
         fixture.Host.Step();
 
         Assert.Equal(ReticleState.OutOfReach, desktop.GetReticle(ControllerHand.Right));
-        Assert.Equal(DesktopHints.OutOfReach, desktop.Hint);
+        // Level with the eyes: a crouch would not help.
+        Assert.Equal(DesktopHints.OutOfReachWalk, desktop.Hint);
 
         fixture.Devices.Hold(MouseButton.Right);
         fixture.Host.Step(8);

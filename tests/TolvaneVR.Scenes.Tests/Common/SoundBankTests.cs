@@ -84,6 +84,22 @@ public class SoundBankTests
         Assert.Same(bank.PouringWaterLoop, bank.All[10]);
     }
 
+    [Fact]
+    public void Sounds_made_in_steps_are_the_sounds_made_at_once_and_steps_stopped_part_way_leave_a_whole_sound()
+    {
+        var stepped = new SoundBank();
+        // Stopped in the middle of the sea: the next use makes it whole.
+        Assert.Equal(5, stepped.Prepare(BankSound.AmbienceLoop).Take(5).Count());
+        Assert.Equal(Bank.AmbienceLoop.Samples.ToArray(), stepped.AmbienceLoop.Samples.ToArray());
+
+        var fresh = new SoundBank();
+        int steps = fresh.Prepare(Enum.GetValues<BankSound>()).Count();
+
+        Assert.True(steps > 2 * Enum.GetValues<BankSound>().Length, $"{steps} steps");
+        Assert.Equal(Bank.All.Select(c => (c.Name, c.Samples.ToArray())), fresh.All.Select(c => (c.Name, c.Samples.ToArray())));
+        Assert.Empty(fresh.Prepare(Enum.GetValues<BankSound>()));
+    }
+
     private static AudioClip Clip(string name) =>
         (AudioClip)typeof(SoundBank).GetProperty(name)!.GetValue(Bank)!;
 

@@ -47,6 +47,29 @@ public class BakedLightTests
         Assert.True(undersides < treads - 0.1f, $"undersides {undersides:F2}, treads {treads:F2}");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void Light_worked_out_in_steps_is_the_light_worked_out_at_once_and_a_bake_stopped_part_way_keeps_nothing(
+        int cornersPerStep)
+    {
+        Mesh atOnce = MeshOf(new TowerTemplates(new PaletteMaterials()).HighStairs());
+        var light = new BakedLight();
+        Mesh stepped = MeshOf(new TowerTemplates(new PaletteMaterials()).HighStairs());
+        stepped.Colors = [];
+
+        foreach (float _ in light.ApplyInSteps(stepped, LightSetting.TowerInside, cornersPerStep).Take(1))
+        {
+        }
+        Assert.Equal(0, light.BakedMeshCount);
+        int steps = light.ApplyInSteps(stepped, LightSetting.TowerInside, cornersPerStep).Count();
+
+        Assert.True(steps > 1, $"{steps} steps");
+        Assert.Equal(atOnce.Colors.ToArray(), stepped.Colors.ToArray());
+        Assert.Equal(1, light.BakedMeshCount);
+    }
+
     [Fact]
     public void A_template_built_again_takes_the_light_already_worked_out()
     {

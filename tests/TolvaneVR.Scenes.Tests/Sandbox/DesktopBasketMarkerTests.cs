@@ -22,7 +22,7 @@ public class DesktopBasketMarkerTests
         Assert.False(play.Desktop.Marker.Shown);
 
         host.Do("look at the figure", () => play.LookAt(figure.Transform.Position + RefugeeFigure.BodyCenter));
-        Assert.StartsWith("LMB or RMB: take the figure, then carry it to the basket", play.Desktop.Hint, StringComparison.Ordinal);
+        Assert.StartsWith("LMB or RMB: take the figure, then drag it down into the basket", play.Desktop.Hint, StringComparison.Ordinal);
         play.Input.Hold(MouseButton.Left);
         host.RunUntil(() => figure.IsGrabbed, maxFrames: 12, "the figure to be taken");
         host.Do("look up, Space held, so that the basket is out of view", () =>
@@ -37,7 +37,7 @@ public class DesktopBasketMarkerTests
         Assert.True(marker.Shown);
         Assert.Equal("basket", marker.Label);
         Assert.True(marker.InView.Y < 0f, $"The basket is seen at {marker.InView}.");
-        Assert.Contains("carry it to the basket", play.Desktop.Hint, StringComparison.Ordinal);
+        Assert.Contains("it goes into the basket at your waist", play.Desktop.Hint, StringComparison.Ordinal);
 
         host.Do("let go", () => play.Input.Release(MouseButton.Left));
         host.RunUntil(() => !figure.IsGrabbed, maxFrames: 5, "the figure to be let go");

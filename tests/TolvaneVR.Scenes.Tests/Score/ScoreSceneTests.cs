@@ -36,6 +36,9 @@ public class ScoreSceneTests
     private static ScoreDisplayManager Display(HeadlessHost host) =>
         host.World.FindObjectOfType<ScoreDisplayManager>(includeInactive: true)!;
 
+    /// <summary>At most the frames "play again" takes to build the title behind the score (a step a frame).</summary>
+    private const int TitleBuildFrames = 72;
+
     private static PlayAgainPrompt Exit(HeadlessHost host) => host.World.FindObjectOfType<PlayAgainPrompt>()!;
 
     [Fact]
@@ -146,7 +149,8 @@ public class ScoreSceneTests
             host.Check("the prompt is visible", () => exit.prompt!.ActiveInHierarchy);
 
             host.Do("press Space", () => host.Input.Tap(Key.Space));
-            host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: 3, "the title");
+            // The title is built behind the score a step a frame, and takes over once built.
+            host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: TitleBuildFrames, "the title");
         }
     }
 
@@ -176,7 +180,7 @@ public class ScoreSceneTests
                 host.Do($"press {key}", () => host.Input.Tap(key));
             }
 
-            host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: 3, "the title");
+            host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: TitleBuildFrames, "the title");
         }
     }
 

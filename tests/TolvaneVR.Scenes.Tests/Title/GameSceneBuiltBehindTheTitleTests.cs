@@ -56,6 +56,26 @@ public class GameSceneBuiltBehindTheTitleTests
     }
 
     [Fact]
+    public void Played_again_from_the_score_the_title_is_built_behind_it_and_the_game_behind_the_title_is_the_same_scene()
+    {
+        using RigFixture world = RigFixture.Game();
+        HeadlessHost host = world.Host;
+        host.Load(SceneCatalog.Title);
+        host.RunUntil(() => TitleOf(host).State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the first game scene");
+        host.Load(SceneCatalog.Score);
+        PlayAgainPrompt exit = host.World.FindObjectOfType<PlayAgainPrompt>()!;
+        host.RunUntil(() => exit.IsOffered, maxFrames: 72 * 30, "the play-again prompt");
+
+        host.Do("press Space", () => host.Input.Tap(Key.Space));
+        int frames = host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Title, maxFrames: 72, "the title");
+        Assert.True(frames > 5, $"the title was built in {frames} frames");
+        SceneLoadOperation load = UntilTheLoadStarts(host);
+        host.RunUntil(() => load.Progress >= 0.9f, maxFrames: 72 * 4, "the game scene to be built again");
+
+        Assert.Equal(BuiltAtOnce().Lines, SceneDigest.Of(load.Scene!).Lines);
+    }
+
+    [Fact]
     public void A_player_who_confirms_from_the_very_first_frame_gets_the_game_once_it_is_ready()
     {
         using RigFixture world = RigFixture.Game();

@@ -49,11 +49,26 @@ internal sealed class SoundCanvas
     }
 
     /// <summary>A bell-like struck note: the fundamental and a few overtones that die away faster.</summary>
-    public SoundCanvas Bell(double start, double frequency, double amplitude, double decay) =>
-        Partial(start, frequency, amplitude, decay)
-            .Partial(start, frequency * 2.0, amplitude * 0.32, decay * 1.8)
-            .Partial(start, frequency * 3.01, amplitude * 0.12, decay * 2.6)
-            .Partial(start, frequency * 4.17, amplitude * 0.06, decay * 3.5);
+    public SoundCanvas Bell(double start, double frequency, double amplitude, double decay)
+    {
+        foreach (float _ in BellInParts(start, frequency, amplitude, decay))
+        {
+        }
+        return this;
+    }
+
+    /// <summary>The same bell a partial per step (a long ring is tens of thousands of samples each); each step gives
+    /// the share of the partials done.</summary>
+    public IEnumerable<float> BellInParts(double start, double frequency, double amplitude, double decay)
+    {
+        Partial(start, frequency, amplitude, decay);
+        yield return 0.25f;
+        Partial(start, frequency * 2.0, amplitude * 0.32, decay * 1.8);
+        yield return 0.5f;
+        Partial(start, frequency * 3.01, amplitude * 0.12, decay * 2.6);
+        yield return 0.75f;
+        Partial(start, frequency * 4.17, amplitude * 0.06, decay * 3.5);
+    }
 
     /// <summary>A burst of noise between <paramref name="lowHz"/> and <paramref name="highHz"/>, rising over
     /// <paramref name="attack"/> and ringing away with <paramref name="decay"/>.</summary>
