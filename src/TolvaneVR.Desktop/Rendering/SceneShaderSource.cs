@@ -270,9 +270,12 @@ internal static class SceneShaderSource
         #ifdef WATER
             {
                 vec3 v = normalize(toEye);
-                vec3 up = dot(n, n) > 0.25 ? normalize(n) : vec3(0.0, 1.0, 0.0);
+                // n is unit length already; a triangle too thin to have a plane leaves it undefined, and then up.
+                vec3 up = dot(n, n) > 0.25 ? n : vec3(0.0, 1.0, 0.0);
                 float facing = clamp(abs(dot(up, v)), 0.0, 1.0);
-                float fresnel = 0.03 + 0.97 * pow(1.0 - facing, 5.0);
+                float grazing = 1.0 - facing;
+                float grazing2 = grazing * grazing;
+                float fresnel = 0.03 + 0.97 * grazing2 * grazing2 * grazing;
                 vec3 reflected = skyAlong(reflect(-v, up));
                 colour.rgb = mix(colour.rgb, reflected, fresnel * 0.85);
                 colour.a = mix(colour.a, 1.0, fresnel);

@@ -53,7 +53,7 @@ internal sealed class SceneShaders : IDisposable
         if (surface.Water)
         {
             // The water's reflection and glint need the normal at each pixel.
-            features |= SceneShaderFeatures.Water | SceneShaderFeatures.LightPixel | SceneShaderFeatures.TexturePixel;
+            features |= SceneShaderFeatures.Water | SceneShaderFeatures.LightPixel;
         }
         else if (surface.Lit)
         {
@@ -65,10 +65,7 @@ internal sealed class SceneShaders : IDisposable
             features |= SceneShaderFeatures.FlatShading;
         }
 
-        if ((features & SceneShaderFeatures.Water) == 0)
-        {
-            features |= mesh.UniformUv ? SceneShaderFeatures.TextureVertex : SceneShaderFeatures.TexturePixel;
-        }
+        features |= mesh.UniformUv ? SceneShaderFeatures.TextureVertex : SceneShaderFeatures.TexturePixel;
 
         if (surface.Grain && ShowsGrain(surface, mesh))
         {

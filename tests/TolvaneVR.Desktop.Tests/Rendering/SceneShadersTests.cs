@@ -19,8 +19,8 @@ public class SceneShadersTests
         { "Unlit", "flat", "Cutout", "TextureVertex, Grain, Opaque" },
         { "Transparent", "flat", "FogExponentialSquared", "LightVertex, TextureVertex, Grain, FogExponentialSquared" },
         { "Cutout", "flat", "None", "LightVertex, TextureVertex, Grain, AlphaTest, Opaque" },
-        { "Water", "flat", "Cutout", "Water, LightPixel, TexturePixel, Grain, Cutout" },
-        { "Water", "skin", "None", "Water, LightPixel, TexturePixel" },
+        { "Water", "flat", "Cutout", "Water, LightPixel, TextureVertex, Grain, Cutout" },
+        { "Water", "smooth", "None", "Water, LightPixel, TexturePixel, Grain" },
     };
 
     [Theory]
