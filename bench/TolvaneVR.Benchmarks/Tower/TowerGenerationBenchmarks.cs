@@ -8,7 +8,8 @@ namespace TolvaneVR.Benchmarks;
 /// What the game's tower costs to generate, next to the bare random draws it needs, and to read back the way the
 /// renderer does every frame. Every call takes the next seed of a fixed list, so the processor cannot learn one
 /// tower's branches and runs stay comparable; the raw draws make exactly the draws of that seed's tower (one per
-/// floor for the stairs, one per wall piece). Figures are per call of <see cref="Floors"/> floors; divide by it for
+/// floor for the stairs, one per wall piece), one by one as a caller of the generator makes them, and once more in
+/// runs, the way generation itself makes them. Figures are per call of <see cref="Floors"/> floors; divide by it for
 /// a floor.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,6 +21,10 @@ public class TowerGenerationBenchmarks
         42, 7, -1, 1999999999, 161803398, 123456789, -987654321, 2024,
         31337, 0, 5, -42, 65536, 271828182, -314159265, 99991,
     ];
+
+    // Runs of draws as generation makes them: 64 floors' stairs draws, then wall draws in runs of 2,048.
+    private readonly int[] _stairsRun = new int[64];
+    private readonly int[] _wallRun = new int[2048];
 
     private WallDescriptor[] _table = [];
     private int[] _wallDraws = [];
@@ -77,6 +82,35 @@ public class TowerGenerationBenchmarks
         for (int i = 0; i < draws; i++)
         {
             sum ^= wallRandom.Next();
+        }
+
+        return sum;
+    }
+
+    /// <summary>
+    /// The same draws made in runs into a buffer, as generation makes them: what is left of generation above this is
+    /// turning draws into pieces and storing them.
+    /// </summary>
+    [Benchmark]
+    public int RawDrawsInRuns()
+    {
+        int s = NextSeedIndex();
+        var stairsRandom = new SeededRandom(Seeds[s]);
+        var wallRandom = new SeededRandom(Seeds[s]);
+        int sum = 0;
+        for (int i = 0; i < Floors; i += _stairsRun.Length)
+        {
+            Span<int> run = _stairsRun.AsSpan(0, Math.Min(_stairsRun.Length, Floors - i));
+            stairsRandom.Fill(run);
+            sum ^= run[^1];
+        }
+
+        int draws = _wallDraws[s];
+        for (int i = 0; i < draws; i += _wallRun.Length)
+        {
+            Span<int> run = _wallRun.AsSpan(0, Math.Min(_wallRun.Length, draws - i));
+            wallRandom.Fill(run);
+            sum ^= run[^1];
         }
 
         return sum;

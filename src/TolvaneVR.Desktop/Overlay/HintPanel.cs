@@ -1,3 +1,4 @@
+using Raylib_cs;
 using TolvaneVR.Engine;
 
 namespace TolvaneVR.Desktop;
@@ -32,6 +33,7 @@ internal sealed class HintPanel : IOverlayPanel
 
         float x = MathF.Round((context.Width - text.Width) * 0.5f);
         float y = layout.HintTop;
+        context.HintArea = new Rectangle(x - padX, y - padY, text.Width + padX * 2f, text.Height + padY * 2f);
         OverlayStyle.Panel(x - padX, y - padY, text.Width + padX * 2f, text.Height + padY * 2f);
         GlyphEmitter.EmitScreen(context.Font, text, x, y);
     }

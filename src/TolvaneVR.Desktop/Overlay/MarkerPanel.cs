@@ -26,9 +26,15 @@ internal sealed class MarkerPanel : IOverlayPanel
         MarkerPlacement place = MarkerPlacement.Of(marker.InView, fov, context.Width, context.Height, layout.Px(Inset));
         var colour = OverlayColors.Of(OverlayStyle.Accent);
         float size = layout.Px(ArrowSize);
+        float ring = size + layout.Px(3f);
+        Rectangle hint = context.HintArea;
         if (place.InView)
         {
-            Raylib.DrawRing(place.Point, size, size + layout.Px(3f), 0f, 360f, 24, colour);
+            // The basket seen right behind the hint's words: the ring would cross them; the label still names it.
+            if (!place.Covers(ring, hint))
+            {
+                Raylib.DrawRing(place.Point, size, ring, 0f, 360f, 24, colour);
+            }
         }
         else
         {
@@ -41,12 +47,12 @@ internal sealed class MarkerPanel : IOverlayPanel
         }
         float text = layout.Px(OverlayStyle.SmallSize);
         TextLayout label = _label.Layout(context.Font, marker.Label, OverlayStyle.Accent, text);
-        Vector2 at = place.Point - place.Outward * (size * 1.6f) - new Vector2(label.Width * 0.5f, label.Height * 0.5f);
-        if (place.InView)
-        {
-            at = place.Point + new Vector2(-label.Width * 0.5f, size + layout.Px(6f));
-        }
-        OverlayStyle.Panel(at.X - layout.Px(4f), at.Y - layout.Px(2f), label.Width + layout.Px(8f), label.Height + layout.Px(4f));
-        _label.Draw(context.Font, marker.Label, OverlayStyle.Accent, text, at.X, at.Y);
+        float padX = layout.Px(4f);
+        float padY = layout.Px(2f);
+        // The label's panel, padding included, keeps clear of the hint's.
+        Vector2 box = new(label.Width + padX * 2f, label.Height + padY * 2f);
+        Vector2 at = place.LabelAt(box, place.InView ? ring : size, layout.Px(3f), hint, context.Width, context.Height);
+        OverlayStyle.Panel(at.X, at.Y, box.X, box.Y);
+        _label.Draw(context.Font, marker.Label, OverlayStyle.Accent, text, at.X + padX, at.Y + padY);
     }
 }

@@ -22,6 +22,8 @@ internal sealed class Overlay
     {
         ArgumentNullException.ThrowIfNull(context);
         bool helpOpen = context.HelpVisible && !context.Paused;
+        // Drawn areas are this frame's: a panel left out now must not push others away.
+        context.HintArea = default;
         for (int i = 0; i < _panels.Count; i++)
         {
             IOverlayPanel panel = _panels[i];

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using TolvaneVR.Engine;
 using TolvaneVR.Headset;
 
@@ -43,6 +44,10 @@ internal sealed class OverlayContext
 
     /// <summary>Where the panels go and how large they are drawn in this window.</summary>
     public OverlayLayout Layout => OverlayLayout.For(Width, Height);
+
+    /// <summary>Where the hint under the reticle was drawn in this frame (empty when there is none), so that
+    /// panels drawn after it keep clear of it.</summary>
+    public Rectangle HintArea { get; set; }
 
     /// <summary>Seconds of real time since the window opened, for blinking and pulsing.</summary>
     public float RealTime { get; set; }

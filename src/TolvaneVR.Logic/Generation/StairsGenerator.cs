@@ -7,8 +7,8 @@ namespace TolvaneVR.Logic;
 /// nothing else uses; floor n therefore depends only on the seed, the wall count and n.
 /// </summary>
 /// <remarks>
-/// Floors live in fixed pages of bytes, so that a query of a generated floor is an array read and a growing
-/// tower never copies what it has (<see cref="FloorPages"/>).
+/// Floors live in fixed pages, two bits a position, so that a query of a generated floor is an array read and a
+/// growing tower never copies what it has (<see cref="StairsPages"/>).
 /// </remarks>
 public sealed partial class StairsGenerator : IStairsProvider
 {
@@ -18,11 +18,20 @@ public sealed partial class StairsGenerator : IStairsProvider
     private readonly int wallCount;
     private readonly SeededRandom random;
 
-    private readonly FloorPages _stairs;
+    private readonly StairsPages _stairs;
     private int _floorCount;
 
     // Where the floor after the last generated one begins: all the next floor needs of the ones below.
     private int _nextStartWall;
+
+    // For rings of 2 to 32 walls, a floor is its flight pattern turned to its start wall: the pattern of each landing
+    // count as a word with the flight at wall 0, with landings (above the ground floor) and without (floor 0).
+    private readonly ulong[]? _patterns;
+    private readonly ulong[]? _groundPatterns;
+    private readonly ulong _ringMask;
+
+    // The floor's one draw as a landing count, Next(wallCount / 2) of it, for the patterns.
+    private readonly DrawScale _landingCount;
 
     public StairsGenerator(int wallCount, SeededRandom random)
     {
@@ -30,8 +39,31 @@ public sealed partial class StairsGenerator : IStairsProvider
         ArgumentNullException.ThrowIfNull(random);
         this.wallCount = wallCount;
         this.random = random;
-        _stairs = new FloorPages(wallCount);
+        _stairs = new StairsPages(wallCount);
         _nextStartWall = 2 % wallCount;
+        if (wallCount is >= 2 and <= 32)
+        {
+            _landingCount = new DrawScale(wallCount / 2);
+
+            // Landings, Low and High cover at most wallCount / 2 + 1 positions: no position of a pattern is written twice.
+            int counts = Math.Max(1, wallCount / 2);
+            _patterns = new ulong[counts];
+            _groundPatterns = new ulong[counts];
+            for (int landings = 0; landings < counts; landings++)
+            {
+                ulong flight = ((ulong)StairsType.Low << (2 * landings)) | ((ulong)StairsType.High << (2 * (landings + 1)));
+                ulong landingBits = 0;
+                for (int i = 0; i < landings; i++)
+                {
+                    landingBits |= (ulong)StairsType.Landing << (2 * i);
+                }
+
+                _patterns[landings] = flight | landingBits;
+                _groundPatterns[landings] = flight;
+            }
+
+            _ringMask = wallCount == 32 ? ulong.MaxValue : (1UL << (2 * wallCount)) - 1;
+        }
     }
 
     /// <summary>Number of floors generated so far.</summary>
@@ -50,7 +82,7 @@ public sealed partial class StairsGenerator : IStairsProvider
             GenerateUpTo(floor);
         }
 
-        return (StairsType)_stairs.ByteAt(floor, wall);
+        return _stairs[floor, wall];
     }
 
     /// <summary>Bytes held by the generated floors' storage.</summary>
@@ -69,7 +101,7 @@ public sealed partial class StairsGenerator : IStairsProvider
         int nextStartWall = 0;
         for (int w = 0; w < wallCount; w++)
         {
-            stairs[w] = (StairsType)_stairs.ByteAt(floor, w);
+            stairs[w] = _stairs[floor, w];
             if (stairs[w] == StairsType.High)
             {
                 nextStartWall = (w + 1) % wallCount;
@@ -79,19 +111,21 @@ public sealed partial class StairsGenerator : IStairsProvider
         return new Floor(stairs, nextStartWall);
     }
 
-    /// <summary>
-    /// All stairs of one floor as their byte values, generating it first if needed. The span is valid until
-    /// the next floor is generated; the wall generator reads a floor's stairs through it without one call
-    /// per position.
-    /// </summary>
-    internal ReadOnlySpan<byte> GetFloorStairs(int floor)
+    /// <summary>The stairs store, for the wall generator, which reads a floor's stairs without one call per position.</summary>
+    internal StairsPages Pages => _stairs;
+
+    /// <summary>Writes the stairs of a floor (generating it first if needed) into <paramref name="destination"/> as their byte values.</summary>
+    internal void CopyFloorStairs(int floor, Span<byte> destination)
     {
         if ((uint)floor >= (uint)_floorCount)
         {
             GenerateUpTo(floor);
         }
 
-        return _stairs.Bytes(floor);
+        for (int w = 0; w < wallCount; w++)
+        {
+            destination[w] = (byte)_stairs[floor, w];
+        }
     }
 
     /// <summary>Generates every missing floor up to <paramref name="floor"/>.</summary>
@@ -109,45 +143,83 @@ public sealed partial class StairsGenerator : IStairsProvider
         while (_floorCount <= floor)
         {
             int run = (int)Math.Min(DrawRun, (long)floor - _floorCount + 1);
-            random.Fill(draws[..run]);
-            for (int i = 0; i < run; i++)
+            if (_patterns is not null)
             {
-                int floorNumber = _floorCount;
-                _nextStartWall = MakeFloor(floorNumber, _nextStartWall, draws[i]);
-                _floorCount = floorNumber + 1;
+                // A run stays within one page of words.
+                run = Math.Min(run, StairsPages.FloorsLeftInPage(_floorCount));
+                random.Fill(draws[..run]);
+                TurnPatterns(draws[..run]);
+            }
+            else
+            {
+                random.Fill(draws[..run]);
+                for (int i = 0; i < run; i++)
+                {
+                    int floorNumber = _floorCount;
+                    _nextStartWall = MakeFloor(floorNumber, _nextStartWall, draws[i]);
+                    _floorCount = floorNumber + 1;
+                }
             }
         }
     }
 
+    /// <summary>Lays out the floors of <paramref name="draws"/>, one each, from the next floor on, as turned patterns.</summary>
+    private void TurnPatterns(ReadOnlySpan<int> draws)
+    {
+        Span<ulong> words = _stairs.Words(_floorCount, draws.Length);
+        ReadOnlySpan<ulong> patterns = _patterns;
+        int i = 0;
+        int start = _nextStartWall;
+        if (_floorCount == 0)
+        {
+            // The ground floor has no landings, but its flight is still shifted by its drawn count.
+            int landings = _landingCount.Of(draws[0]);
+            words[0] = Turn(_groundPatterns![landings], start);
+            start = WrapOnce(start + landings + 2);
+            i = 1;
+        }
+
+        for (; i < words.Length; i++)
+        {
+            int landings = _landingCount.Of(draws[i]);
+            words[i] = Turn(patterns[landings], start);
+            start = WrapOnce(start + landings + 2);
+        }
+
+        _nextStartWall = start;
+        _floorCount += words.Length;
+    }
+
+    /// <summary>A pattern with its flight at wall 0 turned to begin at <paramref name="start"/> (0 to wallCount − 1).</summary>
+    private ulong Turn(ulong pattern, int start)
+    {
+        // For start 0 the right shift is by the whole ring: nothing is left of a pattern narrower than 64 bits, and
+        // for 32 walls the shift by 64 is a shift by 0, which ORs the pattern with itself. Either way, the pattern.
+        int shift = 2 * start;
+        return ((pattern << shift) | (pattern >> ((2 * wallCount) - shift))) & _ringMask;
+    }
+
     /// <summary>
-    /// Writes floor <paramref name="floorNumber"/> into its (zeroed) slot from its draw <paramref name="raw"/> and
-    /// returns its next start wall.
+    /// Writes floor <paramref name="floorNumber"/> from its draw <paramref name="raw"/> position by position (rings of
+    /// one wall or of more than 32) and returns its next start wall.
     /// </summary>
     private int MakeFloor(int floorNumber, int startWall, int raw)
     {
-        Span<byte> stairs = _stairs.Bytes(floorNumber);
-
         // The floor's only draw, made on floor 0 too: the ground floor has no landings, but its flight is
         // still shifted by the drawn count. Next(n) of that draw: its unit value times n, truncated.
         int landingCount = double.ConvertToIntegerNative<int>(SeededRandom.ToUnit(raw) * (wallCount / 2));
         if (floorNumber > 0)
         {
-            // Every slot a landing could take is written, None past the drawn count: those positions are
-            // either empty or overwritten by the flight below. Neither the loop nor the value written
-            // branches on the draw, which keeps this as cheap as the draw itself.
-            int landingSlots = (wallCount / 2) - 1;
-            for (int i = 0; i < landingSlots; i++)
+            for (int i = 0; i < landingCount; i++)
             {
-                stairs[WrapOnce(startWall + i)] = (byte)((uint)(i - landingCount) >> 31);
+                _stairs.Set(floorNumber, (startWall + i) % wallCount, StairsType.Landing);
             }
         }
 
         int s = startWall + landingCount;
-        stairs[WrapOnce(s)] = (byte)StairsType.Low;
-        stairs[WrapOnce(s + 1)] = (byte)StairsType.High;
-
-        // s + 2 can reach two ring lengths only on a ring of one wall.
-        return WrapOnce(WrapOnce(s + 2));
+        _stairs.Set(floorNumber, s % wallCount, StairsType.Low);
+        _stairs.Set(floorNumber, (s + 1) % wallCount, StairsType.High);
+        return (s + 2) % wallCount;
     }
 
     /// <summary>

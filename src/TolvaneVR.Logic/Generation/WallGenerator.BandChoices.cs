@@ -70,7 +70,7 @@ public sealed partial class WallGenerator
         public int Select(int stairsType, int raw)
         {
             Slice slice = _slices[(stairsType << SliceBits) | (raw >> SliceShift)];
-            return slice.First >= 0 ? slice.First + (int)((uint)(slice.Bound - 1 - raw) >> 31) : Walk(~slice.First, raw);
+            return slice.First >= 0 ? slice.First + (int)((uint)(slice.LastBelow - raw) >> 31) : Walk(~slice.First, raw);
         }
 
         /// <summary>How many slices walk the bounds.</summary>
@@ -79,26 +79,45 @@ public sealed partial class WallGenerator
         private void FillSlices(int table, int offset)
         {
             FastChoice[] choices = Choices;
+            Span<Slice> slices = _slices.AsSpan(table << SliceBits, 1 << SliceBits);
             int first = offset;
-            int sliceCount = 1 << SliceBits;
-            for (int s = 0; s < sliceCount; s++)
+            int s = 0;
+            while (s < slices.Length)
             {
+                // The set's last bound is int.MaxValue, so 'first' never leaves the set.
+                first = FirstAbove(choices, first, s << SliceShift);
+                int bound = choices[first].Bound;
+
+                // Every draw of the slices before the one the bound lies in is below the bound: they all select
+                // 'first', and are filled in one run.
+                int boundSlice = Math.Min(bound >> SliceShift, slices.Length - 1);
+                slices[s..boundSlice].Fill(new Slice(first, bound - 1));
+                s = boundSlice;
+
                 int lowest = s << SliceShift;
 
                 // The largest draw of the slice; the last slice stops below int.MaxValue, which no draw reaches.
-                int highest = s == sliceCount - 1 ? int.MaxValue - 1 : lowest + (1 << SliceShift) - 1;
-                while (choices[first].Bound <= lowest)
-                {
-                    first++;
-                }
+                int highest = s == slices.Length - 1 ? int.MaxValue - 1 : lowest + (1 << SliceShift) - 1;
+                first = FirstAbove(choices, first, lowest);
 
-                // The set's last bound is int.MaxValue, so 'first' never leaves the set, and neither does first + 1
-                // when the first bound lies inside the slice. Draws from the bound on select the next candidate as
-                // long as the next bound lies past the slice.
-                int bound = choices[first].Bound;
+                // Neither does first + 1 leave the set when the first bound lies inside the slice. Draws from the
+                // bound on select the next candidate as long as the next bound lies past the slice.
+                bound = choices[first].Bound;
                 bool crowded = bound <= highest && choices[first + 1].Bound <= highest;
-                _slices[(table << SliceBits) | s] = crowded ? new Slice(~first, 0) : new Slice(first, bound);
+                slices[s] = crowded ? new Slice(~first, 0) : new Slice(first, bound - 1);
+                s++;
             }
+        }
+
+        /// <summary>The first candidate from <paramref name="first"/> on whose bound lies above <paramref name="lowest"/>.</summary>
+        private static int FirstAbove(FastChoice[] choices, int first, int lowest)
+        {
+            while (choices[first].Bound <= lowest)
+            {
+                first++;
+            }
+
+            return first;
         }
 
         /// <summary>The candidate a draw of a crowded slice selects, walking the bounds from that slice's first candidate.</summary>
@@ -117,9 +136,10 @@ public sealed partial class WallGenerator
     }
 
     /// <summary>
-    /// A slice of raw draws in <see cref="BandChoices"/>: the first candidate its draws can select and the bound
-    /// from which they select the next one; a negative <see cref="First"/> (its complement) marks a slice whose
-    /// draws walk the bounds from there.
+    /// A slice of raw draws in <see cref="BandChoices"/>: the first candidate its draws can select and the last draw
+    /// before the bound from which they select the next one (kept less one, so that the comparison is one
+    /// subtraction); a negative <see cref="First"/> (its complement) marks a slice whose draws walk the bounds from
+    /// there.
     /// </summary>
-    internal readonly record struct Slice(int First, int Bound);
+    internal readonly record struct Slice(int First, int LastBelow);
 }

@@ -20,6 +20,8 @@ public sealed partial class WallGenerator
         // (null) when the table resolves on raw draws.
         private readonly ushort[]? _firstReachable;
 
+        private ushort[]? _fastFirst;
+
         /// <param name="resolve">
         /// Whether to find the raw draws that select each candidate (<see cref="FastChoices"/>), which costs a
         /// short search per candidate and pays off only over many picks.
@@ -36,7 +38,7 @@ public sealed partial class WallGenerator
 
             if (resolve)
             {
-                (FastChoices, FastFirst) = Resolve(total, cumulative, choices);
+                FastChoices = Resolve(total, cumulative, choices);
                 if (FastChoices is not null)
                 {
                     return;
@@ -67,7 +69,7 @@ public sealed partial class WallGenerator
         public long HeldBytes =>
             ObjectBytes + ArrayBytes(_cumulative.Length, sizeof(double)) + ArrayBytes(Choices.Length, Unsafe.SizeOf<Choice>())
             + (FastChoices is null ? 0 : ArrayBytes(FastChoices.Length, Unsafe.SizeOf<FastChoice>()))
-            + (FastFirst is null ? 0 : ArrayBytes(FastFirst.Length, sizeof(ushort)))
+            + (_fastFirst is null ? 0 : ArrayBytes(_fastFirst.Length, sizeof(ushort)))
             + (_firstReachable is null ? 0 : ArrayBytes(_firstReachable.Length, sizeof(ushort)));
 
         /// <summary>
@@ -76,8 +78,11 @@ public sealed partial class WallGenerator
         /// </summary>
         public FastChoice[]? FastChoices { get; }
 
-        /// <summary>For each slice of raw draws, the first of <see cref="FastChoices"/> one of them can select.</summary>
-        public ushort[]? FastFirst { get; }
+        /// <summary>
+        /// For each slice of raw draws, the first of <see cref="FastChoices"/> one of them can select; made on first
+        /// use, as a band's slice table (<see cref="BandChoices"/>) does without it.
+        /// </summary>
+        public ushort[]? FastFirst => FastChoices is null ? null : _fastFirst ??= FirstOfSlices(FastChoices);
 
         /// <summary>
         /// The candidate that draw <paramref name="raw"/> (unit value <paramref name="r"/>) selects: the first
@@ -129,7 +134,7 @@ public sealed partial class WallGenerator
         /// threshold" holds for the draws below some bound and fails from there on. Finding each bound
         /// once turns every later pick into comparisons of integers.
         /// </summary>
-        private static (FastChoice[]? Choices, ushort[]? First) Resolve(double total, double[] cumulative, Choice[] choices)
+        private static FastChoice[]? Resolve(double total, double[] cumulative, Choice[] choices)
         {
             var fast = new FastChoice[choices.Length];
             double previous = 0.0;
@@ -140,7 +145,7 @@ public sealed partial class WallGenerator
                 bool fitsBytes = (uint)choice.Type < byte.MaxValue && count.Base >= 0 && count.Largest < byte.MaxValue;
                 if (!fitsBytes || !(cumulative[i] >= previous) || double.IsInfinity(cumulative[i]))
                 {
-                    return (null, null);
+                    return null;
                 }
 
                 previous = cumulative[i];
@@ -155,9 +160,14 @@ public sealed partial class WallGenerator
             // The last sum is the total, which no threshold reaches (r < 1), so its bound is past every draw.
             if (fast[^1].Bound != int.MaxValue)
             {
-                return (null, null);
+                return null;
             }
 
+            return fast;
+        }
+
+        private static ushort[] FirstOfSlices(FastChoice[] fast)
+        {
             ushort[] first = new ushort[1 << SliceBits];
             int index = 0;
             for (int slice = 0; slice < first.Length; slice++)
@@ -171,7 +181,7 @@ public sealed partial class WallGenerator
                 first[slice] = (ushort)Math.Min(index, ushort.MaxValue);
             }
 
-            return (fast, first);
+            return first;
         }
 
         /// <summary>The least raw draw whose threshold is not below <paramref name="sum"/>; int.MaxValue if none.</summary>

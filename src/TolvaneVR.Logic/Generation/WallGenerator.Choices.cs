@@ -4,6 +4,11 @@ namespace TolvaneVR.Logic;
 
 public sealed partial class WallGenerator
 {
+    // A band of fewer pieces than this per position of the widest piece walks the table per piece: building a
+    // candidate set costs a walk of the table and a pass over its 256 slices, which only many pieces repay (a ring's
+    // ground floor on its own is such a band).
+    private const int DirectPiecesPerPosition = 64;
+
     // Largest table of cached candidate sets for one band; wider pieces fall back to walking the descriptors.
     private const int MaxChoiceTables = 1 << 16;
 
@@ -158,71 +163,18 @@ public sealed partial class WallGenerator
         _band = BandOf(n);
         _bandEnd = _band < _bandStarts.Length ? _bandStarts[_band] : int.MaxValue;
 
-        // A candidate set costs about one walk of the table to build and serves every piece on its stairs pattern;
-        // a band with fewer pieces than the sets it would build walks the table per piece. Finding the draws
-        // that select each candidate costs a few walks more, so the fast way needs many pieces per candidate.
+        // A candidate set serves every piece on its stairs pattern, but a short band does not repay building them
+        // (DirectPiecesPerPosition). Finding the draws that select each candidate costs a few walks more, so the
+        // fast way needs many pieces per candidate.
         long pieces = ((long)_bandEnd - n) * wallCount;
-        if (pieces < 4L * _cacheWidth)
+        if (pieces < DirectPiecesPerPosition * _cacheWidth)
         {
             _bandMode = BandMode.Direct;
             return;
         }
 
-        _bandChoices = _cacheWidth == 1 && pieces >= 16L * _rules.Length ? FastChoicesOf(n) : null;
+        _bandChoices = _cacheWidth == 1 && pieces >= 16L * _rules.Length && wallCount <= MaxFastWallCount ? FastChoicesOf(n) : null;
         _bandMode = _bandChoices is not null ? BandMode.Fast : BandMode.Cached;
-    }
-
-    /// <summary>
-    /// Fills floor <paramref name="n"/> straight into its pages, for a band where every piece covers one position
-    /// and the four candidate sets (one per stairs type) resolve on raw draws: one draw, one slice read, one
-    /// comparison per wall, and no branch on the draw.
-    /// </summary>
-    // Out of line: on its own the loop gets the registers it needs, inside AddFloor it spills.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void FillFloorFast(int n, ReadOnlySpan<byte> stairs)
-    {
-        // The floor's draws first, in one run, then the choices: each loop keeps what it needs in registers.
-        Span<int> raws = _floorDraws;
-        random.Fill(raws);
-
-        BandChoices band = _bandChoices!;
-        ReadOnlySpan<Slice> slices = band.Slices;
-        ReadOnlySpan<FastChoice> choices = band.Choices;
-        Span<byte> wallTypes = _wallTypes.Bytes(n);
-        Span<byte> refugeeCounts = _refugeeCounts.Bytes(n);
-        stairs = stairs[..wallTypes.Length];
-        refugeeCounts = refugeeCounts[..wallTypes.Length];
-        raws = raws[..wallTypes.Length];
-        for (int wall = 0; wall < wallTypes.Length; wall++)
-        {
-            int raw = raws[wall];
-            Slice slice = slices[(stairs[wall] << BandChoices.SliceBits) | (raw >> BandChoices.SliceShift)];
-
-            // Bound - 1 - raw is negative exactly when the draw has reached the bound; no value here overflows.
-            int i = slice.First >= 0 ? slice.First + (int)((uint)(slice.Bound - 1 - raw) >> 31) : band.Walk(~slice.First, raw);
-            ref readonly FastChoice choice = ref choices[i];
-            wallTypes[wall] = choice.Type;
-            int k = RefugeeCount.KeyOfInRange(SeededRandom.ToUnit(raw));
-            refugeeCounts[wall] = (byte)(choice.CountBase + RefugeeCount.Remainder(k, choice.CountDivisor, choice.CountReciprocal));
-        }
-    }
-
-    /// <summary>The band's four single-position candidate sets as one slice table, or null when one does not resolve on raw draws.</summary>
-    private BandChoices? FastChoicesOf(int n)
-    {
-        var tables = new ChoiceTable[4];
-        Span<byte> window = stackalloc byte[1];
-        for (int stairsType = 0; stairsType < 4; stairsType++)
-        {
-            window[0] = (byte)stairsType;
-            tables[stairsType] = BuildChoiceTable(n, 1, window, resolve: true);
-            if (tables[stairsType].FastChoices is null)
-            {
-                return null;
-            }
-        }
-
-        return new BandChoices(tables);
     }
 
     /// <summary>Builds a candidate set of the current band and keeps it, dropping the others first if the band holds too much.</summary>

@@ -21,6 +21,10 @@ public sealed partial class WallGenerator
         // 1, whose remainder is always 0, so that no branch is needed.
         private const int ReciprocalShift = 40;
 
+        // trunc(r × 77893) on the raw draw (see DrawScale): one multiplication in place of two conversions and two
+        // products in floating point.
+        private static readonly DrawScale KeyScale = new((int)Multiplier);
+
         private readonly long _base;
         private readonly uint _divisor;
         private readonly ulong _reciprocal;
@@ -66,11 +70,11 @@ public sealed partial class WallGenerator
         /// <summary>k from the piece's draw r in [0, 1).</summary>
         public static int KeyOf(double r) => (int)(r * Multiplier);
 
-        /// <summary>
-        /// <see cref="KeyOf"/> with the processor's own conversion: r × 77893 is always in range, so the
-        /// checks of a saturating conversion would only cost time.
-        /// </summary>
-        public static int KeyOfInRange(double r) => double.ConvertToIntegerNative<int>(r * Multiplier);
+        /// <summary><see cref="KeyOf"/> of the unit value of raw draw <paramref name="raw"/>, the same number worked out in integers.</summary>
+        public static int KeyOfDraw(int raw) => KeyScale.Of(raw);
+
+        /// <summary>The multiplier whose product with a raw draw has <see cref="KeyOfDraw"/> as its high 64 bits.</summary>
+        public static ulong KeyMultiplier => KeyScale.Multiplier;
 
         /// <summary>k mod <paramref name="divisor"/> for 0 ≤ k &lt; 2^17, by its <paramref name="reciprocal"/>.</summary>
         public static int Remainder(int k, uint divisor, ulong reciprocal) =>

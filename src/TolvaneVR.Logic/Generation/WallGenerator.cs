@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace TolvaneVR.Logic;
 
@@ -10,8 +9,9 @@ namespace TolvaneVR.Logic;
 /// descriptor table (in its order) and the floor number only.
 /// </summary>
 /// <remarks>
-/// The table is read once, when the generator is made. Floors are kept in fixed pages of bytes, so a query of
-/// a generated floor is an array read, and generating a floor allocates nothing once its page exists.
+/// The table is read once, when the generator is made. Floors are kept in fixed pages, one byte a position for
+/// both its kind and its refugees (<see cref="WallPages"/>), so a query of a generated floor is an array read, and
+/// generating a floor allocates nothing once its page exists.
 /// </remarks>
 public sealed partial class WallGenerator : IWallProvider
 {
@@ -24,8 +24,7 @@ public sealed partial class WallGenerator : IWallProvider
     // span instead of one query per position, and candidate sets can be cached (WallGenerator.Choices.cs).
     private readonly StairsGenerator? _stairsGenerator;
 
-    private readonly FloorPages _wallTypes;
-    private readonly FloorPages _refugeeCounts;
+    private readonly WallPages _walls;
     private int _floorCount;
 
     // The floor being generated; copied into the lists only once it is complete, so a failed attempt
@@ -33,8 +32,8 @@ public sealed partial class WallGenerator : IWallProvider
     private readonly WallType[] _newWallTypes;
     private readonly int[] _newRefugeeCounts;
 
-    // The draws of a floor filled the fast way: one per position.
-    private readonly int[] _floorDraws;
+    // The stairs of the floor being generated, for the cached candidate sets.
+    private readonly byte[] _floorStairs;
 
     public WallGenerator(int wallCount, SeededRandom random, WallDescriptor[] descriptors, Func<int, int, StairsType>? stairsTypeAt)
         : this(wallCount, random, descriptors, stairsTypeAt, null)
@@ -56,11 +55,10 @@ public sealed partial class WallGenerator : IWallProvider
         this.descriptors = descriptors;
         this.stairsTypeAt = stairsTypeAt;
         _stairsGenerator = stairsGenerator;
-        _wallTypes = new FloorPages(wallCount);
-        _refugeeCounts = new FloorPages(wallCount);
+        _walls = new WallPages(wallCount);
         _newWallTypes = new WallType[wallCount];
         _newRefugeeCounts = new int[wallCount];
-        _floorDraws = new int[wallCount];
+        _floorStairs = new byte[wallCount];
         _memoTypes = new StairsType[wallCount];
         _memoStamps = new int[wallCount];
         (_rules, _ruleDescriptors, _entranceRule) = ReadTable(this.descriptors);
@@ -85,17 +83,17 @@ public sealed partial class WallGenerator : IWallProvider
     public WallType GetWallTypeAt(int floor, int wall)
     {
         EnsureGenerated(floor, wall);
-        return (WallType)_wallTypes[floor, wall];
+        return _walls.KindAt(floor, wall);
     }
 
     public int GetRefugeeCountAt(int floor, int wall)
     {
         EnsureGenerated(floor, wall);
-        return _refugeeCounts[floor, wall];
+        return _walls.CountAt(floor, wall);
     }
 
     /// <summary>Bytes held by the generated floors' storage.</summary>
-    internal long HeldBytes => _wallTypes.HeldBytes + _refugeeCounts.HeldBytes;
+    internal long HeldBytes => _walls.HeldBytes;
 
     /// <summary>The generated record of a floor (generating it first if needed).</summary>
     internal Floor GetFloor(int floor)
@@ -105,8 +103,8 @@ public sealed partial class WallGenerator : IWallProvider
         var refugeeCounts = new int[wallCount];
         for (int wall = 0; wall < wallCount; wall++)
         {
-            wallTypes[wall] = (WallType)_wallTypes[floor, wall];
-            refugeeCounts[wall] = _refugeeCounts[floor, wall];
+            wallTypes[wall] = _walls.KindAt(floor, wall);
+            refugeeCounts[wall] = _walls.CountAt(floor, wall);
         }
 
         return new Floor(wallTypes, refugeeCounts);
@@ -141,29 +139,31 @@ public sealed partial class WallGenerator : IWallProvider
         _stairsGenerator?.GenerateUpTo(floor);
         while (_floorCount <= floor)
         {
-            AddFloor();
+            AddFloors(floor);
         }
     }
 
-    private void AddFloor()
+    /// <summary>Generates the next floor, or a run of the next floors up to <paramref name="lastFloor"/> at most.</summary>
+    private void AddFloors(int lastFloor)
     {
         int n = _floorCount;
         if (_choiceTables is not null)
         {
-            ReadOnlySpan<byte> stairs = _stairsGenerator!.GetFloorStairs(n);
             EnterBandOf(n);
-            switch (_bandMode)
+            if (_bandMode == BandMode.Fast && (n > 0 || _entranceRule < 0))
             {
-                case BandMode.Fast when n > 0 || _entranceRule < 0:
-                    FillFloorFast(n, stairs);
-                    _floorCount = n + 1;
-                    return;
-                case BandMode.Direct:
-                    FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
-                    break;
-                default:
-                    FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), stairs);
-                    break;
+                _floorCount = FillFloorsFast(n, lastFloor);
+                return;
+            }
+
+            if (_bandMode == BandMode.Direct)
+            {
+                FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
+            }
+            else
+            {
+                _stairsGenerator!.CopyFloorStairs(n, _floorStairs);
+                FillFloorCached(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts(), _floorStairs);
             }
         }
         else
@@ -171,8 +171,7 @@ public sealed partial class WallGenerator : IWallProvider
             FillFloorDirect(n, ClearedNewWallTypes(), ClearedNewRefugeeCounts());
         }
 
-        _wallTypes.Write(n, MemoryMarshal.Cast<WallType, int>(_newWallTypes.AsSpan()));
-        _refugeeCounts.Write(n, _newRefugeeCounts);
+        _walls.Write(n, _newWallTypes, _newRefugeeCounts);
         _floorCount = n + 1;
     }
 

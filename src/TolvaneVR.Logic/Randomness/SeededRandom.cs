@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TolvaneVR.Logic;
 
@@ -103,28 +104,60 @@ public sealed class SeededRandom
 
     /// <summary>
     /// Fills <paramref name="destination"/> with raw draws, the same ones and in the same order as calls of
-    /// <see cref="Next()"/> would give; the state's position is kept in a register for the whole run.
+    /// <see cref="Next()"/> would give.
     /// </summary>
+    /// <remarks>
+    /// The ring is walked in runs in which neither index wraps: positions 1 to 34 subtract the one 21 places on,
+    /// positions 35 to 55 the one 34 places back. Within a run no draw needs the result of any of the seven before it
+    /// (a position 21 on is read 21 draws before it is written; 34 back was written 34 draws ago, in the run before),
+    /// so eight draws are made at once, and no draw waits for the wrap of the index before it.
+    /// </remarks>
     public void Fill(Span<int> destination)
+    {
+        int inext = _inext;
+        int done = 0;
+        while (done < destination.Length)
+        {
+            int first = inext == 55 ? 1 : inext + 1;
+            (int last, int offset) = first <= 34 ? (34, 21) : (55, -34);
+            int count = Math.Min(last - first + 1, destination.Length - done);
+            DrawRun(first, offset, destination.Slice(done, count));
+            done += count;
+            inext = first + count - 1;
+        }
+
+        _inext = inext;
+    }
+
+    /// <summary>Draws at positions <paramref name="first"/> on, each less the position <paramref name="offset"/> away.</summary>
+    private void DrawRun(int first, int offset, Span<int> destination)
     {
         unchecked
         {
-            int[] state = _state;
-            int inext = _inext;
-            for (int i = 0; i < destination.Length; i++)
+            Span<int> state = _state.AsSpan(first, destination.Length);
+            ReadOnlySpan<int> subtrahends = _state.AsSpan(first + offset, destination.Length);
+            int i = 0;
+            if (Vector256.IsHardwareAccelerated)
             {
-                inext++;
-                inext -= 55 & ((55 - inext) >> 31);
-                int inextp = inext + 21;
-                inextp -= 55 & ((55 - inextp) >> 31);
-                int v = state[inext] - state[inextp];
-                v += (v >> 31) & Mbig;
-                v += (v + 1) >> 31;
-                state[inext] = v;
-                destination[i] = v;
+                Vector256<int> mbig = Vector256.Create(Mbig);
+                for (; i + Vector256<int>.Count <= state.Length; i += Vector256<int>.Count)
+                {
+                    Vector256<int> v = Vector256.Create<int>(state[i..]) - Vector256.Create<int>(subtrahends[i..]);
+                    v += Vector256.ShiftRightArithmetic(v, 31) & mbig;
+                    v += Vector256.ShiftRightArithmetic(v + Vector256<int>.One, 31);
+                    v.CopyTo(state[i..]);
+                    v.CopyTo(destination[i..]);
+                }
             }
 
-            _inext = inext;
+            for (; i < state.Length; i++)
+            {
+                int v = state[i] - subtrahends[i];
+                v += (v >> 31) & Mbig;
+                v += (v + 1) >> 31;
+                state[i] = v;
+                destination[i] = v;
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using TolvaneVR.Testing;
+
 namespace TolvaneVR.Logic.Tests;
 
 /// <summary>What the generator holds besides its floors: the candidate sets it caches stay within one band's worth.</summary>
@@ -50,17 +52,45 @@ public class WallGeneratorMemoryTests
         TowerLogic tower = TowerLogic.Create(5, wallCount, Descriptor.GameLike());
         var stairs = new StairsGenerator(wallCount, new SeededRandom(5));
         var walls = WallGenerator.ReadingStairsOf(stairs, wallCount, new SeededRandom(5), Descriptor.GameLike());
-        long floorsPerPage = FloorPagesTests.FloorsPerPage(wallCount);
+        long floorsPerPage = WallPagesTests.FloorsPerPage(wallCount);
         for (int floors = 1; floors <= 3 * floorsPerPage; floors += (int)floorsPerPage / 2)
         {
             _ = walls.GetWallTypeAt(floors - 1, 0);
 
             // Each store holds whole pages, only as many as the floors need: nothing is reserved ahead by doubling.
+            // Walls keep a byte a position (kind and count together), stairs a word of two bits a position a floor.
             long pages = (floors + floorsPerPage - 1) / floorsPerPage;
-            long pageBytes = floorsPerPage * wallCount;
-            Assert.Equal(2 * pages * pageBytes, walls.HeldBytes);
-            Assert.Equal(pages * pageBytes, stairs.HeldBytes);
+            long stairsPages = (floors + StairsPages.PageWords - 1) / StairsPages.PageWords;
+            Assert.Equal(pages * floorsPerPage * wallCount, walls.HeldBytes);
+            Assert.Equal(stairsPages * StairsPages.PageWords * sizeof(ulong), stairs.HeldBytes);
             Assert.Equal(tower.GetWallTypeAt(floors - 1, wallCount - 1), walls.GetWallTypeAt(floors - 1, wallCount - 1));
         }
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(32, true)]
+    [InlineData(8, false)]
+    [InlineData(13, false)]
+    public void Generating_further_floors_within_a_page_allocates_nothing(int wallCount, bool singlePositionTable)
+    {
+        // The first hundred floors make the first pages (a page holds 256 floors of 32 walls or more floors of fewer),
+        // the band's candidate sets and the buffer of draws.
+        TowerLogic tower = TowerLogic.Create(3, wallCount, singlePositionTable ? Descriptor.GameLikeSinglePosition() : Descriptor.GameLike());
+        _ = tower.GetWallTypeAt(99, 0);
+        int next = 100;
+        long bytes = AllocatedBytes.Of(() =>
+        {
+            // Forty floors at a time, by one query as the game's first one and floor by floor as the renderer asks.
+            _ = tower.GetWallTypeAt(next + 19, 0);
+            for (int floor = next + 20; floor < next + 40; floor++)
+            {
+                _ = tower.GetRefugeeCountAt(floor, wallCount - 1) + (int)tower.GetStairsTypeAt(floor, 0);
+            }
+
+            next += 40;
+        });
+
+        Assert.Equal(0, bytes);
     }
 }

@@ -104,6 +104,28 @@ public class SeededRandomTests
     }
 
     [Fact]
+    public void Filling_from_every_place_of_the_ring_with_every_short_length_gives_the_draws_of_the_reference()
+    {
+        for (int start = 0; start < 55; start++)
+        {
+            for (int length = 0; length <= 130; length += 1 + (length / 16))
+            {
+                var random = new SeededRandom(start * 131);
+                var reference = new Random(start * 131);
+                for (int i = 0; i < start; i++)
+                {
+                    Assert.Equal(reference.Next(), random.Next());
+                }
+
+                int[] run = new int[length];
+                random.Fill(run);
+                Assert.All(run, draw => Assert.Equal(reference.Next(), draw));
+                Assert.Equal(reference.Next(), random.Next());
+            }
+        }
+    }
+
+    [Fact]
     public void Two_instances_with_one_seed_do_not_disturb_each_other()
     {
         var first = new SeededRandom(42);

@@ -51,4 +51,24 @@ internal static class Descriptor
         Of(WallType.NautilusDoor, 1.2, max: 2, startsAtFloor: 1, only: StairsType.Landing),
         Of(WallType.SlideLock, 1.2, min: 1, max: 3, startsAtFloor: 2),
     ];
+    /// <summary>
+    /// A table shaped like the game's own: an entrance, then kinds one position wide only, some joining on floor 1,
+    /// refugee bounds up to two; floors of such a table are filled the fastest way.
+    /// </summary>
+    public static WallDescriptor[] GameLikeSinglePosition() =>
+    [
+        Entrance(),
+        Of(WallType.Regular, 3.0),
+        Of(WallType.Window, 1.5, max: 1, only: StairsType.None),
+        Of(WallType.Buoy, 0.5, max: 1, only: StairsType.Landing),
+        Of(WallType.Cantilever, 0.5, max: 1, only: StairsType.None),
+        Of(WallType.ShelvesAndFrame, 0.5, max: 2, only: StairsType.None),
+        Of(WallType.StairWindowBottom, 1.0, only: StairsType.Low),
+        Of(WallType.UnderstairsHigh, 1.0, max: 1, only: StairsType.High),
+        Of(WallType.Porthole, 1.4, max: 1, only: StairsType.Low),
+        Of(WallType.Door, 1.2, max: 2, only: StairsType.None),
+        Of(WallType.NautilusDoor, 1.2, max: 2, startsAtFloor: 1, only: StairsType.Landing),
+        Of(WallType.SlideLock, 1.2, max: 1, startsAtFloor: 1),
+        Of(WallType.BayWindow, 1.2, min: 1, max: 2, startsAtFloor: 1, only: StairsType.None),
+    ];
 }
