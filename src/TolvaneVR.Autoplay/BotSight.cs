@@ -15,18 +15,22 @@ internal sealed class BotSight
     /// <summary>Seconds between two looks round the scene.</summary>
     public const float SecondsBetweenLooks = 1f / 6f;
 
-    private readonly List<GrabbableBase> _seen = [];
-    private readonly List<Closable> _closables = [];
+    /// <summary>Room in each list for what a window of floors holds (about 30 openings and 70 parts), made with the
+    /// bot: a look that sees more than any before still allocates nothing.</summary>
+    private const int Room = 256;
+
+    private readonly List<GrabbableBase> _seen = new(Room);
+    private readonly List<Closable> _closables = new(Room);
     private float _secondsToNextLook;
     private World? _walkedWorld;
     private int _walkedVersion;
     private RefugeeCollector? _collector;
     private UnderwaterEffect? _underwater;
 
-    public List<GrabbableBase> Parts { get; } = [];
+    public List<GrabbableBase> Parts { get; } = new(Room);
 
     /// <summary>The controllers of the openings in the scene that are not locked yet.</summary>
-    public List<Component> Openings { get; } = [];
+    public List<Component> Openings { get; } = new(Room);
 
     public Transform? Basket { get; private set; }
 

@@ -32,4 +32,19 @@ public static class AllocatedBytes
         }
         return least;
     }
+
+    /// <summary>The least of up to <see cref="Runs"/> results of <paramref name="measure"/>, a block that counts its
+    /// own bytes (with <see cref="GC.GetAllocatedBytesForCurrentThread"/>) over only the part of its work the test is
+    /// about, the frames that build no floor for instance; it runs once when that gives 0. As with <see cref="Of"/>,
+    /// what the counted work allocates shows in every run, a miscount in one.</summary>
+    public static long Least(Func<long> measure)
+    {
+        ArgumentNullException.ThrowIfNull(measure);
+        long least = long.MaxValue;
+        for (int run = 0; run < Runs && least != 0; run++)
+        {
+            least = Math.Min(least, measure());
+        }
+        return least;
+    }
 }

@@ -27,6 +27,10 @@ internal static class SteadyFrameAllocations
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "climb")
+        {
+            return Climb(args[1..]);
+        }
         float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 600f;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         bool listFrames = args.Contains("--frames");
@@ -128,6 +132,44 @@ internal static class SteadyFrameAllocations
                 Console.WriteLine($"  {size.Count(),5} frames of {size.Key} B");
             }
         }
+    }
+
+    /// <summary>
+    /// <c>allocations climb [warm floors] [floors] [rounds]</c>: the game scene with nobody playing, the player lifted a
+    /// floor at a time as the debug keys would and six frames run per floor (the window moves, the floor that left at
+    /// the bottom is given back and the new top floor built), as <see cref="TowerFloorBenchmarks"/> does; after the
+    /// warm floors, the bytes of each floor's frames.
+    /// </summary>
+    private static int Climb(string[] args)
+    {
+        int warm = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+        int floors = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100;
+        int rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        for (int round = 1; round <= rounds; round++)
+        {
+            using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()));
+            host.Load(SceneCatalog.Main);
+            host.Step(72);
+            TowerRenderer tower = host.World.FindObjectOfType<TowerRenderer>()!;
+            Transform player = tower.playerPosition!;
+            var perFloor = new List<long>();
+            for (int floor = 0; floor < warm + floors; floor++)
+            {
+                player.Position += new System.Numerics.Vector3(0f, tower.floorHeight, 0f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(TowerFloorBenchmarks.FramesPerFloor);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (floor >= warm)
+                {
+                    perFloor.Add(bytes);
+                }
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round}: {floors} floors after {warm}: median {Median(perFloor)} B, most {perFloor.Max()} B, "
+                + $"{perFloor.Count(b => b > 0)} allocating, {perFloor.Sum()} B in all"));
+            Console.WriteLine("  " + string.Join(' ', perFloor));
+        }
+        return 0;
     }
 
     /// <summary>Folds the head and hands the bot set this frame into <paramref name="digest"/>: two builds that

@@ -43,9 +43,9 @@ public abstract class Collider : Component
     /// <summary>In the physics world's list of colliders whose pairs are to be tested again.</summary>
     internal bool PairTestListed;
 
-    /// <summary>Trigger pairs a collider's list has room for from the start: a part touched by both hands and a
-    /// volume or two.</summary>
-    internal const int PairSlotsRoom = 4;
+    /// <summary>Trigger pairs a collider's list has room for from the start: a part touched by both hands, their
+    /// volumes and a sensor or two (with four, pieces used again still grew theirs now and then).</summary>
+    internal const int PairSlotsRoom = 8;
 
     /// <summary>Slots of the trigger pairs this collider is in (made when the collider is copied from a template or
     /// joins a physics world).</summary>

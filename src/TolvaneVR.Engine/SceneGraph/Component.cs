@@ -193,6 +193,18 @@ public abstract class Component
         return sequence;
     }
 
+    /// <summary>A sequence of this component's that runs nothing until it is passed to
+    /// <see cref="StartSequence(IEnumerator, Sequence?)"/>: a component that starts a pattern again and again can make
+    /// it with itself, so that even the first start, in the middle of play, allocates nothing.</summary>
+    public Sequence MakeIdleSequence()
+    {
+        // The list of running sequences is made with it too, with room for a hand's overlapping patterns.
+        Sequences ??= new List<Sequence>(RunningSequencesRoom);
+        return new Sequence(this);
+    }
+
+    private const int RunningSequencesRoom = 16;
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is not null && ReferenceEquals(sequence.Owner, this))

@@ -8,12 +8,21 @@ namespace TolvaneVR.Engine;
 /// </summary>
 public sealed class Sequence : IWaitable
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // Room for a routine and a few nested ones, made with the sequence (the first push would make as much): an idle
+    // sequence started later then allocates nothing.
+    private readonly Stack<IEnumerator> _stack = new(4);
 
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
         _stack.Push(routine);
+    }
+
+    /// <summary>A sequence that has not run and is free to (see <see cref="Component.MakeIdleSequence"/>).</summary>
+    internal Sequence(Component owner)
+    {
+        Owner = owner;
+        IsDone = true;
     }
 
     public Component Owner { get; }

@@ -10,7 +10,8 @@ namespace TolvaneVR.Headset;
 /// </summary>
 internal sealed class GrabCandidates
 {
-    private readonly List<Entry> _entries = [];
+    // Room for what a hand's volumes touch at once (parts, grips, figures, walls), made with the hand.
+    private readonly List<Entry> _entries = new(32);
     private long _arrivals;
 
     public int Count => _entries.Count;

@@ -18,10 +18,6 @@ internal sealed class HapticPattern : IEnumerator
     private int _clicks;
     private int _click;
     private Wait? _wait;
-
-    // The wait of each kind, kept with its seconds: a hand's parts ask each kind for the same time again and again.
-    private readonly Wait?[] _waits = new Wait?[3];
-    private readonly float[] _waitSeconds = [float.NaN, float.NaN, float.NaN];
     private Step _step = Step.Ended;
 
     public HapticPattern(TLGrabber hand) => _hand = hand;
@@ -96,14 +92,7 @@ internal sealed class HapticPattern : IEnumerator
         _kind = kind;
         _clicks = clicks;
         _click = 0;
-        // The wait holds only its duration: the same one serves every start with the same seconds.
-        int k = (int)kind;
-        if (_waits[k] is null || !_waitSeconds[k].Equals(seconds))
-        {
-            _waits[k] = Wait.Seconds(seconds);
-            _waitSeconds[k] = seconds;
-        }
-        _wait = _waits[k];
+        _wait = _hand.WaitOf(seconds);
         _step = Step.Begin;
         return this;
     }

@@ -154,6 +154,8 @@ public class TLGrabbable : GrabbableBase
     {
         base.OnCloned();
         m_grabbedByHand = null;
+        // The lock shifts the part to its locked colour on a copy of its material: made with the part.
+        GetComponent<Renderer>()?.ReserveOwnMaterials();
     }
 
     private void Retire()

@@ -11,6 +11,12 @@ public partial class TLGrabber
     // Made on first use by each hand (a copy of a hand's template starts without).
     private List<HapticPattern>? _patterns;
 
+    // The waits the patterns have asked for, by their seconds: each kind of part asks for the same few times again
+    // and again, and a wait holds only its duration, so every pattern shares it.
+    private List<(float Seconds, Wait Wait)> _waits = new(WaitsRoom);
+
+    private const int WaitsRoom = 8;
+
     /// <summary>Duration of one unit of <see cref="VibrateNTimes"/>, in seconds.</summary>
     public const float VibrationUnitSeconds = 0.003125f;
 
@@ -61,6 +67,46 @@ public partial class TLGrabber
     {
         base.OnCloned();
         _patterns = null;
+        _waits = new(WaitsRoom);
+    }
+
+    internal Wait WaitOf(float seconds)
+    {
+        for (int i = 0; i < _waits.Count; i++)
+        {
+            if (_waits[i].Seconds.Equals(seconds))
+            {
+                return _waits[i].Wait;
+            }
+        }
+        Wait wait = Wait.Seconds(seconds);
+        _waits.Add((seconds, wait));
+        return wait;
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        MakePatterns();
+    }
+
+    /// <summary>Patterns a hand makes before play: a part that resists at every fixed step keeps a few clatters
+    /// running at once, beside a close's vibration and a release's stop.</summary>
+    private const int PatternsMadeAhead = 12;
+
+    /// <summary>Makes the hand's patterns, each with its sequence, before play: the first resist or close in the
+    /// middle of play then allocates nothing.</summary>
+    private void MakePatterns()
+    {
+        if (_patterns is not null)
+        {
+            return;
+        }
+        _patterns = new List<HapticPattern>(PatternsMadeAhead);
+        for (int i = 0; i < PatternsMadeAhead; i++)
+        {
+            _patterns.Add(new HapticPattern(this) { Sequence = MakeIdleSequence() });
+        }
     }
 
     private void Play(HapticPattern pattern) => pattern.Sequence = StartSequence(pattern, pattern.Sequence);

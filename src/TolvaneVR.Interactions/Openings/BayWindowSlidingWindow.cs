@@ -78,10 +78,11 @@ public class BayWindowSlidingWindow : Component
     private float leftHandleGrabberAngle;
     private float rightHandleGrabberAngle;
     private float currentAngle;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
 
-    // Kept when the piece is used again, so that its tremble never allocates; a first copy takes the template's
-    // (none) and makes its own.
+    // Made with the window and kept when the piece is used again, so that its tremble never allocates.
     [KeptWhenRecycled]
     private Sequence? _wiggle;
 
@@ -136,7 +137,7 @@ public class BayWindowSlidingWindow : Component
     public void wiggleHandle()
     {
         // The window starts a tremble only once the last one has ended, and then its steps begin again; one asked for
-        // while another runs gets steps of its own.
+        // while another runs (or on a window that was not made as a copy) gets steps of its own.
         if (_wiggleSteps is null || !ReferenceEquals(_wiggleSteps.Window, this) || _wiggle is { IsDone: false })
         {
             _wiggleSteps = new HandleWiggle(this);
@@ -174,11 +175,26 @@ public class BayWindowSlidingWindow : Component
         isLocked = true;
     }
 
+    protected override void OnCloned()
+    {
+        // A first copy holds the template's (none); a copy used again keeps its own.
+        if (_wiggleSteps is null || !ReferenceEquals(_wiggleSteps.Window, this))
+        {
+            _wiggleSteps = new HandleWiggle(this);
+        }
+        if (_wiggle is null || !ReferenceEquals(_wiggle.Owner, this))
+        {
+            _wiggle = MakeIdleSequence();
+        }
+        // The lock shifts the handle to its locked colour on a copy of its material.
+        handleRenderer?.ReserveOwnMaterials();
+    }
+
     protected override void OnStarted()
     {
         buildingBlock = GetComponentInParent<BuildingBlock>();
         slidingWindow = Transform;
-        _waterEffects = [waterCrashingDownEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect);
         if (leftSideOfHandle is not null)
         {
             leftSideOfHandle.UpdatedGrabberAngle += _setLeftAngle ??= SetLeftAngle;

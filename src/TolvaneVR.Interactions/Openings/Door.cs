@@ -65,6 +65,8 @@ public class Door : Component
 
     private BuildingBlock? buildingBlock;
     private bool isLocked;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
     // The bar on the rack, for the desktop's hints only; the lock still takes the bar the left hook senses.
     private Bar? _rackBar;
@@ -124,11 +126,18 @@ public class Door : Component
         ShowDesktopStage();
     }
 
+    /// <summary>The lock shifts the hooks to their locked colour on copies of their materials: made with the door.</summary>
+    protected override void OnCloned()
+    {
+        hookTriggerLeft?.GetComponentInParent<Renderer>()?.ReserveOwnMaterials();
+        hookTriggerRight?.GetComponentInParent<Renderer>()?.ReserveOwnMaterials();
+    }
+
     protected override void OnStarted()
     {
         buildingBlock = GetComponent<BuildingBlock>();
         _rackBar = GetComponentInChildren<Bar>();
-        _waterEffects = [waterCrashingDownEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect);
         if (doorPanel is not null)
         {
             doorPanel.UpdatedOpeningAngle += _setOpeningAngle ??= SetOpeningAngle;

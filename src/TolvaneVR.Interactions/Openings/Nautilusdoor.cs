@@ -75,8 +75,14 @@ public class Nautilusdoor : Component
     // A wheel turned this far while the leaf stands open is told (and shown) as turned: shutting the leaf locks it.
     private const float PrimedTurn = 5f;
 
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _bothEffects = [];
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _pouringOnly = [];
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _foamOnly = [];
 
     public float CurrentOpeningAngle => doorPanelCurrentOpeningAngle;
@@ -151,9 +157,9 @@ public class Nautilusdoor : Component
 
     protected override void OnStarted()
     {
-        _bothEffects = [waterCrashingDownEffect, waterFoamEffect];
-        _pouringOnly = [waterCrashingDownEffect];
-        _foamOnly = [waterFoamEffect];
+        OpeningHelpers.SetEffects(ref _bothEffects, waterCrashingDownEffect, waterFoamEffect);
+        OpeningHelpers.SetEffects(ref _pouringOnly, waterCrashingDownEffect);
+        OpeningHelpers.SetEffects(ref _foamOnly, waterFoamEffect);
         if (wheel is not null)
         {
             wheel.UpdatedWheelRotation += _addWheelStep ??= AddWheelStep;

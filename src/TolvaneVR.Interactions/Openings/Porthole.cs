@@ -53,6 +53,8 @@ public class Porthole : Component
     private bool isLocked;
     private bool closeArrivalPending;
     private BuildingBlock? buildingBlock;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
     private int _lockFrame = -1;
 
@@ -109,7 +111,7 @@ public class Porthole : Component
     protected override void OnStarted()
     {
         buildingBlock = GetComponent<BuildingBlock>();
-        _waterEffects = [waterCrashingDownEffect, waterFoamEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect, waterFoamEffect);
         window?.CaptureReferencePosition();
         if (window is not null)
         {

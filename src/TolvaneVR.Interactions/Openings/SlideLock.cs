@@ -45,8 +45,13 @@ public partial class SlideLock : Component
     private BuildingBlock? buildingBlock;
     private bool isUp;
     private bool isLocked;
+    // Kept when the piece is used again and filled in place at its start.
+    [KeptWhenRecycled]
     private ParticleSystem?[] _waterEffects = [];
-    private readonly List<Action<float>> _slideHandlers = [];
+    // Each slide's handler, made once per copy and kept when the piece is used again (its slides are the same
+    // objects then), so that starting again subscribes without allocating.
+    [KeptWhenRecycled]
+    private List<Action<float>> _slideHandlers = [];
 
     public float CurrentHeight => currentHeight;
 
@@ -121,27 +126,45 @@ public partial class SlideLock : Component
     protected override void OnStarted()
     {
         buildingBlock = GetComponentInParent<BuildingBlock>();
-        _waterEffects = [waterCrashingDownEffect, waterFoamEffect];
+        OpeningHelpers.SetEffects(ref _waterEffects, waterCrashingDownEffect, waterFoamEffect);
         if (windowPanel is not null)
         {
             windowPanel.WindowPanelMoved += _addPanelMove ??= AddPanelMove;
         }
         previousHeight = 0f;
         SetWindowHeight(startHeight);
-        _slideHandlers.Clear();
         for (int i = 0; i < slides.Count; i++)
         {
             Slide slide = slides[i];
             slide.isOpen = false;
             slide.SetSlidePosition(slide.startPosition);
-            Action<float> handler = slide.AddMove;
-            _slideHandlers.Add(handler);
+            Action<float> handler = HandlerOf(i, slide);
             if (slide.slideLockSlide is not null)
             {
                 slide.slideLockSlide.SlideMoved += handler;
             }
         }
         ShowDesktopStage();
+    }
+
+    /// <summary>The handler of slide <paramref name="i"/>: the one made for it before when that was made for this very
+    /// slide, else a new one in its place.</summary>
+    private Action<float> HandlerOf(int i, Slide slide)
+    {
+        if (i < _slideHandlers.Count && ReferenceEquals(_slideHandlers[i].Target, slide))
+        {
+            return _slideHandlers[i];
+        }
+        Action<float> handler = slide.AddMove;
+        if (i < _slideHandlers.Count)
+        {
+            _slideHandlers[i] = handler;
+        }
+        else
+        {
+            _slideHandlers.Add(handler);
+        }
+        return handler;
     }
 
     protected override void OnFixedStep()

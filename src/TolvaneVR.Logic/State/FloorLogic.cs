@@ -17,6 +17,13 @@ public class FloorLogic
     /// a provider every wall starts closed.
     /// </summary>
     public FloorLogic(IWallProvider? wallProvider, int floorIndex, int wallCount)
+        : this(wallCount)
+    {
+        OpenOpenings(wallProvider, floorIndex, wallCount);
+    }
+
+    /// <summary>A record with nothing changed yet, made ahead of its floor (see <see cref="TowerLogic.ReserveFloors"/>).</summary>
+    internal FloorLogic(int wallCount)
     {
         int ring = Math.Max(0, wallCount);
         Walls = new Dictionary<int, Wall>(ring);
@@ -25,7 +32,11 @@ public class FloorLogic
         {
             _unused[w] = new Wall();
         }
+    }
 
+    /// <summary>Opens the openings of floor <paramref name="floorIndex"/>, as the record of that floor starts.</summary>
+    internal void OpenOpenings(IWallProvider? wallProvider, int floorIndex, int wallCount)
+    {
         if (wallProvider is null)
         {
             return;

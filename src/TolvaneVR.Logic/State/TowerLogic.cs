@@ -15,6 +15,9 @@ namespace TolvaneVR.Logic;
 public sealed class TowerLogic : IWallProvider, IStairsProvider
 {
     private readonly List<FloorLogic> floors = [];
+
+    // Records made ahead of their floors (ReserveFloors), taken as floors are first asked about.
+    private readonly Stack<FloorLogic> reserve = new();
     private readonly IWallProvider wallProvider;
     private readonly IStairsProvider stairsProvider;
     private readonly int wallCount;
@@ -30,6 +33,22 @@ public sealed class TowerLogic : IWallProvider, IStairsProvider
         this.wallProvider = wallProvider;
         this.stairsProvider = stairsProvider;
         this.wallCount = wallCount;
+    }
+
+    /// <summary>
+    /// Makes the records of the floors up to <paramref name="floorCount"/> (from those that have none yet) now, before
+    /// play: each floor first asked about while climbing then takes one, and a floor built high up allocates nothing
+    /// for its record. Floors above those are recorded as they are reached, as without a reserve.
+    /// </summary>
+    public void ReserveFloors(int floorCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(floorCount);
+        floors.EnsureCapacity(floorCount);
+        reserve.EnsureCapacity(floorCount);
+        for (int f = floors.Count + reserve.Count; f < floorCount; f++)
+        {
+            reserve.Push(new FloorLogic(wallCount));
+        }
     }
 
     /// <summary>Raised once per reported lock, with the impact of that lock against the threat (1.0).</summary>
@@ -135,10 +154,13 @@ public sealed class TowerLogic : IWallProvider, IStairsProvider
     {
         ArgumentOutOfRangeException.ThrowIfNegative(floorNumber);
 
-        // A wall generation failure inside the constructor leaves the record out; asking again retries.
+        // A wall generation failure while the record opens its openings leaves the record out (dropped, as it may
+        // be half open); asking again retries.
         while (floors.Count <= floorNumber)
         {
-            floors.Add(new FloorLogic(wallProvider, floors.Count, wallCount));
+            FloorLogic floor = reserve.Count > 0 ? reserve.Pop() : new FloorLogic(wallCount);
+            floor.OpenOpenings(wallProvider, floors.Count, wallCount);
+            floors.Add(floor);
             GiveWayUpIfBelowHasNoOpening(floors.Count - 1);
         }
     }

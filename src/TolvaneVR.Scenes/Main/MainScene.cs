@@ -98,13 +98,13 @@ public sealed class MainScene
         Curve(game);
         PlayerRigDebug.Apply(scene, player, _options, game, _materials.Opaque, _materials.Transparent);
         yield return 0.37f;
-        // The water as WaterScene.Build makes it, a surface a step.
-        SceneObject waterRoot = scene.CreateObject("Water");
-        waterRoot.AddComponent<SceneFog>().Settings = WaterScene.AboveWaterFog();
-        SceneObject sea = WaterScene.Sea(scene, waterRoot.Transform, _materials.Palette);
-        yield return 0.38f;
-        SceneObject inside = WaterScene.InsideWater(scene, waterRoot.Transform, _materials.Palette);
-        WaterObjects water = WaterScene.Wire(waterRoot, game, player.Camera, inside, sea);
+        WaterObjects? built = null;
+        foreach (float share in SceneSteps.Within(WaterScene.BuildInSteps(scene, game, player.Camera, _materials.Palette,
+            null, objects => built = objects), 0.37f, 0.4f))
+        {
+            yield return share;
+        }
+        WaterObjects water = built!;
         yield return 0.4f;
         var templates = new TowerTemplates(_materials, _light, _sounds);
         yield return 0.45f;

@@ -64,23 +64,39 @@ internal sealed class PieceMesh
     /// <summary>The combined mesh with the light of <paramref name="setting"/> baked into it.</summary>
     public Mesh Build(string name, BakedLight light, LightSetting setting)
     {
-        ArgumentNullException.ThrowIfNull(light);
-        // Baked with every face, as the light was always worked out; only then are the buried faces taken out.
-        return HiddenFaces.Remove(light.Apply(Build(name), setting), _partTriangles, _pieces);
+        Mesh? built = null;
+        SceneSteps.RunToEnd(BuildInSteps(name, light, setting, int.MaxValue, mesh => built = mesh));
+        return built!;
     }
 
-    /// <summary>The same as <see cref="ShowOn"/>, its light baked in steps (<see cref="BakedLight.ApplyInSteps"/>).</summary>
-    public IEnumerable<float> ShowOnInSteps(SceneObject target, Material material, string name, BakedLight light,
-        LightSetting setting)
+    /// <summary>The same mesh, its light baked <paramref name="cornersPerStep"/> corners a step
+    /// (<see cref="BakedLight.ApplyInSteps"/>); <paramref name="built"/> gets it at the last step.</summary>
+    public IEnumerable<float> BuildInSteps(string name, BakedLight light, LightSetting setting, int cornersPerStep,
+        Action<Mesh> built)
     {
         ArgumentNullException.ThrowIfNull(light);
+        ArgumentNullException.ThrowIfNull(built);
         Mesh mesh = Build(name);
-        foreach (float share in light.ApplyInSteps(mesh, setting))
+        // Baked with every face, as the light was always worked out; only then are the buried faces taken out.
+        foreach (float share in light.ApplyInSteps(mesh, setting, cornersPerStep))
         {
             yield return share;
         }
-        target.AddComponent<MeshFilter>().SharedMesh = mesh;
-        target.AddComponent<MeshRenderer>().SharedMaterial = material;
+        built(HiddenFaces.Remove(mesh, _partTriangles, _pieces));
+    }
+
+    /// <summary>The same as <see cref="ShowOn"/> with its light baked in steps, for a scene built behind a running
+    /// one.</summary>
+    public IEnumerable<float> ShowOnInSteps(SceneObject target, Material material, string name, BakedLight light,
+        LightSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Mesh? mesh = null;
+        foreach (float share in BuildInSteps(name, light, setting, BakedLight.CornersPerStep, built => mesh = built))
+        {
+            yield return share;
+        }
+        Show(target, material, mesh!);
     }
 
     /// <summary>Shows the combined mesh on <paramref name="target"/> with <paramref name="material"/>, its light baked
@@ -88,7 +104,12 @@ internal sealed class PieceMesh
     public SceneObject ShowOn(SceneObject target, Material material, string name, BakedLight? light = null,
         LightSetting setting = LightSetting.TowerWall)
     {
-        target.AddComponent<MeshFilter>().SharedMesh = light is null ? Build(name) : Build(name, light, setting);
+        return Show(target, material, light is null ? Build(name) : Build(name, light, setting));
+    }
+
+    private static SceneObject Show(SceneObject target, Material material, Mesh mesh)
+    {
+        target.AddComponent<MeshFilter>().SharedMesh = mesh;
         target.AddComponent<MeshRenderer>().SharedMaterial = material;
         return target;
     }

@@ -80,12 +80,24 @@ public static class WaterScene
     /// </summary>
     public static WaterObjects Build(Scene scene, Game? game, Camera? camera, Texture2D? palette, Transform? parent = null)
     {
+        WaterObjects? built = null;
+        SceneSteps.RunToEnd(BuildInSteps(scene, game, camera, palette, parent, water => built = water));
+        return built!;
+    }
+
+    /// <summary>The same in two steps (the sea, then the inside water and the wiring), for a scene built behind a
+    /// running one; <paramref name="built"/> gets the water at the last step.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, Game? game, Camera? camera, Texture2D? palette,
+        Transform? parent, Action<WaterObjects> built)
+    {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(built);
         SceneObject water = scene.CreateObject("Water", parent);
         water.AddComponent<SceneFog>().Settings = AboveWaterFog();
         SceneObject sea = Sea(scene, water.Transform, palette);
+        yield return 0.5f;
         SceneObject inside = InsideWater(scene, water.Transform, palette);
-        return Wire(water, game, camera, inside, sea);
+        built(Wire(water, game, camera, inside, sea));
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public sealed partial class Game
     private void CreateTowerLogic()
     {
         TowerLogic = TowerLogic.Create(Seed, wallCount, wallDescriptors!);
+        TowerLogic.ReserveFloors(FloorRecordsReserved);
         NewTowerLogic?.Invoke();
     }
 

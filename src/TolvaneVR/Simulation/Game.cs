@@ -28,6 +28,10 @@ public sealed partial class Game : Component, IGameStatus
     public const int DefaultWallCount = 8;
     public const float DefaultFloorHeight = 0.779f;
 
+    /// <summary>Floors whose model records are made with the tower, before play (about a quarter of a megabyte):
+    /// the floors built while climbing that high then allocate nothing for their records.</summary>
+    public const int FloorRecordsReserved = 256;
+
     // Player
     /// <summary>The player's rig; its local height measures the player's progress.</summary>
     public Transform? player;

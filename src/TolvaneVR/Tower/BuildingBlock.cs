@@ -127,10 +127,6 @@ public sealed partial class BuildingBlock : Component
         deferredPropsShown = true;
     }
 
-    /// <summary>The deferred props (climbing grips) have been shown: <see cref="EnableDeferredProps"/> has run, and
-    /// would change nothing more.</summary>
-    public bool DeferredPropsShown => deferredPropsShown;
-
     /// <summary>
     /// Lets water pour through the opening while it is open and the ocean stands at or above
     /// <paramref name="openingAltitude"/> (a world height); stops the effects otherwise, letting the particles

@@ -22,8 +22,16 @@ public sealed partial class TowerRenderer
             {
                 continue;
             }
+            FloorSlot slot = floor.Slot!;
             for (int w = 0; w < wallCount; w++)
             {
+                // After one pass every block of the wall has done both activations, which happen once per block; the
+                // wall's refugee count has been generated, so not asking for it again changes nothing.
+                uint bit = 1u << w;
+                if ((slot.PropsShown & bit) != 0)
+                {
+                    continue;
+                }
                 ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
                 if (blocks.IsEmpty)
                 {
@@ -42,6 +50,7 @@ public sealed partial class TowerRenderer
                     remaining = Math.Max(remaining - used, 0);
                     SubscribeRefugees(block, floor.Slot!);
                 }
+                slot.PropsShown |= bit;
             }
         }
     }
@@ -60,13 +69,18 @@ public sealed partial class TowerRenderer
             {
                 continue;
             }
+            FloorSlot slot = floor.Slot!;
             for (int w = 0; w < wallCount; w++)
             {
+                // A wall whose grips have been shown is done for good (and its floor's record exists, so not asking
+                // the model about it changes nothing there): this runs every frame over every wall of the window.
+                uint bit = 1u << w;
+                if ((slot.GripsShown & bit) != 0)
+                {
+                    continue;
+                }
                 ReadOnlySpan<BuildingBlock> blocks = floor.BlocksAt(w);
-                // A wall whose grips are all shown is done for good (and its floor's record exists, so not asking the
-                // model about it changes nothing there): this runs every frame over every wall of the window.
-                if (blocks.IsEmpty || AllDeferredPropsShown(blocks)
-                    || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
+                if (blocks.IsEmpty || !towerLogic.GetClimbingGripStateForWall(floor.FloorNumber, w))
                 {
                     continue;
                 }
@@ -74,20 +88,9 @@ public sealed partial class TowerRenderer
                 {
                     blocks[b].EnableDeferredProps();
                 }
+                slot.GripsShown |= bit;
             }
         }
-    }
-
-    private static bool AllDeferredPropsShown(ReadOnlySpan<BuildingBlock> blocks)
-    {
-        for (int b = 0; b < blocks.Length; b++)
-        {
-            if (!blocks[b].DeferredPropsShown)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     // Each picked figure of a block is subscribed once: the block is skipped once its refugees are activated. The

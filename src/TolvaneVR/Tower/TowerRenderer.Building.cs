@@ -208,6 +208,8 @@ public sealed partial class TowerRenderer
         List<BuildingBlock> blocks = slot.Blocks[wall];
         blocks.Clear();
         container.GetComponentsInChildren(blocks, includeInactive: true);
+        slot.GripsShown &= ~(1u << wall);
+        slot.PropsShown &= ~(1u << wall);
     }
 
     // A piece from the template's pool, placed as a fresh copy would be, or a new copy while the pool is empty.

@@ -35,7 +35,27 @@ public sealed partial class TowerRenderer
         }
 
         /// <summary>The floor this slot carries; −1 while it waits to be used again.</summary>
-        public int Number { get; set; } = -1;
+        public int Number
+        {
+            get => _number;
+            set
+            {
+                _number = value;
+                GripsShown = 0;
+                PropsShown = 0;
+            }
+        }
+
+        private int _number = -1;
+
+        /// <summary>One bit per wall (1 &lt;&lt; wall) whose blocks have all shown their deferred props (climbing
+        /// grips) for the floor the slot carries: nothing more can change there. Cleared with a new floor and when a
+        /// wall's blocks are listed again.</summary>
+        public uint GripsShown { get; set; }
+
+        /// <summary>One bit per wall whose blocks have all activated their props and refugees for the floor the slot
+        /// carries (both are once per block). Cleared as <see cref="GripsShown"/> is.</summary>
+        public uint PropsShown { get; set; }
 
         public SceneObject Object { get; }
 

@@ -199,5 +199,29 @@ public class TemplateReuseTests
         Assert.Equal(Vector2.Zero, shared.MainTextureOffset);
     }
 
+    [Fact]
+    public void A_reserved_own_material_is_drawn_only_once_read_and_reading_it_allocates_nothing()
+    {
+        var shared = new Material(Shader.Standard, "Palette") { Color = new Color(0.5f, 0.25f, 1f, 1f) };
+        SceneObject? part = null;
+        using HeadlessHost host = HeadlessHost.WithScene(scene =>
+        {
+            part = scene.CreateObject("part");
+            part.AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        });
+        MeshRenderer renderer = part!.GetComponent<MeshRenderer>()!;
+        renderer.ReserveOwnMaterials();
+        Assert.Same(shared, renderer.SharedMaterial);
+
+        Material? own = null;
+        long allocated = AllocatedBytes.Of(() => own = renderer.Material);
+
+        Assert.Equal(0, allocated);
+        Assert.NotSame(shared, own);
+        Assert.Same(own, renderer.SharedMaterial);
+        Assert.Equal("Palette (Instance)", own!.Name);
+        Assert.Equal(shared.Color, own.Color);
+    }
+
     private sealed class CountingComponent : Component;
 }

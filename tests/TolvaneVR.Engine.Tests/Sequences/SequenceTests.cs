@@ -236,6 +236,47 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_routine_started_again_on_an_idle_or_ended_sequence_of_its_owner_runs_there_as_on_a_new_one()
+    {
+        HeadlessHost test = OneProbe();
+        Sequence idle = Owner.MakeIdleSequence();
+        Assert.True(idle.IsDone);
+
+        Sequence first = Owner.StartSequence(Steps(test.World, [null]), idle);
+        Assert.Same(idle, first);
+        Assert.Equal(["step 0@1"], _recorder.Take());
+        test.Step(1);
+        Assert.Equal(["o.FixedStep", "o.FrameUpdate", "end@2", "o.AfterFrame"], _recorder.Take());
+        Assert.True(first.IsDone);
+
+        Sequence again = Owner.StartSequence(Steps(test.World, [null]), first);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        Assert.Equal(["step 0@2"], _recorder.Take());
+        test.Step(1);
+        Assert.Equal(["o.FixedStep", "o.FrameUpdate", "end@3", "o.AfterFrame"], _recorder.Take());
+    }
+
+    [Fact]
+    public void A_sequence_still_running_or_still_held_by_the_scheduler_or_of_another_owner_is_not_started_again()
+    {
+        HeadlessHost test = OneProbe();
+        Probe other = test.World.ActiveScene.CreateObject("other").AddComponent<Probe>();
+        test.Step(1);
+        Sequence running = Owner.StartSequence(Steps(test.World, null, null));
+        Sequence stopped = Owner.StartSequence(Steps(test.World, [null]));
+        // Stopped from outside while it waits: the scheduler drops it only in its next pass.
+        Owner.StopSequence(stopped);
+        Sequence others = other.MakeIdleSequence();
+
+        Assert.NotSame(running, Owner.StartSequence(Steps(test.World, [null]), running));
+        Assert.NotSame(stopped, Owner.StartSequence(Steps(test.World, [null]), stopped));
+        Assert.NotSame(others, Owner.StartSequence(Steps(test.World, [null]), others));
+        test.Step(1);
+        Assert.Same(stopped, Owner.StartSequence(Steps(test.World, [null]), stopped));
+    }
+
+    [Fact]
     public void Disabling_the_component_alone_does_not_stop_its_sequences()
     {
         HeadlessHost test = OneProbe();

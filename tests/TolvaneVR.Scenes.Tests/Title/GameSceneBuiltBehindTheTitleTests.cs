@@ -20,6 +20,14 @@ public class GameSceneBuiltBehindTheTitleTests
         return digest;
     }
 
+    /// <summary>A world of the game's scenes, opened on the title.</summary>
+    private static RigFixture OnTheTitle()
+    {
+        RigFixture world = RigFixture.Game();
+        world.Host.Load(SceneCatalog.Title);
+        return world;
+    }
+
     private static SceneLoader TitleOf(HeadlessHost host) => host.World.FindObjectOfType<SceneLoader>()!;
 
     /// <summary>Plays the title until its loader starts the game scene's load; returns the load.</summary>
@@ -32,9 +40,8 @@ public class GameSceneBuiltBehindTheTitleTests
     [Fact]
     public void Behind_the_title_the_game_scene_is_built_over_many_frames_and_is_the_scene_a_build_at_once_makes()
     {
-        using RigFixture world = RigFixture.Game();
+        using RigFixture world = OnTheTitle();
         HeadlessHost host = world.Host;
-        host.Load(SceneCatalog.Title);
         SceneLoadOperation load = UntilTheLoadStarts(host);
 
         var progress = new List<float> { load.Progress };
@@ -58,9 +65,8 @@ public class GameSceneBuiltBehindTheTitleTests
     [Fact]
     public void Played_again_from_the_score_the_title_is_built_behind_it_and_the_game_behind_the_title_is_the_same_scene()
     {
-        using RigFixture world = RigFixture.Game();
+        using RigFixture world = OnTheTitle();
         HeadlessHost host = world.Host;
-        host.Load(SceneCatalog.Title);
         host.RunUntil(() => TitleOf(host).State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the first game scene");
         host.Load(SceneCatalog.Score);
         PlayAgainPrompt exit = host.World.FindObjectOfType<PlayAgainPrompt>()!;
@@ -78,9 +84,8 @@ public class GameSceneBuiltBehindTheTitleTests
     [Fact]
     public void A_player_who_confirms_from_the_very_first_frame_gets_the_game_once_it_is_ready()
     {
-        using RigFixture world = RigFixture.Game();
+        using RigFixture world = OnTheTitle();
         HeadlessHost host = world.Host;
-        host.Load(SceneCatalog.Title);
         world.Headset.SetTriggers(ControllerHand.Right, 1f, 0f);
 
         host.RunUntil(() => host.ActiveScene.Path == SceneCatalog.Main, maxFrames: 72 * 8, "the game scene");
@@ -95,9 +100,8 @@ public class GameSceneBuiltBehindTheTitleTests
     [Fact]
     public void Quitting_during_the_build_leaves_nothing_of_the_game_scene()
     {
-        using RigFixture world = RigFixture.Game();
+        using RigFixture world = OnTheTitle();
         HeadlessHost host = world.Host;
-        host.Load(SceneCatalog.Title);
         SceneLoadOperation load = UntilTheLoadStarts(host);
         host.RunUntil(() => load.Progress > 0.5f, maxFrames: 72 * 2, "the build to be half way");
         Scene halfBuilt = load.Scene!;
@@ -116,9 +120,8 @@ public class GameSceneBuiltBehindTheTitleTests
     [Fact]
     public void A_build_stopped_part_way_by_a_switch_leaves_no_half_made_sound_or_template_for_the_next_one()
     {
-        using RigFixture world = RigFixture.Game();
+        using RigFixture world = OnTheTitle();
         HeadlessHost host = world.Host;
-        host.Load(SceneCatalog.Title);
         SceneLoadOperation first = UntilTheLoadStarts(host);
         // Stopped in the middle of the sounds the game needs and the host's bank had not made yet.
         host.RunUntil(() => first.Progress > 0.05f, maxFrames: 72 * 2, "the build to begin");

@@ -112,6 +112,25 @@ public abstract class Renderer : Component
         return own;
     }
 
+    /// <summary>
+    /// Makes this renderer's own copy of each slot's shared material now without using it: the slot still draws the
+    /// shared material, and the first read of <see cref="Material"/> takes the copy, made again from the shared one,
+    /// instead of a new one. For a part whose colour changes in play (a lock shifts it), so that the change allocates
+    /// nothing; made with the part.
+    /// </summary>
+    public void ReserveOwnMaterials()
+    {
+        for (int i = 0; i < _materials.Length; i++)
+        {
+            if (_materials[i] is not { } shared || ReferenceEquals(shared, _instances[i])
+                || (_instances[i] is { } made && ReferenceEquals(made.MadeBy, this)))
+            {
+                continue;
+            }
+            _instances[i] = new Material(shared) { Name = shared.Name + " (Instance)", MadeBy = this, CopiedFrom = shared };
+        }
+    }
+
     /// <summary>The own copy this renderer made for the slot in its last use, made a copy of <paramref name="shared"/>
     /// again; null when it has none.</summary>
     private Material? ReuseOwn(int index, Material shared)
