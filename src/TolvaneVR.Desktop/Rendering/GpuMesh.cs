@@ -26,7 +26,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly int[]? _cornerVertices;
     private readonly int _vertexCount;
     private readonly bool _hasColors;
-    private readonly bool _skinned;
     private readonly int _uploadedTriangles;
     private RaylibMesh _mesh;
     private Vector3[] _expanded = [];
@@ -35,10 +34,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private ushort[] _indices = [];
     private bool _disposed;
 
-    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices, bool skinned)
+    private GpuMesh(RaylibMesh mesh, EngineMesh source, int[]? cornerVertices)
     {
-        _skinned = skinned;
-        Traits = MeshTraits.Of(source, skinned);
+        Traits = MeshTraits.Of(source);
         _mesh = mesh;
         _cornerVertices = cornerVertices;
         _vertexCount = source.VertexCount;
@@ -105,7 +103,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh, source, corners, skinned: dynamic);
+        return new GpuMesh(mesh, source, corners);
     }
 
     /// <summary>
@@ -146,7 +144,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Version = source.Version;
-        Traits = MeshTraits.Of(source, _skinned);
+        Traits = MeshTraits.Of(source);
         return true;
     }
 

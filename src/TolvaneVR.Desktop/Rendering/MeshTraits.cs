@@ -17,15 +17,16 @@ internal readonly record struct MeshTraits(bool FaceNormals, bool UniformUv, uin
     /// <summary>Nothing known: everything per pixel, every swatch possible.</summary>
     public static MeshTraits Unknown => new(false, false, uint.MaxValue);
 
-    /// <summary>The traits of <paramref name="mesh"/> as it is now; with <paramref name="skinned"/> its normals are
-    /// not trusted to stay the triangles' own, since skinning bends each corner's normal by its own bones.</summary>
-    public static MeshTraits Of(Mesh mesh, bool skinned = false)
+    /// <summary>The traits of <paramref name="mesh"/> as it is now (a skinned mesh's in its bind pose: skinning
+    /// turns each corner's normal by its own bones, so a face's corners may then part by the few degrees a joint
+    /// bends, which lighting them at the corners does not show).</summary>
+    public static MeshTraits Of(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ReadOnlySpan<int> triangles = mesh.Triangles;
         ReadOnlySpan<Vector3> normals = mesh.Normals;
         ReadOnlySpan<Vector2> uv = mesh.Uv;
-        bool faceNormals = !skinned && normals.Length == mesh.VertexCount && triangles.Length > 0;
+        bool faceNormals = normals.Length == mesh.VertexCount && triangles.Length > 0;
         bool uniformUv = uv.Length == mesh.VertexCount && triangles.Length > 0;
         for (int t = 0; t + 2 < triangles.Length && (faceNormals || uniformUv); t += 3)
         {

@@ -88,7 +88,8 @@ internal sealed unsafe partial class SceneRenderer
             shader.IsLit,
             Palette.HasDefaultLayout(material.MainTexture),
             shader.Kind == ShaderKind.Water,
-            material.HasProperty(EngineMaterial.FoamRingProperty) ? material.GetVector(EngineMaterial.FoamRingProperty) : Vector4.Zero);
+            material.HasProperty(EngineMaterial.FoamRingProperty) ? material.GetVector(EngineMaterial.FoamRingProperty) : Vector4.Zero,
+            material.MainTexture is not null);
     }
 
     /// <summary>Each live particle as a square of its current size facing the camera, in its current colour times

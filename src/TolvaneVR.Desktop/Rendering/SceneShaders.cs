@@ -65,7 +65,10 @@ internal sealed class SceneShaders : IDisposable
             features |= SceneShaderFeatures.FlatShading;
         }
 
-        features |= mesh.UniformUv ? SceneShaderFeatures.TextureVertex : SceneShaderFeatures.TexturePixel;
+        if (surface.Textured)
+        {
+            features |= mesh.UniformUv ? SceneShaderFeatures.TextureVertex : SceneShaderFeatures.TexturePixel;
+        }
 
         if (surface.Grain && ShowsGrain(surface, mesh))
         {

@@ -13,6 +13,7 @@ namespace TolvaneVR.Desktop;
 /// <param name="Grain">Its texture is the palette, whose swatches show their grain.</param>
 /// <param name="Water">A water surface: sky reflection, sun glint, foam.</param>
 /// <param name="FoamRing">Water: centre (x, z), radius and width of the foam along a round wall; zero for none.</param>
+/// <param name="Textured">It has a texture; without one it is drawn over white, which leaves its colours as they are.</param>
 internal readonly record struct SurfaceUniforms(
     Vector4 Color,
     Vector4 UvTransform,
@@ -23,7 +24,8 @@ internal readonly record struct SurfaceUniforms(
     bool Cutout,
     bool Grain = false,
     bool Water = false,
-    Vector4 FoamRing = default)
+    Vector4 FoamRing = default,
+    bool Textured = true)
 {
     /// <summary>Colour and texture as given, no light, no cut: particles, labels and other batched quads.</summary>
     public static SurfaceUniforms Plain(Vector4 color) =>

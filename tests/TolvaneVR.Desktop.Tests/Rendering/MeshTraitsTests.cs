@@ -26,10 +26,14 @@ public class MeshTraitsTests
     }
 
     [Fact]
-    public void Skinned_normals_are_never_taken_for_the_faces_own()
+    public void A_skinned_mesh_is_judged_by_its_faces_in_the_bind_pose()
     {
-        Assert.True(MeshTraits.Of(Build("painted box")).FaceNormals);
-        Assert.False(MeshTraits.Of(Build("painted box"), skinned: true).FaceNormals);
+        Mesh skinned = Build("painted box");
+        var weights = new BoneWeight[skinned.VertexCount];
+        Array.Fill(weights, BoneWeight.Single(0));
+        skinned.BoneWeights = weights;
+
+        Assert.True(MeshTraits.Of(skinned).FaceNormals);
     }
 
     [Fact]

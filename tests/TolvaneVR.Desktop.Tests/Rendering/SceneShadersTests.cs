@@ -45,6 +45,14 @@ public class SceneShadersTests
     }
 
     [Fact]
+    public void A_surface_without_a_texture_reads_none()
+    {
+        SurfaceUniforms surface = SceneRenderer.SurfaceOf(new Material(Shader.UnlitTransparent));
+
+        Assert.Equal(F.None, SceneShaders.FeaturesFor(surface, Smooth, F.None));
+    }
+
+    [Fact]
     public void A_palette_moved_sideways_keeps_the_grain_since_the_corners_swatch_is_no_longer_known()
     {
         var material = new Material(Shader.Standard) { MainTexture = Palette.Create(), MainTextureOffset = new Vector2(0.05f, 0f) };
