@@ -89,7 +89,12 @@ internal sealed class DesktopGame
     {
         DataRoot = dataRoot,
         DemoHands = new PlaytestBot(),
+        StartAnswered = SceneCatalog.StartAnsweredIn,
     };
+
+    /// <summary>Whether the world's active scene has done with what its start help asks (the title once the game is
+    /// started): the start help then hides. Null: never.</summary>
+    public Func<World, bool>? StartAnswered { get; init; }
 
     /// <summary>The active scene's own help lines, or null (the help then derives them from its input configuration).</summary>
     public IReadOnlyList<HelpEntry>? SceneHelp(World world) => _sceneHelp?.Invoke(world);

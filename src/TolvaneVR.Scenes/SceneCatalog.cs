@@ -64,17 +64,22 @@ public static class SceneCatalog
         return registry;
     }
 
+    /// <summary>Whether the active scene has done with what its start help asks (<see cref="SceneInput.StartAnswered"/>).</summary>
+    public static bool StartAnsweredIn(World world) => InputOf(world)?.StartAnswered?.Invoke() == true;
+
     /// <summary>The input scheme the active scene was configured with (its help lines), or null when its builder gave
     /// none.</summary>
-    public static InputScheme? InputSchemeOf(World world)
+    public static InputScheme? InputSchemeOf(World world) => InputOf(world)?.Scheme;
+
+    private static SceneInput? InputOf(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         IReadOnlyList<SceneObject> roots = world.ActiveScene.RootObjects;
         for (int i = 0; i < roots.Count; i++)
         {
-            if (roots[i].GetComponent<SceneInput>() is { Scheme: { } scheme })
+            if (roots[i].GetComponent<SceneInput>() is { Scheme: not null } input)
             {
-                return scheme;
+                return input;
             }
         }
         return null;

@@ -199,7 +199,7 @@ internal sealed partial class DesktopHost
         context.Height = height;
         context.Paused = _paused;
         context.HelpVisible = Help.ShowsAll;
-        context.StartHelpVisible = IsStartHelpVisible();
+        context.StartHelpVisible = IsStartHelpVisible() && _game.StartAnswered?.Invoke(world) != true;
         context.CursorCaptured = _cursorCaptured;
         context.RealTime = RealTime;
         _overlay.Draw(context);

@@ -18,6 +18,12 @@ public sealed partial class DesktopHeadset : IHeadsetSource
     private readonly DesktopHintJoin _heldLines = new();
     private readonly DesktopHintJoin _allLines = new();
     private int _sceneSwitches;
+    private float _secondsUntilPicture;
+
+    /// <summary>The longest a new scene's view keeps still for its picture, in seconds: more than a fade's longest
+    /// wait for a smooth frame rate, so that a scene whose view stays black is not left without mouse look.</summary>
+    private const float MostSecondsBeforePicture = 4f;
+
     private bool _demoWasRunning;
 
     public DesktopHeadset(DesktopHeadsetSettings? settings = null) => Mapper = new DesktopHeadsetMapper(settings);
@@ -94,8 +100,21 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         {
             _sceneSwitches = context.World.SceneSwitchCount;
             Mapper.LevelView();
+            _secondsUntilPicture = MostSecondsBeforePicture;
         }
         DesktopInput input = DesktopInput.Read(context);
+        if (_secondsUntilPicture > 0f)
+        {
+            // A new scene opens black and waits for a smooth frame rate (up to seconds) before it fades in: the
+            // mouse looks round nothing meanwhile, so the view waits, level and facing the way the scene turned it,
+            // for the picture to begin to come up; a player still moving the mouse from the last scene's fade would
+            // otherwise open the score looking at the floor.
+            _secondsUntilPicture = IsPictureUp(context.Headset) ? 0f : _secondsUntilPicture - context.DeltaTime;
+            if (_secondsUntilPicture > 0f)
+            {
+                input = input with { MouseDelta = Vector2.Zero };
+            }
+        }
         DesktopReach reach = Survey(context);
         Mapper.Step(input, reach, context.DeltaTime);
         bool demo = IsDemoRunning;
@@ -114,6 +133,13 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             Mapper.WriteTo(frame);
         }
         UpdateOverlay(context.Headset);
+    }
+
+    /// <summary>The view shows something: it is no longer wholly black.</summary>
+    private static bool IsPictureUp(HeadsetSystem headset)
+    {
+        Vector4 scale = headset.ViewColorScale;
+        return MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) > 0f;
     }
 
     /// <summary>What the mapping needs of the scene: the grab point under the reticle (as the view was shown), the
@@ -221,8 +247,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         bool leftHolds = leftHeld is not null || Mapper.Left.IsDriven;
         bool rightHolds = rightHeld is not null || Mapper.Right.IsDriven;
 
-        string? first = HeldLine(leftHeld, _leftLine);
-        string? second = HeldLine(rightHeld, _rightLine);
+        string? first = HeldLine(leftHeld, rightHeld, _leftLine);
+        string? second = HeldLine(rightHeld, leftHeld, _rightLine);
         if (second is not null && string.Equals(first, second, StringComparison.Ordinal))
         {
             second = null;
@@ -247,8 +273,8 @@ public sealed partial class DesktopHeadset : IHeadsetSource
         return new DesktopMarkerView(true, inView, marker.Label);
     }
 
-    private static string? HeldLine(GrabbableBase? held, DesktopHintLine line) =>
-        held is null ? null : line.Held(held.DesktopPart, held.DesktopState);
+    private static string? HeldLine(GrabbableBase? held, GrabbableBase? otherHeld, DesktopHintLine line) =>
+        held is null ? null : line.Held(held.DesktopPart, held.DesktopState, otherHeld?.DesktopPart ?? DesktopPart.None);
 
     /// <summary>What a press would do: the part a free hand's button would take, or why it would take nothing.</summary>
     private string? PressLine(bool leftHolds, bool rightHolds)
@@ -259,8 +285,11 @@ public sealed partial class DesktopHeadset : IHeadsetSource
             bool rightWaits = !Mapper.Right.IsAiming || Mapper.Right.WaitsForRelease;
             if (leftWaits && rightWaits)
             {
-                // The hand lost its part with the button down: it takes nothing until the button goes up.
-                return Mapper.StickyGrab ? DesktopHints.LetGoFirstSticky : DesktopHints.LetGoFirst;
+                // The hand lost its part with the button down: it takes nothing until the button goes up. Said
+                // only while the reticle is on a part, where a press would be expected to take it (a button held
+                // into the score scene, where there is nothing to take, would cover the board's last line).
+                return Target is null ? null
+                    : Mapper.StickyGrab ? DesktopHints.LetGoFirstSticky : DesktopHints.LetGoFirst;
             }
             // A closed hand waits for a grab point: the hint speaks of what the reticle is on.
             return Target is not null && !TargetInReach ? TooFar(Target) : DesktopHints.AimToGrab;

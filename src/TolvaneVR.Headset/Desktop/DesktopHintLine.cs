@@ -12,8 +12,16 @@ internal sealed class DesktopHintLine
     private string _text = DesktopHints.None;
 
     /// <summary>What a hand holding <paramref name="part"/> has left to do; null when the table has no words.</summary>
-    public string? Held(DesktopPart part, DesktopPartState state) =>
-        DesktopHintTable.Held(part, state.Stage) is null ? null : Get(new Key(Kind.Held, part, state, 0));
+    /// <param name="other">What the other hand holds (<see cref="DesktopPart.None"/> for nothing, or a part the
+    /// table does not name).</param>
+    public string? Held(DesktopPart part, DesktopPartState state, DesktopPart other = DesktopPart.None)
+    {
+        if (DesktopHintTable.HeldBeside(part, state.Stage, other) is not null)
+        {
+            return Get(new Key(Kind.HeldBeside, part, state, 0, other));
+        }
+        return DesktopHintTable.Held(part, state.Stage) is null ? null : Get(new Key(Kind.Held, part, state, 0));
+    }
 
     /// <summary>"LMB: take the bar, then …" for the hands in <paramref name="buttons"/>.</summary>
     public string Take(DesktopPart part, DesktopPartState state, Buttons buttons) =>
@@ -40,6 +48,8 @@ internal sealed class DesktopHintLine
         {
             case Kind.Held:
                 return Format(DesktopHintTable.Held(key.Part, key.State.Stage)!, key.State);
+            case Kind.HeldBeside:
+                return Format(DesktopHintTable.HeldBeside(key.Part, key.State.Stage, key.Other)!, key.State);
             case Kind.TooFar:
                 return name + " is " + DesktopHints.OutOfReachFor((DesktopReachAdvice)key.State.Value);
             default:
@@ -71,9 +81,11 @@ internal sealed class DesktopHintLine
     private enum Kind
     {
         Held = 1,
+        HeldBeside,
         Take,
         TooFar,
     }
 
-    private readonly record struct Key(Kind Kind, DesktopPart Part, DesktopPartState State, Buttons Buttons);
+    private readonly record struct Key(Kind Kind, DesktopPart Part, DesktopPartState State, Buttons Buttons,
+        DesktopPart Other = DesktopPart.None);
 }

@@ -53,6 +53,17 @@ public static class DesktopHintTable
         _ => "",
     };
 
+    /// <summary>What is left to do while a hand holds the part and the other hand holds <paramref name="other"/>:
+    /// shorter words where <see cref="Held"/> asks the other hand to take the very part it already holds (the door
+    /// held shut while the other hand has its bar); null where <see cref="Held"/>'s words stand.</summary>
+    public static string? HeldBeside(DesktopPart part, DesktopStage stage, DesktopPart other) => (part, stage, other) switch
+    {
+        (DesktopPart.DoorLeaf, DesktopStage.Shut, DesktopPart.Bar) => "door shut ✓ keep holding it",
+        (DesktopPart.WatertightLeaf, DesktopStage.Shut, DesktopPart.Wheel) => "nearly shut ✓ keep holding it",
+        (DesktopPart.PortholeWindow, DesktopStage.Shut, DesktopPart.PortholeLatch) => "window shut ✓ keep holding it",
+        _ => null,
+    };
+
     /// <summary>What is left to do while a hand holds the part; null for the general words.</summary>
     public static string? Held(DesktopPart part, DesktopStage stage) => (part, stage) switch
     {

@@ -8,7 +8,13 @@ public static partial class InputConfigurations
 {
     private static InputHelpLine[] HandsHelp(bool debug)
     {
-        List<InputHelpLine> lines = [.. DesktopBindings.Listed.Select(line => new InputHelpLine(line.Action, line.Binding))];
+        // A plain loop: a Select spread into a list takes several milliseconds to compile the first time, and the
+        // first time is a step of the game scene built behind the title.
+        var lines = new List<InputHelpLine>();
+        foreach (DesktopBinding line in DesktopBindings.Listed)
+        {
+            lines.Add(new InputHelpLine(line.Action, line.Binding));
+        }
         if (debug)
         {
             lines.Add(new("Debug controls on / off", "hold 1 + 2 + 3 + 4"));

@@ -10,4 +10,8 @@ namespace TolvaneVR.Scenes;
 public sealed class SceneInput : Component
 {
     public InputScheme? Scheme { get; set; }
+
+    /// <summary>Whether the scene has done with what its start help asks (the title, once the player has started
+    /// the game: its "Start the game" lines would still show through the whirlwind); null: never.</summary>
+    public Func<bool>? StartAnswered { get; set; }
 }

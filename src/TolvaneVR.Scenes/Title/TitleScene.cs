@@ -89,7 +89,7 @@ public sealed partial class TitleScene
         {
             yield return share;
         }
-        InputConfigurations.Apply(scene, InputConfigurations.Title());
+        SceneInput input = InputConfigurations.Apply(scene, InputConfigurations.Title());
         Atmosphere(scene);
         Camera camera = ViewerRig.Build(scene, ViewerPosition, Quaternion.Identity, SkyColor, _materials.Opaque);
         ScreenFadeToBlackWithMesh fader = Fader(scene, camera.Transform);
@@ -115,6 +115,8 @@ public sealed partial class TitleScene
         loader.whirlwind = whirlwind;
         loader.whirlwindDuration = WhirlwindDuration;
         loader.fader = fader;
+        input.StartAnswered = () => loader.State is not (SceneLoaderState.Waiting or SceneLoaderState.Loading
+            or SceneLoaderState.Ready);
     }
 
     private static void Atmosphere(Scene scene)

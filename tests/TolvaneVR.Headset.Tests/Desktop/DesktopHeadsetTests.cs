@@ -163,6 +163,38 @@ public class DesktopHeadsetTests
         Assert.Equal("drag down to climb", desktop.Hint);
     }
 
+    [Theory]
+    // The part held shut, then the part that locks it: the held part's line asks for the other hand until it holds
+    // that very part; holding something else, the line still asks for it.
+    [InlineData(DesktopPart.DoorLeaf, DesktopPart.Bar, "door shut ✓", false)]
+    [InlineData(DesktopPart.WatertightLeaf, DesktopPart.Wheel, "nearly shut ✓", false)]
+    [InlineData(DesktopPart.PortholeWindow, DesktopPart.PortholeLatch, "window shut ✓", false)]
+    [InlineData(DesktopPart.DoorLeaf, DesktopPart.Rope, "door shut ✓", true)]
+    public void A_part_held_shut_stops_asking_for_the_other_hand_once_it_holds_the_lock(DesktopPart shut, DesktopPart other,
+        string stage, bool asksForTheOtherHand)
+    {
+        var desktop = new DesktopHeadset();
+        using var fixture = new RigFixture(desktop);
+        fixture.Start();
+        GrabbableBase near = fixture.AddCube("Shut", Ahead + new Vector3(0f, 0f, 0.04f), 0.2f, kinematic: true);
+        near.DesktopPart = shut;
+        near.DesktopState = new DesktopPartState(DesktopStage.Shut);
+        GrabbableBase beside = fixture.AddCube("Lock", Ahead + new Vector3(0.4f, 0f, 0f), 0.1f, kinematic: true);
+        beside.DesktopPart = other;
+        fixture.Host.Step();
+        fixture.Devices.Hold(MouseButton.Left);
+        fixture.Host.RunUntil(() => near.IsGrabbed, maxFrames: 10, "the shut part to be grabbed");
+        fixture.Devices.Hold(Key.Space).MoveMouse(257.7f, 0f);
+        fixture.Host.Step();
+        fixture.Devices.Release(Key.Space).Hold(MouseButton.Right);
+        fixture.Host.RunUntil(() => beside.IsGrabbed, maxFrames: 10, "the other part to be grabbed");
+        fixture.Host.Step();
+
+        string line = desktop.Hint.Split('\n')[0];
+        Assert.StartsWith(stage, line, StringComparison.Ordinal);
+        Assert.Equal(asksForTheOtherHand, line.Contains("other hand", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Two_unnamed_parts_held_get_the_general_two_hand_hint()
     {
@@ -218,8 +250,8 @@ public class DesktopHeadsetTests
         window.DesktopState = new DesktopPartState(DesktopStage.Shut);
         latch.DesktopState = new DesktopPartState(DesktopStage.Ready, 87);
         fixture.Host.Step();
-        Assert.Equal("drag the latch handle up: 87° to go\n"
-            + "window shut ✓ keep holding it; latch it with the other hand", desktop.Hint);
+        // The window's line no longer asks the other hand for the latch it already holds.
+        Assert.Equal("drag the latch handle up: 87° to go\nwindow shut ✓ keep holding it", desktop.Hint);
     }
 
     [Fact]

@@ -46,6 +46,9 @@ public class DesktopHandChoiceTests
         Assert.Same(tower.Hand(ControllerHand.Right), bar.GrabbedBy);
         Assert.Same(tower.Hand(ControllerHand.Left), leaf.GrabbedBy);
         Assert.Contains("bar in hand ✓ drag it down onto both hooks", tower.Desktop.Hint, StringComparison.Ordinal);
+        // The leaf's line no longer asks the other hand for the bar it already holds.
+        Assert.Contains("door shut ✓ keep holding it", tower.Desktop.Hint, StringComparison.Ordinal);
+        Assert.DoesNotContain("take it with the other hand", tower.Desktop.Hint, StringComparison.Ordinal);
 
         Door door = leaf.GetComponentInParent<Door>()!;
         host.Do("drag the bar down onto the hooks, the leaf still held", () => tower.Drag(new Vector2(0f, -240f), perFrame: 12f));

@@ -66,6 +66,57 @@ public class ScoreArrivalTests
         }
     }
 
+    [Fact]
+    public void The_board_is_in_view_when_the_score_scene_shows_though_the_mouse_kept_moving_through_the_fades()
+    {
+        var desktop = new DesktopHeadset();
+        // At 30 frames a second the score's view waits black its longest for a smooth rate before it fades in.
+        using HeadlessHost host = RigFixture.Game(desktop, frameDeltaTime: 1f / 30f).Host;
+        host.Load(SceneCatalog.Main);
+        host.Step();
+        HeadsetSystem headset = host.Headset;
+        int frames = 0;
+        bool Shown() => host.ActiveScene.Path == ScoreScene.Path && headset.ViewColorScale.X > 0f;
+        for (; frames < 30 * 200 && !Shown(); frames++)
+        {
+            // Down and to the right all the while, as a player still steering through the drowning fade.
+            host.Input.MoveMouse(3f, -4f);
+            host.Step();
+        }
+        Assert.True(Shown(), "the score scene to show");
+
+        AssertInView(host, "Board", "ScoreFloor", "ScoreRefugees");
+    }
+
+    [Fact]
+    public void A_button_held_from_the_game_into_the_score_scene_puts_no_hint_over_the_board()
+    {
+        using var play = new DesktopPlay();
+        HeadlessHost host = play.Host;
+        host.Do("turn to the first door", () => play.Drag(new Vector2(1350f, 0f), perFrame: 50f));
+        host.Do("hold the left button on its leaf", () => play.Input.Hold(MouseButton.Left));
+        host.RunUntil(() => play.Hand(ControllerHand.Left).GrabbedObject is not null, maxFrames: 20, "the leaf to be taken");
+
+        host.RunUntil(() => host.ActiveScene.Path == ScoreScene.Path, maxFrames: 72 * 200, "the game to end in the score scene");
+        host.StepSeconds(6f);
+
+        // The board's last line ("…to play again") lies just under the reticle, where the hint goes.
+        Assert.Equal(DesktopHints.None, play.Desktop.Hint);
+    }
+
+    private static void AssertInView(HeadlessHost host, params string[] names)
+    {
+        Camera camera = host.World.MainCamera!;
+        Vector3 eye = camera.Transform.Position;
+        Quaternion view = camera.Transform.Rotation;
+        foreach (string name in names)
+        {
+            (float sideways, float upwards) = Angles(view, Find(host, name).Position - eye);
+            Assert.True(MathF.Abs(sideways) < InViewDegrees && MathF.Abs(upwards) < InViewDegrees,
+                $"{name} is {sideways:0}° to the side and {upwards:0}° up from the view's centre.");
+        }
+    }
+
     private static Transform Find(HeadlessHost host, string name) =>
         host.ActiveScene.RootObjects.Select(root => Find(root.Transform, name)).First(t => t is not null)!;
 

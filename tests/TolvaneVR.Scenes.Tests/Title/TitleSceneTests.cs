@@ -136,6 +136,21 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void Once_the_game_is_started_the_titles_start_help_has_its_answer()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the prompt");
+        Assert.False(SceneCatalog.StartAnsweredIn(host.World));
+
+        host.Do("press Space", () => host.Input.Tap(Key.Space));
+        host.Step();
+
+        // The window hides "Start the game: hold LMB…" through the whirlwind and the fade.
+        Assert.True(SceneCatalog.StartAnsweredIn(host.World));
+    }
+
+    [Fact]
     public void Space_confirms_too()
     {
         using var title = new Transition();

@@ -19,17 +19,21 @@ public sealed class WebRequests : IDisposable
     public const int MaximumResponseBytes = 64 * 1024;
 
     private readonly AppLog _log;
-    private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _client;
     private readonly CancellationTokenSource _shutdown = new();
     private readonly ConcurrentQueue<(WebRequest Request, WebResult Result)> _finished = new();
     private readonly object _countLock = new();
     private int _outstanding;
     private bool _disposed;
 
-    /// <summary>A service with the platform's HTTP stack (system proxy settings included).</summary>
+    /// <summary>A service with the platform's HTTP stack (system proxy settings included), made at the first
+    /// request, on the thread that sends it: loading the stack would cost the program's start about 12 ms before any
+    /// request is due.</summary>
     public WebRequests(AppLog log)
-        : this(log, new SocketsHttpHandler(), disposeHandler: true)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _client = new Lazy<HttpClient>(static () => CreateClient(new SocketsHttpHandler(), disposeHandler: true));
     }
 
     /// <summary>A service over the given handler (tests pass one that ignores proxies, for instance). The handler's
@@ -39,20 +43,7 @@ public sealed class WebRequests : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(handler);
         _log = log;
-        // A followed 307 or 308 re-sends the body to any host the answer names, and a 301 or 302 turns into a GET
-        // there: the statistics would go wherever the endpoint, or whoever sits in its path, says.
-        switch (handler)
-        {
-            case SocketsHttpHandler sockets:
-                sockets.AllowAutoRedirect = false;
-                break;
-            case HttpClientHandler client:
-                client.AllowAutoRedirect = false;
-                break;
-        }
-
-        // Each request carries its own time-out; the client's would be a second, hidden one.
-        _client = new HttpClient(handler, disposeHandler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _client = new Lazy<HttpClient>(CreateClient(handler, disposeHandler));
     }
 
     /// <summary>Requests sent whose network work has not finished yet.</summary>
@@ -166,8 +157,30 @@ public sealed class WebRequests : IDisposable
 
         _disposed = true;
         _shutdown.Cancel();
-        _client.Dispose();
+        if (_client.IsValueCreated)
+        {
+            _client.Value.Dispose();
+        }
+
         _shutdown.Dispose();
+    }
+
+    private static HttpClient CreateClient(HttpMessageHandler handler, bool disposeHandler)
+    {
+        // A followed 307 or 308 re-sends the body to any host the answer names, and a 301 or 302 turns into a GET
+        // there: the statistics would go wherever the endpoint, or whoever sits in its path, says.
+        switch (handler)
+        {
+            case SocketsHttpHandler sockets:
+                sockets.AllowAutoRedirect = false;
+                break;
+            case HttpClientHandler client:
+                client.AllowAutoRedirect = false;
+                break;
+        }
+
+        // Each request carries its own time-out; the client's would be a second, hidden one.
+        return new HttpClient(handler, disposeHandler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     private async Task RunAsync(WebRequest request)
@@ -210,7 +223,7 @@ public sealed class WebRequests : IDisposable
             try
             {
                 using var message = BuildMessage(request);
-                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
+                using var response = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token)
                     .ConfigureAwait(false);
                 var (bytes, truncated) = await ReadBoundedAsync(response.Content, limit.Token).ConfigureAwait(false);
                 var text = Decode(bytes, response.Content.Headers.ContentType);
