@@ -86,7 +86,7 @@ public sealed class PlaytestBot : IStandInSource
 
     // The one gesture object, begun again for each opening the bot sets out to lock.
     private readonly BotOpening _gesture;
-    private readonly List<(Component Opening, float Until)> _givenUp = [];
+    private readonly List<(Component Opening, float Until)> _givenUp = new(32);
     private readonly List<Vector3> _keyPoints = [];
     private BotOpening? _opening;
     private uint _noise = 0x9E3779B9u;
@@ -127,7 +127,7 @@ public sealed class PlaytestBot : IStandInSource
     public float JitterMillimetres { get; set; }
 
     /// <summary>The kinds of opening the bot has locked, by their controller's kind name, and how many of each.</summary>
-    public Dictionary<string, int> LocksByKind { get; } = [];
+    public Dictionary<string, int> LocksByKind { get; } = new(8);
 
     /// <summary>The scripted headset the bot drives (its poses are the bot's last ones).</summary>
     public ScriptedHeadset Headset => _script;

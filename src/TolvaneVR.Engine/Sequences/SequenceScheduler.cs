@@ -9,11 +9,14 @@ namespace TolvaneVR.Engine;
 /// </summary>
 public sealed class SequenceScheduler
 {
+    // Room for the sequences a game scene keeps waiting at once, so that the lists do not grow in play.
+    private const int WaitingRoom = 128;
+
     private readonly World _world;
-    private List<Sequence> _frameWaiting = [];
-    private List<Sequence> _frameProcessing = [];
-    private List<Sequence> _endWaiting = [];
-    private List<Sequence> _endProcessing = [];
+    private List<Sequence> _frameWaiting = new(WaitingRoom);
+    private List<Sequence> _frameProcessing = new(WaitingRoom);
+    private List<Sequence> _endWaiting = new(WaitingRoom);
+    private List<Sequence> _endProcessing = new(WaitingRoom);
     private bool _inEndOfFramePass;
 
     internal SequenceScheduler(World world) => _world = world;

@@ -52,7 +52,8 @@ public sealed partial class GameStatsRecorder : Component
     private GameStatsCsv? csv;
     private float elapsed;
     private Camera? cam;
-    private readonly StringBuilder _line = new();
+    // Room for the longest line (a header or a sample of large numbers), so that it never grows as numbers lengthen.
+    private readonly StringBuilder _line = new(512);
 
     // The file was opened at start: samples are taken (into memory even if a later write fails) and posted.
     private bool _recording;

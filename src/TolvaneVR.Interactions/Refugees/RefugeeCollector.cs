@@ -22,7 +22,10 @@ public sealed class RefugeeCollector : Component
     /// <summary>Where a taken figure waits for the end of the frame: far from anything it could touch.</summary>
     internal static readonly Vector3 OutOfPlay = new(-10000f, -10000f, -10000f);
 
-    private HashSet<SceneObject> refugeesActive = [];
+    // Room for the figures the basket can take in one frame, so that the first take allocates nothing.
+    private HashSet<SceneObject> refugeesActive = new(FiguresRoom);
+
+    private const int FiguresRoom = 8;
 
     private TouchableByTaggedCollider? collector;
 
@@ -69,7 +72,7 @@ public sealed class RefugeeCollector : Component
         refugeesActive.Clear();
     }
 
-    protected override void OnCloned() => refugeesActive = [];
+    protected override void OnCloned() => refugeesActive = new(FiguresRoom);
 
     private void Take(SceneObject refugee)
     {

@@ -21,7 +21,7 @@ public class TouchableByTaggedCollider : Component
     /// <summary>The tagged colliders inside, in order of entry (one entry per report, so a collider reported in
     /// twice is listed twice until it is reported out twice).</summary>
 #pragma warning disable CA2227 // The list is the sensor's state; readers and scene builders may replace it.
-    public List<Collider> colliders { get; set; } = [];
+    public List<Collider> colliders { get; set; } = new(CollidersRoom);
 #pragma warning restore CA2227
 
     protected override void OnTriggerEntered(Collider other)

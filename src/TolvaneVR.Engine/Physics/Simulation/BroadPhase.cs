@@ -20,8 +20,9 @@ internal sealed class BroadPhase
     private const int AxisReviewInterval = 64;
 
     private BroadPhaseEntry[] _entries = new BroadPhaseEntry[64];
-    private int[] _activeMovers = new int[32];
-    private int[] _activeOthers = new int[32];
+    // Room for a game scene's worth of colliders under way at once, so that the sweep does not grow them in play.
+    private int[] _activeMovers = new int[256];
+    private int[] _activeOthers = new int[256];
     private int _count;
     private bool _hasRemovals;
     private bool _membershipChanged;
