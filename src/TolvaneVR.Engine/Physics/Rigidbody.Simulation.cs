@@ -146,12 +146,19 @@ public sealed partial class Rigidbody
         InverseInertiaLocal = Vector3.One / moments;
     }
 
+    private const int CollidersRoom = 4;
+
     internal void ResetSimulationState()
     {
         Physics = null;
         Slot = -1;
-        // The copy's own list (copied from the template's, or kept from its last use): emptied, not replaced.
+        // The copy's own list (copied from the template's, or kept from its last use): emptied, not replaced, with
+        // room for a few colliders made now, so that the body's first step in play (a figure shown) allocates nothing.
         Colliders.Clear();
+        if (Colliders.Capacity < CollidersRoom)
+        {
+            Colliders.Capacity = CollidersRoom;
+        }
         Usable = false;
         ActiveStamp = -1;
         Sleeping = false;
