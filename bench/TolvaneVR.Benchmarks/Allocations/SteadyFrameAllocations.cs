@@ -34,10 +34,16 @@ internal static class SteadyFrameAllocations
         float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 600f;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         bool listFrames = args.Contains("--frames");
-        using var sampler = new AllocationSampler();
+        // The sampler's listener can itself allocate on the game's thread now and then (a frame of about 48 KB in
+        // some runs): "--no-types" leaves it out when only the bytes are wanted.
+        using AllocationSampler? sampler = args.Contains("--no-types") ? null : new AllocationSampler();
         for (int round = 1; round <= rounds; round++)
         {
             PlayRound(round, seconds, sampler, listFrames && round == 1);
+        }
+        if (sampler is null)
+        {
+            return 0;
         }
 
         Console.WriteLine($"Sampled types over all rounds ({sampler.Total} samples, about 100 KB each):");
@@ -48,7 +54,7 @@ internal static class SteadyFrameAllocations
         return 0;
     }
 
-    private static void PlayRound(int round, float seconds, AllocationSampler sampler, bool listFrames)
+    private static void PlayRound(int round, float seconds, AllocationSampler? sampler, bool listFrames)
     {
         var bot = new PlaytestBot();
         using var host = new HeadlessHost(SceneCatalog.Register(new SceneRegistry()), new HeadlessHostOptions
@@ -68,7 +74,10 @@ internal static class SteadyFrameAllocations
         int lastStart = tower.startFloor;
         int buildLeft = 0;
         long floorSum = 0;
-        sampler.Counting = true;
+        if (sampler is not null)
+        {
+            sampler.Counting = true;
+        }
         int played = 0;
         ulong digest = 14695981039346656037UL;
         // The frames after the game is over load the score scene: no steady frames.
@@ -107,7 +116,10 @@ internal static class SteadyFrameAllocations
                 allocatingFrames.Add((frame, bytes, tower.playerFloor));
             }
         }
-        sampler.Counting = false;
+        if (sampler is not null)
+        {
+            sampler.Counting = false;
+        }
 
         long total = steady.Sum();
         int allocating = steady.Count(b => b > 0);

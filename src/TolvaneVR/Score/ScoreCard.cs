@@ -56,7 +56,7 @@ public partial class ScoreCard : Component
 
     /// <summary>Floors the card's maps have room for from the start: a floor first reached, or a figure saved from a
     /// floor not yet counted, then allocates nothing in a game this long; longer ones grow the maps as they go.</summary>
-    public const int FloorsRoom = 256;
+    public const int FloorsRoom = 512;
 
     protected override void OnCreated()
     {

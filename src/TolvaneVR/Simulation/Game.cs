@@ -28,9 +28,9 @@ public sealed partial class Game : Component, IGameStatus
     public const int DefaultWallCount = 8;
     public const float DefaultFloorHeight = 0.779f;
 
-    /// <summary>Floors whose model records are made with the tower, before play (about a quarter of a megabyte):
+    /// <summary>Floors whose model records are made with the tower, before play (about half a megabyte):
     /// the floors built while climbing that high then allocate nothing for their records.</summary>
-    public const int FloorRecordsReserved = 256;
+    public const int FloorRecordsReserved = 512;
 
     // Player
     /// <summary>The player's rig; its local height measures the player's progress.</summary>

@@ -38,8 +38,9 @@ public sealed class ListeningTests
         // Asked for by name: the program itself opens on the title (heard in TitleListeningTests).
         SoundRecording heard = Listen(scene: "Scenes/MainScene", assembly: ChildProgram.Shipped);
 
-        // The sea round the tower, the same in both ears.
-        Assert.True(heard.Rms > 5 * Silence, $"the game is nearly silent: RMS {heard.Rms:0.#####}");
+        // The sea round the tower, the same in both ears. Its first seconds record at 0.0094 to 0.0101 RMS, so a bar
+        // at 0.01 failed a working build now and then; three times silence still fails a game that plays nothing.
+        Assert.True(heard.Rms > 3 * Silence, $"the game is nearly silent: RMS {heard.Rms:0.#####}");
         Assert.InRange(heard.LeftRms / heard.RightRms, 0.8, 1.25);
     }
 
