@@ -100,7 +100,14 @@ public sealed partial class World
             List<Component> components = obj.ComponentList;
             for (int j = 0; j < components.Count && obj.IsAlive; j++)
             {
-                GoLive(components[j]);
+                Component component = components[j];
+                if (!component.Enabled)
+                {
+                    // Its kind's loops are looked up now, by reflection the first time, rather than when it is first
+                    // switched on in the middle of play (the camera's underwater filter at the first dive).
+                    _ = LoopMask(component.GetType());
+                }
+                GoLive(component);
             }
         }
     }

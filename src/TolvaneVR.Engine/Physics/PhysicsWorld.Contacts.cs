@@ -13,9 +13,11 @@ public sealed partial class PhysicsWorld
     private const float CorrectionFraction = 0.4f;
     private const int CorrectionRounds = 3;
 
-    private readonly List<CandidatePair> _candidates = [];
-    private readonly List<Collider> _contactMovers = [];
-    private Contact[] _contacts = new Contact[64];
+    // Lists and tables start with room for a game scene's worth (a window of floors, two hands), so that they do
+    // not grow in the middle of play as the scene first reaches a new most.
+    private readonly List<CandidatePair> _candidates = new(StartingRoom);
+    private readonly List<Collider> _contactMovers = new(StartingRoom);
+    private Contact[] _contacts = new Contact[StartingRoom];
     private int _contactCount;
 
     private void FindContacts()

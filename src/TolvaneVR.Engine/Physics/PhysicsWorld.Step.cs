@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
     private const float SleepDrift = 0.001f;
     private const float SleepTurn = 0.5f;
 
-    private readonly List<Bounds> _disturbances = [];
+    private readonly List<Bounds> _disturbances = new(StartingRoom);
     private int _sleepingBodies;
     private float _stepDeltaTime;
 

@@ -2,12 +2,12 @@ namespace TolvaneVR.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<CandidatePair> _triggerCandidates = [];
-    private readonly List<int> _pairsToCheck = [];
-    private readonly List<int> _freePairSlots = [];
-    private readonly List<TriggerPair> _exits = [];
-    private readonly List<TriggerPair> _entries = [];
-    private TriggerPair[] _pairs = new TriggerPair[64];
+    private readonly List<CandidatePair> _triggerCandidates = new(StartingRoom);
+    private readonly List<int> _pairsToCheck = new(StartingRoom);
+    private readonly List<int> _freePairSlots = new(StartingRoom);
+    private readonly List<TriggerPair> _exits = new(StartingRoom);
+    private readonly List<TriggerPair> _entries = new(StartingRoom);
+    private TriggerPair[] _pairs = new TriggerPair[StartingRoom];
 
     // Live pairs by key: finding whether a candidate already overlapped costs the same however many pairs its two
     // colliders have.

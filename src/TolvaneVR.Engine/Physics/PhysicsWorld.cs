@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => _layers.IsIgnored(layerA, layerB);
 
+    /// <summary>Room the step's lists and tables start with.</summary>
+    private const int StartingRoom = 256;
+
     void IEngineSystem.OnPhysicsStep(World world, float fixedDeltaTime) => Step(world, fixedDeltaTime);
 
     /// <summary>The enabled body on the collider's object or its nearest ancestor that has one.</summary>

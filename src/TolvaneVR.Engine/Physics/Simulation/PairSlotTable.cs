@@ -11,10 +11,14 @@ internal sealed class PairSlotTable
     // Never a key: serials start at 1, so no pair packs to 0.
     private const long Empty = 0;
 
-    private long[] _keys = new long[64];
-    private int[] _slots = new int[64];
+    // Room for a game scene's live pairs from the start (a table that grows does so in the middle of play, when the
+    // scene first holds more pairs than ever): 2^9 buckets, at most half of them used.
+    private const int StartingBits = 9;
+
+    private long[] _keys = new long[1 << StartingBits];
+    private int[] _slots = new int[1 << StartingBits];
     private int _count;
-    private int _shift = 64 - 6;
+    private int _shift = 64 - StartingBits;
 
     public int Count => _count;
 
