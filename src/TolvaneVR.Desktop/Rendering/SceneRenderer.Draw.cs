@@ -148,6 +148,9 @@ internal sealed unsafe partial class SceneRenderer
         stats.DrawCalls++;
     }
 
+    /// <summary>Room round a screen label's text on its panel, as a share of its font size (twice that sideways).</summary>
+    private const float ScreenLabelPadding = 0.2f;
+
     /// <summary>Screen-space rich-text labels over the picture, at full window resolution (call in 2D, after the
     /// scene).</summary>
     public void DrawScreenLabels(World world, FontAtlas font, int width, int height)
@@ -163,9 +166,15 @@ internal sealed unsafe partial class SceneRenderer
 
             TextLayout layout = _labels.Get(label, font, _frame);
             (float ax, float ay) = LabelLayouts.AnchorShare(label.Anchor);
-            float x = screen.ViewportPosition.X * width - ax * layout.Width;
-            float y = (1f - screen.ViewportPosition.Y) * height - ay * layout.Height;
-            GlyphEmitter.EmitScreen(font, layout, MathF.Round(x), MathF.Round(y));
+            float x = MathF.Round(screen.ViewportPosition.X * width - ax * layout.Width);
+            float y = MathF.Round((1f - screen.ViewportPosition.Y) * height - ay * layout.Height);
+            // On a panel of its own, as the overlay's words are: a status line over the sky or the tower reads alike.
+            float padX = MathF.Round(label.FontSize * ScreenLabelPadding * 2f);
+            float padY = MathF.Round(label.FontSize * ScreenLabelPadding);
+            float left = MathF.Max(0f, x - padX);
+            float top = MathF.Max(0f, y - padY);
+            OverlayStyle.Panel(left, top, x + layout.Width + padX - left, y + layout.Height + padY - top);
+            GlyphEmitter.EmitScreen(font, layout, x, y);
         }
     }
 

@@ -281,7 +281,15 @@ internal static class SceneShaderSource
                 colour.a = mix(colour.a, 1.0, fresnel);
                 // The sun's glint on the facets that mirror it towards the eye.
                 vec3 halfway = normalize(v - sunDirection);
-                colour.rgb += sunColor * pow(max(dot(up, halfway), 0.0), 160.0) * 2.5;
+                // The 160th power by squaring (x^128 * x^32), cheaper than a power's exp and log per pixel.
+                float s1 = max(dot(up, halfway), 0.0);
+                float s2 = s1 * s1;
+                float s4 = s2 * s2;
+                float s8 = s4 * s4;
+                float s16 = s8 * s8;
+                float s32 = s16 * s16;
+                float s64 = s32 * s32;
+                colour.rgb += sunColor * (s64 * s64 * s32) * 2.5;
                 // Foam where the water meets the wall, broken up by the grain's mottle drifting with the waves.
                 if (foamRing.w > 0.0)
                 {

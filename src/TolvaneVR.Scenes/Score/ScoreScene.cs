@@ -39,11 +39,13 @@ public sealed class ScoreScene
     // facing +z). ----
     public static Color SkyColor => new(0.16f, 0.20f, 0.33f);
     private static Vector3 BoardPosition => new(0f, 1.95f, 2.4f);
-    private static Vector2 BoardSize => new(2.0f, 1.15f);
-    private const float CaptionHeight = 0.07f;
+    // Every line of the board is 0.075 m tall or more (the higher, farther ones more), so that it still reads (8 px) in the
+    // smallest window, 640 × 360; the board is wide enough for the longest total at that height.
+    private static Vector2 BoardSize => new(2.3f, 1.15f);
+    private const float CaptionHeight = 0.08f;
     private const float CountHeight = 0.22f;
-    private const float PromptHeight = 0.06f;
-    private const float NoteHeight = 0.05f;
+    private const float PromptHeight = 0.075f;
+    private const float NoteHeight = 0.08f;
 
     /// <summary>The plank runs across in front of the viewer, below the board, at a table's height.</summary>
     private static Vector3 PlankStart => new(-1.1f, 1.32f, 1.6f);
@@ -55,7 +57,8 @@ public sealed class ScoreScene
     private const float FigureScatter = 0.1f;
     private const float DeadFigureOpacity = 0.7f;
     private const float DeadFadeTime = 3f;
-    private const float DeadFadeHeight = 0.35f;
+    // Low enough that, seen from the eyes, the rising figures stay under the board's last line ("Q quits").
+    private const float DeadFadeHeight = 0.1f;
 
     private const float TickVolume = 0.4f;
 
