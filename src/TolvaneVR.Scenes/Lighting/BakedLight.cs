@@ -12,12 +12,30 @@ namespace TolvaneVR.Scenes;
 /// <remarks>
 /// One instance is shared by every scene a host builds (<see cref="SceneCatalog.Register"/>): a mesh of the same shape
 /// in the same setting (every wall piece of a kind, the same template in the title and the game, a scene built again)
-/// takes the colours already worked out. Scenes may be built on a loading thread, so the cache is locked.
+/// takes the colours already worked out. Scenes may be built on a loading thread, and two bakes may run at once (the
+/// title works out its jetty's light on a worker while it builds the rest), so the cache is locked; the lock is never
+/// held while tracing, and a mesh that two bakes worked out side by side is kept once, the first one's colours
+/// shared (the two are the same).
 /// </remarks>
 public sealed class BakedLight
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<int, List<Entry>> _cache = [];
+    private readonly List<Entry> _kept = [];
+    private readonly bool _parallel;
+
+    /// <summary>A store whose bakes share each mesh's corners out over the machine's cores.</summary>
+    public BakedLight()
+        : this(parallel: true)
+    {
+    }
+
+    /// <param name="parallel">Whether a bake shares its corners out over the machine's cores; off, it works them out
+    /// one after another on the calling thread (the same colours, only slower).</param>
+    internal BakedLight(bool parallel)
+    {
+        _parallel = parallel;
+    }
 
     /// <summary>How many meshes had their light worked out (rather than found already worked out).</summary>
     public int BakedMeshCount { get; private set; }
@@ -53,7 +71,8 @@ public sealed class BakedLight
         }
         if (colors is null)
         {
-            foreach (float share in LightTracer.BakeInSteps(mesh, setting, cornersPerStep, baked => colors = baked))
+            foreach (float share in LightTracer.BakeInSteps(mesh, setting, cornersPerStep, baked => colors = baked,
+                _parallel))
             {
                 yield return share;
             }
@@ -70,12 +89,24 @@ public sealed class BakedLight
                         entries = [];
                         _cache[key] = entries;
                     }
-                    entries.Add(new Entry(setting, mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), mesh.Uv.ToArray(), colors!));
+                    var entry = new Entry(setting, mesh.Vertices.ToArray(), mesh.Triangles.ToArray(), mesh.Uv.ToArray(), colors!);
+                    entries.Add(entry);
+                    _kept.Add(entry);
                     BakedMeshCount++;
                 }
             }
         }
         mesh.Colors = colors!;
+    }
+
+    /// <summary>Every mesh whose light is kept, in the order the bakes finished: its setting, its shape and its
+    /// colours.</summary>
+    internal IReadOnlyList<(LightSetting Setting, Vector3[] Vertices, int[] Triangles, Vector2[] Uv, Color[] Colors)> Kept()
+    {
+        lock (_gate)
+        {
+            return [.. _kept.Select(e => (e.Setting, e.Vertices, e.Triangles, e.Uv, e.Colors))];
+        }
     }
 
     private Color[]? Find(int key, Mesh mesh, LightSetting setting)

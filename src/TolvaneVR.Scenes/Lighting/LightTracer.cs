@@ -50,19 +50,26 @@ internal static class LightTracer
 
     private const int GroupSize = 8;
 
+    // Corners one worker takes at a time: a run traces in some 50 to 200 µs, long beside the cost of handing it out,
+    // short enough that a step of a hundred corners still spreads over several cores.
+    private const int CornersPerRun = 16;
+
     private static readonly Vector3[] Fan = MakeFan();
 
-    public static Color[] Bake(Mesh mesh, LightSetting setting)
+    public static Color[] Bake(Mesh mesh, LightSetting setting, bool parallel = true)
     {
         Color[]? colors = null;
-        SceneSteps.RunToEnd(BakeInSteps(mesh, setting, int.MaxValue, baked => colors = baked));
+        SceneSteps.RunToEnd(BakeInSteps(mesh, setting, int.MaxValue, baked => colors = baked, parallel));
         return colors!;
     }
 
     /// <summary>The same bake in steps of <paramref name="cornersPerStep"/> distinct corners each (the corners are
     /// independent, so the colours are those of <see cref="Bake"/>); each step gives the share done, and
     /// <paramref name="done"/> gets the colours at the last.</summary>
-    public static IEnumerable<float> BakeInSteps(Mesh mesh, LightSetting setting, int cornersPerStep, Action<Color[]> done)
+    /// <param name="parallel">Whether a step's corners are shared out over the machine's cores (the colours are the
+    /// same either way: each corner's light depends only on the mesh and the setting, and goes to its own slot).</param>
+    public static IEnumerable<float> BakeInSteps(Mesh mesh, LightSetting setting, int cornersPerStep, Action<Color[]> done,
+        bool parallel = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cornersPerStep, 1);
         Setup setup = Prepare(mesh);
@@ -71,8 +78,7 @@ internal static class LightTracer
         for (int from = 0; from < count; from += cornersPerStep)
         {
             int to = (int)Math.Min(count, (long)from + cornersPerStep);
-            // Worked out side by side within the step.
-            Parallel.For(from, to, c => light[c] = Light(setup.Scene, setting, setup.Points[c].Position, setup.Points[c].Normal));
+            LightRange(setup, setting, light, from, to, parallel);
             if (to < count)
             {
                 yield return to / (float)count;
@@ -86,6 +92,32 @@ internal static class LightTracer
             colors[i] = new Color(value, value, value, 1f);
         }
         done(colors);
+    }
+
+    /// <summary>Works out corners <paramref name="from"/> to <paramref name="to"/> (excluded) into their slots of
+    /// <paramref name="light"/>: in runs of <see cref="CornersPerRun"/> side by side, or one after another when the
+    /// range is a single run or <paramref name="parallel"/> is off.</summary>
+    private static void LightRange(Setup setup, LightSetting setting, float[] light, int from, int to, bool parallel)
+    {
+        int runs = (to - from + CornersPerRun - 1) / CornersPerRun;
+        if (!parallel || runs < 2)
+        {
+            LightRun(setup, setting, light, from, to);
+            return;
+        }
+        Parallel.For(0, runs, run =>
+        {
+            int start = from + run * CornersPerRun;
+            LightRun(setup, setting, light, start, Math.Min(to, start + CornersPerRun));
+        });
+    }
+
+    private static void LightRun(Setup setup, LightSetting setting, float[] light, int from, int to)
+    {
+        for (int c = from; c < to; c++)
+        {
+            light[c] = Light(setup.Scene, setting, setup.Points[c].Position, setup.Points[c].Normal);
+        }
     }
 
     /// <summary>The mesh's blockers, its tints and each distinct corner once.</summary>

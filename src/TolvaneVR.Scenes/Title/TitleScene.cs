@@ -84,6 +84,9 @@ public sealed partial class TitleScene
 
     private IEnumerable<float> Title(Scene scene)
     {
+        // The jetty's light is worked out on a worker while the sounds are made: a process's first bake also compiles
+        // the light tracer, which would otherwise wait for the sounds and then hold up the tower's first piece.
+        Task<Mesh> jetty = Task.Run(() => _light.Apply(JettyMesh(), LightSetting.Open));
         foreach (float share in SceneSteps.Within(
             _sounds.Prepare(BankSound.WhirlwindWhoosh, BankSound.AmbienceLoop), 0f, 0.4f))
         {
@@ -99,7 +102,7 @@ public sealed partial class TitleScene
         {
             yield return share;
         }
-        SeaAndJetty(scene);
+        SeaAndJetty(scene, jetty.GetAwaiter().GetResult());
         Ambience(scene);
         Titles(scene);
         SceneObject sign = LoadingSign(scene);
@@ -186,14 +189,17 @@ public sealed partial class TitleScene
         return spray;
     }
 
-    private void SeaAndJetty(Scene scene)
+    private static Mesh JettyMesh() =>
+        PaletteMaterials.Paint(MeshBuilder.Box(new Vector3(1.4f, 0.1f, 3.2f)), PaletteSwatch.Wood);
+
+    private void SeaAndJetty(Scene scene, Mesh jettyMesh)
     {
         SceneObject sea = WaterScene.Sea(scene, null, _materials.Palette);
         sea.Transform.Position = new Vector3(0f, SeaLevel, 0f);
 
         SceneObject jetty = scene.CreateObject("Jetty");
         jetty.Transform.Position = ViewerPosition + new Vector3(0f, -0.05f, -0.4f);
-        _materials.Show(jetty, _light.Apply(PaletteMaterials.Paint(MeshBuilder.Box(new Vector3(1.4f, 0.1f, 3.2f)), PaletteSwatch.Wood), LightSetting.Open), PaletteSwatch.Wood);
+        _materials.Show(jetty, jettyMesh, PaletteSwatch.Wood);
     }
 
     /// <summary>The sea and the wind round the jetty, as they sound round the tower in the game.</summary>
