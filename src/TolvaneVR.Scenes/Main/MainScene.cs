@@ -73,6 +73,10 @@ public sealed class MainScene
 
     private IEnumerable<float> Main(Scene scene)
     {
+        // The stairs' light is worked out on a worker from the start, beside the build's own steps: the first bake of
+        // a process also compiles the light tracer. Not waited for: the stairs' steps below take the light once it is
+        // kept, or work it out themselves on a machine too busy to have finished (the same colours either way).
+        _ = Task.Run(() => SceneSteps.RunToEnd(TowerTemplates.StairsLight(_light)));
         // The clips first, in steps of their own: made in the middle of a part they would lengthen its step. A bank
         // shared with the title has most of them already.
         foreach (float share in SceneSteps.Within(

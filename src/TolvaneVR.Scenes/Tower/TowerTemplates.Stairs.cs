@@ -28,14 +28,18 @@ public sealed partial class TowerTemplates
     /// <summary>Works out the light of the three stairs pieces and their rope in steps (<see cref="BakedLight.ApplyInSteps"/>), so that
     /// <see cref="Landing"/>, <see cref="LowStairs"/> and <see cref="HighStairs"/> then find it kept: the stairs are
     /// the game's first bakes after the title's walls.</summary>
-    public IEnumerable<float> StairsLight()
+    public IEnumerable<float> StairsLight() => StairsLight(_light);
+
+    /// <summary>The same bake into <paramref name="light"/>, with no set of templates: the game starts it on a worker
+    /// as its build begins, so that the steps of <see cref="StairsLight()"/> find the light kept.</summary>
+    internal static IEnumerable<float> StairsLight(BakedLight light)
     {
         (string Name, PieceMesh Mesh)[] pieces =
             [(LandingName, LandingMesh()), (LowStairsName, FlightMesh(0f)), (HighStairsName, FlightMesh(HighStairsStart)),
                 (RopeName, RopeMesh())];
         for (int i = 0; i < pieces.Length; i++)
         {
-            foreach (float share in _light.ApplyInSteps(pieces[i].Mesh.Build(pieces[i].Name), LightSetting.TowerInside))
+            foreach (float share in light.ApplyInSteps(pieces[i].Mesh.Build(pieces[i].Name), LightSetting.TowerInside))
             {
                 yield return (i + share) / pieces.Length;
             }
