@@ -206,6 +206,7 @@ public sealed class MainScene
         {
             curve.game = game;
             curve.firstStretchThreatIncreaseRate = MainSceneTuning.ThreatIncreaseRate;
+            curve.firstLockThreatCeiling = MainSceneTuning.FirstLockThreatCeiling;
             curve.points = MainSceneTuning.ThreatRiseByFloor();
         });
 

@@ -41,6 +41,11 @@ public static class MainSceneTuning
 
     public const float BonusRatio = 0.35f;
 
+    /// <summary>The most the threat stands once the first opening is locked: the water then aims 0.78 m above the
+    /// best height, about a metre under a standing player's eyes, some 40 s of water at the foot of the tower to
+    /// learn the climb in. Only a player slower than about 35 s to the first lock is eased.</summary>
+    public const float FirstLockThreatCeiling = 1f;
+
     public const float InitialInsideWaterLevel = 0f;
     /// <summary>Share of the gap to its target the inside water covers per second while rising.</summary>
     public const float InsideWaterSpeed = 0.5f;

@@ -1,4 +1,5 @@
 using TolvaneVR.Engine;
+using TolvaneVR.Logic;
 
 namespace TolvaneVR;
 
@@ -13,8 +14,12 @@ namespace TolvaneVR;
 /// first lock on the rise follows <see cref="points"/> by the best floor reached, in straight lines between them and
 /// along the last line beyond the last one, so that every floor asks a little more than the one below and a player
 /// who keeps climbing is caught in the end.</para>
-/// <para>The rate is worked out afresh from the game's state at every step and the component keeps nothing of its
-/// own, so a game whose models are rebuilt (or a scene loaded again) starts the curve from its beginning.</para>
+/// <para>The first lock of a game also brings the threat down to <see cref="firstLockThreatCeiling"/> if it stands
+/// higher: a newcomer who took a minute over the first door has the water already at the chin, and the lock's own
+/// bonus alone would leave no time to learn the climb. A quick player is under the ceiling and gains nothing.</para>
+/// <para>The rate is worked out afresh from the game's state at every step, and the only thing the component keeps
+/// is which tower model had its first lock eased, so a game whose models are rebuilt (or a scene loaded again)
+/// starts the curve from its beginning.</para>
 /// </remarks>
 public sealed class DifficultyCurve : Component
 {
@@ -23,6 +28,12 @@ public sealed class DifficultyCurve : Component
 
     /// <summary>Threat added per second before the first lock, floors per second.</summary>
     public float firstStretchThreatIncreaseRate = 0.028f;
+
+    /// <summary>The most the threat stands at once the first opening is locked, in floors; negative for no
+    /// ceiling.</summary>
+    public float firstLockThreatCeiling = -1f;
+
+    private TowerLogic? _easedTower;
 
     /// <summary>The rise from the first lock on, by best floor, in rising order of floor; one point is a constant
     /// rise, none leaves the game's rate as it is.</summary>
@@ -64,7 +75,11 @@ public sealed class DifficultyCurve : Component
         return MathF.Max(0f, rate);
     }
 
-    protected override void OnCloned() => points = [.. points];
+    protected override void OnCloned()
+    {
+        points = [.. points];
+        _easedTower = null;
+    }
 
     protected override void OnFixedStep()
     {
@@ -73,7 +88,17 @@ public sealed class DifficultyCurve : Component
             return;
         }
 
-        if (ThreatIncreaseRateAt(game.HighestFloorReached, tower.LockedOpeningCount > 0) is { } rate)
+        bool anyLocked = tower.LockedOpeningCount > 0;
+        if (anyLocked && !ReferenceEquals(_easedTower, tower))
+        {
+            _easedTower = tower;
+            if (firstLockThreatCeiling >= 0f)
+            {
+                game.LowerThreatTo(firstLockThreatCeiling);
+            }
+        }
+
+        if (ThreatIncreaseRateAt(game.HighestFloorReached, anyLocked) is { } rate)
         {
             game.CurrentThreatIncreaseRate = rate;
         }

@@ -132,6 +132,17 @@ public sealed partial class Game : Component, IGameStatus
         }
     }
 
+    /// <summary>Brings the running game's threat down to <paramref name="level"/> floors if it stands higher; nothing
+    /// before the models exist.</summary>
+    public void LowerThreatTo(float level)
+    {
+        if (gameLogic is not null && gameLogic.ThreatLevel > level)
+        {
+            gameLogic.ThreatLevel = level;
+            CurrentThreatLevel = level;
+        }
+    }
+
     /// <summary>The threat's rise per second in the game being played (the model's; <see cref="threatIncreaseRate"/>
     /// before the models exist). The setting <see cref="threatIncreaseRate"/> is what models start with; the game
     /// scene changes this one as the player climbs.</summary>

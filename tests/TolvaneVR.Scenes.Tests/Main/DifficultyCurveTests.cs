@@ -38,6 +38,49 @@ public class DifficultyCurveTests
         Assert.Equal(rate, main.Game.CurrentThreatIncreaseRate, Tolerance);
     }
 
+    /// <summary>A newcomer slow to the first lock has the water lowered to the ceiling by it, once; a quick one keeps
+    /// the lock's bonus alone.</summary>
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(0.5f, false)]
+    public void The_first_lock_eases_a_slow_start_and_later_locks_only_give_their_bonus(float threatBefore, bool eased)
+    {
+        using var main = new MainSceneFixture();
+        main.Host.Do($"let the water aim {threatBefore} floors above the player", () =>
+        {
+            main.Game.LowerThreatTo(0f);
+            main.Host.Step(Math.Max(1, (int)MathF.Round(threatBefore / MainSceneTuning.ThreatIncreaseRate * 72f)));
+        });
+        float before = main.Game.CurrentThreatLevel;
+
+        LockAnOpening(main);
+        main.Host.Step();
+
+        float after = main.Game.CurrentThreatLevel;
+        if (eased)
+        {
+            Assert.InRange(after, MainSceneTuning.FirstLockThreatCeiling - 0.01f, MainSceneTuning.FirstLockThreatCeiling + 0.01f);
+        }
+        else
+        {
+            Assert.InRange(after, 0f, before - 0.05f);
+            Assert.True(after < MainSceneTuning.FirstLockThreatCeiling);
+        }
+
+        if (eased)
+        {
+            // Thirty seconds on, a second lock gives only its bonus: it is not eased to the ceiling again.
+            main.Host.Step(72 * 30);
+            float beforeSecond = main.Game.CurrentThreatLevel;
+            LockAnOpening(main, index: 1);
+            main.Host.Step();
+            float drop = beforeSecond - main.Game.CurrentThreatLevel;
+            Assert.InRange(drop, 0.05f, MainSceneTuning.BonusRatio * 1.5f);
+            Assert.True(main.Game.CurrentThreatLevel > MainSceneTuning.FirstLockThreatCeiling + 0.2f,
+                $"threat {main.Game.CurrentThreatLevel} after the second lock");
+        }
+    }
+
     [Fact]
     public void A_reload_starts_the_curve_over_from_the_foot_of_the_tower()
     {
@@ -58,9 +101,9 @@ public class DifficultyCurveTests
     }
 
     /// <summary>Locks the first opening of the ground floor as the tower renderer reports a lock made by hand.</summary>
-    private static void LockAnOpening(MainSceneFixture main)
+    private static void LockAnOpening(MainSceneFixture main, int index = 0)
     {
-        (SceneObject piece, _) = main.OpeningsInReach()[0];
+        (SceneObject piece, _) = main.OpeningsInReach()[index];
         (int floor, int wall) = MainSceneFixture.PlaceOf(piece.GetComponent<BuildingBlock>()!);
         main.Host.Do($"lock the opening at floor {floor}, wall {wall}", () => main.Game.TowerLogic!.OnLockingWall(floor, wall));
         main.Host.Step();
