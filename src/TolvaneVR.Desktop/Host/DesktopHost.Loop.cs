@@ -85,7 +85,9 @@ internal sealed partial class DesktopHost
             }
         }
 
-        if (_paused && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        // "Esc or click to go on": either hand's button (the click is held back from the hands by the input source).
+        if (_paused && (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left) || Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Right))
+            && !Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             SetPaused(false);
         }

@@ -25,6 +25,10 @@ internal sealed class GameStatusReadout
     public const string WaterWarning = "The water is rising to your eyes: climb a rope, or lock an opening to hang one";
     public const string UnderWaterWarning = "Under water: climb up for air!";
 
+    /// <summary>The water this close under the eyes, in metres, warns again, more urgently.</summary>
+    public const float UrgentWarningHeight = 0.3f;
+    public const string UrgentWaterWarning = "The water is at your eyes: climb now!";
+
     private IGameStatus? _game;
     private Scene? _scene;
     private int _shownFloor = -1;
@@ -33,6 +37,8 @@ internal sealed class GameStatusReadout
     private float _rescueUntil;
     private float _warningUntil;
     private bool _warningArmed = true;
+    private bool _urgentArmed = true;
+    private string _warningText = string.Empty;
 
     /// <summary>The scene has a game: the panel is shown.</summary>
     public bool Visible => _game is not null;
@@ -118,19 +124,19 @@ internal sealed class GameStatusReadout
         }
     }
 
-    /// <summary>The water rising on a player who has not climbed away is announced once, as it nears the eyes, and
-    /// while the head is under: the gauge on the right shows it all along, but a newcomer busy with a door does not
-    /// look there.</summary>
+    /// <summary>The water rising on a player who has not climbed away is announced as it nears the eyes, again more
+    /// urgently as it reaches them, and all the while the head is under: the gauge on the right shows it all along,
+    /// but a newcomer busy with a door does not look there. A warning that comes while a rescue is announced waits
+    /// for it.</summary>
     private void UpdateWarning(IWaterGauge? gauge, bool headUnderwater, float now)
     {
         Warning = string.Empty;
-        if (Rescue.Length > 0)
-        {
-            return;
-        }
         if (headUnderwater)
         {
-            Warning = UnderWaterWarning;
+            if (Rescue.Length == 0)
+            {
+                Warning = UnderWaterWarning;
+            }
             return;
         }
         if (gauge is null || !gauge.HasView)
@@ -141,16 +147,35 @@ internal sealed class GameStatusReadout
         if (above >= WarningClearHeight)
         {
             _warningArmed = true;
+            _urgentArmed = true;
+        }
+        if (_urgentArmed && above < UrgentWarningHeight)
+        {
+            _urgentArmed = false;
+            _warningArmed = false;
+            Announce(UrgentWaterWarning, now);
         }
         else if (_warningArmed && above < WarningHeight)
         {
             _warningArmed = false;
-            _warningUntil = now + WarningSeconds;
+            Announce(WaterWarning, now);
         }
-        if (now < _warningUntil)
+        if (now >= _warningUntil)
         {
-            Warning = WaterWarning;
+            return;
         }
+        if (Rescue.Length > 0)
+        {
+            _warningUntil = MathF.Max(_warningUntil, _rescueUntil + WarningSeconds);
+            return;
+        }
+        Warning = _warningText;
+    }
+
+    private void Announce(string text, float now)
+    {
+        _warningText = text;
+        _warningUntil = Rescue.Length > 0 ? _rescueUntil + WarningSeconds : now + WarningSeconds;
     }
 
     private IGameStatus? FindGame(World world)
@@ -167,6 +192,7 @@ internal sealed class GameStatusReadout
             _rescueUntil = 0f;
             _warningUntil = 0f;
             _warningArmed = true;
+            _urgentArmed = true;
         }
 
         return game;

@@ -81,9 +81,26 @@ public sealed class GameStatusTests : IDisposable
         _readout.Update(_main.World, now: 12f);
         Assert.Equal(GameStatusReadout.WaterWarning, _readout.Warning);
 
+        // At the eyes: told again, more urgently.
+        EyesAboveWater(0.2f);
+        _readout.Update(_main.World, now: 13f);
+        Assert.Equal(GameStatusReadout.UrgentWaterWarning, _readout.Warning);
+
+        // A warning that comes while a rescue is announced waits for it.
+        EyesAboveWater(1.5f);
+        _readout.Update(_main.World, now: 14f);
+        _main.World.FindObjectOfType<Game>()!.OnCollectingRefugee(0);
+        _readout.Update(_main.World, now: 15f);
+        EyesAboveWater(0.5f);
+        _readout.Update(_main.World, now: 15.5f);
+        Assert.Equal("Refugee saved!", _readout.Rescue);
+        Assert.Empty(_readout.Warning);
+        _readout.Update(_main.World, now: 15f + GameStatusReadout.RescueSeconds + 1f);
+        Assert.Equal(GameStatusReadout.WaterWarning, _readout.Warning);
+
         EyesAboveWater(-0.5f);
         _main.Host.StepSeconds(0.5f);
-        _readout.Update(_main.World, now: 20f);
+        _readout.Update(_main.World, now: 30f);
         Assert.Equal(GameStatusReadout.UnderWaterWarning, _readout.Warning);
     }
 
