@@ -42,4 +42,29 @@ public class LightBakedSideBySideTests
         }
         Assert.True(corners > 5_000, $"{corners} vertices");
     }
+
+    [Fact]
+    public async Task Bakes_of_the_same_meshes_running_at_once_on_one_store_keep_each_mesh_once_with_the_colours_of_a_bake_alone()
+    {
+        var shared = new BakedLight();
+        using var start = new Barrier(4);
+        // Four bakes of the stairs at once, as the game's worker and its own steps (or two scenes' builds) may run.
+        Task[] bakes = [.. Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
+        {
+            start.SignalAndWait();
+            SceneSteps.RunToEnd(TowerTemplates.StairsLight(shared));
+        }))];
+        await Task.WhenAll(bakes);
+        var alone = new BakedLight(parallel: false);
+        SceneSteps.RunToEnd(TowerTemplates.StairsLight(alone));
+
+        Assert.Equal(4, shared.BakedMeshCount);
+        var kept = shared.Kept();
+        Assert.Equal(4, kept.Count);
+        foreach (var baked in alone.Kept())
+        {
+            var found = Assert.Single(kept, other => other.Vertices.AsSpan().SequenceEqual(baked.Vertices));
+            Assert.True(MemoryMarshal.AsBytes(found.Colors.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(baked.Colors.AsSpan())));
+        }
+    }
 }
