@@ -13,9 +13,9 @@ namespace TolvaneVR.Scenes;
 /// <remarks>
 /// <para>Objects as built (the rig's own transform is the tracking space the headset poses everything in):</para>
 /// <code>
-/// "Player"               tag "Player"; CameraRig, PlayerControl (the debug controls, their chord off: the scene
-///                        switches it on for --debug). No rigid body and no gravity: only climbing (and the debug
-///                        controls) change its height
+/// "Player"               tag "Player"; CameraRig, FaceForwardOnArrival, PlayerControl (the debug controls, their
+///                        chord off: the scene switches it on for --debug). No rigid body and no gravity: only
+///                        climbing (and the debug controls) change its height
 ///   "CenterEyeAnchor"    tag "MainCamera": Camera, AudioListener, AudioLowPassFilter (off until the head is under
 ///                        water), MouseCameraControl (switches itself off when a headset is present)
 ///   "LeftHandAnchor"     the left controller's pose, set by the headset each frame
@@ -171,6 +171,9 @@ public static partial class PlayerRigTemplate
         var root = new SceneObject(RootName) { Tag = PlayerTag };
         CameraRig rig = root.AddComponent<CameraRig>();
         rig.TrackingSpace = root.Transform;
+        // Every game opens on the same view (the first door where the start help says it is), however the head was
+        // turned in the title: the rig turns, as a real head's heading cannot be reset.
+        root.AddComponent<FaceForwardOnArrival>().rig = rig;
         root.AddComponent<PlayerControl>();
 
         rig.CenterEye = Head(root.Transform);
