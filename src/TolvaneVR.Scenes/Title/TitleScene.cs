@@ -7,7 +7,7 @@ namespace TolvaneVR.Scenes;
 /// <summary>
 /// "Scenes/TitleScene", where the program opens: the player stands on a jetty in the sea before the tower, under the
 /// game's name. A "Loading…" sign hangs on two springs and a pair of shutters hides the prompt while the game scene
-/// is built in the background; when it is ready the springs let go (the sign drops into the sea), the shutters slide
+/// is built in the background; when it is ready the springs let go (and the sign is gone), the shutters slide
 /// apart and the prompt pops up. A trigger (or Space) raises a whirlwind, the view fades to black and the game
 /// begins.
 /// </summary>
@@ -21,7 +21,7 @@ namespace TolvaneVR.Scenes;
 /// "Sea", "Jetty"
 /// "Ambience"          the sea and the wind (loop)
 /// "Title", "Subtitle" 3D labels
-/// "Loading sign"      Rigidbody and two SpringJoints: the props released when the game is ready
+/// "Loading sign"      Rigidbody and two SpringJoints: the props released when the game is ready; HideWhenLoose
 /// "Left shutter", "Right shutter"   the sliding props
 /// "Prompt"            the appearing prop
 /// "Scene loader"      SceneLoader, wired to all of the above
@@ -212,7 +212,7 @@ public sealed partial class TitleScene
             PaletteSwatch.StoneDark);
     }
 
-    /// <summary>A board saying "Loading…", hung from two springs above the prompt; released, it falls.</summary>
+    /// <summary>A board saying "Loading…", hung from two springs above the prompt; released, it is gone.</summary>
     private SceneObject LoadingSign(Scene scene)
     {
         SceneObject sign = scene.CreateObject("Loading sign");
@@ -233,6 +233,7 @@ public sealed partial class TitleScene
         }
 
         Label(scene, sign.Transform, "Loading text", LoadingText, new Vector3(0f, 0f, -0.02f), 0.09f, PaletteSwatch.Plaster);
+        sign.AddComponent<HideWhenLoose>();
         return sign;
     }
 

@@ -50,6 +50,24 @@ public class TitleSceneTests
     }
 
     [Fact]
+    public void The_loading_sign_shows_while_the_game_scene_is_built_and_is_gone_once_it_is_ready()
+    {
+        using var title = new Transition();
+        HeadlessHost host = title.Host;
+        SceneObject sign = host.World.FindObjectsOfType<TextLabel3D>().Single(l => l.Text == TitleScene.LoadingText).SceneObject;
+        SceneObject prompt = host.World.FindObjectsOfType<TextLabel3D>().Single(l => l.Text == TitleScene.PromptText).SceneObject;
+
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Loading, maxFrames: 72 * 4, "the game scene's load to start");
+        host.Check("the sign says it is loading", () => sign.ActiveInHierarchy);
+        host.RunUntil(() => title.Loader.State == SceneLoaderState.Ready, maxFrames: 72 * 4, "the game scene to be ready");
+        host.Step();
+        // Left to fall, it dropped through the prompt popping up below it.
+        host.Check("the sign is gone as the prompt comes up", () => !sign.ActiveInHierarchy);
+        host.Step(72);
+        host.Check("the prompt is up, with no sign", () => prompt.ActiveInHierarchy && !sign.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_trigger_leads_through_whirlwind_and_black_into_the_game_scene_loaded_beforehand()
     {
         using var title = new Transition();
