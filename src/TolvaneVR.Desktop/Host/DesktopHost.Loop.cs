@@ -195,10 +195,10 @@ internal sealed partial class DesktopHost
             _renderer!.DrawWorld(world, viewColor);
         }
 
-        _renderer.DrawScreenLabels(world, _uiFont!, width, height);
         OverlayContext context = _overlayContext!;
         context.Width = width;
         context.Height = height;
+        context.ScreenLabelsArea = _renderer.DrawScreenLabels(world, _uiFont!, context.Layout);
         context.Paused = _paused;
         context.HelpVisible = Help.ShowsAll;
         context.StartHelpVisible = IsStartHelpVisible() && _game.StartAnswered?.Invoke(world) != true;

@@ -49,6 +49,10 @@ internal sealed class OverlayContext
     /// panels drawn after it keep clear of it.</summary>
     public Rectangle HintArea { get; set; }
 
+    /// <summary>Where the scene's own screen labels (the replay's status line) were drawn in this frame (empty when
+    /// there are none), so that the overlay's panels keep clear of them.</summary>
+    public Rectangle ScreenLabelsArea { get; set; }
+
     /// <summary>Seconds of real time since the window opened, for blinking and pulsing.</summary>
     public float RealTime { get; set; }
 }

@@ -67,12 +67,24 @@ internal readonly record struct OverlayLayout(int Width, int Height, float Scale
     /// <summary>The start help in the upper right corner, under the room of the rescue banner and above the gauge
     /// (as high as it must be to stay clear of it): away from the middle of the view and from the open doorway a
     /// player sees at the left as the game begins.</summary>
-    public Rectangle StartHelp(float width, float height)
+    public Rectangle StartHelp(float width, float height) => StartHelp(width, height, default);
+
+    /// <summary>The start help as above, moved down below <paramref name="keepClear"/> (a scene's own screen labels,
+    /// such as the replay's status line) where it would cover it.</summary>
+    public Rectangle StartHelp(float width, float height, Rectangle keepClear)
     {
         float top = BannerTop + Px(BannerRoom);
         float gaugeTop = Gauge(showsBreath: false).Y;
         top = MathF.Max(Margin, MathF.Min(top, gaugeTop - Margin - height));
-        return new Rectangle(MathF.Round(Width - Margin - width), MathF.Round(top), MathF.Round(width), MathF.Round(height));
+        float left = MathF.Round(Width - Margin - width);
+        bool covers = keepClear.Width > 0f && keepClear.Height > 0f
+            && left < keepClear.X + keepClear.Width && keepClear.X < left + width
+            && top < keepClear.Y + keepClear.Height && keepClear.Y < top + height;
+        if (covers)
+        {
+            top = keepClear.Y + keepClear.Height + Margin;
+        }
+        return new Rectangle(left, MathF.Round(top), MathF.Round(width), MathF.Round(height));
     }
 
     /// <summary>The top of the rescue banner.</summary>

@@ -75,7 +75,7 @@ internal sealed class StartHelpPanel : IOverlayPanel
         width = MathF.Max(width, footer.Width);
         height += footer.Height;
 
-        Raylib_cs.Rectangle bounds = layout.StartHelp(width + padding * 2f, height + padding * 2f);
+        Raylib_cs.Rectangle bounds = layout.StartHelp(width + padding * 2f, height + padding * 2f, context.ScreenLabelsArea);
         OverlayStyle.Panel(bounds);
         float x = bounds.X + padding;
         float y = bounds.Y + padding;

@@ -148,15 +148,14 @@ internal sealed unsafe partial class SceneRenderer
         stats.DrawCalls++;
     }
 
-    /// <summary>Room round a screen label's text on its panel, as a share of its font size (twice that sideways).</summary>
-    private const float ScreenLabelPadding = 0.2f;
-
-    /// <summary>Screen-space rich-text labels over the picture, at full window resolution (call in 2D, after the
-    /// scene).</summary>
-    public void DrawScreenLabels(World world, FontAtlas font, int width, int height)
+    /// <summary>Screen-space rich-text labels over the picture, at full window resolution and scaled with the overlay
+    /// (call in 2D, after the scene); returns the area their panels cover (empty when there are none), which the
+    /// overlay's panels keep clear of.</summary>
+    public Rectangle DrawScreenLabels(World world, FontAtlas font, OverlayLayout overlay)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(font);
+        Rectangle covered = default;
         foreach (TextLabel label in world.Rendering.Labels)
         {
             if (label is not RichTextLabel { Space: TextSpace.Screen } screen || label.Text.Length == 0)
@@ -165,17 +164,23 @@ internal sealed unsafe partial class SceneRenderer
             }
 
             TextLayout layout = _labels.Get(label, font, _frame);
-            (float ax, float ay) = LabelLayouts.AnchorShare(label.Anchor);
-            float x = MathF.Round(screen.ViewportPosition.X * width - ax * layout.Width);
-            float y = MathF.Round((1f - screen.ViewportPosition.Y) * height - ay * layout.Height);
+            ScreenLabelPlacement at = ScreenLabelPlacement.For(overlay, screen.ViewportPosition,
+                LabelLayouts.AnchorShare(label.Anchor), new Vector2(layout.Width, layout.Height), label.FontSize);
             // On a panel of its own, as the overlay's words are: a status line over the sky or the tower reads alike.
-            float padX = MathF.Round(label.FontSize * ScreenLabelPadding * 2f);
-            float padY = MathF.Round(label.FontSize * ScreenLabelPadding);
-            float left = MathF.Max(0f, x - padX);
-            float top = MathF.Max(0f, y - padY);
-            OverlayStyle.Panel(left, top, x + layout.Width + padX - left, y + layout.Height + padY - top);
-            GlyphEmitter.EmitScreen(font, layout, x, y);
+            OverlayStyle.Panel(at.Panel);
+            GlyphEmitter.EmitScreen(font, layout, at.X, at.Y, at.Scale);
+            covered = covered.Width <= 0f ? at.Panel : Union(covered, at.Panel);
         }
+
+        return covered;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float left = MathF.Min(a.X, b.X);
+        float top = MathF.Min(a.Y, b.Y);
+        return new Rectangle(left, top, MathF.Max(a.X + a.Width, b.X + b.Width) - left,
+            MathF.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     private void DrawDebugLines(DebugDraw debug)
