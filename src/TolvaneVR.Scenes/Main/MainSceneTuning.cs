@@ -18,8 +18,8 @@ namespace TolvaneVR.Scenes;
 /// openings (one lock every 12 s holds the water at the foot of the tower), twice as fast by floor 5, and growing
 /// slowly beyond, so that a player who locks what is in reach and climbs gains ground for a while and is caught in
 /// the end. Measured with the playtest bot over 30 towers (README, "difficulty"): a beginner at about 35 s a floor
-/// drowns after 4 to 7 floors, a good player at about 15 s a floor after 15 to 25, the bot at its best after about
-/// ten minutes and 60 floors.</para>
+/// drowns after 4 to 7 floors, a good player at about 17 s a floor after 12 to 23, the bot at its best after about
+/// nine minutes and 60 floors.</para>
 /// <para>The sea outside rises slowly, at most <see cref="OceanLimitAbovePlayer"/> floors above the player's best
 /// height: it stands above the low openings soon after the start, so that open ones pour water in.</para>
 /// </remarks>
