@@ -33,6 +33,10 @@ public sealed partial class DesktopHeadset
         }
         Vector3 origin = eye.Position;
         Vector3 direction = eye.Forward;
+        if (PickMarked(origin, direction))
+        {
+            return TargetDistance <= Settings.ReachDistance;
+        }
         bool inReach = PickAlong(physics, origin, direction, out float open);
         if (inReach || Target is not null && TargetDistance <= Settings.ReachDistance + JustBeyondReach)
         {
@@ -164,6 +168,47 @@ public sealed partial class DesktopHeadset
         }
         _nearby.Clear();
         return best is not null && SetTarget(best, bestPoint, origin);
+    }
+
+    /// <summary>How far off the view's line, in metres, the part a shown marker rings is still the one aimed at.</summary>
+    private const float MarkedPickRadius = 0.06f;
+
+    /// <summary>The part a shown marker rings (a door's bar while its leaf is held shut) is the one aimed at when the
+    /// reticle is on its ring, even where another part stands in front of it: the open leaf of the door above hangs
+    /// before a ground-floor door's rack, and took the hand the hint and the ring had sent for the bar.</summary>
+    private bool PickMarked(Vector3 origin, Vector3 direction)
+    {
+        if (_marked is not { } marked || marked.IsDestroyed || !marked.SceneObject.ActiveInHierarchy || !IsAimable(marked))
+        {
+            return false;
+        }
+        GrabbableBase? best = null;
+        Vector3 bestPoint = default;
+        float bestOff = MarkedPickRadius;
+        List<Collider> points = marked.GrabPoints;
+        for (int i = 0; i < points.Count; i++)
+        {
+            Collider candidate = points[i];
+            if (!candidate.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            Vector3 point = candidate.ClosestPoint(OnRay(origin, direction, PickRange, candidate.Bounds.Center));
+            point = candidate.ClosestPoint(OnRay(origin, direction, PickRange, point));
+            float off = Vector3.Distance(point, OnRay(origin, direction, PickRange, point));
+            if (off <= bestOff && Vector3.Dot(point - origin, direction) > 0f)
+            {
+                bestOff = off;
+                best = marked;
+                bestPoint = point;
+            }
+        }
+        if (best is null)
+        {
+            return false;
+        }
+        SetTarget(best, bestPoint, origin);
+        return true;
     }
 
     private static Vector3 OnRay(Vector3 origin, Vector3 direction, float length, Vector3 point) =>

@@ -259,17 +259,22 @@ public sealed partial class DesktopHeadset : IHeadsetSource
                 : Mapper.StickyGrab ? DesktopHints.HoldingSticky : DesktopHints.Holding;
         }
         string? press = PressLine(leftHolds, rightHolds);
+        _marked = null;
         Marker = MarkerFor(headset, leftHeld) is { Shown: true } left ? left : MarkerFor(headset, rightHeld);
         Hint = _allLines.Join(_heldLines.Join(first, second), press) ?? DesktopHints.None;
     }
 
-    private static DesktopMarkerView MarkerFor(HeadsetSystem headset, GrabbableBase? held)
+    /// <summary>The part the marker shown in the last overlay update rings, if it is one a hand can take.</summary>
+    private GrabbableBase? _marked;
+
+    private DesktopMarkerView MarkerFor(HeadsetSystem headset, GrabbableBase? held)
     {
         if (held is null || headset.Rig?.CenterEye is not { } eye || FindMarker(headset, held) is not { } marker)
         {
             return DesktopMarkerView.Hidden;
         }
         Vector3 inView = Vector3.Transform(marker.Transform.Position - eye.Position, Quaternion.Inverse(eye.Rotation));
+        _marked = marker.GetComponent<GrabbableBase>();
         return new DesktopMarkerView(true, inView, marker.Label);
     }
 

@@ -37,6 +37,16 @@ public class DoorAtTheFeetTests
         Assert.True(toBar.Shown, "Nothing points to the bar once the leaf is shut.");
         Assert.Equal("bar", toBar.Label);
 
+        // Standing up again, the open leaf of the door above hangs between the eyes and the rack: the reticle on the
+        // bar's ring still means the bar.
+        host.Do("stand up and look at the ring, Space held", () =>
+        {
+            play.Input.Release(Key.C);
+            host.Step(60);
+            play.LookAtWithSpace(bar.Transform.Position);
+        });
+        Assert.Same(bar, play.Desktop.Target);
+
         host.Do("look where the marker points, Space held", () => play.LookAtWithSpace(bar.Transform.Position));
         Assert.Same(bar, play.Desktop.Target);
         FollowTheReachHints(play, bar.Transform.Position, withSpace: true);
