@@ -17,7 +17,7 @@ internal sealed class GameStatusReadout
     /// <summary>The water this close under the eyes, in metres, warns the player once; the warning comes back only
     /// after the eyes have been <see cref="WarningClearHeight"/> above it again (a climb, or a rise of the tower).</summary>
     public const float WarningHeight = 0.7f;
-    public const float WarningClearHeight = 1.4f;
+    public const float WarningClearHeight = 0.85f;
 
     /// <summary>How long the water's warning stays, in seconds.</summary>
     public const float WarningSeconds = 5f;
@@ -144,9 +144,13 @@ internal sealed class GameStatusReadout
             return;
         }
         float above = gauge.EyeHeightAboveWater;
+        // A lock that lets the water fall back (the first one to about 0.9 m under the eyes) makes both warnings due again.
         if (above >= WarningClearHeight)
         {
             _warningArmed = true;
+        }
+        if (above >= WarningHeight)
+        {
             _urgentArmed = true;
         }
         if (_urgentArmed && above < UrgentWarningHeight)

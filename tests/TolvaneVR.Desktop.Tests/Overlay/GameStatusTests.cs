@@ -70,7 +70,7 @@ public sealed class GameStatusTests : IDisposable
         Assert.Empty(_readout.Warning);
 
         // Still low: no nagging. Clear of the water and back down: told again.
-        EyesAboveWater(1.0f);
+        EyesAboveWater(0.75f);
         _readout.Update(_main.World, now: 10f);
         EyesAboveWater(0.4f);
         _readout.Update(_main.World, now: 10.5f);
