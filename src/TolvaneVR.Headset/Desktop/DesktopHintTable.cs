@@ -68,7 +68,7 @@ public static class DesktopHintTable
     public static string? Held(DesktopPart part, DesktopStage stage) => (part, stage) switch
     {
         (DesktopPart.None, _) => null,
-        (_, DesktopStage.Locked) => "locked ✓ let go",
+        (_, DesktopStage.Locked) => "locked ✓ let go, then look up: its rope hangs on the stairs above",
         (DesktopPart.Rope, _) => "drag down to climb",
         (DesktopPart.Figure, DesktopStage.Done) => "over the basket ✓ let go: it drops in",
         (DesktopPart.Figure, _) => "drag down: it goes into the basket at your waist",

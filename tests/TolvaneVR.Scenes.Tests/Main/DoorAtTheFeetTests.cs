@@ -62,6 +62,8 @@ public class DoorAtTheFeetTests
         host.RunUntil(() => door.IsLocked, maxFrames: 10, "the door to lock");
         host.Step();
         Assert.False(play.Desktop.Marker.Shown);
+        // What comes next: the rope the lock has hung.
+        Assert.Contains("look up: its rope hangs on the stairs above", play.Desktop.Hint, StringComparison.Ordinal);
     }
 
     /// <summary>Does what a "too far" hint asks (hold C to crouch, W to walk on) until the part looked at is in reach;
