@@ -155,10 +155,7 @@ public sealed partial class DesktopHeadset
             {
                 continue;
             }
-            // The collider's point nearest the ray: from the ray's point nearest the collider's centre, refined once.
-            Vector3 point = candidate.ClosestPoint(OnRay(origin, direction, length, candidate.Bounds.Center));
-            point = candidate.ClosestPoint(OnRay(origin, direction, length, point));
-            float off = Vector3.Distance(point, OnRay(origin, direction, length, point));
+            Vector3 point = NearestToRay(candidate, origin, direction, length, out float off);
             if (off <= bestOff && Vector3.Distance(point, origin) <= Settings.ReachDistance)
             {
                 bestOff = off;
@@ -182,7 +179,7 @@ public sealed partial class DesktopHeadset
         {
             return false;
         }
-        GrabbableBase? best = null;
+        bool found = false;
         Vector3 bestPoint = default;
         float bestOff = MarkedPickRadius;
         List<Collider> points = marked.GrabPoints;
@@ -193,22 +190,29 @@ public sealed partial class DesktopHeadset
             {
                 continue;
             }
-            Vector3 point = candidate.ClosestPoint(OnRay(origin, direction, PickRange, candidate.Bounds.Center));
-            point = candidate.ClosestPoint(OnRay(origin, direction, PickRange, point));
-            float off = Vector3.Distance(point, OnRay(origin, direction, PickRange, point));
+            Vector3 point = NearestToRay(candidate, origin, direction, PickRange, out float off);
             if (off <= bestOff && Vector3.Dot(point - origin, direction) > 0f)
             {
                 bestOff = off;
-                best = marked;
+                found = true;
                 bestPoint = point;
             }
         }
-        if (best is null)
+        if (found)
         {
-            return false;
+            SetTarget(marked, bestPoint, origin);
         }
-        SetTarget(best, bestPoint, origin);
-        return true;
+        return found;
+    }
+
+    /// <summary>The collider's point nearest the ray (from the ray's point nearest the collider's centre, refined
+    /// once), and how far off the ray it lies.</summary>
+    private static Vector3 NearestToRay(Collider candidate, Vector3 origin, Vector3 direction, float length, out float off)
+    {
+        Vector3 point = candidate.ClosestPoint(OnRay(origin, direction, length, candidate.Bounds.Center));
+        point = candidate.ClosestPoint(OnRay(origin, direction, length, point));
+        off = Vector3.Distance(point, OnRay(origin, direction, length, point));
+        return point;
     }
 
     private static Vector3 OnRay(Vector3 origin, Vector3 direction, float length, Vector3 point) =>
